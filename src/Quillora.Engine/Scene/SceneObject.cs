@@ -9,6 +9,8 @@ public sealed class SceneObject
     internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
     public bool activeSelf { get; private set; } = true;
+    /// <summary>True once the deferred destroy has run; tweens bound to it die.</summary>
+    public bool isDestroyed { get; internal set; }
 
     public SceneObject(string name, SceneObject? parent = null)
     {
