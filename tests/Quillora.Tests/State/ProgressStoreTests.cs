@@ -167,13 +167,16 @@ public sealed class ProgressStoreTests : StateTestBase
     public void Red_dots_follow_the_records()
     {
         StartUp();
+        var world = new World();
         var root = new SceneObject("menu");
+        root.SetActive(false);
         var dots = root.AddComponent<DotManager>();
+        Assert.Same(dots, DotManager.Instance);
         dots.m_achievDot = new SceneObject("achiev", root);
         dots.m_taskDot = new SceneObject("task", root);
         dots.m_loginDot = new SceneObject("login", root);
-        DotManager.Instance = dots;
-        dots.Check();
+        root.SetActive(true);
+        world.Step(1 / 60f);   // Start runs all three checks
         Assert.False(dots.m_achievDot.activeSelf || dots.m_taskDot.activeSelf || dots.m_loginDot.activeSelf);
 
         achives.Add(4, 5, true);          // finished: dot on
@@ -191,6 +194,11 @@ public sealed class ProgressStoreTests : StateTestBase
         LoginData.GetInstance().SetSignInData(2, 1);
         dots.Check();
         Assert.True(dots.m_loginDot.activeSelf);
+
+        root.Destroy();
+        world.Step(1 / 60f);
+        Assert.Null(DotManager.Instance);
+        achives.Add(4, 1, true);   // no red-dot manager: the checks are skipped
     }
 
     [Fact]
