@@ -22,13 +22,13 @@ public static class Services
 
     public static bool HasStore => store != null;
 
-    private static IClock clock;
+    private static IClock s_clock;
 
     /// <summary>Wall clock for dates, sign-in and the day timer; unless set, the engine's <c>Clock.Current</c>.</summary>
     public static IClock Clock
     {
-        get => clock ?? Quillora.Engine.Clock.Current;
-        set => clock = value;
+        get => s_clock ?? Quillora.Engine.Clock.Current;
+        set => s_clock = value;
     }
 
     /// <summary>Creates the random generators of the state layer (GM's IsRandomStatus); unless set, the engine's RandomFactory.</summary>
@@ -37,10 +37,10 @@ public static class Services
     public static DateTime Now => Clock.Now;
 
     /// <summary>Sets the store; a null clock or factory means the engine's clock and RandomFactory.</summary>
-    public static void Configure(ISettingsStore settingsStore, IClock wallClock = null, Func<Random> createRandom = null)
+    public static void Configure(ISettingsStore settingsStore, IClock clock = null, Func<Random> createRandom = null)
     {
         Store = settingsStore ?? throw new ArgumentNullException(nameof(settingsStore));
-        clock = wallClock;
+        s_clock = clock;
         CreateRandom = createRandom ?? DefaultRandom;
     }
 
@@ -51,7 +51,7 @@ public static class Services
     public static void Reset()
     {
         store = null;
-        clock = null;
+        s_clock = null;
         CreateRandom = DefaultRandom;
         GM.ResetForTests();
         AchiveData.ResetForTests();

@@ -20,6 +20,8 @@ public sealed class SignInAndDayTimerTests : StateTestBase
     [InlineData(4, -2, "2,2,2,2,0,0,0", 1, "1,0,0,0,0,0,0")]            // clock set back two days
     [InlineData(4, 0, "2,2,2,1,0,0,0", 4, "2,2,2,1,0,0,0")]             // same day: nothing
     [InlineData(2, 1, "2,2,0,0,0,0,0,9", 3, "2,2,1,0,0,0,0")]           // values beyond the seventh ignored
+    [InlineData(-4, 1, "0,0,0,0,0,0,0", 1, "1,0,0,0,0,0,0")]            // a streak day outside 0..7 starts over
+    [InlineData(12, 0, "0,0,0,0,0,0,0", 1, "1,0,0,0,0,0,0")]
     public void RunSerialDay_follows_the_streak_rules(int day, int daysSince, string calendar, int expectDay, string expectCalendar)
     {
         store.SetInt("LocalData_SerialLogin", day);
