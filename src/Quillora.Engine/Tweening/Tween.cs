@@ -19,7 +19,7 @@ public readonly struct Tween : IEquatable<Tween>
     TweenerCore? tweener => live as TweenerCore;
 
     public bool IsActive() => live != null;
-    public bool IsPlaying() => live is { } c && c.playing && !c.isComplete && c.startFired;
+    public bool IsPlaying() => live is { } c && c.playing && !c.isComplete;
     public bool IsComplete() => live is { isComplete: true };
     public object? target => live?.target;
     public object? id => live?.id;

@@ -38,6 +38,7 @@ internal sealed class TweenerCore : TweenCore
     // Int tweens keep their own wide copy: a float carries integers exactly only up to 2^24.
     internal double intStart, intChange;
     internal long intEnd;
+    internal int intArg;
 
     // Jump, shake and punch shapes.
     internal float jumpPower, elasticity, randomness;
@@ -65,7 +66,7 @@ internal sealed class TweenerCore : TweenCore
         endArg = startV = endV = changeV = default;
         relative = isFrom = false;
         rotateMode = RotateMode.Absolute;
-        intStart = intChange = 0; intEnd = 0;
+        intStart = intChange = 0; intEnd = 0; intArg = 0;
         jumpPower = elasticity = randomness = 0f;
         jumps = vibrato = 0;
         fadeOut = false;
@@ -99,7 +100,7 @@ internal sealed class TweenerCore : TweenCore
                 return true;
             case TweenKind.Int:
                 intStart = ((Func<int>)getter!)();
-                intEnd = relative ? (long)intStart + (long)endArg.X : (long)endArg.X;
+                intEnd = relative ? (long)intStart + intArg : intArg;
                 intChange = intEnd - intStart;
                 return true;
         }
@@ -126,7 +127,7 @@ internal sealed class TweenerCore : TweenCore
         if (kind == TweenKind.Int)
         {
             intEnd = ((Func<int>)getter!)();
-            intStart = fromIsRelative ? intEnd + (double)endArg.X : endArg.X;
+            intStart = fromIsRelative ? intEnd + (double)intArg : intArg;
             intChange = intEnd - intStart;
         }
         else

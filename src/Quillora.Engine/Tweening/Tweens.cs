@@ -53,8 +53,12 @@ public static class Tweens
         Value(TweenKind.Float, getter, setter, new Vector4(endValue, 0, 0, 0), duration);
 
     /// <summary>An integer value tween; the setter sees the rounded value.</summary>
-    public static Tween To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
-        Value(TweenKind.Int, getter, setter, new Vector4(endValue, 0, 0, 0), duration);
+    public static Tween To(Func<int> getter, Action<int> setter, int endValue, float duration)
+    {
+        var t = Value(TweenKind.Int, getter, setter, default, duration);
+        ((TweenerCore)t.core!).intArg = endValue;
+        return t;
+    }
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Value(TweenKind.Vector2, getter, setter, new Vector4(endValue.X, endValue.Y, 0, 0), duration);
