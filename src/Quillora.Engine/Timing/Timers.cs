@@ -74,7 +74,8 @@ internal sealed class TimerQueue
     public void Run()
     {
         running = true;
-        double now = world.time + 1e-9;
+        // Frame times are floats: allow for their rounding so a call due at 0.5 s fires on the 25th 0.02 s frame.
+        double now = world.time + 1e-5;
         int n = 0;
         while (n < queue.Count && queue[n].due <= now) n++;
         for (int i = 0; i < n; i++)
