@@ -5,8 +5,8 @@ public static class Timers
 {
     /// <summary>
     /// Calls action once, in the routine phase of the first frame at which the given seconds of
-    /// game time have passed. With an owner the call is dropped when the owner is destroyed or
-    /// inactive at that moment.
+    /// game time have passed. With an owner the call is dropped when the owner is destroyed
+    /// (or queued for destruction) by then; an inactive owner still gets it.
     /// </summary>
     public static DelayedCall DelayCall(float seconds, Action action, SceneObject? owner = null)
     {
@@ -85,7 +85,7 @@ internal sealed class TimerQueue
             if (action == null) continue;
             call.action = null;
             var owner = call.owner;
-            if (owner != null && !owner.activeInHierarchy) continue;
+            if (owner != null && owner.isGoing) continue;
             try { action(); }
             catch (Exception ex) { world.ReportException(ex, "delayed call", owner); }
         }
