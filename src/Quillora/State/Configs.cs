@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text.Json;
+using Serilog;
+
+namespace Quillora.State;
+
+/// <summary>
+/// The ten configuration tables, filled once at start-up from the JSON arrays under "Config/".
+/// Each table is keyed by the row's ID (decimal text for integer IDs) and keeps the rows in file
+/// order; a later row with the same ID replaces the earlier one in its place.
+/// </summary>
+public static class Configs
+{
+    public static readonly OrderedDictionary<string, TPlayer> TPlayers = new();
+    public static readonly OrderedDictionary<string, TLife> TLifes = new();
+    public static readonly OrderedDictionary<string, TLife> TLifes2 = new();
+    public static readonly OrderedDictionary<string, TAchive> TAchives = new();
+    public static readonly OrderedDictionary<string, TTask> TTasks = new();
+    public static readonly OrderedDictionary<string, TActivity> TActivitys = new();
+    public static readonly OrderedDictionary<string, TSound> TSounds = new();
+    public static readonly OrderedDictionary<string, TLanguage> TLanguages = new();
+    public static readonly OrderedDictionary<string, G3CateroryModel> _G3CateroryModel = new();
+    public static readonly OrderedDictionary<string, LevelModel> TG00301 = new();
+
+    /// <summary>
+    /// Reads a text resource by path ("Config/Player"). Defaults to
+    /// <c>AppContext.BaseDirectory/Resources/&lt;path&gt;.json</c>; the host may point it at the
+    /// engine's resource loader. It throws (any exception) when the resource is missing.
+    /// </summary>
+    public static Func<string, string> Loader { get; set; } = LoadFromBaseDirectory;
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    /// <summary>Loads the ten tables in order; the first fault stops it with a <see cref="ConfigLoadException"/>.</summary>
+    public static void LoadConfig()
+    {
+        LoadPlayers();
+        LoadLifes();
+        LoadLifes2();
+        LoadAchives();
+        LoadTasks();
+        LoadActivity();
+        LoadSound();
+        LoadLanguage();
+        LoadG003();
+        LoadG00301();
+    }
+
+    internal static void LoadPlayers() => Load(TPlayers, "Config/Player", r => Key(r.ID));
+    internal static void LoadLifes() => Load(TLifes, "Config/Life", r => Key(r.ID));
+    internal static void LoadLifes2() => Load(TLifes2, "Config/Life2", r => Key(r.ID));
+    internal static void LoadAchives() => Load(TAchives, "Config/Achive", r => Key(r.ID));
+    internal static void LoadTasks() => Load(TTasks, "Config/Task", r => Key(r.ID));
+    internal static void LoadActivity() => Load(TActivitys, "Config/Activity", r => Key(r.ID));
+    internal static void LoadSound() => Load(TSounds, "Config/Sound", r => r.ID);
+    internal static void LoadLanguage() => Load(TLanguages, "Config/Language", r => r.ID);
+    internal static void LoadG003() => Load(_G3CateroryModel, "Config/G003", r => Key(r.ID));
+    internal static void LoadG00301() => Load(TG00301, "Config/G00301", r => Key(r.ID));
+
+    /// <summary>Parses a JSON array of objects into records, one per element, members matched by exact name.</summary>
+    public static List<T> GetJsonArray<T>(string json)
+    {
+        var list = JsonSerializer.Deserialize<List<T>>(json, JsonOptions);
+        return list ?? throw new JsonException("The text is null, not a JSON array.", null, 0, 0);
+    }
+
+    private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static void Load<T>(OrderedDictionary<string, T> table, string path, Func<T, string> keyOf) where T : class
+    {
+        table.Clear();
+        string text;
+        try
+        {
+            text = Loader(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "Configuration resource {Path} could not be read", path);
+            throw new ConfigLoadException(path, "could not be read: " + e.Message, inner: e);
+        }
+        if (text == null) throw new ConfigLoadException(path, "resource not found");
+
+        List<T> rows;
+        try
+        {
+            rows = GetJsonArray<T>(text);
+        }
+        catch (JsonException e)
+        {
+            Log.Error(e, "Configuration resource {Path} is not a valid JSON array of {Type}", path, typeof(T).Name);
+            long? line = e.LineNumber + 1;
+            long? bytePos = e.BytePositionInLine + 1;
+            throw new ConfigLoadException(path, $"not a valid JSON array of {typeof(T).Name} rows ({FirstSentence(e.Message)})",
+                line, bytePos, e);
+        }
+
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i] ?? throw new ConfigLoadException(path, $"element {i} of the array is null, not an object");
+            var key = keyOf(row) ?? throw new ConfigLoadException(path, $"element {i} has a null ID");
+            if (table.ContainsKey(key))
+                Log.Debug("Configuration {Path}: row {Key} repeated, the later row replaces the earlier", path, key);
+            table[key] = row;
+        }
+    }
+
+    // System.Text.Json appends "Path: $ | LineNumber: .. | BytePositionInLine: .." to its message;
+    // the position is already given in ours.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    private static string LoadFromBaseDirectory(string path)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json");
+        return File.ReadAllText(file);
+    }
+
+    /// <summary>Empties every table and restores the default loader.</summary>
+    public static void ResetForTests()
+    {
+        TPlayers.Clear();
+        TLifes.Clear();
+        TLifes2.Clear();
+        TAchives.Clear();
+        TTasks.Clear();
+        TActivitys.Clear();
+        TSounds.Clear();
+        TLanguages.Clear();
+        _G3CateroryModel.Clear();
+        TG00301.Clear();
+        Loader = LoadFromBaseDirectory;
+    }
+}

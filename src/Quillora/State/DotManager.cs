@@ -1,0 +1,70 @@
+using Quillora.Engine;
+
+namespace Quillora.State;
+
+/// <summary>
+/// Keeps the red dots of the main menu's achievement, task and sign-in buttons up to date.
+/// A main-scene component; the stores reach it through <see cref="Instance"/> and skip the
+/// checks while no main scene exists. The dot objects are set by the main menu template.
+/// </summary>
+public sealed class DotManager : Component
+{
+    public static DotManager Instance;
+
+    /// <summary>Achievement types and task IDs the dots look at.</summary>
+    public static readonly int[] AchiveTypes = { 1, 2, 3, 4, 5, 6 };
+    public static readonly int[] TaskIds = { 100101, 100102, 100103, 100104, 100105 };
+
+    public SceneObject m_achievDot;
+    public SceneObject m_taskDot;
+    public SceneObject m_loginDot;
+
+    public DotManager()
+    {
+        Instance = this;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => Check();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Runs all three checks (start and the daily reset).</summary>
+    public void Check()
+    {
+        CheckAchiev();
+        CheckTask();
+        CheckLogin();
+    }
+
+    public void CheckAchiev() => m_achievDot?.SetActive(HasAchievDot());
+    public void CheckTask() => m_taskDot?.SetActive(HasTaskDot());
+    public void CheckLogin() => m_loginDot?.SetActive(HasLoginDot());
+
+    // A type or task without a record (a table without it) has nothing to collect.
+
+    /// <summary>Some achievement stage is finished with its reward waiting.</summary>
+    public static bool HasAchievDot()
+    {
+        var data = AchiveData.GetInstance();
+        foreach (var type in AchiveTypes)
+            if (data.TryGet(type, out var r) && r.status == AchiveData.ACHIVE_STATUS_FINISHED) return true;
+        return false;
+    }
+
+    /// <summary>Some task is finished with its reward waiting.</summary>
+    public static bool HasTaskDot()
+    {
+        var data = TaskData.GetInstance();
+        foreach (var id in TaskIds)
+            if (data.TryGet(id, out var r) && r.status == TaskData.TASK_STATUS_FINISHED) return true;
+        return false;
+    }
+
+    /// <summary>Some day of the sign-in calendar has its reward waiting.</summary>
+    public static bool HasLoginDot() => LoginData.GetInstance().HasWaitingReward();
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Serilog;
+
+namespace Quillora.State;
+
+/// <summary>
+/// Reading and writing the text encodings of the settings store: dates "yyyy-MM-dd" read back as
+/// midnight, and lists of decimal integers joined by ",". A stored text that is not in its written
+/// form is logged and read as the key's documented default; the bad text stays until the next write.
+/// </summary>
+internal static class StoredValues
+{
+    public const string DateFormat = "yyyy-MM-dd";
+
+    public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    public static string Today => FormatDate(Services.Now);
+
+    public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Three "-"-separated integers as year, month and day at midnight.</summary>
+    public static bool TryParseDate(string text, out DateTime date)
+    {
+        date = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        var parts = text.Split('-');
+        if (parts.Length != 3) return false;
+        if (!TryParseInt(parts[0], out var y) || !TryParseInt(parts[1], out var m) || !TryParseInt(parts[2], out var d))
+            return false;
+        if (y < 1 || y > 9999 || m < 1 || m > 12 || d < 1 || d > DateTime.DaysInMonth(y, m)) return false;
+        date = new DateTime(y, m, d);
+        return true;
+    }
+
+    /// <summary>A stored date, or now when the key holds "-1", nothing, or (logged) a malformed text.</summary>
+    public static DateTime ReadDate(string key)
+    {
+        var text = Services.Store.GetString(key, "-1");
+        if (text == "-1") return Services.Now;
+        if (TryParseDate(text, out var date)) return date;
+        Warn(key, text, "-1 (the current moment)");
+        return Services.Now;
+    }
+
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// A list of decimal integers joined by ",". The result has at least as many entries as
+    /// <paramref name="defaults"/>; an entry that is missing or not an integer takes the default's
+    /// entry at that place (0 beyond it), and the fault is logged once.
+    /// </summary>
+    public static int[] ReadIntList(string key, string defaultText, int[] defaults)
+    {
+        var text = Services.Store.GetString(key, defaultText);
+        var parts = text.Split(',');
+        var result = new int[Math.Max(parts.Length, defaults.Length)];
+        var faulty = false;
+        for (var i = 0; i < result.Length; i++)
+        {
+            if (i < parts.Length && TryParseInt(parts[i], out var v)) { result[i] = v; continue; }
+            result[i] = i < defaults.Length ? defaults[i] : 0;
+            faulty = true;
+        }
+        if (faulty) Warn(key, text, defaultText + " for the unreadable entries");
+        return result;
+    }
+
+    public static void Warn(string key, string text, string fallback) =>
+        Log.Warning("Stored value of {Key} is not in its written form: {Text}; reading it as {Fallback}", key, text, fallback);
+}
