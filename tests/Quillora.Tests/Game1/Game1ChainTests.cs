@@ -271,9 +271,11 @@ public class Game1ChainTests : Game1TestBase
             var moves = new Random(99);
             for (int i = 0; i < 40 && !model.ShouldEndGame(); i++)
             {
-                d.Place(moves.Next(25));
+                int cell = moves.Next(25), merging = d.MergingCell();
+                d.Place(moves.Next(2) == 0 && merging >= 0 ? merging : cell);
                 d.Settle();
             }
+            Assert.Contains(d.Log, l => l.StartsWith("merge"));
             return (string.Join("\n", d.Log), model.Board.ToText());
         }
         Assert.Equal(Play(11), Play(11));

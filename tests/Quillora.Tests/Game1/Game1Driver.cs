@@ -46,6 +46,19 @@ internal sealed class Game1Driver
         TaskData.GetInstance().Add(100102, 1, true);
     }
 
+    /// <summary>A cell where the next life makes a merge, or −1 (the board is left as it was).</summary>
+    public int MergingCell()
+    {
+        for (int i = 0; i < Game1Board.CellCount; i++)
+        {
+            model.AddNumber(i, 1);
+            bool merges = model.GetDeletList(i).Count >= 3;
+            model.AddNumber(i, -1);
+            if (merges) return i;
+        }
+        return -1;
+    }
+
     /// <summary>
     /// Select a prop and apply it to a cell, as the prop button and the tap do; false (nothing
     /// selected) when the diamonds do not cover the price at selection.
