@@ -11,12 +11,7 @@ public class Game1SaveTests : Game1TestBase
     private const string FirstBoardText = "4,1,1,5,5,1,3,2,4,2,3,2,1,2,1,3,2,1,2,3,5,4,5,3,2";
     private const string StableText = "4,5,1,2,3,2,3,4,5,1,5,1,2,3,4,3,4,5,1,2,1,2,3,4,5";
 
-    private Game1DataLoader Resume()
-    {
-        var model = new SceneObject("G001").AddComponent<Game1DataLoader>();
-        model.StartScreen();
-        return model;
-    }
+    private Game1DataLoader Resume() => StartScreen();
 
     private void SaveSlot(int gameId, string board, string lives, int score = 0)
     {

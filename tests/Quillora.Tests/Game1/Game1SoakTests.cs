@@ -65,9 +65,7 @@ public class Game1SoakTests : Game1TestBase
             {
                 // the app is killed and the screen comes back: the game goes on exactly
                 string board = model.Board.ToText(), lifeText = model.GetLifeText();
-                model = new SceneObject("G001").AddComponent<Game1DataLoader>();
-                model.rd = new Random(seed + step);
-                model.StartScreen();
+                model = StartScreen(new Random(seed + step));
                 Assert.Equal(board, model.Board.ToText());
                 Assert.Equal(lifeText, model.GetLifeText());
                 Assert.Equal(lastScore, model.m_score);

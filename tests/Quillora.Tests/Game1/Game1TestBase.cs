@@ -11,6 +11,8 @@ namespace Quillora.Tests.Game1;
 /// </summary>
 public abstract class Game1TestBase : StateTestBase
 {
+    protected readonly World world = new();
+
     protected Game1TestBase()
     {
         StartUp();
@@ -32,8 +34,15 @@ public abstract class Game1TestBase : StateTestBase
     internal Game1DataLoader NewModel(Func<Random> createRandom)
     {
         Services.CreateRandom = createRandom;
+        return StartScreen();
+    }
+
+    /// <summary>A Game 1 screen created and started by the engine: it resumes what the store holds.</summary>
+    internal Game1DataLoader StartScreen(Random? rd = null)
+    {
         var model = new SceneObject("G001").AddComponent<Game1DataLoader>();
-        model.StartScreen();
+        if (rd != null) model.rd = rd;
+        world.Step(0);
         return model;
     }
 

@@ -90,7 +90,6 @@ public sealed partial class Game1DataLoader : Component
 
     public Game1DataLoader()
     {
-        s_instance = this;
         rd = Services.CreateRandom();
     }
 
@@ -98,11 +97,16 @@ public sealed partial class Game1DataLoader : Component
 
     protected override void Start() => StartScreen();
 
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
     /// <summary>
     /// Screen start: resume the saved game or set up a new one, then write it back and mark
     /// Game 1 as the saved game.
     /// </summary>
-    internal void StartScreen()
+    private void StartScreen()
     {
         var gm = GM.GetInstance();
         m_score = gm.GetScore(GAME_ID);
