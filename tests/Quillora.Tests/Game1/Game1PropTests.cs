@@ -1,3 +1,5 @@
+using Quillora.Engine;
+using Quillora.Frame;
 using Quillora.Games.Game1;
 using Quillora.State;
 using Xunit;
@@ -9,16 +11,21 @@ public class Game1PropTests : Game1TestBase, IDisposable
     // no group anywhere; cell 12 holds 2, cell 2 holds 1, cell 0 holds 4
     private const string Stable = "1 2 3 4 5 / 3 4 5 1 2 / 5 1 2 3 4 / 2 3 4 5 1 / 4 5 1 2 3";
 
-    private readonly List<string> sounds = new();
+    private readonly IAudioBackend savedBackend = AudioManager.Backend;
+    private readonly SilentAudio audio = new(checkFiles: false);
 
     public Game1PropTests()
     {
-        Game1DataLoader.EffectPlayer = sounds.Add;
+        AudioManager.Backend = audio;
+        foreach (var name in new[] { Game1DataLoader.SOUND_HAMMER, Game1DataLoader.SOUND_STAR })
+            Configs.TSounds[name] = new TSound { ID = name, Path = name };
+        new SceneObject("audio", world.Root).AddComponent<AudioManager>();
+        world.Step(0);
     }
 
     public new void Dispose()
     {
-        Game1DataLoader.EffectPlayer = null;
+        AudioManager.Backend = savedBackend;
         base.Dispose();
     }
 
@@ -47,7 +54,7 @@ public class Game1PropTests : Game1TestBase, IDisposable
         Assert.Equal(diamondsAfter, GM.GetInstance().Diamond);
         Assert.Equal(diamondsAfter, store.GetInt(GM.KEY_DIAMOND));
         Assert.Equal(propsUsed + (applied ? 1 : 0), AchiveData.GetInstance().Get(4).value);
-        Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, sounds);
+        Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, audio.PlayedSfx);
         Assert.Equal(model.Board.ToText(), StoredBoard);
     }
 

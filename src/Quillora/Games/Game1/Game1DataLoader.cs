@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillora.Engine;
+using Quillora.Frame;
 using Quillora.State;
 using Serilog;
 
@@ -36,12 +37,6 @@ public sealed partial class Game1DataLoader : Component
 
     /// <summary>The model of the Game 1 screen that was created last.</summary>
     public static Game1DataLoader GetInstance() => s_instance;
-
-    /// <summary>
-    /// Plays a named sound effect (the props' sounds). The composition root points it at the audio
-    /// manager; unset, the model is silent.
-    /// </summary>
-    public static Action<string>? EffectPlayer;
 
     /// <summary>Draws refills and the heart; replaced by a fresh one for every random new board.</summary>
     public Random rd;
@@ -455,12 +450,12 @@ public sealed partial class Game1DataLoader : Component
             case 3:
                 AddNumber(index, 2);
                 result.Add(index);
-                EffectPlayer?.Invoke(SOUND_STAR);
+                AudioManager.Play(SOUND_STAR);
                 break;
             case 2:
                 setNumber(index, 0);
                 result.Add(index);
-                EffectPlayer?.Invoke(SOUND_HAMMER);
+                AudioManager.Play(SOUND_HAMMER);
                 break;
             case 1:
                 AddNumber(index, -1);
