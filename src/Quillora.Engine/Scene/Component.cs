@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Quillora.Engine;
 
 /// <summary>
@@ -9,6 +11,29 @@ public abstract class Component
 {
     public SceneObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+
+    bool m_enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    /// <summary>OnEnable has run without a matching OnDisable.</summary>
+    internal bool enabledState;
+    internal bool destroyed;
+
+    /// <summary>A disabled component gets no Start, Update or FixedUpdate; its object stays as it is.</summary>
+    public bool enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            gameObject.world.SyncEnabled(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => m_enabled && !destroyed && gameObject.activeInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -17,4 +42,29 @@ public abstract class Component
     protected internal virtual void FixedUpdate(float dt) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Runs a routine: the first step runs now, later steps once a frame in the routine phase.
+    /// Yield null for the next frame, a <see cref="WaitForSeconds"/> to wait, another IEnumerator
+    /// or a <see cref="Coroutine"/> to wait for it. The routine stops when the object is
+    /// deactivated or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.world.routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => gameObject.world.routines.StopAll(this);
+
+    /// <summary>Calls action after the given seconds of game time unless this object is gone by then.</summary>
+    public DelayedCall Invoke(Action action, float seconds) => Timers.DelayCall(seconds, action, gameObject);
+
+    /// <summary>Unity-style shorthand for <see cref="SceneObject.Destroy"/>.</summary>
+    public static void Destroy(SceneObject? obj) => obj?.Destroy();
+
+    public override string ToString() => $"{GetType().Name} ({gameObject?.GetPath()})";
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillora.Engine;
 
 public enum PointerPhase { Down, Move, Up }
@@ -10,18 +8,340 @@ public enum Key { Escape, F11, Enter, Other }
 /// (input -> Start/Update -> delayed calls and routines -> tweens -> fixed steps -> destroy queue).
 /// The desktop host and the headless test host both drive it through Step and Render.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
-    public SceneObject Root { get; } = new("Root");
+    public const float MaxDeltaTime = 0.1f;
+    public const float FixedDeltaTime = 0.02f;
 
-    /// <summary>Queue a pointer event at a canvas position (y up, origin at the canvas centre).</summary>
-    public void FeedPointer(PointerPhase phase, Vector2 canvasPos) { }
-    /// <summary>Queue a key press (the Escape key is the back key).</summary>
-    public void FeedKey(Key key) { }
-    /// <summary>Mouse-wheel notches at a canvas position (positive scrolls content down).</summary>
-    public void FeedWheel(float delta, Vector2 canvasPos) { }
+    /// <summary>The running world; creating a world makes it current.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Set by the tween module: advances every tween by the frame's (scaled) delta time.</summary>
+    public static Action<float>? TweenStep;
+
+    /// <summary>Raised when a world is created (the tween module drops tweens of the previous one).</summary>
+    public static event Action<World>? Created;
+
+    public SceneObject Root { get; }
+
+    // frame clock (read through Time)
+    public int frameCount { get; private set; }
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public double time { get; private set; }
+    public double unscaledTime { get; private set; }
+    public float timeScale = 1f;
+    /// <summary>True while Step runs (between input dispatch and the destroy queue).</summary>
+    public bool isStepping { get; private set; }
+
+    /// <summary>Exceptions caught from callbacks since the world was created, and the last one.</summary>
+    public int errorCount { get; private set; }
+    public Exception? lastError { get; private set; }
+    public event Action<Exception>? ErrorReported;
+
+    internal readonly TimerQueue timers;
+    internal readonly RoutineRunner routines;
+    internal readonly InputState input;
+    internal readonly PointerDispatcher pointer;
+    internal readonly DisplayList display;
+
+    readonly List<Component> startQueue = new();
+    readonly List<Component> frameList = new();
+    readonly List<SceneObject> destroyQueue = new();
+    List<Component> pendingAwake = new();
+    int buildDepth;
+    double fixedAccumulator;
+
+    public World()
+    {
+        Root = new SceneObject(this, "Root");
+        timers = new TimerQueue(this);
+        routines = new RoutineRunner(this);
+        input = new InputState();
+        pointer = new PointerDispatcher(this);
+        display = new DisplayList();
+        Current = this;
+        Created?.Invoke(this);
+    }
+
+    /// <summary>Makes this world the one the statics (Time, Input, Timers) reach.</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Finds "a/b/c" from the root, or a plain name anywhere among active objects.</summary>
+    public SceneObject? Find(string pathOrName)
+    {
+        if (pathOrName.Contains('/')) return Root.Find(pathOrName);
+        return FindActive(Root, pathOrName);
+    }
+
+    static SceneObject? FindActive(SceneObject o, string name)
+    {
+        foreach (var c in o.children)
+        {
+            if (!c.activeSelf) continue;
+            if (c.name == name) return c;
+            var d = FindActive(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
     /// <summary>Advance one frame by dt seconds (clamped to 0.1 s).</summary>
-    public void Step(float dt) { }
-    /// <summary>Draw the live scene in tree order.</summary>
-    public void Render(IRenderer renderer) { }
+    public void Step(float dt)
+    {
+        Current = this;
+        if (!(dt > 0)) dt = 0;
+        if (Clock.Current is ManualClock manual) manual.Advance(dt);
+        if (dt > MaxDeltaTime) dt = MaxDeltaTime;
+
+        frameCount++;
+        unscaledDeltaTime = dt;
+        deltaTime = dt * Math.Max(0f, timeScale);
+        unscaledTime += dt;
+        time += deltaTime;
+
+        isStepping = true;
+        try
+        {
+            input.BeginFrame();
+            pointer.DispatchQueued();
+
+            RunStarts();
+            RunUpdates();
+
+            timers.Run();
+            routines.Run();
+
+            var tween = TweenStep;
+            if (tween != null)
+            {
+                try { tween(deltaTime); }
+                catch (Exception ex) { ReportException(ex, "tween step", null); }
+            }
+
+            RunFixedSteps();
+            RunDestroyQueue();
+        }
+        finally
+        {
+            isStepping = false;
+        }
+    }
+
+    void RunStarts()
+    {
+        // Components enabled during this pass start in the same pass: index loop over a growing list.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || !c.enabledState) continue;
+            c.started = true;
+            try { c.Start(); }
+            catch (Exception ex) { ReportException(ex, "Start", c); }
+        }
+        startQueue.Clear();
+    }
+
+    void RunUpdates()
+    {
+        CollectFrameList();
+        float dt = deltaTime;
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            var c = frameList[i];
+            if (!c.started || !c.enabledState) continue;
+            try { c.Update(dt); }
+            catch (Exception ex) { ReportException(ex, "Update", c); }
+        }
+        frameList.Clear();
+    }
+
+    void RunFixedSteps()
+    {
+        fixedAccumulator += deltaTime;
+        // The tolerance lets a frame of exactly 0.02 s (as a float) count as one step.
+        while (fixedAccumulator >= FixedDeltaTime - 1e-6)
+        {
+            fixedAccumulator -= FixedDeltaTime;
+            CollectFrameList();
+            for (int i = 0; i < frameList.Count; i++)
+            {
+                var c = frameList[i];
+                if (!c.started || !c.enabledState) continue;
+                try { c.FixedUpdate(FixedDeltaTime); }
+                catch (Exception ex) { ReportException(ex, "FixedUpdate", c); }
+            }
+            frameList.Clear();
+        }
+    }
+
+    /// <summary>Snapshot of the enabled components of active objects in tree order, so that
+    /// callbacks may change the tree while the pass runs.</summary>
+    void CollectFrameList()
+    {
+        frameList.Clear();
+        Collect(Root);
+    }
+
+    void Collect(SceneObject o)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].enabledState) frameList.Add(comps[i]);
+        var ch = o.children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
+    }
+
+    // ---- lifecycle ----------------------------------------------------------------------------
+
+    internal void ComponentAdded(Component c)
+    {
+        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        Awaken(c);
+    }
+
+    void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        try { c.Awake(); }
+        catch (Exception ex) { ReportException(ex, "Awake", c); }
+        SyncEnabled(c);
+    }
+
+    /// <summary>Brings a component's OnEnable/OnDisable state in line with its enabled flag and its
+    /// object's activity.</summary>
+    internal void SyncEnabled(Component c)
+    {
+        if (!c.awoken) return;
+        bool should = c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
+        if (should == c.enabledState) return;
+        c.enabledState = should;
+        if (should)
+        {
+            if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
+            try { c.OnEnable(); }
+            catch (Exception ex) { ReportException(ex, "OnEnable", c); }
+        }
+        else
+        {
+            try { c.OnDisable(); }
+            catch (Exception ex) { ReportException(ex, "OnDisable", c); }
+        }
+    }
+
+    /// <summary>After an activity change at o: OnEnable/OnDisable through o's subtree, parents first.
+    /// Routines of objects that went inactive stop.</summary>
+    internal void SyncSubtree(SceneObject o)
+    {
+        bool active = o.activeInHierarchy;
+        SyncSubtree(o, active);
+        if (!active) routines.StopInactive();
+    }
+
+    void SyncSubtree(SceneObject o, bool active)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) SyncEnabled(comps[i]);
+        var ch = o.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i];
+            // An inactive child's subtree is inactive either way: nothing changes below it.
+            if (!c.activeSelf) continue;
+            SyncSubtree(c, active);
+        }
+    }
+
+    /// <summary>Holds Awake/OnEnable of components added until the outermost EndBuild, so that a
+    /// template's builder can set every field before the components wake (as with a loaded prefab).</summary>
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        var list = pendingAwake;
+        pendingAwake = new List<Component>();
+        foreach (var c in list) Awaken(c);
+    }
+
+    internal void QueueDestroy(SceneObject o) => destroyQueue.Add(o);
+
+    void RunDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var o = destroyQueue[i];
+            if (o.isDestroyed) continue;
+            DestroyNow(o);
+        }
+        destroyQueue.Clear();
+        routines.StopInactive();
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        // Disable the whole subtree first, then OnDestroy, then unlink: a component's OnDestroy may
+        // still look at its children.
+        DisableForDestroy(o);
+        CallOnDestroy(o);
+        o.parent?.children.Remove(o);
+        MarkDestroyed(o);
+    }
+
+    void DisableForDestroy(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray())
+        {
+            if (!c.enabledState) continue;
+            c.enabledState = false;
+            try { c.OnDisable(); }
+            catch (Exception ex) { ReportException(ex, "OnDisable", c); }
+        }
+        foreach (var ch in o.children.ToArray()) DisableForDestroy(ch);
+    }
+
+    void CallOnDestroy(SceneObject o)
+    {
+        foreach (var ch in o.children.ToArray()) CallOnDestroy(ch);
+        foreach (var c in o.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (!c.awoken) continue;
+            try { c.OnDestroy(); }
+            catch (Exception ex) { ReportException(ex, "OnDestroy", c); }
+        }
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        o.isDestroyed = true;
+        foreach (var ch in o.children) MarkDestroyed(ch);
+    }
+
+    // ---- failures -----------------------------------------------------------------------------
+
+    /// <summary>Logs an exception that escaped a callback and counts it; the frame goes on.
+    /// The tween module reports through here too.</summary>
+    public void ReportException(Exception ex, string callback, object? source)
+    {
+        errorCount++;
+        lastError = ex;
+        string where = source switch
+        {
+            Component c => $"{c.GetType().Name} on {c.gameObject?.GetPath()}",
+            SceneObject o => o.GetPath(),
+            null => "-",
+            _ => source.ToString() ?? "-",
+        };
+        Log.Error(ex, "Unhandled exception in {Callback} ({Where})", callback, where);
+        try { ErrorReported?.Invoke(ex); }
+        catch (Exception inner) { Log.Error(inner, "ErrorReported handler failed"); }
+    }
 }

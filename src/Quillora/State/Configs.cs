@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quillora.Engine;
 using Serilog;
 
 namespace Quillora.State;
@@ -23,11 +24,11 @@ public static class Configs
     public static readonly OrderedDictionary<string, LevelModel> TG00301 = new();
 
     /// <summary>
-    /// Reads a text resource by path ("Config/Player"). Defaults to
-    /// <c>AppContext.BaseDirectory/Resources/&lt;path&gt;.json</c>; the host may point it at the
-    /// engine's resource loader. It throws (any exception) when the resource is missing.
+    /// Reads a text resource by path ("Config/Player"); the engine's <c>Resources.LoadText</c>
+    /// (Resources/Config/Player.json next to the binaries) unless a host or test sets another.
+    /// It throws (any exception) when the resource is missing.
     /// </summary>
-    public static Func<string, string> Loader { get; set; } = LoadFromBaseDirectory;
+    public static Func<string, string> Loader { get; set; } = Resources.LoadText;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -117,12 +118,6 @@ public static class Configs
         return cut > 0 ? message[..cut] : message;
     }
 
-    private static string LoadFromBaseDirectory(string path)
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json");
-        return File.ReadAllText(file);
-    }
-
     /// <summary>Empties every table and restores the default loader.</summary>
     public static void ResetForTests()
     {
@@ -136,6 +131,6 @@ public static class Configs
         TLanguages.Clear();
         _G3CateroryModel.Clear();
         TG00301.Clear();
-        Loader = LoadFromBaseDirectory;
+        Loader = Resources.LoadText;
     }
 }

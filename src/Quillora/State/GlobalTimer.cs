@@ -42,9 +42,12 @@ public sealed class GlobalTimer
         get { foreach (var s in s_dayChangeSteps) yield return s.name; }
     }
 
+    // With no readable stored date the timer measures from midnight today, the date it is about
+    // to store, so that the first midnight passed on the install day is a day change too.
     private GlobalTimer()
     {
-        m_saveTimer = GetLocalTime();
+        var text = Services.Store.GetString(KEY_TIMER, "-1");
+        m_saveTimer = StoredValues.TryParseDate(text, out var stored) ? stored : GetLocalTime().Date;
     }
 
     public static GlobalTimer GetInstance() => instance ??= new GlobalTimer();

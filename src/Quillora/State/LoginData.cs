@@ -38,6 +38,11 @@ public sealed class LoginData
     {
         var status = GetSerialStatus();
         var day = GetSerialLoginCount();
+        if (day < 0 || day > DAYS)
+        {
+            StoredValues.Warn(KEY_SERIAL_LOGIN, StoredValues.Int(day), "a missed day, so the streak starts over");
+            status = -1;
+        }
         var signs = GetSignInData();
         switch (status)
         {

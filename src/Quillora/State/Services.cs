@@ -22,18 +22,25 @@ public static class Services
 
     public static bool HasStore => store != null;
 
-    /// <summary>Wall clock for dates, sign-in and the day timer.</summary>
-    public static IClock Clock { get; set; } = SystemClock.Instance;
+    private static IClock s_clock;
 
-    /// <summary>Creates the random generators of the state layer (GM's IsRandomStatus).</summary>
+    /// <summary>Wall clock for dates, sign-in and the day timer; unless set, the engine's <c>Clock.Current</c>.</summary>
+    public static IClock Clock
+    {
+        get => s_clock ?? Quillora.Engine.Clock.Current;
+        set => s_clock = value;
+    }
+
+    /// <summary>Creates the random generators of the state layer (GM's IsRandomStatus); unless set, the engine's RandomFactory.</summary>
     public static Func<Random> CreateRandom { get; set; } = DefaultRandom;
 
     public static DateTime Now => Clock.Now;
 
+    /// <summary>Sets the store; a null clock or factory means the engine's clock and RandomFactory.</summary>
     public static void Configure(ISettingsStore settingsStore, IClock clock = null, Func<Random> createRandom = null)
     {
         Store = settingsStore ?? throw new ArgumentNullException(nameof(settingsStore));
-        Clock = clock ?? SystemClock.Instance;
+        s_clock = clock;
         CreateRandom = createRandom ?? DefaultRandom;
     }
 
@@ -44,7 +51,7 @@ public static class Services
     public static void Reset()
     {
         store = null;
-        Clock = SystemClock.Instance;
+        s_clock = null;
         CreateRandom = DefaultRandom;
         GM.ResetForTests();
         AchiveData.ResetForTests();
@@ -57,11 +64,5 @@ public static class Services
         EventCenter.ResetInstance();
     }
 
-    private static Random DefaultRandom() => new Random();
-
-    private sealed class SystemClock : IClock
-    {
-        public static readonly SystemClock Instance = new();
-        public DateTime Now => DateTime.Now;
-    }
+    private static Random DefaultRandom() => RandomFactory.Create();
 }

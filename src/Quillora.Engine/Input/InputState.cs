@@ -1,0 +1,20 @@
+namespace Quillora.Engine;
+
+/// <summary>Per-frame polling state of the single pointer and the keys.</summary>
+internal sealed class InputState
+{
+    public bool buttonHeld;
+    public bool buttonDown;
+    public bool buttonUp;
+    public Vector2 position;
+    public float wheel;
+    public readonly bool[] keysThisFrame = new bool[Enum.GetValues<Key>().Length];
+
+    public void BeginFrame()
+    {
+        buttonDown = false;
+        buttonUp = false;
+        wheel = 0;
+        Array.Clear(keysThisFrame);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Quillora.Engine;
+
+internal sealed class DisplayList
+{
+}

@@ -1,0 +1,98 @@
+namespace Quillora.Engine;
+
+/// <summary>Delayed calls on the current world's game time.</summary>
+public static class Timers
+{
+    /// <summary>
+    /// Calls action once, in the routine phase of the first frame at which the given seconds of
+    /// game time have passed. With an owner the call is dropped when the owner is destroyed or
+    /// inactive at that moment.
+    /// </summary>
+    public static DelayedCall DelayCall(float seconds, Action action, SceneObject? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var world = owner?.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
+        return world.timers.Add(seconds, action, owner);
+    }
+
+    /// <summary>Cancels every pending call bound to owner.</summary>
+    public static void CancelAll(SceneObject owner) => owner.world.timers.CancelAll(owner);
+}
+
+/// <summary>Handle of one delayed call.</summary>
+public sealed class DelayedCall
+{
+    internal Action? action;
+    internal SceneObject? owner;
+    internal double due;
+    internal long order;
+
+    public bool isPending => action != null;
+
+    /// <summary>Game time (Time.time) at which the call is due.</summary>
+    public double dueTime => due;
+
+    public void Cancel() => action = null;
+}
+
+internal sealed class TimerQueue
+{
+    readonly World world;
+    // Kept sorted by (due, order); calls added while the queue runs wait in `incoming`.
+    readonly List<DelayedCall> queue = new();
+    readonly List<DelayedCall> incoming = new();
+    bool running;
+    long nextOrder;
+
+    public TimerQueue(World world) { this.world = world; }
+
+    public int Count => queue.Count + incoming.Count;
+
+    public DelayedCall Add(float seconds, Action action, SceneObject? owner)
+    {
+        if (!(seconds > 0)) seconds = 0;
+        var call = new DelayedCall { action = action, owner = owner, due = world.time + seconds, order = nextOrder++ };
+        if (running) incoming.Add(call); else Insert(call);
+        return call;
+    }
+
+    void Insert(DelayedCall call)
+    {
+        int i = queue.Count;
+        while (i > 0 && Later(queue[i - 1], call)) i--;
+        queue.Insert(i, call);
+    }
+
+    static bool Later(DelayedCall a, DelayedCall b) => a.due > b.due || (a.due == b.due && a.order > b.order);
+
+    public void CancelAll(SceneObject owner)
+    {
+        foreach (var c in queue) if (c.owner == owner) c.action = null;
+        foreach (var c in incoming) if (c.owner == owner) c.action = null;
+    }
+
+    public void Run()
+    {
+        running = true;
+        double now = world.time + 1e-9;
+        int n = 0;
+        while (n < queue.Count && queue[n].due <= now) n++;
+        for (int i = 0; i < n; i++)
+        {
+            var call = queue[i];
+            var action = call.action;
+            if (action == null) continue;
+            call.action = null;
+            var owner = call.owner;
+            if (owner != null && !owner.activeInHierarchy) continue;
+            try { action(); }
+            catch (Exception ex) { world.ReportException(ex, "delayed call", owner); }
+        }
+        if (n > 0) queue.RemoveRange(0, n);
+        // Drop cancelled calls that still wait, so the queue does not grow without bound.
+        for (int i = queue.Count - 1; i >= 0; i--) if (queue[i].action == null) queue.RemoveAt(i);
+        running = false;
+        foreach (var c in incoming) if (c.action != null) Insert(c);
+        incoming.Clear();
+    }
+}
