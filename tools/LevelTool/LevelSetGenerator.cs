@@ -20,6 +20,9 @@ public static class LevelSetGenerator
     {
         public List<G3CateroryModel> Categories { get; } = new();
         public List<LevelModel> Levels { get; } = new();
+        /// <summary>Boards grown (some are dropped at once for a line under three cells).</summary>
+        public long Boards { get; set; }
+        /// <summary>Complete boards handed to the solver.</summary>
         public long Candidates { get; set; }
         public long ProofNodes { get; set; }
         public TimeSpan Elapsed { get; set; }
@@ -32,6 +35,7 @@ public static class LevelSetGenerator
         public int[][] Lines = null!;
         public long Nodes;
         public int Attempt;
+        public long Boards;
         public long Candidates;
         public long SearchNodes;
     }
@@ -100,6 +104,7 @@ public static class LevelSetGenerator
         // The last level's next-level button replays it.
         result.Levels[^1].Next = result.Levels[^1].ID;
 
+        result.Boards = slots.Sum(s => s.Boards);
         result.Candidates = slots.Sum(s => s.Candidates);
         result.ProofNodes = slots.Sum(s => s.SearchNodes);
         result.Elapsed = watch.Elapsed;
@@ -114,6 +119,7 @@ public static class LevelSetGenerator
         {
             var rng = Rng.For(seed, slot.Index, attempt);
             var lines = BoardGenerator.TryGrow(rng, size, size, slot.Plan.MinLength, slot.Plan.MaxLength);
+            slot.Boards++;
             if (lines == null) continue;
             slot.Candidates++;
             var solver = new FlowSolver(size, size, lines.Select(l => (l[0], l[^1])).ToList());
