@@ -111,6 +111,7 @@ public class G3BoardGeneratorTests
         var f = RowBoard();
         Assert.Equal(-1, f.Press(2));
         Assert.Equal(-1, f.Model.CheckDropPos(-1, f.Pos(3)));
+        Assert.Equal(-1, f.Model.CheckDropPos(2, f.Pos(3)));
         Assert.Empty(f.Notes);
         Assert.All(new[] { 1, 2, 3 }, i => Assert.Equal(Node_type.NONE, f.Node(i).type));
     }

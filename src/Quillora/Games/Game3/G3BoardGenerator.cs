@@ -338,7 +338,8 @@ public sealed class G3BoardGenerator : Component
     {
         var target = CellAt(pos);
         var held = GetNode(click);
-        if (target == null || held == null) return -1;
+        // A held index on an empty cell (the board view resets its index to 0 on release) holds no line.
+        if (target == null || held == null || held.type == Node_type.NONE) return -1;
         int t = target.index;
 
         var head = GetHeadQueue(held);
