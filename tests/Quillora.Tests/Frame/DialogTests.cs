@@ -12,7 +12,6 @@ public class DialogTests : IDisposable
 
     public void Dispose()
     {
-        Templates.Unregister("Prefabs/test_dialog");
         host.Dispose();
     }
 
