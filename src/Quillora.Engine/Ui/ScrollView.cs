@@ -18,6 +18,8 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 60f;
     public bool clipChildren = true;
+    /// <summary>Put the content at its top end when the view starts.</summary>
+    public bool startAtTop = true;
     /// <summary>Called with the normalized position whenever the content moved.</summary>
     public readonly UiEvent<float> onValueChanged = new();
 
@@ -122,15 +124,28 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
         Report();
     }
 
+    protected internal override void Start()
+    {
+        RebuildContentLayout();
+        if (startAtTop) verticalNormalizedPosition = 1f;
+        m_prevY = ContentY;
+    }
+
     protected internal override void OnDisable()
     {
         m_dragging = false;
         velocity = 0;
     }
 
+    void RebuildContentLayout()
+    {
+        if (content != null && content.activeSelf) content.GetComponent<ILayoutController>()?.Rebuild();
+    }
+
     protected internal override void Update(float dt)
     {
         if (content == null) return;
+        RebuildContentLayout();   // the content's size must be current before clamping
         float y = ContentY;
         if (m_dragging)
         {
