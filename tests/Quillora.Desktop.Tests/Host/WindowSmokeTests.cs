@@ -35,6 +35,9 @@ public sealed class WindowSmokeTests
         Assert.Equal(960, png.Height);
         Assert.True(png.DistinctColours() > 50, "the screenshot has almost no colours");
         Assert.True(png.ShareNotLike(png.Pixel(2, 2)) > 0.2, "the screenshot is mostly background");
-        Assert.True(File.Exists(Path.Combine(dir.File("data"), "quillora.log")));
+        var log = File.ReadAllLines(Path.Combine(dir.File("data"), "quillora.log"));
+        // Without a sound card the run goes on silent with one warning, not a page of them.
+        Assert.True(log.Count(l => l.Contains("[WRN]") && l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1);
+        Assert.DoesNotContain(log, l => l.Contains("[ERR]") || l.Contains("[FTL]"));
     }
 }

@@ -23,7 +23,7 @@ public sealed class XDisplay : IDisposable
     {
         reason = "";
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return new XDisplay(existing, null);
+        if (!string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
         if (!OperatingSystem.IsLinux()) { reason = "no DISPLAY and not on Linux"; return null; }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { reason = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"; return null; }
@@ -45,6 +45,14 @@ public sealed class XDisplay : IDisposable
         }
         reason = "Xvfb is installed but no display could be started";
         return null;
+    }
+
+    /// <summary>A ":N" display whose socket is gone (a stale DISPLAY) is not worth trying.</summary>
+    static bool IsDeadLocalDisplay(string display)
+    {
+        if (!display.StartsWith(':')) return false;
+        var number = display[1..].Split('.')[0];
+        return OperatingSystem.IsLinux() && !File.Exists($"/tmp/.X11-unix/X{number}");
     }
 
     static string? FindOnPath(string exe)
