@@ -111,6 +111,8 @@ public sealed class InputSink : IDisposable
     readonly World m_world;
     readonly TextWriter? m_record;
 
+    public World World => m_world;
+
     public int Frame { get; set; }
 
     public InputSink(World world, TextWriter? record)
