@@ -17,6 +17,8 @@ public class DialogTests : IDisposable
 
     private BackPage AddPage()
     {
+        // The stand-in is the only page shown: the game list answers the back key on its own.
+        host.World.Find("Canvas/panel_content/gamelist").SetActive(false);
         var page = host.World.Find("Canvas/panel_content");
         return page.AddComponent<BackPage>();
     }
