@@ -48,3 +48,40 @@ public abstract class WorldTest : IDisposable
 
     public virtual void Dispose() { Clock.Reset(); }
 }
+
+public static class Ui
+{
+    public static SceneObject Box(string name, SceneObject? parent, float x, float y, float w, float h)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.localPosition = new System.Numerics.Vector3(x, y, 0);
+        o.transform.size = new System.Numerics.Vector2(w, h);
+        return o;
+    }
+
+    public static (SceneObject obj, List<string> clicks) Button(string name, SceneObject? parent, float x, float y,
+        float w = 100, float h = 60, List<string>? log = null)
+    {
+        var o = Box(name, parent, x, y, w, h);
+        o.AddComponent<Image>();
+        var b = o.AddComponent<Button>();
+        log ??= new List<string>();
+        var l = log;
+        b.onClick.AddListener(() => l.Add(name));
+        return (o, log);
+    }
+}
+
+/// <summary>Records the pointer handler calls it receives.</summary>
+public class PointerProbe : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public readonly List<string> calls = new();
+    public readonly List<System.Numerics.Vector2> deltas = new();
+    public void OnPointerDown(PointerEventData e) => calls.Add("down");
+    public void OnPointerUp(PointerEventData e) => calls.Add(e.dragging ? "up(dragging)" : "up");
+    public void OnPointerClick(PointerEventData e) => calls.Add("click");
+    public void OnBeginDrag(PointerEventData e) => calls.Add("begin");
+    public void OnDrag(PointerEventData e) { calls.Add("drag"); deltas.Add(e.delta); }
+    public void OnEndDrag(PointerEventData e) => calls.Add("end");
+}

@@ -1,7 +1,7 @@
 namespace Quillora.Engine;
 
-/// <summary>A line or block of text drawn in the object's rectangle.</summary>
-public class Label : Component
+/// <summary>A line or block of text drawn in the object's rectangle (wrapped at its width).</summary>
+public class Label : Component, IDrawable, IRaycastTarget
 {
     public string text = "";
     public string font = "font_common";
@@ -9,4 +9,61 @@ public class Label : Component
     public Color color = Color.white;
     public TextAlign alignment = TextAlign.Center;
     public float lineSpacing = 1f;
+    /// <summary>Labels let touches through unless asked otherwise.</summary>
+    public bool raycastTarget;
+
+    /// <summary>Line height as a multiple of the font size (the renderer's fonts are close to it).</summary>
+    public const float LineHeightFactor = 1.2f;
+
+    bool IRaycastTarget.raycastTarget => raycastTarget;
+    public bool HitTest(Vector2 worldPoint) => transform.ContainsWorldPoint(worldPoint);
+
+    public virtual void Draw(IRenderer r)
+    {
+        if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
+        var t = transform;
+        var scale = t.lossyScale;
+        if (scale.X == 0 || scale.Y == 0) return;
+        var box = t.worldSize;
+        r.DrawText(text, new Vector2(t.position.X, t.position.Y), box, t.rotationZ, font,
+            fontSize * MathF.Abs(scale.Y), color, alignment, lineSpacing);
+    }
+
+    /// <summary>Estimated width of the widest line without wrapping, in local units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            float best = 0, cur = 0;
+            foreach (var ch in text)
+            {
+                if (ch == '\n') { best = MathF.Max(best, cur); cur = 0; continue; }
+                cur += CharWidth(ch);
+            }
+            return MathF.Max(best, cur);
+        }
+    }
+
+    /// <summary>Estimated height of the text wrapped at the object's width, in local units.</summary>
+    public float preferredHeight => LineCount(transform.size.X) * fontSize * LineHeightFactor * lineSpacing;
+
+    /// <summary>Estimated number of lines when wrapped at maxWidth (0: no wrapping).</summary>
+    public int LineCount(float maxWidth)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        int lines = 1;
+        float cur = 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { lines++; cur = 0; continue; }
+            float w = CharWidth(ch);
+            if (maxWidth > 0 && cur + w > maxWidth && cur > 0) { lines++; cur = 0; }
+            cur += w;
+        }
+        return lines;
+    }
+
+    /// <summary>Rough advance of a glyph: wide scripts take a full em, digits and latin about half.</summary>
+    float CharWidth(char ch) =>
+        ch >= 0x2E80 ? fontSize : ch == ' ' ? fontSize * 0.3f : fontSize * 0.55f;
 }

@@ -1,0 +1,41 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// Polling of the single pointer and the keys for the current frame, for screens that read
+/// input globally. Positions are canvas units (y up, origin at the canvas centre).
+/// </summary>
+public static class Input
+{
+    /// <summary>Canvas units the pointer must travel from the press before a drag begins.</summary>
+    public static float dragThreshold = 8f;
+
+    static InputState? State => World.Current?.input;
+
+    /// <summary>True in the frame the button went down (only button 0, the left button, exists).</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && (State?.buttonDown ?? false);
+    /// <summary>True while the button is held (after this frame's events).</summary>
+    public static bool GetMouseButton(int button) => button == 0 && (State?.buttonHeld ?? false);
+    public static bool GetMouseButtonUp(int button) => button == 0 && (State?.buttonUp ?? false);
+
+    public static Vector3 mousePosition
+    {
+        get
+        {
+            var p = State?.position ?? Vector2.Zero;
+            return new Vector3(p, 0);
+        }
+    }
+
+    /// <summary>Wheel notches this frame (y; positive scrolls content down).</summary>
+    public static Vector2 mouseScrollDelta => new(0, State?.wheel ?? 0);
+
+    public static int touchCount => GetMouseButton(0) || GetMouseButtonUp(0) ? 1 : 0;
+
+    /// <summary>True in the frame a press of the key arrived. Keys arrive as presses, so down and
+    /// up fall in the same frame.</summary>
+    public static bool GetKeyDown(Key key) => State?.keysThisFrame[(int)key] ?? false;
+    public static bool GetKeyUp(Key key) => GetKeyDown(key);
+
+    /// <summary>The back key (Escape) arrived in this frame.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape);
+}

@@ -1,0 +1,20 @@
+namespace Quillora.Engine;
+
+public sealed partial class World
+{
+    /// <summary>Draw the live scene: the active tree in order, then sorting overrides above it.</summary>
+    public void Render(IRenderer renderer)
+    {
+        display.Build(Root);
+        display.Render(renderer, this);
+    }
+
+    /// <summary>The scene object of the topmost raycast target at a canvas position, or null.</summary>
+    public SceneObject? Raycast(Vector2 canvasPos) => RaycastComponent(canvasPos)?.gameObject;
+
+    internal Component? RaycastComponent(Vector2 canvasPos)
+    {
+        display.Build(Root);
+        return display.Raycast(canvasPos);
+    }
+}
