@@ -9,11 +9,9 @@ public class LifecycleTests : WorldTest
     public void Components_run_awake_enable_start_update_disable_destroy_in_order()
     {
         var a = Obj("a");
-        // Awake is given the tag after construction, so tag it through the builder path instead.
         Probe.On(a, "x");
-        Probe.Log.Clear();
-        var p = Probe.On(a, "p");
-        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Probe.Log);   // tag is set after AddComponent returns
+        Probe.On(a, "p");
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "p.Awake", "p.OnEnable" }, Probe.Log);
         Probe.Log.Clear();
 
         world.Step(0.016f);
@@ -32,6 +30,7 @@ public class LifecycleTests : WorldTest
         var a = Obj("a");
         a.SetActive(false);
         Probe.On(a, "p");
+        Assert.Equal(new[] { "p.Awake" }, Probe.Log);    // awake on creation, enabled only when active
         Probe.Log.Clear();
         Frames(2);
         Assert.Empty(Probe.Log);
@@ -80,7 +79,7 @@ public class LifecycleTests : WorldTest
         };
         Probe.Log.Clear();
         world.Step(0.016f);
-        Assert.Equal(new[] { "s.Start", "s.Update", ".Awake", ".OnEnable" }, Probe.Log);
+        Assert.Equal(new[] { "s.Start", "s.Update", "late.Awake", "late.OnEnable" }, Probe.Log);
         Probe.Log.Clear();
         world.Step(0.016f);
         Assert.Equal(new[] { "late.Start", "s.Update", "late.Update" }, Probe.Log);
@@ -148,6 +147,21 @@ public class LifecycleTests : WorldTest
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_keep_running()
     {
+        var sink = new ListSink();
+        var saved = Serilog.Log.Logger;
+        Serilog.Log.Logger = new Serilog.LoggerConfiguration().WriteTo.Sink(sink).CreateLogger();
+        try { RunFailingUpdates(); }
+        finally { Serilog.Log.Logger = saved; }
+        Assert.Equal(3, sink.events.Count);
+        var e = sink.events[0];
+        Assert.Equal(Serilog.Events.LogEventLevel.Error, e.Level);
+        Assert.Equal("boom", e.Exception!.Message);
+        Assert.Contains("Update", e.RenderMessage());
+        Assert.Contains("bad", e.RenderMessage());
+    }
+
+    void RunFailingUpdates()
+    {
         var bad = Probe.On(Obj("bad"), "bad");
         bad.onUpdate = _ => throw new InvalidOperationException("boom");
         var good = Probe.On(Obj("good"), "good");
@@ -156,4 +170,10 @@ public class LifecycleTests : WorldTest
         Assert.Equal(3, world.errorCount);
         Assert.Equal("boom", world.lastError!.Message);
     }
+}
+
+class ListSink : Serilog.Core.ILogEventSink
+{
+    public readonly List<Serilog.Events.LogEvent> events = new();
+    public void Emit(Serilog.Events.LogEvent logEvent) => events.Add(logEvent);
 }

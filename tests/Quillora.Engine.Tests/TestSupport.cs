@@ -6,7 +6,8 @@ namespace Quillora.Engine.Tests;
 public class Probe : Component
 {
     public static readonly List<string> Log = new();
-    public string tag = "";
+    static string s_nextTag = "";
+    public string tag = s_nextTag;
     public Action<Probe>? onUpdate;
     public Action<Probe>? onStart;
     public Action<Probe>? onAwake;
@@ -21,11 +22,12 @@ public class Probe : Component
     protected internal override void OnDisable() => Add("OnDisable");
     protected internal override void OnDestroy() => Add("OnDestroy");
 
+    /// <summary>Adds a probe whose tag is already set when Awake runs.</summary>
     public static Probe On(SceneObject o, string tag)
     {
-        var p = o.AddComponent<Probe>();
-        p.tag = tag;
-        return p;
+        s_nextTag = tag;
+        try { return o.AddComponent<Probe>(); }
+        finally { s_nextTag = ""; }
     }
 }
 

@@ -60,7 +60,7 @@ public abstract class Component
 
     public void StopAllCoroutines() => gameObject.world.routines.StopAll(this);
 
-    /// <summary>Calls action after the given seconds of game time unless this object is gone by then.</summary>
+    /// <summary>Calls action after the given seconds of game time unless this object is destroyed by then.</summary>
     public DelayedCall Invoke(Action action, float seconds) => Timers.DelayCall(seconds, action, gameObject);
 
     /// <summary>Unity-style shorthand for <see cref="SceneObject.Destroy"/>.</summary>

@@ -21,6 +21,17 @@ public sealed class SceneObject
     /// <summary>Destroy was asked for; the object goes at the end of the frame.</summary>
     public bool isDestroyQueued { get; internal set; }
 
+    /// <summary>Destroyed, or this object or a parent is queued for destruction.</summary>
+    internal bool isGoing
+    {
+        get
+        {
+            if (isDestroyed) return true;
+            for (var o = this; o != null; o = o.parent) if (o.isDestroyQueued) return true;
+            return false;
+        }
+    }
+
     public SceneObject(string name, SceneObject? parent = null)
     {
         world = parent?.world ?? World.Current

@@ -28,7 +28,9 @@ public sealed class Transform
             var p = parent;
             if (p == null) return localPosition;
             var xy = p.LocalToWorld(new Vector2(localPosition.X, localPosition.Y));
-            return new Vector3(xy, p.position.Z + localPosition.Z * p.lossyScale.Z);
+            float z = localPosition.Z;
+            for (var t = p; t != null; t = t.parent) z = t.localPosition.Z + z * t.localScale.Z;
+            return new Vector3(xy, z);
         }
         set
         {
@@ -86,7 +88,7 @@ public sealed class Transform
         return new Vector3(xy, position.Z + local.Z * lossyScale.Z);
     }
 
-    /// <summary>Maps a world point into this object's local space (NaN along an axis scaled to 0).</summary>
+    /// <summary>Maps a world point into this object's local space (not finite along an axis scaled to 0).</summary>
     public Vector2 WorldToLocal(Vector2 world)
     {
         var p = parent;

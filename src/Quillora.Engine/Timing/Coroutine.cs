@@ -102,7 +102,7 @@ internal sealed class RoutineRunner
             if (!ok) return false;
             co.waitUntil = null;
         }
-        return world.time + 1e-9 >= co.resumeAt;
+        return world.time + 1e-5 >= co.resumeAt;
     }
 
     /// <summary>Runs the routine up to its next yield.</summary>

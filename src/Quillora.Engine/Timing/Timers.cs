@@ -5,8 +5,8 @@ public static class Timers
 {
     /// <summary>
     /// Calls action once, in the routine phase of the first frame at which the given seconds of
-    /// game time have passed. With an owner the call is dropped when the owner is destroyed or
-    /// inactive at that moment.
+    /// game time have passed. With an owner the call is dropped when the owner is destroyed
+    /// (or queued for destruction) by then; an inactive owner still gets it.
     /// </summary>
     public static DelayedCall DelayCall(float seconds, Action action, SceneObject? owner = null)
     {
@@ -74,7 +74,8 @@ internal sealed class TimerQueue
     public void Run()
     {
         running = true;
-        double now = world.time + 1e-9;
+        // Frame times are floats: allow for their rounding so a call due at 0.5 s fires on the 25th 0.02 s frame.
+        double now = world.time + 1e-5;
         int n = 0;
         while (n < queue.Count && queue[n].due <= now) n++;
         for (int i = 0; i < n; i++)
@@ -84,7 +85,7 @@ internal sealed class TimerQueue
             if (action == null) continue;
             call.action = null;
             var owner = call.owner;
-            if (owner != null && !owner.activeInHierarchy) continue;
+            if (owner != null && owner.isGoing) continue;
             try { action(); }
             catch (Exception ex) { world.ReportException(ex, "delayed call", owner); }
         }

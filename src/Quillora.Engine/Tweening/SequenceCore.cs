@@ -156,7 +156,7 @@ internal sealed class SequenceCore : TweenCore
                 }
                 else if (it.tween.alive)
                 {
-                    it.tween.Goto(Math.Min((double)b - it.at, it.tween.span));
+                    it.tween.Goto(Snap((double)b - it.at, it.tween.span));
                 }
             }
         }
@@ -172,10 +172,21 @@ internal sealed class SequenceCore : TweenCore
                 }
                 else if (it.tween.alive && it.tween.startupDone)
                 {
-                    it.tween.Goto(Math.Clamp((double)b - it.at, 0, it.tween.span));
+                    it.tween.Goto(Snap((double)b - it.at, it.tween.span));
                 }
             }
         }
+    }
+
+    // Item times are floats and spans doubles: within this much of an end counts as at it, so
+    // reaching the end of the sequence always finishes its items exactly.
+    const double SnapEpsilon = 1e-5;
+
+    static double Snap(double local, double span)
+    {
+        if (local >= span - SnapEpsilon) return span;
+        if (local <= SnapEpsilon) return 0;
+        return local;
     }
 
     protected override void EnterCycle(int cycle)

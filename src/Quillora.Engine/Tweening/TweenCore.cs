@@ -16,6 +16,8 @@ internal abstract class TweenCore
     /// <summary>The next segment begins at a cycle's start, so items placed at time 0 fire.</summary>
     internal bool cycleStartPending;
     internal SequenceCore? parent;
+    /// <summary>In a pool: guards against pooling twice (a sequence recycles its children itself).</summary>
+    internal bool pooled;
 
     internal float duration;
     internal int loops;
@@ -47,6 +49,7 @@ internal abstract class TweenCore
     internal virtual void Init(TweenManager owner)
     {
         manager = owner;
+        pooled = false;
         alive = true;
         playing = true;
         autoKill = true;

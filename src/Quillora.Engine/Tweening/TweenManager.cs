@@ -92,6 +92,8 @@ internal sealed class TweenManager
 
     void Recycle(TweenCore t)
     {
+        if (t.pooled) return;
+        t.pooled = true;
         if (t is SequenceCore s)
         {
             for (int i = 0; i < s.items.Count; i++)

@@ -18,6 +18,8 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 60f;
     public bool clipChildren = true;
+    /// <summary>Put the content at its top end when the view starts.</summary>
+    public bool startAtTop = true;
     /// <summary>Called with the normalized position whenever the content moved.</summary>
     public readonly UiEvent<float> onValueChanged = new();
 
@@ -120,6 +122,12 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
         velocity = 0;
         SetContentY(ContentY - eventData.scrollDelta.Y * scrollSensitivity);
         Report();
+    }
+
+    protected internal override void Start()
+    {
+        if (startAtTop) verticalNormalizedPosition = 1f;
+        m_prevY = ContentY;
     }
 
     protected internal override void OnDisable()

@@ -229,6 +229,46 @@ public class SequenceTests : TweenTest
     }
 
     [Fact]
+    public void Nested_tween_delay_shifts_it_and_OnStart_fires_when_it_begins()
+    {
+        // Rows slide in one after another, each shown when its own move starts.
+        var rows = new[] { Tf("r0"), Tf("r1"), Tf("r2") };
+        var shown = new bool[3];
+        var seq = Tweens.Sequence();
+        for (int i = 0; i < 3; i++)
+        {
+            int row = i;
+            rows[i].localPosition = new Vector3(0, -568, 0);
+            seq.Insert(0f, rows[i].DoLocalMoveY(0, 0.2f).SetDelay(i * 0.25f).SetEase(Ease.Linear).OnStart(() => shown[row] = true));
+        }
+        Near(0.7f, seq.Duration());
+        RunTo(0.3);
+        Assert.Equal(new[] { true, true, false }, shown);
+        Assert.Equal(0f, rows[0].localPosition.Y);
+        Near(-568f * 0.75f, rows[1].localPosition.Y);
+        Assert.Equal(-568f, rows[2].localPosition.Y);
+        RunTo(1);
+        Assert.All(rows, r => Assert.Equal(0f, r.localPosition.Y));
+    }
+
+    [Fact]
+    public void Sequence_ease_warps_its_whole_timeline()
+    {
+        var t = Tf();
+        int fired = 0;
+        Tweens.Sequence()
+            .Append(t.DoLocalMoveX(10, 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.25f, () => fired++)
+            .SetEase(Ease.InQuad);
+        RunTo(0.25);
+        Near(0.625f, t.localPosition.X);
+        Assert.Equal(0, fired); // the timeline is only at 0.0625
+        RunTo(0.5);
+        Near(2.5f, t.localPosition.X);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
     public void Sequence_delay_comes_once_before_its_loops()
     {
         int ticks = 0;

@@ -202,6 +202,16 @@ public class TweenLifetimeTests : TweenTest
     }
 
     [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_built_recycles_each_tween_once()
+    {
+        var t = Tf();
+        Tweens.Sequence().Append(t.DoLocalMoveX(1, 1f)).Append(t.DoLocalMoveY(1, 1f)).Kill();
+        Step(0.1f);
+        var made = new HashSet<object>();
+        for (int i = 0; i < 4; i++) Assert.True(made.Add(t.DoScale(2, 1f).core!));
+    }
+
+    [Fact]
     public void A_callback_that_completes_its_own_sequence_does_not_run_anything_twice()
     {
         var log = new List<string>();
