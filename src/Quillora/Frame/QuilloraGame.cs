@@ -60,6 +60,7 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneTemplates.Register();
         Quillora.Monetisation.MonetisationTemplates.Register();
         Quillora.Screens.Dialogs.DialogTemplates.Register();
+        Quillora.Games.Game1.Game1Templates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.Screens;
+using Quillora.Screens.Dialogs;
+using Quillora.State;
+
+namespace Quillora.Games.Game1;
+
+/// <summary>
+/// The Game 1 result screen ("Prefabs/G00102"): score and best, a revive for diamonds whose price
+/// doubles with every use in the run, play again, home and share. Opening it ends the saved game.
+/// </summary>
+public sealed class G1UIManager : Component, IResultScreen
+{
+    public const string SOUND_VICTORY = "sound_eff_victory";
+    public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
+    public const int BASE_PRICE = 100;
+    public const float TIP_SECONDS = 3f;
+
+    // ---- set on the template ----
+    public Label m_txt_score_value;
+    public Label m_txt_record_value;
+    public Label m_txt_needGEM;
+    public Image m_img_circle;
+    public LanguageComponent m_txt_tips;
+    public SceneObject m_tips_component;
+    /// <summary>Language keys of the tips the carousel cycles through.</summary>
+    public string[] m_tips_content = Array.Empty<string>();
+    /// <summary>The page the share button opens.</summary>
+    public string m_shareUrl = "https://quillora.app/share";
+
+    // ---- state ----
+    public double m_needGEM;
+    public int gameID = Game1DataLoader.GAME_ID;
+    public Pause pause;
+    public MainScene mainScene;
+
+    private int m_tip;
+
+    protected override void Start()
+    {
+        pause = World.Current.Find(Finish.PAUSE_OBJECT)?.GetComponent<Pause>();
+        var gm = GM.GetInstance();
+        m_needGEM = BASE_PRICE * Math.Pow(2, gm.ConsumeCount);
+        if (m_txt_needGEM != null) m_txt_needGEM.text = ((long)m_needGEM).ToString(CultureInfo.InvariantCulture);
+        gm.SetSavedGameID(0);
+        gm.SaveScore(gameID, 0);
+        var model = Game1DataLoader.GetInstance();
+        if (model != null) model.m_finishCount = 0;
+        AudioManager.Play(SOUND_VICTORY);
+        mainScene = World.Current.Find(SceneTemplates.CANVAS)?.GetComponent<MainScene>();
+        PlayTips();
+    }
+
+    public void Load(int score, int maxScore)
+    {
+        m_txt_score_value.text = Format(score);
+        m_txt_record_value.text = Format(maxScore);
+    }
+
+    private static string Format(int value) => value < 1000
+        ? value.ToString(CultureInfo.InvariantCulture)
+        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+
+    /// <summary>Five lives for the price on the button; the next revive of the run costs twice as much.</summary>
+    public void OnClickDiamond()
+    {
+        var gm = GM.GetInstance();
+        int price = (int)m_needGEM;
+        if (gm.Diamond < price)
+        {
+            ToastManager.Show(TXT_NOT_ENOUGH, true);
+            return;
+        }
+        gm.SetSavedGameID(gameID);
+        gm.ConsumeGEM(price);
+        gm.AddConsumeCount();
+        var model = Game1DataLoader.GetInstance();
+        if (model != null)
+        {
+            model.FillLife(false);
+            model.DoFillLife?.Invoke();
+        }
+        CloseSelf();
+    }
+
+    public void OnClickHome()
+    {
+        var model = Game1DataLoader.GetInstance();
+        if (model != null) model.m_score = 0;
+        var gm = GM.GetInstance();
+        gm.SaveScore(gameID, 0);
+        gm.SetSavedGameID(0);
+        gm.ResetToNewGame();
+        gm.ResetConsumeCount();
+        CloseSelf();
+        GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
+    }
+
+    /// <summary>A new game on the same board screen, and the player's level starts over.</summary>
+    public void OnClickAgain()
+    {
+        var gm = GM.GetInstance();
+        gm.SaveScore(gameID, 0);
+        gm.SetSavedGameID(0);
+        gm.ResetToNewGame();
+        gm.ResetConsumeCount();
+        var model = Game1DataLoader.GetInstance();
+        if (model != null) model.m_score = 0;
+        if (pause != null && !pause.gameObject.isDestroyed) pause.OnClickRefresh();
+        else if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 0;
+        model?.StartNewGame();
+        CloseSelf();
+
+        MainScene.ReLV();
+        gm.Lv = 1;
+        gm.Exp = 1;
+        gm.AddExp(10);
+        mainScene?.LoadExpUI();
+        gm.DieThree = 0;
+    }
+
+    public void OnClickShare() => QuilloraGame.OpenUrl(m_shareUrl);
+
+    public void OnClickAds() { }
+
+    /// <summary>Closes this screen when it is the top dialog (an action above may have closed it already).</summary>
+    private void CloseSelf()
+    {
+        var dialogs = DialogManager.GetInstance();
+        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
+    }
+
+    /// <summary>The glow behind the tips breathes, and the tip changes every few seconds.</summary>
+    public void PlayTips()
+    {
+        if (m_img_circle != null)
+        {
+            var t = m_img_circle.transform;
+            Tweens.Kill(m_img_circle);
+            Tweens.Sequence()
+                .Append(m_img_circle.DoFade(0.25f, 1f))
+                .Append(m_img_circle.DoFade(0.8f, 1f))
+                .SetLoops(-1)
+                .SetTarget(m_img_circle);
+        }
+        if (m_txt_tips == null || m_tips_content.Length == 0) return;
+        m_tip = 0;
+        m_txt_tips.SetText(m_tips_content[0]);
+        Tweens.Sequence()
+            .AppendInterval(TIP_SECONDS)
+            .AppendCallback(NextTip)
+            .SetLoops(-1)
+            .SetTarget(m_txt_tips);
+    }
+
+    private void NextTip()
+    {
+        m_tip = (m_tip + 1) % m_tips_content.Length;
+        m_txt_tips.SetText(m_tips_content[m_tip]);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Games.Pathfinding;
+
+namespace Quillora.Games.Game1;
+
+// The chain: merge slides, fall and refill, the double counter and the new-number popup.
+public sealed partial class Game1Manager
+{
+    public const float SLIDE_STEP_SECONDS = 0.1f;
+    public const float MERGE_TAIL_SECONDS = 0.1f;
+    public const float FALL_TAIL_SECONDS = 0.2f;
+
+    private static readonly Comparison<PathRDM> s_longestFirst = (a, b) => b.paths.Count.CompareTo(a.paths.Count);
+
+    /// <summary>
+    /// A group merged (the model has changed the numbers): every other cell of the group shows its
+    /// score and takes one step along its path toward the target, the farthest first; then the
+    /// target shows its new number, a life comes back and the columns fall.
+    /// </summary>
+    public void Delete(List<int> group, int index)
+    {
+        AudioManager.Play(SOUND_CLEAR);
+        var paths = FindPath(group, index);
+        m_dobleTotal++;
+        int maxLen = paths.Count > 0 ? paths[0].paths.Count : 0;
+
+        var seq = Tweens.Sequence();
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var entry = paths[i];
+            int cell = entry.index;
+            var view = blocks[cell];
+            if (view == null) continue;
+            view.ShowScore();
+            blocks[cell] = null;
+            var nodes = entry.paths;
+            if (nodes.Count >= 2)
+            {
+                int dx = nodes[1].x - nodes[0].x, dy = nodes[1].y - nodes[0].y;
+                int next = (Game1Board.GetRow(cell) + dy) * Game1DataLoader.CONSTANT_MAP_COL + Game1Board.GetCol(cell) + dx;
+                seq.Insert(0, view.DelayMove(next, (maxLen - nodes.Count) * SLIDE_STEP_SECONDS));
+            }
+            else
+            {
+                model.FreeBlock(view.gameObject);
+            }
+        }
+        seq.AppendInterval(MERGE_TAIL_SECONDS)
+            .OnComplete(() => OnMergeShown(index))
+            .SetTarget(this);
+
+        model.isPlaying = true;
+        RefreshScore(true);
+    }
+
+    private void OnMergeShown(int index)
+    {
+        PlayDoubleAni();
+        var target = blocks[index];
+        var m = model;
+        if (target != null)
+        {
+            target.setNum(m.GetNumber(index));
+            AddNewLife(target);
+        }
+        else
+        {
+            m.AddLife();
+        }
+        m.Down();
+    }
+
+    /// <summary>
+    /// The paths from every other cell of a group to its target through the group's own cells,
+    /// longest first. The grid covers the group's bounding box; only group cells are walkable.
+    /// </summary>
+    public List<PathRDM> FindPath(List<int> group, int index)
+    {
+        int minRow = int.MaxValue, maxRow = int.MinValue, minCol = int.MaxValue, maxCol = int.MinValue;
+        for (int i = 0; i < group.Count; i++)
+        {
+            int r = Game1Board.GetRow(group[i]), c = Game1Board.GetCol(group[i]);
+            if (r < minRow) minRow = r;
+            if (r > maxRow) maxRow = r;
+            if (c < minCol) minCol = c;
+            if (c > maxCol) maxCol = c;
+        }
+        var result = new List<PathRDM>(group.Count);
+        if (group.Count == 0) return result;
+
+        var grid = new Grid(maxCol - minCol + 1, maxRow - minRow + 1);
+        for (int i = 0; i < group.Count; i++)
+            grid.setWalk(Game1Board.GetCol(group[i]) - minCol, Game1Board.GetRow(group[i]) - minRow, true);
+        var goal = new AVec2(Game1Board.GetCol(index) - minCol, Game1Board.GetRow(index) - minRow);
+
+        var search = new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
+        for (int gy = 0; gy < grid.row; gy++)
+        {
+            for (int gx = 0; gx < grid.col; gx++)
+            {
+                if (!grid.isWalk(gx, gy)) continue;
+                int cell = (minRow + gy) * Game1DataLoader.CONSTANT_MAP_COL + minCol + gx;
+                if (cell == index) continue;
+                result.Add(new PathRDM(search.Find(new AVec2(gx, gy), goal), cell));
+            }
+        }
+        result.Sort(s_longestFirst);
+        return result;
+    }
+
+    /// <summary>Columns fall and new numbers drop in from just above the board; then the next chain step.</summary>
+    public void Drop(List<sDropData> drops, List<int> newCells)
+    {
+        var seq = Tweens.Sequence();
+        for (int i = 0; i < drops.Count; i++)
+        {
+            var d = drops[i];
+            var view = blocks[d.srcIdx];
+            blocks[d.srcIdx] = null;
+            if (view == null) continue;
+            blocks[d.dstIdx] = view;
+            view.Index = d.dstIdx;
+            seq.Insert(0, view.Move(d.dstIdx));
+        }
+
+        var m = model;
+        for (int c = 0; c < Game1DataLoader.CONSTANT_MAP_COL; c++)
+        {
+            int k = 0;
+            for (int i = 0; i < newCells.Count; i++)
+            {
+                int cell = newCells[i];
+                if (Game1Board.GetCol(cell) != c) continue;
+                var view = m.CreateBlock<G1Block>(m.GetNumber(cell), cell, gameBox);
+                view.transform.localPosition = G1Block.CellPosition(Game1DataLoader.CONSTANT_MAP_ROW + k, c);
+                blocks[cell] = view;
+                seq.Insert(0, view.Move(cell));
+                k++;
+            }
+        }
+
+        seq.AppendInterval(FALL_TAIL_SECONDS)
+            .OnComplete(OnFallShown)
+            .SetTarget(this);
+        m.isPlaying = true;
+    }
+
+    private void OnFallShown()
+    {
+        var m = model;
+        m.isPlaying = false;
+        m.AutoDelete();
+        GameOver();
+    }
+
+    /// <summary>From the second merge after a life or prop: the counter pops up with the count for a moment.</summary>
+    public void PlayDoubleAni()
+    {
+        if (m_dobleTotal < 2 || m_img_double == null) return;
+        var label = m_img_double.Find("txt")?.GetComponent<Label>();
+        if (label != null) label.text = G1Block.NumberText(m_dobleTotal);
+        var t = m_img_double.transform;
+        Tweens.Kill(t);
+        m_img_double.SetActive(true);
+        t.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        Tweens.Sequence()
+            .Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutBack))
+            .AppendInterval(0.5f)
+            .AppendCallback(HideDouble)
+            .SetTarget(t);
+    }
+
+    private void HideDouble() => m_img_double.SetActive(false);
+
+    /// <summary>A new all-time highest number (6 or more): a banner with the number opens and closes.</summary>
+    public void PlayNewNumber(int number)
+    {
+        var popup = Templates.Instantiate(NEW_NUMBER_TEMPLATE, gameObject);
+        popup.Find("prefab_max")?.GetComponent<G1Block>()?.setNum(number);
+        var t = popup.transform;
+        t.localScale = new Vector3(1, 0, 0);
+        Tweens.Sequence()
+            .Append(t.DoScaleY(1f, 0.5f))
+            .AppendInterval(1f)
+            .Append(t.DoScaleY(0f, 0.5f))
+            .OnComplete(popup.Destroy)
+            .SetTarget(popup);
+        AudioManager.Play(SOUND_NEW_NUMBER);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.State;
+
+namespace Quillora.Games.Game1;
+
+// The life pieces: their row, the drag of the front piece and its flight onto a cell.
+public sealed partial class Game1Manager
+{
+    public const float LIFE_FLIGHT_SECONDS = 0.2f;
+    public const float LIFE_DISSOLVE_SECONDS = 0.5f;
+    public const float LIFE_SLOT_SECONDS = 0.2f;
+    public const float LIFE_SNAP_SECONDS = 0.1f;
+    public const float NEW_LIFE_SECONDS = 0.3f;
+    /// <summary>The piece rides this far above the finger while dragged.</summary>
+    public static readonly Vector3 DRAG_OFFSET = new(0, 100, 0);
+    public const int TASK_LIVES_USED = 100102;
+
+    public G1BlockEvent CreateNewLife(int number, SceneObject parent, int idx)
+    {
+        var obj = Templates.Instantiate(LIFE_TEMPLATE, parent);
+        var piece = obj.GetComponent<G1BlockEvent>();
+        piece.Init(1, idx);
+        piece.OnBegainDragHandle = onBegainDragLife;
+        piece.OnDragHandle = OnDragLife;
+        piece.OnEndDragHandle = OnEndDragLife;
+        bloodList[idx] = obj;
+        return piece;
+    }
+
+    /// <summary>A piece for every life the model holds, on its slot marker; the front one can be dragged.</summary>
+    public void InitLife()
+    {
+        var m = model;
+        int count = 0;
+        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++)
+        {
+            // A revive refills the row: pieces still standing are replaced, not doubled.
+            if (bloodList[i] != null)
+            {
+                bloodList[i].Destroy();
+                bloodList[i] = null;
+            }
+            if (m.bloodList[i] != 1) continue;
+            var piece = CreateNewLife(1, bloodBox, i);
+            var marker = bloodPosList[i];
+            piece.transform.localPosition = marker.localPosition;
+            piece.transform.localScale = marker.localScale;
+            if (i == 0) piece.DisableDrag = false;
+            count++;
+        }
+        modADDgem?.BloodNum(count);
+        m_markTips = true;
+    }
+
+    /// <summary>Only the front piece answers, and only while the board is idle with no heart pending.</summary>
+    private bool IsFrontPieceFree(SceneObject obj)
+    {
+        if (obj == null || obj != bloodList[0]) return false;
+        var m = model;
+        return !m.isPlaying && m.m_heartIndex == -1;
+    }
+
+    public void onBegainDragLife(SceneObject obj, PointerEventData data)
+    {
+        if (!IsFrontPieceFree(obj)) return;
+        Tweens.Kill(obj.transform);
+        obj.transform.DoScale(1f, 0.1f);
+    }
+
+    public void OnDragLife(SceneObject obj, PointerEventData data)
+    {
+        if (!IsFrontPieceFree(obj)) return;
+        m_markTips = false;
+        var t = obj.transform;
+        Tweens.Kill(t);
+        t.DoScale(1f, 0.1f);
+        if (m_guideStatus != 0 && obj.parent != gameObject) obj.SetParent(gameObject, true);
+        // The pointer in this screen's space, lifted above the finger; set as a world position so
+        // that a piece still on the tutorial layer lands at the same place.
+        var local = transform.WorldToLocal(new Vector3(data.position, 0)) + DRAG_OFFSET;
+        t.position = transform.LocalToWorld(local);
+    }
+
+    public void OnEndDragLife(SceneObject obj, PointerEventData data)
+    {
+        if (!IsFrontPieceFree(obj)) return;
+        m_markTips = true;
+        var piece = obj.GetComponent<G1BlockEvent>();
+        var t = obj.transform;
+
+        if (!data.dragging)
+        {
+            piece.DisableDrag = true;
+            Tweens.Kill(t);
+            t.DoScale(bloodPosList[0].localScale, LIFE_SNAP_SECONDS).OnComplete(() => piece.DisableDrag = false);
+            return;
+        }
+
+        var world = new Vector2(t.position.X, t.position.Y);
+        if (gameBox.transform.ContainsWorldPoint(world))
+        {
+            var p = gameBox.transform.WorldToLocal(world);
+            var size = gameBox.transform.size;
+            int row = (int)MathF.Floor((p.Y + size.Y * 0.5f) / Game1DataLoader.CONSTANT_CELL_HEIGHT);
+            int col = (int)MathF.Floor((p.X + size.X * 0.5f) / Game1DataLoader.CONSTANT_CELL_WIDTH);
+            bool onGrid = row >= 0 && row < Game1DataLoader.CONSTANT_MAP_ROW && col >= 0 && col < Game1DataLoader.CONSTANT_MAP_COL;
+            int idx = row * Game1DataLoader.CONSTANT_MAP_COL + col;
+            if (onGrid && (m_guideStatus != 0 || idx == GUIDE_CELL) && blocks[idx] != null)
+            {
+                MoveBloodToMap(blocks[idx]);
+                AudioManager.Play(SOUND_CLICK);
+                return;
+            }
+            // Off the grid, on a cell the tutorial does not take, or on a cell on its way out.
+            SnapBack(piece);
+            if (onGrid) AudioManager.Play(SOUND_CLICK);
+            return;
+        }
+        SnapBack(piece);
+    }
+
+    /// <summary>The front piece flies back to its slot; it can be dragged again once it is there.</summary>
+    private void SnapBack(G1BlockEvent piece)
+    {
+        var t = piece.transform;
+        var marker = bloodPosList[0];
+        piece.DisableDrag = true;
+        Tweens.Kill(t);
+        t.DoMove(marker.position, LIFE_SNAP_SECONDS);
+        t.DoScale(marker.localScale, LIFE_SNAP_SECONDS).OnComplete(() => piece.DisableDrag = false);
+    }
+
+    /// <summary>The front life flies onto a cell, lands (+1) and the model resolves the cell; the row moves up.</summary>
+    public void MoveBloodToMap(G1Block target)
+    {
+        if (m_guideStatus == 0) EndGuide();
+
+        var m = model;
+        int v = m.GetBlood();
+        m.AddNumber(target.Index, v);
+        int number = m.GetNumber(target.Index);
+
+        var front = bloodList[0];
+        if (front != null)
+        {
+            var piece = front.GetComponent<G1BlockEvent>();
+            var t = front.transform;
+            front.SetParent(gameObject, true);
+            Tweens.Kill(t);
+            piece.DisableDrag = true;
+            var seq = Tweens.Sequence()
+                .Append(t.DoMove(target.transform.position, LIFE_FLIGHT_SECONDS))
+                .InsertCallback(LIFE_FLIGHT_SECONDS, () => Landing(target, number));
+            if (number >= 1)
+                seq.AppendCallback(() => piece.FadeOut(target.GetCurrentColor()))
+                    .Append(t.DoScale(1.5f, LIFE_DISSOLVE_SECONDS));
+            seq.OnComplete(front.Destroy).SetTarget(t);
+        }
+        else
+        {
+            // No piece to fly (cannot happen while the model holds a life): land at once.
+            Tweens.Sequence().AppendInterval(LIFE_FLIGHT_SECONDS).AppendCallback(() => Landing(target, number)).SetTarget(transform);
+        }
+
+        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS - 1; i++)
+        {
+            bloodList[i] = bloodList[i + 1];
+            var obj = bloodList[i];
+            if (obj == null) continue;
+            var t = obj.transform;
+            var marker = bloodPosList[i];
+            Tweens.Kill(t);
+            t.DoLocalMove(marker.localPosition, LIFE_SLOT_SECONDS);
+            var scale = t.DoScale(marker.localScale, LIFE_SLOT_SECONDS);
+            if (i == 0)
+            {
+                var piece = obj.GetComponent<G1BlockEvent>();
+                piece.DisableDrag = true;
+                scale.OnComplete(() => piece.DisableDrag = false);
+            }
+        }
+        bloodList[Game1DataLoader.LIFE_SLOTS - 1] = null;
+
+        m.isPlaying = true;
+    }
+
+    /// <summary>The life lands: the cell shows its number, then the model merges or leaves it.</summary>
+    private void Landing(G1Block target, int number)
+    {
+        var m = model;
+        if (number > 0)
+        {
+            target.setNum(number);
+            if (modADDgem != null) modADDgem.BloodSub(blood);
+        }
+        else
+        {
+            m.FreeBlock(target.gameObject);
+            if (blocks[target.Index] == target) blocks[target.Index] = null;
+        }
+        m_dobleTotal = 0;
+        m.isPlaying = false;
+        m.Delete(target.Index);
+        TaskData.GetInstance().Add(TASK_LIVES_USED, 1, true);
+        GameOver();
+    }
+
+    /// <summary>A merge gives a life back: a new piece pops up in the first empty slot (none when all five are held).</summary>
+    public void AddNewLife(G1Block target)
+    {
+        int slot = model.AddLife();
+        if (slot == -1) return;
+        var piece = CreateNewLife(1, bloodBox, slot);
+        var marker = bloodPosList[slot];
+        var t = piece.transform;
+        t.position = marker.position;
+        t.localScale = Vector3.One;
+        t.DoScale(marker.localScale, NEW_LIFE_SECONDS);
+        if (slot == 0) piece.DisableDrag = false;
+    }
+}

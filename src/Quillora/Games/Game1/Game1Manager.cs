@@ -1,0 +1,332 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.Screens;
+using Quillora.Screens.Dialogs;
+using Quillora.State;
+
+namespace Quillora.Games.Game1;
+
+/// <summary>
+/// The play controller of the Game 1 screen ("Prefabs/G001"): turns drags and taps into calls on
+/// the rule model and animates what the model decides, one step at a time: a life flying to its
+/// cell, merged cells sliding into their target, the fall and refill, the lives moving up, the
+/// chain, the score, the double counter, the new-number popup, the props, the heart, game over,
+/// the pause dialog, the idle hint and the one-time tutorial on the first board. Every wait is a
+/// tween, so a test (or a bot) can complete the animations on demand.
+/// </summary>
+public sealed partial class Game1Manager : Component
+{
+    public const string LIFE_TEMPLATE = "Prefabs/G00105";
+    public const string HINT_TEMPLATE = "Prefabs/G00106";
+    public const string RESULT_TEMPLATE = "Prefabs/G00102";
+    public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00104";
+    public const string SOUND_CLICK = "sound_eff_click_1";
+    public const string SOUND_CLEAR = "sound_eff_clear_1";
+    public const string SOUND_NEW_NUMBER = "sound_eff_newNum";
+    public const string EVT_STOP_PROP = G1Block.EVT_STOP_PROP;
+
+    /// <summary>Seconds with one life or none, and no input, before the hint dialog opens.</summary>
+    public const float HINT_SECONDS = 30f;
+    public const int FINISH_LIMIT = 999;
+
+    public static Game1Manager Instance;
+
+    // ---- set on the scene object ----
+    public SceneObject gameBox;
+    public SceneObject bloodBox;
+    /// <summary>Five slot markers: local position and scale of each life slot (0 is the front).</summary>
+    public List<Transform> bloodPosList = new();
+    /// <summary>The prop button bar ("img_pros").</summary>
+    public SceneObject m_pannel_props;
+    public SceneObject bgPs;
+    public Label txt_score;
+    /// <summary>The double counter, with a text child "txt".</summary>
+    public SceneObject m_img_double;
+    /// <summary>Prop images, entry id − 1.</summary>
+    public List<SceneObject> m_img_props = new();
+    public SceneObject m_line;
+    public SceneObject m_figner;
+    public SceneObject m_mask;
+    public SceneObject m_img_heart;
+    public ParticlesControl m_particles;
+    /// <summary>The not-enough-diamonds panel of this screen, used when the scene has none under "modifyUI".</summary>
+    public SceneObject m_ownDontMoney;
+    /// <summary>Screen-local height from which a prop image drops onto its cell.</summary>
+    public float m_propDropY = 420f;
+    /// <summary>Height of the heart's hop from its cell to the smallest number.</summary>
+    public float m_heartJumpPower = 40f;
+
+    // ---- state ----
+    public readonly List<G1Block> blocks = new();
+    public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
+    public readonly List<SceneObject> m_tranformObjs = new();
+    public int m_dobleTotal;
+    public readonly List<TransformControl> m_transformList = new();
+    public Vector3 m_fingerRect2 = new(100, -70, 0);
+    public float m_tips_time;
+    public bool m_markTips = true;
+    public int m_guideStatus;
+    /// <summary>The value the score text shows this frame.</summary>
+    public float score;
+
+    public ModADDgem modADDgem;
+    public List<SceneObject> blood = new();
+    public SceneObject DontMoney;
+    public SceneObject modifiyUI;
+    public SceneObject panel_mask;
+
+    private Game1DataLoader m_model;
+    private OverlayNumber m_scoreCounter;
+    private SceneObject m_finishDialog;
+    private SceneObject m_hintDialog;
+    private bool m_eventsSet;
+    private bool m_started;
+
+    public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        // Back on the screen after the game list: the tutorial mask stays only while its pieces are lifted.
+        if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        panel_mask = World.Current.Find("panel_handle")?.Find("panel_mask");
+        modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        blood = modADDgem?.Blood ?? new List<SceneObject>();
+        modifiyUI = World.Current.Find(ModADDgem.PAGE_MODIFY_UI);
+        DontMoney = modifiyUI?.Find("DontMoney") ?? m_ownDontMoney;
+
+        LoadUI();
+        LoadBlock();
+        InitEvent();
+        runGuide();
+        DontMoney?.SetActive(false);
+        m_started = true;
+
+        // A game stopped between a fall and the next merge resumes with a group standing: merge it now.
+        if (m_guideStatus != 0) model.AutoDelete();
+    }
+
+    protected override void Update(float dt)
+    {
+        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.Getinstate().EventTrigger(EVT_STOP_PROP);
+
+        score = ReadShownScore();
+
+        if (model.bloodList[1] == 0 && m_markTips)
+        {
+            m_tips_time += dt;
+            if (m_tips_time >= HINT_SECONDS)
+            {
+                m_tips_time = 0;
+                m_markTips = false;
+                ShowHint();
+            }
+        }
+
+        if (modADDgem != null) modADDgem.IsDollarNum = score > 0 ? 1 : 0;
+    }
+
+    /// <summary>The number the score text shows (digits only: thousands separators are skipped).</summary>
+    private float ReadShownScore()
+    {
+        if (txt_score == null) return 0;
+        var text = txt_score.text;
+        long v = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c >= '0' && c <= '9') v = v * 10 + (c - '0');
+        }
+        return v;
+    }
+
+    private void ShowHint()
+    {
+        var obj = Utils.Create(HINT_TEMPLATE);
+        var dialog = obj.GetComponent<G1Dialog>();
+        dialog.OnClickAdsHandle = OnHintAccept;
+        dialog.OnClickCloseHandle = OnHintClose;
+        m_hintDialog = obj;
+        DialogManager.GetInstance().show(obj, false);
+    }
+
+    private void OnHintAccept()
+    {
+        OnClickProp(1);
+        m_markTips = false;
+    }
+
+    private void OnHintClose() => m_markTips = true;
+
+    /// <summary>The hint dialog while it is open (tests read it).</summary>
+    public SceneObject HintDialog => m_hintDialog != null && !m_hintDialog.isDestroyed && !m_hintDialog.isDestroyQueued ? m_hintDialog : null;
+
+    private void InitEvent()
+    {
+        if (m_eventsSet) return;
+        m_eventsSet = true;
+        var m = model;
+        m.DoRefreshHandle += RefreshMap;
+        m.DoDeleteHandle += Delete;
+        m.DoDropHandle += Drop;
+        m.DoClickBlock = OnClickBlockHandle;
+        m.DoFillLife = InitLife;
+        m.DoCompMaxNumber += PlayNewNumber;
+        m.OnClickReturnHandle = OnClickReturnHandle;
+        m.OnRandomHeartHandle = OnRandomHeart;
+        m.OnUseHeartHandle = UseHeart;
+    }
+
+    private void OnClickBlockHandle(IG1Block block) => OnClickBlock((G1Block)block);
+
+    private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
+
+    // ---------------------------------------------------------------- board views
+
+    public void LoadUI()
+    {
+        RefreshScore(false);
+        InitLife();
+        if (m_img_heart != null)
+        {
+            Tweens.Kill(m_img_heart.transform);
+            m_img_heart.SetActive(false);
+        }
+    }
+
+    public void LoadBlock()
+    {
+        var m = model;
+        for (int i = 0; i < Game1Board.CellCount; i++)
+            blocks.Add(m.CreateBlock<G1Block>(m.GetNumber(i), i, gameBox));
+    }
+
+    /// <summary>A new game: every view back to the pool, every life piece gone, then the new board and lives.</summary>
+    public void RefreshMap()
+    {
+        // The tutorial's lifted pieces go home first, so none of them is left under the mask.
+        if (m_transformList.Count > 0) ToMask(m_transformList, null, true, Vector3.Zero);
+        if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
+
+        // Views dropped with the old board are not cleared by the player: the dollar gate closes
+        // so that they pay nothing; the next frame reopens it from the score.
+        if (modADDgem != null) modADDgem.IsDollarNum = 0;
+        var m = model;
+        for (int i = 0; i < blocks.Count; i++)
+            if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
+        blocks.Clear();
+        for (int i = 0; i < bloodList.Count; i++)
+        {
+            if (bloodList[i] != null) bloodList[i].Destroy();
+            bloodList[i] = null;
+        }
+        LoadBlock();
+        LoadUI();
+        if (m_started && Services.Store.GetInt(Game1DataLoader.KEY_GUIDE, 0) == 0) runGuide();
+    }
+
+    // ---------------------------------------------------------------- score
+
+    private OverlayNumber ScoreCounter => m_scoreCounter ??= txt_score?.GetComponent<OverlayNumber>();
+
+    public void RefreshScore(bool isAni)
+    {
+        int value = model.m_score;
+        var counter = ScoreCounter;
+        if (isAni)
+        {
+            counter?.setNum(value);
+            if (modADDgem != null) modADDgem.BloodAdd(blood);
+            return;
+        }
+        if (counter != null)
+        {
+            counter.Reset();
+            counter.SetStartNumber(value);
+        }
+        if (txt_score != null) txt_score.text = FormatScore(value);
+    }
+
+    /// <summary>"{0}" below 1000, thousands separated from 1000 on.</summary>
+    public static string FormatScore(int value) => value < 1000
+        ? value.ToString(CultureInfo.InvariantCulture)
+        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+
+    // ---------------------------------------------------------------- game over and back
+
+    /// <summary>After every landing, fall and heart: the game ends once it is idle with no heart and no life.</summary>
+    public void GameOver()
+    {
+        var m = model;
+        if (!m.ShouldEndGame()) return;
+        // One offer at a time: a second call while it is open changes nothing.
+        if (m_finishDialog != null && !m_finishDialog.isDestroyed && !m_finishDialog.isDestroyQueued) return;
+
+        if (m.m_finishCount > FINISH_LIMIT)
+        {
+            var obj = Utils.Create(RESULT_TEMPLATE);
+            obj.GetComponent<G1UIManager>().Load(m.m_score, m.m_maxScore);
+            DialogManager.GetInstance().show(obj, true);
+            m_finishDialog = obj;
+        }
+        else
+        {
+            m.m_finishCount++;
+            m_finishDialog = Finish.Open(Game1DataLoader.GAME_ID, m.GetMapMaxNumber()).gameObject;
+        }
+        m_markTips = false;
+    }
+
+    /// <summary>The game area's return button: the pause dialog, unless something is animating or a heart is pending.</summary>
+    public void OnClickReturn(GameList gameList)
+    {
+        var m = model;
+        if (m.isPlaying || m.m_heartIndex != -1) return;
+        m_markTips = false;
+        Utils.ShowPause(m.m_score, () => OnPauseHome(gameList), OnPauseRestart, OnPauseContinue);
+    }
+
+    private void OnPauseHome(GameList gameList)
+    {
+        model.m_score = 0;
+        var gm = GM.GetInstance();
+        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
+        gm.SetSavedGameID(0);
+        gm.ResetToNewGame();
+        gm.ResetConsumeCount();
+        GlobalEventHandle.EmitDoGoHome();
+        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        (gameList ?? GameList.Instance)?.HideTopBtn();
+    }
+
+    private void OnPauseRestart()
+    {
+        var gm = GM.GetInstance();
+        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
+        gm.SetSavedGameID(0);
+        gm.ResetToNewGame();
+        gm.ResetConsumeCount();
+        model.m_score = 0;
+        model.StartNewGame();
+        m_tips_time = 0;
+        m_markTips = true;
+    }
+
+    private void OnPauseContinue() => m_markTips = true;
+
+    /// <summary>The view of a cell, or null.</summary>
+    public G1Block BlockAt(int index) => index >= 0 && index < blocks.Count ? blocks[index] : null;
+}
