@@ -72,8 +72,11 @@ public static class Game1Templates
         return colors;
     }
 
+    /// <summary>Registers the templates; a fresh game build also forgets the screens of an earlier one.</summary>
     public static void Register()
     {
+        Game1Manager.Instance = null;
+        ParticlesControl.Instance = null;
         Templates.Register(G001, BuildScreen);
         Templates.Register(G00101, BuildCell);
         Templates.Register(G00102, BuildResult);
@@ -87,7 +90,7 @@ public static class Game1Templates
 
     // ---------------------------------------------------------------- the screen
 
-    public static SceneObject BuildScreen(SceneObject parent)
+    public static SceneObject BuildScreen(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "G001", 0, 0, 720, 1280);
         // The model first: its start (resume or new game) runs before the controller's.
@@ -232,7 +235,7 @@ public static class Game1Templates
 
     // ---------------------------------------------------------------- cell and life piece
 
-    public static SceneObject BuildCell(SceneObject parent)
+    public static SceneObject BuildCell(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "G00101", 0, 0, CELL_SIZE, CELL_SIZE);
         var block = root.AddComponent<G1Block>();
@@ -279,7 +282,7 @@ public static class Game1Templates
         return node;
     }
 
-    public static SceneObject BuildLife(SceneObject parent)
+    public static SceneObject BuildLife(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "G00105", 0, 0, CELL_SIZE, CELL_SIZE);
         var piece = root.AddComponent<G1BlockEvent>();
@@ -298,14 +301,14 @@ public static class Game1Templates
 
     // ---------------------------------------------------------------- popups and effects
 
-    public static SceneObject BuildScorePopup(SceneObject parent)
+    public static SceneObject BuildScorePopup(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "eff_score", 0, 0, 160, 60);
         UiKit.Text(root, "txt", "+0", 0, 0, 160, 60, 40, PopupGold);
         return root;
     }
 
-    public static SceneObject BuildBurst(SceneObject parent)
+    public static SceneObject BuildBurst(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "eff_comp", 0, 0, 0, 0);
         var child = new SceneObject("child", root);
@@ -317,7 +320,7 @@ public static class Game1Templates
         return root;
     }
 
-    public static SceneObject BuildNewNumber(SceneObject parent)
+    public static SceneObject BuildNewNumber(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "G00104", 0, 60, 520, 340);
         UiKit.Panel(root, "bg", 0, 0, 520, 340, Theme.Panel, 44);
@@ -330,7 +333,7 @@ public static class Game1Templates
         return root;
     }
 
-    public static SceneObject BuildHint(SceneObject parent)
+    public static SceneObject BuildHint(SceneObject? parent)
     {
         const float w = 580, h = 600;
         var root = UiKit.Node(parent, "G00106", 0, 0, w, h);
@@ -349,7 +352,7 @@ public static class Game1Templates
         return root;
     }
 
-    public static SceneObject BuildTutorialPage(SceneObject parent)
+    public static SceneObject BuildTutorialPage(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "G00103", 0, 0, 720, 1280);
         root.AddComponent<G1BoardManager>();
@@ -358,7 +361,7 @@ public static class Game1Templates
 
     // ---------------------------------------------------------------- result screen
 
-    public static SceneObject BuildResult(SceneObject parent)
+    public static SceneObject BuildResult(SceneObject? parent)
     {
         const float w = 620, h = 960;
         var root = UiKit.Node(parent, "G00102", 0, 0, w, h);

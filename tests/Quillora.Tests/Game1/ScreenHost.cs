@@ -1,0 +1,150 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Games.Game1;
+using Quillora.Platform;
+using Quillora.Screens.Dialogs;
+using Quillora.State;
+
+namespace Quillora.Tests.Game1;
+
+/// <summary>
+/// The real game built headless (splash, main scene, menu, dialogs, simulated ads) with Game 1 on
+/// screen. Without a board the run is a new player's: the first launch drops into Game 1 by
+/// itself. With a board, the store holds that board as the saved game and Game 1 resumes it.
+/// </summary>
+public sealed class ScreenHost : IDisposable
+{
+    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+
+    public readonly HeadlessRunner Runner;
+    public readonly ISettingsStore Store;
+
+    public World World => Runner.World;
+    public Game1Manager Screen => Game1Manager.Instance;
+    public Game1DataLoader Model => Game1DataLoader.GetInstance();
+    public DialogManager Dialogs => DialogManager.GetInstance();
+    public GM Gm => GM.GetInstance();
+    public SimulatedAdNetwork Network => (SimulatedAdNetwork)Quillora.Monetisation.AdMediationManager.Instance.sdk;
+
+    /// <param name="board">A board picture (rows top first, "/" between rows), or null for a new player.</param>
+    public ScreenHost(string board = null, int lives = 5, int score = 0, int diamonds = 0, bool guideDone = true,
+        ISettingsStore store = null, bool? adsAvailable = true, int seed = 7, bool prefill = true)
+    {
+        Store = store ?? new MemorySettingsStore();
+        if (board != null && prefill)
+        {
+            var cells = BoardText.Cells(board);
+            Store.SetString(GM.KEY_OLD_GAME, string.Join(",", cells));
+            Store.SetString(GM.KEY_OLD_LIFE, string.Join(",", Enumerable.Range(0, 5).Select(i => i < lives ? 1 : 0)));
+            Store.SetString(GM.KEY_OLD_SCORE, $"{score},0,0");
+            Store.SetInt(GM.KEY_GAME_ID, 1);
+        }
+        if (prefill)
+        {
+            if (board != null || guideDone) Store.SetInt(GM.KEY_FIRST_GAME, 1);
+            if (guideDone)
+            {
+                Store.SetInt(G1BoardManager.KEY_GUIDE_GAME01, 1);
+                Store.SetInt(Game1DataLoader.KEY_GUIDE, 1);
+            }
+            if (diamonds > 0) Store.SetInt(GM.KEY_DIAMOND, diamonds);
+        }
+
+        Runner = HeadlessRunner.Create(seed: seed, now: Today);
+        QuilloraGame.Start(World, new HostServices
+        {
+            Store = Store,
+            Audio = new SilentAudio(),
+            Fonts = null,
+            DataDirectory = Path.GetTempPath(),
+            SystemLanguage = Language.CODE_ENGLISH,
+            AdsAvailable = adsAvailable,
+            Headless = true,
+        });
+        Configs.Loader = LoadConfig;
+        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
+            throw new InvalidOperationException("The main scene did not come up");
+    }
+
+    private static string LoadConfig(string path)
+    {
+        if ((path == "Config/G003" || path == "Config/G00301") && !Resources.Exists(path)) return "[]";
+        return Resources.LoadText(path);
+    }
+
+    /// <summary>Runs until the Game 1 screen has started; opens it from the menu when nothing else does.</summary>
+    public ScreenHost UntilGame(float maxSeconds = 5f, bool open = false)
+    {
+        if (open) GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        if (!Runner.RunUntil(() => Screen != null && Screen.blocks.Count == 25, maxSeconds))
+            throw new InvalidOperationException("Game 1 did not open");
+        Runner.Frame();
+        return this;
+    }
+
+    /// <summary>No animation runs, no heart is pending and the controller has nothing scheduled.</summary>
+    public bool Idle => !Model.isPlaying && Model.m_heartIndex == -1 && !Tweens.IsTweening(Screen);
+
+    /// <summary>Runs whole frames until idle (animations play in game time).</summary>
+    public void PlayUntilIdle(float maxSeconds = 20f)
+    {
+        if (!Runner.RunUntil(() => Idle, maxSeconds)) throw new InvalidOperationException("the board did not settle");
+    }
+
+    /// <summary>Jumps every animation to its end until the board is idle (a few frames for callbacks to chain).</summary>
+    public void Settle(int maxRounds = 500)
+    {
+        for (int i = 0; i < maxRounds; i++)
+        {
+            if (Idle) return;
+            Tweens.CompleteAll();
+            World.Step(0.1f);
+        }
+        throw new InvalidOperationException("the board did not settle");
+    }
+
+    public Vector2 CellWorld(int index)
+    {
+        var p = Screen.CellWorldPosition(index);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 FrontLifeWorld()
+    {
+        var p = Screen.bloodList[0].transform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Drags the front life so that it is released over a cell (it rides 100 units above the pointer).</summary>
+    public void DragLifeTo(int index, int steps = 8)
+    {
+        var to = CellWorld(index) - new Vector2(0, 100);
+        Runner.Drag(FrontLifeWorld(), to, steps);
+    }
+
+    public void TapCell(int index) => Runner.Click(CellWorld(index));
+
+    /// <summary>The numbers the views show, in cell order (−1 for a cell without a view).</summary>
+    public int[] ShownNumbers() => Screen.blocks.Select(b => b == null ? -1 : b.number).ToArray();
+
+    public int[] ModelNumbers() => Enumerable.Range(0, 25).Select(i => Model.GetNumber(i)).ToArray();
+
+    public int PieceCount => Screen.bloodList.Count(p => p != null);
+
+    public Finish FinishDialog => Dialogs.Top?.GetComponent<Finish>();
+
+    public G1UIManager ResultScreen => Dialogs.Top?.GetComponent<G1UIManager>();
+
+    public void Dispose()
+    {
+        Services.Reset();
+        Language.ResetInstance();
+        SceneFlow.Reset();
+        Tweens.KillAll();
+        Clock.Reset();
+        RandomFactory.Seed = null;
+        NativeBridge.Reset();
+        (Store as IDisposable)?.Dispose();
+    }
+}
