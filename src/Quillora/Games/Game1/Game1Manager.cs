@@ -102,7 +102,9 @@ public sealed partial class Game1Manager : Component
 
     protected override void Start()
     {
-        panel_mask = World.Current.Find("panel_handle")?.Find("panel_mask");
+        // The overlay is hidden now, so it is found from the canvas rather than by its own name.
+        var handle = MainScene.Instance?.panel_handle ?? World.Current.Find(SceneTemplates.CANVAS)?.Find("panel_handle");
+        panel_mask = handle?.Find("panel_mask");
         modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
         blood = modADDgem?.Blood ?? new List<SceneObject>();
         modifiyUI = World.Current.Find(ModADDgem.PAGE_MODIFY_UI);
