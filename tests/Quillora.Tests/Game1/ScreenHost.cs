@@ -132,6 +132,23 @@ public sealed class ScreenHost : IDisposable
 
     public int PieceCount => Screen.bloodList.Count(p => p != null);
 
+    /// <summary>Closes every interstitial and lets every video play out, until no simulated ad covers the screen.</summary>
+    public void UntilNoAd(float maxSeconds = 40f)
+    {
+        float end = Time.time + maxSeconds;
+        while (Time.time < end)
+        {
+            if (Network.isInterstitialShowing) Runner.Click(Network.InterstitialOverlay.FindDeep("btn_close"));
+            else if (Network.isVideoShowing) Runner.Frame();
+            else
+            {
+                Runner.Frames(2);
+                if (!Network.isVideoShowing && !Network.isInterstitialShowing) return;
+            }
+        }
+        throw new InvalidOperationException("an ad stays on the screen");
+    }
+
     public Finish FinishDialog => Dialogs.Top?.GetComponent<Finish>();
 
     public G1UIManager ResultScreen => Dialogs.Top?.GetComponent<G1UIManager>();

@@ -96,6 +96,7 @@ public sealed class G1UIManager : Component, IResultScreen
         gm.SetSavedGameID(0);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
+        gm.GameId = 0;
         CloseSelf();
         GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
     }

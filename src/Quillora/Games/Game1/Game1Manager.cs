@@ -96,6 +96,8 @@ public sealed partial class Game1Manager : Component
 
     protected override void OnEnable()
     {
+        // The game being played: the list's back key and return button, and the prop tips, read it.
+        GM.GetInstance().GameId = Game1DataLoader.GAME_ID;
         // Back on the screen after the game list: the tutorial mask stays only while its pieces are lifted.
         if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
     }
@@ -309,6 +311,7 @@ public sealed partial class Game1Manager : Component
         gm.SetSavedGameID(0);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
+        gm.GameId = 0;
         GlobalEventHandle.EmitDoGoHome();
         GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
         (gameList ?? GameList.Instance)?.HideTopBtn();
