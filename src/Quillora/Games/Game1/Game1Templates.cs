@@ -45,11 +45,13 @@ public static class Game1Templates
     public const string TXT_GUIDE = "TXT_NO_10337";
     public static readonly string[] TIPS = { "TXT_NO_10331", "TXT_NO_10332", "TXT_NO_10333" };
 
-    // Layout of the screen, in its local units (the 720 x 1280 game area).
-    public const float BOARD_Y = 0f;
-    public const float LIVES_Y = -405f;
-    public const float PROPS_Y = -556f;
-    public const float SCORE_Y = 396f;
+    // Layout of the screen, in its local units (the 720 x 1280 game area). The return and video
+    // buttons of the game area stand at y 470; the ad banner covers the bottom 100 units.
+    public const float BOARD_Y = 36f;
+    public const float BOARD_SIZE = 620f;
+    public const float LIVES_Y = -350f;
+    public const float PROPS_Y = -478f;
+    public const float SCORE_Y = 392f;
     public const float CELL_SIZE = 110f;
     public const float CELL_RADIUS = 24f;
     public const int MASK_SORTING = 12;
@@ -103,8 +105,8 @@ public static class Game1Templates
         c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:0,00}";
 
         // Board: a dark ground with 25 wells, the cells in the box above it.
-        UiKit.Rect(root, "board_shadow", 0, BOARD_Y - 10, 628, 628, Theme.Shadow, 40);
-        var ground = UiKit.Rect(root, "board_bg", 0, BOARD_Y, 628, 628, BoardGround, 40);
+        UiKit.Rect(root, "board_shadow", 0, BOARD_Y - 10, BOARD_SIZE, BOARD_SIZE, Theme.Shadow, 36);
+        var ground = UiKit.Rect(root, "board_bg", 0, BOARD_Y, BOARD_SIZE, BOARD_SIZE, BoardGround, 36);
         for (int i = 0; i < 25; i++)
         {
             var p = G1Block.GetToPosition(i);
@@ -128,11 +130,12 @@ public static class Game1Templates
         BuildProps(root, c);
 
         // Double counter.
-        var dbl = UiKit.Node(root, "img_double", 236, SCORE_Y - 6, 170, 76);
-        UiKit.Rect(dbl, "shadow", 0, -6, 170, 76, Theme.Shadow, 38);
-        UiKit.Rect(dbl, "bg", 0, 0, 170, 76, Theme.Orange, 38);
-        UiKit.LocalText(dbl, "caption", TXT_COMBO, -22, 0, 100, 60, 24, Color.white);
-        UiKit.Text(dbl, "txt", "2", 52, 0, 60, 70, 44, Color.white);
+        var dbl = UiKit.Node(root, "img_double", 228, SCORE_Y - 4, 164, 62);
+        UiKit.Rect(dbl, "shadow", 0, -5, 164, 62, Theme.Shadow, 31);
+        UiKit.Rect(dbl, "bg", 0, 0, 164, 62, Theme.Orange, 31);
+        var combo = UiKit.LocalText(dbl, "caption", TXT_COMBO, -22, 0, 0, 56, 24, Color.white);
+        combo.gameObject.AddComponent<LabelFit>().m_maxWidth = 96;
+        UiKit.Text(dbl, "txt", "2", 52, 0, 60, 60, 40, Color.white);
         dbl.SetActive(false);
         c.m_img_double = dbl;
 
