@@ -2,5 +2,10 @@ namespace Quillora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var outcome = HostCommandLine.Parse(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+        if (outcome.Options is null) return outcome.ExitCode;
+        return DesktopHost.Run(outcome.Options, Console.Out, Console.Error);
+    }
 }

@@ -15,4 +15,7 @@ public interface ISettingsStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Every stored entry, sorted by key (ordinal).</summary>
+    IReadOnlyList<SettingsEntry> ListEntries();
 }

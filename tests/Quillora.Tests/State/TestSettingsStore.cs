@@ -16,6 +16,20 @@ public sealed class TestSettingsStore : ISettingsStore
     public bool HasKey(string key) => Values.ContainsKey(key);
     public void DeleteKey(string key) => Values.Remove(key);
     public void DeleteAll() => Values.Clear();
+
+    public IReadOnlyList<SettingsEntry> ListEntries()
+    {
+        var list = new List<SettingsEntry>();
+        foreach (var (key, value) in Values)
+            list.Add(value switch
+            {
+                int i => SettingsEntry.OfInt(key, i),
+                float f => SettingsEntry.OfFloat(key, f),
+                _ => SettingsEntry.OfText(key, (string)value),
+            });
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
 }
 
 public sealed class TestClock : IClock

@@ -1,0 +1,158 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Quillora.Engine;
+using Serilog.Events;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The desktop command line. A usage error prints one line on stderr and exits with code 2;
+/// --help and --version print and exit 0; otherwise the parsed <see cref="HostOptions"/> come back.
+/// </summary>
+public static class HostCommandLine
+{
+    public const int UsageError = 2;
+
+    public readonly record struct Outcome(HostOptions? Options, int ExitCode);
+
+    static readonly string[] s_nowFormats =
+    {
+        "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd",
+    };
+
+    sealed class Spec
+    {
+        public readonly Option<string> DataDir = new("--data-dir") { Description = "Where the settings database and the log live (default: $QUILLORA_DATA_DIR, else ~/.local/share/quillora)", HelpName = "DIR" };
+        public readonly Option<int?> Seed = new("--seed") { Description = "Start every random generator from N; with it a run is repeatable", HelpName = "N" };
+        public readonly Option<DateTime?> Now = new("--now") { Description = "Start the wall clock at this moment (e.g. 2026-12-22T09:00:00); it advances with frames", HelpName = "TIME" };
+        public readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; fixed 1/60 s frames as fast as possible" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (a clean exit, code 0)", HelpName = "N" };
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exit (window mode)", HelpName = "FILE" };
+        public readonly Option<string> Replay = new("--replay") { Description = "Feed recorded input from FILE", HelpName = "FILE" };
+        public readonly Option<string> Record = new("--record") { Description = "Write the input of this run to FILE", HelpName = "FILE" };
+        public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer: organic, non-organic, fail or none", HelpName = "SOURCE" };
+        public readonly Option<string> Ads = new("--ads") { Description = "Whether simulated rewarded videos and interstitials are available: available or none", HelpName = "MODE" };
+        public readonly Option<int?> SystemLanguage = new("--system-language") { Description = "The device language code (0-42; 6/40/41 Chinese, 10 English, 22 Japanese, 30 Russian, 42 unknown) instead of the environment's", HelpName = "CODE" };
+        public readonly Option<string> Scene = new("--scene") { Description = "Open a scene instead of the main menu: numbermatch (the standalone number match board) or demo (the engine demo)", HelpName = "NAME" };
+        public readonly Option<string> DumpScene = new("--dump-scene") { Description = "At exit, write the live scene as JSON to FILE", HelpName = "FILE" };
+        public readonly Option<bool> PrintSettings = new("--print-settings") { Description = "Print every stored setting (key, type, value), one a line, sorted by key, and exit" };
+        public readonly Option<LogEventLevel> LogLevel = new("--log-level") { Description = "Least level written to the log: verbose, debug, information, warning or error", HelpName = "LEVEL", DefaultValueFactory = _ => LogEventLevel.Information };
+        public readonly RootCommand Root = new("Quillora, a casual puzzle-game collection.");
+
+        public Spec()
+        {
+            Seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "a whole number");
+            Frames.CustomParser = r => ParseInt(r, 1, int.MaxValue, "a whole number of 1 or more");
+            SystemLanguage.CustomParser = r => ParseInt(r, 0, SystemLanguageCodes.Max, "a language code from 0 to 42");
+            Now.CustomParser = ParseNow;
+            InstallSource.CustomParser = r => ParseChoice(r, new Dictionary<string, InstallSource?>
+            {
+                ["organic"] = Engine.InstallSource.Organic, ["non-organic"] = Engine.InstallSource.NonOrganic,
+                ["fail"] = Engine.InstallSource.Fail, ["none"] = Engine.InstallSource.None,
+            });
+            // Kept as text: a bool-typed option would be taken for a flag.
+            Ads.CustomParser = r => ParseChoice(r, new Dictionary<string, string> { ["available"] = "available", ["none"] = "none" });
+            Scene.CustomParser = r => ParseChoice(r, new Dictionary<string, string> { ["numbermatch"] = "numbermatch", ["demo"] = "demo" });
+            LogLevel.CustomParser = r => ParseChoice(r, new Dictionary<string, LogEventLevel>
+            {
+                ["verbose"] = LogEventLevel.Verbose, ["debug"] = LogEventLevel.Debug, ["information"] = LogEventLevel.Information,
+                ["info"] = LogEventLevel.Information, ["warning"] = LogEventLevel.Warning, ["error"] = LogEventLevel.Error,
+            });
+            Screenshot.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string>();
+                if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    r.AddError($"--screenshot: '{v}' is not a .png file name");
+            });
+            Replay.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string>();
+                if (!File.Exists(v)) r.AddError($"--replay: file '{v}' not found");
+            });
+
+            foreach (var o in new Option[] { DataDir, Seed, Now, Headless, Frames, Screenshot, Replay, Record, InstallSource, Ads, SystemLanguage, Scene, DumpScene, PrintSettings, LogLevel })
+                Root.Options.Add(o);
+            Root.Validators.Add(r =>
+            {
+                if (r.GetResult(Headless) is { Implicit: false } && r.GetResult(Screenshot) is { Implicit: false })
+                    r.AddError("--screenshot needs a window and cannot be used with --headless");
+            });
+        }
+    }
+
+    static int? ParseInt(ArgumentResult r, int min, int max, string what)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+        r.AddError($"{OptionName(r)}: '{text}' is not {what}");
+        return null;
+    }
+
+    static DateTime? ParseNow(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (DateTime.TryParseExact(text, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)) return v;
+        r.AddError($"--now: '{text}' is not a local date and time like 2026-12-22T09:00:00");
+        return null;
+    }
+
+    static T? ParseChoice<T>(ArgumentResult r, Dictionary<string, T> choices)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (choices.TryGetValue(text.ToLowerInvariant(), out var v)) return v;
+        r.AddError($"{OptionName(r)}: '{text}' is not one of {string.Join(", ", choices.Keys)}");
+        return default;
+    }
+
+    static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "option";
+
+    /// <summary>The options in the order --help lists them (for tests and documentation).</summary>
+    public static IReadOnlyList<string> OptionNames => new Spec().Root.Options.Select(o => o.Name).ToArray();
+
+    public static Outcome Parse(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
+    {
+        var spec = new Spec();
+        var result = spec.Root.Parse(args);
+
+        // --help and --version win over everything else, as is usual.
+        if (result.Action is HelpAction)
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return new Outcome(null, code);
+        }
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine("quillora: " + OneLine(result.Errors[0].Message) + " (see --help)");
+            return new Outcome(null, UsageError);
+        }
+        // --version (the only other action the root carries).
+        if (result.Action != null)
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr }));
+
+        string Full(Option<string> o) => result.GetValue(o) is { } p ? Path.GetFullPath(p) : null!;
+        var options = new HostOptions
+        {
+            DataDirectory = DataDirectory.Resolve(result.GetValue(spec.DataDir), getEnv),
+            Seed = result.GetValue(spec.Seed),
+            Now = result.GetValue(spec.Now),
+            Headless = result.GetValue(spec.Headless),
+            Frames = result.GetValue(spec.Frames),
+            ScreenshotPath = Full(spec.Screenshot),
+            ReplayPath = Full(spec.Replay),
+            RecordPath = Full(spec.Record),
+            InstallSource = result.GetValue(spec.InstallSource),
+            AdsAvailable = result.GetValue(spec.Ads) switch { "available" => true, "none" => false, _ => null },
+            SystemLanguage = result.GetValue(spec.SystemLanguage),
+            Scene = result.GetValue(spec.Scene),
+            DumpScenePath = Full(spec.DumpScene),
+            PrintSettings = result.GetValue(spec.PrintSettings),
+            LogLevel = result.GetValue(spec.LogLevel),
+        };
+        return new Outcome(options, 0);
+    }
+
+    static string OneLine(string message) =>
+        string.Join(' ', message.Split(new[] { '\r', '\n', '\t' }, StringSplitOptions.RemoveEmptyEntries).Select(s => s.Trim()));
+}

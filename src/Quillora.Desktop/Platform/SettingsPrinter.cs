@@ -1,0 +1,43 @@
+using System.Text;
+using Quillora.Engine;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// --print-settings: "key TAB type TAB value", one entry a line, sorted by key. Backslash, tab and
+/// line breaks inside keys and texts are escaped (\\, \t, \n, \r) so that every entry stays on one line.
+/// </summary>
+public static class SettingsPrinter
+{
+    public static void Print(ISettingsStore store, TextWriter output)
+    {
+        foreach (var e in store.ListEntries())
+            output.WriteLine(Escape(e.Key) + "\t" + e.TypeName + "\t" + Escape(e.ValueText));
+    }
+
+    public static string Escape(string s)
+    {
+        if (s.AsSpan().IndexOfAny("\\\t\n\r") < 0) return s;
+        var sb = new StringBuilder(s.Length + 8);
+        foreach (var c in s)
+            sb.Append(c switch { '\\' => "\\\\", '\t' => "\\t", '\n' => "\\n", '\r' => "\\r", _ => c.ToString() });
+        return sb.ToString();
+    }
+
+    /// <summary>Prints the store at path without creating it; an absent file prints nothing.</summary>
+    public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr)
+    {
+        if (!File.Exists(settingsPath)) return 0;
+        try
+        {
+            using var store = new SqliteSettingsStore(settingsPath);
+            Print(store, stdout);
+            return 0;
+        }
+        catch (SettingsStoreCorruptException ex)
+        {
+            stderr.WriteLine("quillora: " + ex.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Buffers.Binary;
+
+namespace Quillora.Engine;
+
+/// <summary>
+/// One TrueType/OpenType font file as the text system sees it: which codepoints its character map
+/// covers (formats 4 and 12) and its vertical metrics (hhea), read once from the file.
+/// </summary>
+public sealed class FontChainFace
+{
+    // Sorted, non-overlapping, merged [start, end] ranges of covered codepoints.
+    readonly int[] m_starts;
+    readonly int[] m_ends;
+
+    public string FilePath { get; }
+    public string FileName => Path.GetFileName(FilePath);
+    public int UnitsPerEm { get; }
+    public int Ascender { get; }
+    /// <summary>Negative below the baseline, as stored.</summary>
+    public int Descender { get; }
+    public int LineGap { get; }
+    public int CoveredCount { get; }
+
+    FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, List<(int start, int end)> ranges)
+    {
+        FilePath = path;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+        ranges.Sort((a, b) => a.start.CompareTo(b.start));
+        var starts = new List<int>();
+        var ends = new List<int>();
+        foreach (var (s, e) in ranges)
+        {
+            if (starts.Count > 0 && s <= ends[^1] + 1) { if (e > ends[^1]) ends[^1] = e; }
+            else { starts.Add(s); ends.Add(e); }
+        }
+        m_starts = starts.ToArray();
+        m_ends = ends.ToArray();
+        int n = 0;
+        for (int i = 0; i < m_starts.Length; i++) n += m_ends[i] - m_starts[i] + 1;
+        CoveredCount = n;
+    }
+
+    public bool Covers(int codepoint)
+    {
+        int i = Array.BinarySearch(m_starts, codepoint);
+        if (i >= 0) return true;
+        i = ~i - 1;
+        return i >= 0 && codepoint <= m_ends[i];
+    }
+
+    public static FontChainFace Load(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (FileNotFoundException) { throw new FileNotFoundException($"Font file '{path}' not found", path); }
+        try { return Parse(path, data); }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException)
+        {
+            throw new InvalidDataException($"Font file '{path}' is truncated or malformed", ex);
+        }
+    }
+
+    static FontChainFace Parse(string path, byte[] data)
+    {
+        ReadOnlySpan<byte> d = data;
+        uint version = U32(d, 0);
+        if (version != 0x00010000 && version != 0x4F54544F /* OTTO */ && version != 0x74727565 /* true */)
+            throw new InvalidDataException($"Font file '{path}' is not a TrueType/OpenType font (tag 0x{version:X8})");
+        int numTables = U16(d, 4);
+        int cmap = -1, head = -1, hhea = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            uint tag = U32(d, rec);
+            int offset = checked((int)U32(d, rec + 8));
+            switch (tag)
+            {
+                case 0x636D6170: cmap = offset; break; // cmap
+                case 0x68656164: head = offset; break; // head
+                case 0x68686561: hhea = offset; break; // hhea
+            }
+        }
+        if (cmap < 0 || head < 0 || hhea < 0)
+            throw new InvalidDataException($"Font file '{path}' lacks a cmap, head or hhea table");
+
+        int unitsPerEm = U16(d, head + 18);
+        int ascender = I16(d, hhea + 4), descender = I16(d, hhea + 6), lineGap = I16(d, hhea + 8);
+
+        var ranges = new List<(int, int)>();
+        int subtables = U16(d, cmap + 2);
+        bool any = false;
+        for (int i = 0; i < subtables; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(d, rec), encoding = U16(d, rec + 2);
+            int sub = cmap + checked((int)U32(d, rec + 4));
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            int format = U16(d, sub);
+            if (format == 4) { ReadFormat4(d, sub, ranges); any = true; }
+            else if (format == 12) { ReadFormat12(d, sub, ranges); any = true; }
+        }
+        if (!any) throw new InvalidDataException($"Font file '{path}' has no Unicode character map of format 4 or 12");
+        return new FontChainFace(path, unitsPerEm, ascender, descender, lineGap, ranges);
+    }
+
+    static void ReadFormat4(ReadOnlySpan<byte> d, int sub, List<(int, int)> ranges)
+    {
+        int segCount = U16(d, sub + 6) / 2;
+        int ends = sub + 14, starts = ends + segCount * 2 + 2, deltas = starts + segCount * 2, rangeOffsets = deltas + segCount * 2;
+        for (int s = 0; s < segCount; s++)
+        {
+            int end = U16(d, ends + s * 2), start = U16(d, starts + s * 2);
+            int delta = I16(d, deltas + s * 2);
+            int roPos = rangeOffsets + s * 2, ro = U16(d, roPos);
+            if (start > end || start == 0xFFFF) continue;
+            int runStart = -1;
+            for (int c = start; c <= end; c++)
+            {
+                int glyph;
+                if (ro == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    int gi = U16(d, roPos + ro + (c - start) * 2);
+                    glyph = gi == 0 ? 0 : (gi + delta) & 0xFFFF;
+                }
+                if (glyph != 0) { if (runStart < 0) runStart = c; }
+                else if (runStart >= 0) { ranges.Add((runStart, c - 1)); runStart = -1; }
+            }
+            if (runStart >= 0) ranges.Add((runStart, end));
+        }
+    }
+
+    static void ReadFormat12(ReadOnlySpan<byte> d, int sub, List<(int, int)> ranges)
+    {
+        uint groups = U32(d, sub + 12);
+        for (uint g = 0; g < groups; g++)
+        {
+            int rec = sub + 16 + checked((int)g * 12);
+            int start = checked((int)U32(d, rec)), end = checked((int)U32(d, rec + 4));
+            uint glyph = U32(d, rec + 8);
+            if (end < start) continue;
+            if (glyph == 0) start++; // glyph 0 is .notdef: the first code of such a group is not covered
+            if (start <= end) ranges.Add((start, end));
+        }
+    }
+
+    static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
+    static int I16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.Slice(at, 2));
+    static uint U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));
+}

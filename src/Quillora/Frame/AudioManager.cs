@@ -1,0 +1,80 @@
+using Quillora.Engine;
+using Quillora.State;
+
+namespace Quillora.Frame;
+
+/// <summary>
+/// Plays the background music and the named sound effects of "Config/Sound". Music and effects
+/// each have an on/off switch kept in the settings store. A main-scene component.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public const string KEY_MUSIC = "LocalData_Music";
+    public const string KEY_EFFECT = "LocalData_Effect";
+
+    /// <summary>The player the sounds go to; the composition root hands in the host's backend.</summary>
+    public static IAudioBackend Backend { get; set; } = new SilentAudio(checkFiles: false);
+
+    public static AudioManager g_intance;
+
+    /// <summary>Resource name of the music clip (set on the scene object).</summary>
+    public string audio_bg = "sounds/sound_bg_music";
+
+    private int switch_bg = 1;
+    private int switch_eff = 1;
+
+    public int Switch_bg => switch_bg;
+    public int Switch_eff => switch_eff;
+
+    public static AudioManager GetInstance() => g_intance;
+
+    protected override void Awake() => g_intance = this;
+
+    protected override void Start()
+    {
+        switch_bg = Services.Store.GetInt(KEY_MUSIC, 1);
+        switch_eff = Services.Store.GetInt(KEY_EFFECT, 1);
+        PlayBgMusic();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (g_intance == this) g_intance = null;
+    }
+
+    /// <summary>Starts the music when its switch is on, otherwise stops it.</summary>
+    public void PlayBgMusic()
+    {
+        if (switch_bg != 1)
+        {
+            StopBgMusic();
+            return;
+        }
+        if (Backend.IsMusicPlaying) return;
+        Backend.PlayMusic(Backend.LoadClip(audio_bg), loop: true);
+    }
+
+    public void StopBgMusic() => Backend.StopMusic();
+
+    /// <summary>Plays the named effect once; an unknown name or a switched-off effect plays nothing.</summary>
+    public void PlayEffect(string idx)
+    {
+        if (switch_eff != 1 || idx == null || !Configs.TSounds.TryGetValue(idx, out var row)) return;
+        Backend.PlaySfx(Backend.LoadClip(row.Path));
+    }
+
+    public void SetMusicSwitch(int _switch)
+    {
+        switch_bg = _switch;
+        Services.Store.SetInt(KEY_MUSIC, _switch);
+    }
+
+    public void SetEffectSwitch(int _switch)
+    {
+        switch_eff = _switch;
+        Services.Store.SetInt(KEY_EFFECT, _switch);
+    }
+
+    /// <summary>Plays an effect through the registered audio manager, if the main scene has one.</summary>
+    public static void Play(string idx) => g_intance?.PlayEffect(idx);
+}

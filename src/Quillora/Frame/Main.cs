@@ -1,0 +1,58 @@
+using Quillora.Engine;
+using Quillora.State;
+
+namespace Quillora.Frame;
+
+/// <summary>
+/// The start-up component of the main scene: when the scene is created it fills the tables and
+/// the player state, strictly in order; afterwards it drives the day timer every frame.
+/// </summary>
+public sealed class Main : Component
+{
+    private bool m_started;
+
+    /// <summary>True once the whole start-up sequence has run.</summary>
+    public bool isStarted => m_started;
+
+    protected override void Awake()
+    {
+        try
+        {
+            AppSettings.targetFrameRate = 60;
+            AppSettings.multiTouchEnabled = false;
+            Configs.LoadConfig();
+            GM.GetInstance().Init();
+            AchiveData.Initialize();
+            TaskData.Initialize();
+            LoginData.Initialize();
+            GlobalTimer.Initialize();
+            m_started = true;
+        }
+        catch (Exception e)
+        {
+            // Start-up has no recovery path: the host is told, and the engine logs the whole error.
+            QuilloraGame.ReportStartupFailure(e);
+            throw;
+        }
+    }
+
+    protected override void Update(float dt)
+    {
+        if (m_started) GlobalTimer.GetInstance().Update(dt);
+    }
+}
+
+/// <summary>Engine-wide settings the start-up sequence makes; the host reads them.</summary>
+public static class AppSettings
+{
+    /// <summary>Frames per second the host aims for; -1 until start-up sets it.</summary>
+    public static int targetFrameRate = -1;
+    /// <summary>Whether more than one touch is tracked; the engine tracks one pointer either way.</summary>
+    public static bool multiTouchEnabled = true;
+
+    public static void Reset()
+    {
+        targetFrameRate = -1;
+        multiTouchEnabled = true;
+    }
+}

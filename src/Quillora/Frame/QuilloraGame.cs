@@ -1,0 +1,90 @@
+using Quillora.Engine;
+using Quillora.State;
+
+namespace Quillora.Frame;
+
+/// <summary>
+/// Why start-up stopped: one line for the player's terminal (the faulty file and the fault for a
+/// configuration table) and the exception for the log.
+/// </summary>
+public sealed record StartupFailure(string Message, Exception Exception);
+
+/// <summary>
+/// The game's composition root. The host creates a world, fills <see cref="HostServices"/> and
+/// calls <see cref="Build"/>; the game then shows the splash and brings up the main scene on its
+/// own as frames run. Start-up failures are reported through <see cref="Failure"/> and
+/// <see cref="StartupFailed"/>: the host prints the message, logs the exception and exits non-zero.
+/// </summary>
+public sealed class QuilloraGame : IGameBootstrap
+{
+    /// <summary>The services of the running game; null before the first build.</summary>
+    public static HostServices Host { get; private set; }
+
+    /// <summary>Set when the start-up sequence stopped; the game cannot go on.</summary>
+    public static StartupFailure Failure { get; private set; }
+
+    /// <summary>Raised once when the start-up sequence stops.</summary>
+    public static event Action<StartupFailure> StartupFailed;
+
+    /// <summary>Seconds the background load of the main scene takes (tests lengthen it).</summary>
+    public static float MainSceneLoadSeconds { get; set; }
+
+    public void Build(World world, HostServices services) => Start(world, services);
+
+    public static void Start(World world, HostServices services)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
+        world.MakeCurrent();
+
+        // A fresh game: nothing from an earlier build survives (tests build many in one process).
+        Services.Reset();
+        Language.ResetInstance();
+        SceneFlow.Reset();
+        AppSettings.Reset();
+        Failure = null;
+        DialogManager.Instance = null;
+        ToastManager.Instance = null;
+        AudioManager.g_intance = null;
+
+        Host = services;
+        Services.Configure(services.Store);
+        Language.SystemLanguage = services.SystemLanguage;
+        AudioManager.Backend = services.Audio;
+        GlobalTimer.ShowLoginRewardsHandler = () => Utils.ShowLoginRewards();
+        WidgetAudio.Initialise();
+
+        FrameTemplates.Register();
+        SceneTemplates.Register();
+        SceneFlow.LoadSeconds = MainSceneLoadSeconds;
+
+        if (services.Scene != null)
+        {
+            SceneFlow.LoadScene(services.Scene);
+            return;
+        }
+        SceneFlow.LoadScene(SceneFlow.SPLASH);
+    }
+
+    /// <summary>Records why start-up stopped and tells the host.</summary>
+    internal static void ReportStartupFailure(Exception e)
+    {
+        Failure = new StartupFailure(OneLine(e), e);
+        StartupFailed?.Invoke(Failure);
+    }
+
+    private static string OneLine(Exception e)
+    {
+        if (e is ConfigLoadException) return e.Message;
+        var message = e.Message;
+        var cut = message.IndexOfAny(new[] { '\r', '\n' });
+        if (cut >= 0) message = message[..cut];
+        return $"Start-up failed: {e.GetType().Name}: {message}";
+    }
+
+    /// <summary>Asks the host to end the run.</summary>
+    public static void Quit() => Host?.Quit();
+
+    /// <summary>Opens a URL with the desktop's opener.</summary>
+    public static void OpenUrl(string url) => Host?.OpenUrl(url);
+}

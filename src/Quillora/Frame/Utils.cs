@@ -1,0 +1,110 @@
+using Quillora.Engine;
+using Quillora.State;
+
+namespace Quillora.Frame;
+
+/// <summary>
+/// The common dialog builders and the back-key handling of full-screen pages. Builders load a
+/// template, configure its component and show it on the dialog stack; a template that is not
+/// registered raises <see cref="MissingResourceException"/> like any missing resource.
+/// Dialogs owned by later screens (the pause dialog) add their builders in their own part of
+/// this class.
+/// </summary>
+public static partial class Utils
+{
+    /// <summary>A box with one confirm button; the text is always a language key.</summary>
+    public static Confirm ShowConfirm(Action confirmCallFunc, string text, bool isID = true)
+    {
+        var confirm = Create<Confirm>(FrameTemplates.CONFIRM);
+        confirm.SetType(ConfirmType.OK);
+        confirm.SetText(text, true);
+        confirm.SetCallFunc(confirmCallFunc, null);
+        Show(confirm.gameObject, false);
+        return confirm;
+    }
+
+    /// <summary>A box with OK and cancel; the text is always a language key.</summary>
+    public static Confirm ShowConfirmOrCancel(Action confirmCallFunc, Action cancelConfirm, string text, bool isID = true)
+    {
+        var confirm = Create<Confirm>(FrameTemplates.CONFIRM);
+        confirm.SetText(text, true);
+        confirm.SetCallFunc(confirmCallFunc, cancelConfirm);
+        Show(confirm.gameObject, false);
+        return confirm;
+    }
+
+    /// <summary>A box offering value diamonds for watching a video.</summary>
+    public static Confirm ShowVideoConfirm(int value, string txtID, ConfirmType type)
+    {
+        var confirm = Create<Confirm>(FrameTemplates.CONFIRM02);
+        confirm.SetText(txtID, true);
+        confirm.SetValue(value);
+        confirm.SetType(type);
+        confirm.SetCallFunc(null, null);
+        Show(confirm.gameObject, false);
+        return confirm;
+    }
+
+    /// <summary>The simulated-ad dialog.</summary>
+    public static SceneObject ShowWinAds()
+    {
+        var obj = Create(FrameTemplates.AD_SIMULATOR);
+        Show(obj, false);
+        return obj;
+    }
+
+    /// <summary>
+    /// The sign-in dialog when a reward is waiting; never on the install day. The back key cannot
+    /// dismiss it. Returns the dialog, or null when none was shown.
+    /// </summary>
+    public static SceneObject ShowLoginRewards()
+    {
+        if (GM.GetInstance().IsNewUser()) return null;
+        if (Array.IndexOf(LoginData.GetInstance().GetSignInData(), LoginData.SIGN_WAITING) < 0) return null;
+        var obj = Create(FrameTemplates.ACTIVITY);
+        Show(obj, true);
+        return obj;
+    }
+
+    /// <summary>
+    /// Called once a frame by each full-screen page with its root and its back action: when the
+    /// root is active and the back key came this frame, runs <see cref="AndroidBack"/>.
+    /// </summary>
+    public static void BackListener(SceneObject activty, Action action)
+    {
+        if (activty == null || !activty.activeInHierarchy) return;
+        if (!Input.GetKeyUp(Key.Escape)) return;
+        AndroidBack(action);
+    }
+
+    /// <summary>
+    /// The back key: with no dialog open it runs the page's action; otherwise it closes the top
+    /// dialog unless that one ignores the back key.
+    /// </summary>
+    public static void AndroidBack(Action action)
+    {
+        var dialogs = DialogManager.GetInstance();
+        if (dialogs == null || !dialogs.IsShow())
+        {
+            action?.Invoke();
+            return;
+        }
+        if (!dialogs.isIgnoreBack()) dialogs.Close();
+    }
+
+    /// <summary>Asks the platform to quit the application.</summary>
+    public static void ExitGame() => QuilloraGame.Quit();
+
+    /// <summary>Creates a template where the dialog stack keeps its dialogs, ready for <see cref="Show"/>.</summary>
+    public static SceneObject Create(string template) =>
+        Templates.Instantiate(template, DialogManager.GetInstance()?.m_parent);
+
+    public static T Create<T>(string template) where T : class =>
+        Templates.Instantiate<T>(template, DialogManager.GetInstance()?.m_parent);
+
+    private static void Show(SceneObject obj, bool isIgnoreBack)
+    {
+        var dialogs = DialogManager.GetInstance() ?? throw new InvalidOperationException("No dialog stack in the scene.");
+        dialogs.show(obj, isIgnoreBack);
+    }
+}
