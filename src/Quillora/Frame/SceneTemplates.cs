@@ -27,7 +27,7 @@ public static class SceneTemplates
     public const int DIALOG_SORTING = 100;
     public const int TOAST_SORTING = 200;
     /// <summary>Local y of the toast container: toasts stand in slots above it, in the lower half.</summary>
-    public const float TOAST_BASE_Y = -420;
+    public const float TOAST_BASE_Y = -480;
 
     public static void Register()
     {

@@ -1,0 +1,64 @@
+using Quillora.Frame;
+using Xunit;
+
+namespace Quillora.Tests.Frame;
+
+public class ToastTests : IDisposable
+{
+    private readonly FrameHost host = new FrameHost().UntilMainScene();
+
+    public void Dispose() => host.Dispose();
+
+    private static float Slot(int n, Toast t) => (t.image.transform.size.Y + ToastManager.SLOT_GAP) * n;
+
+    [Fact]
+    public void Toasts_in_quick_succession_stack_newest_lowest_and_leave_after_two_and_a_half_seconds()
+    {
+        var toasts = ToastManager.Instance.ToastList;
+        ToastManager.Show("TXT_NO_50001", true);
+        var first = toasts[0];
+        host.Runner.Frame();
+        ToastManager.Show("second", false);
+        var second = toasts[0];
+        host.Runner.Frame();
+        ToastManager.Show("third", false);
+        var third = toasts[0];
+
+        Assert.Equal("Not enough diamonds!", first.text.text);
+        Assert.Equal("second", second.text.text);
+        Assert.Equal(new[] { third, second, first }, toasts);
+
+        host.Runner.Seconds(0.3f);
+        Assert.Equal(Slot(1, third), third.transform.localPosition.Y, 3);
+        Assert.Equal(Slot(2, second), second.transform.localPosition.Y, 3);
+        Assert.Equal(Slot(3, first), first.transform.localPosition.Y, 3);
+
+        // 1.5 s after the first: half way through its fade.
+        host.Runner.Seconds(1.2f);
+        Assert.InRange(first.image.color.a, 0.05f, 0.95f);
+        Assert.InRange(first.text.color.a, 0.05f, 0.95f);
+
+        // The first goes at 2.5 s, the others one frame apart after it.
+        host.Runner.Seconds(0.95f);
+        Assert.Equal(3, toasts.Count);
+        host.Runner.Frames(2);
+        Assert.DoesNotContain(first, toasts);
+        host.Runner.Frames(3);
+        Assert.Empty(toasts);
+        Assert.True(first.gameObject.isDestroyed && third.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void A_new_toast_pushes_the_live_ones_up_one_slot()
+    {
+        ToastManager.Show("one", false);
+        host.Runner.Seconds(1f);
+        var one = ToastManager.Instance.ToastList[0];
+        Assert.Equal(Slot(1, one), one.transform.localPosition.Y, 3);
+
+        ToastManager.Show("two", false);
+        host.Runner.Seconds(0.25f);
+        Assert.Equal(Slot(2, one), one.transform.localPosition.Y, 3);
+        Assert.Equal(Language.FONT_COMMON, one.text.font);
+    }
+}
