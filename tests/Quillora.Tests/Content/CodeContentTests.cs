@@ -95,8 +95,14 @@ public class CodeContentTests
             if (table.TryGetValue(name, out var path)) toLoad.TryAdd(path, $"{name} (named in {file})");
             else faults.Add($"{name} (named in {file}) is not an ID of Config/Sound.json");
         }
-        // Clips the code loads by path (the music, the coin widget) and every row of the table.
-        foreach (var (path, file) in paths) toLoad.TryAdd(path, $"{path} (named in {file})");
+        // Clips the code loads by path (the music, the coin widget) are named in the table too, so
+        // that one table lists every sound; they and every row of the table must load.
+        var tablePaths = table.Values.ToHashSet();
+        foreach (var (path, file) in paths)
+        {
+            if (!tablePaths.Contains(path)) faults.Add($"{path} (named in {file}) is the Path of no row of Config/Sound.json");
+            toLoad.TryAdd(path, $"{path} (named in {file})");
+        }
         foreach (var (id, path) in table) toLoad.TryAdd(path, $"Config/Sound row {id}");
 
         var savedRoot = Resources.Root;
