@@ -146,7 +146,9 @@ public static class MainSceneTemplate
         var button = IconButton(bar, name, x, 0, 112, 112, onClick);
         icon(button.gameObject);
         var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 18, Caption);
-        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 108;
+        var fit = caption.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = 108;
+        fit.m_minSize = 12;
         return button.gameObject;
     }
 

@@ -48,6 +48,9 @@ public sealed class PageView : Component, IPointerClickHandler
         Invoke(GameoneIn, 1.9f);
         if (m_content != null && m_grid != null)
             m_edge = (m_content.size.X - CellWidth * Count) / 2f;
+        // The pages start laid out and sized for where the strip stands.
+        m_grid?.Rebuild();
+        ScalePages();
         RefreshDots();
     }
 
