@@ -77,7 +77,9 @@ public sealed class GameList : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Update(float dt) => Utils.BackListener(gameObject, OnBack);
+    private Action m_onBack;
+
+    protected override void Update(float dt) => Utils.BackListener(gameObject, m_onBack ??= OnBack);
 
     /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
     private void OnBack()

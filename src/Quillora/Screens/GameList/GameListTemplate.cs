@@ -18,7 +18,7 @@ public static class GameListTemplate
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
     static readonly Color ArrowGround = new(1f, 1f, 1f, 0.14f);
-    static readonly Color BoardCell = new(0.03f, 0.06f, 0.16f, 0.35f);
+    static readonly Color BoardCell = new(1f, 1f, 1f, 0.1f);
 
     public static GameList Build(SceneObject pages, MainScene scene)
     {
@@ -100,7 +100,7 @@ public static class GameListTemplate
         UiKit.Rect(card, "bg", 0, 0, CARD_W, CARD_H, color, 48);
         UiKit.Rect(card, "gloss", 0, 344, CARD_W - 60, 8, new Color(1f, 1f, 1f, 0.18f), 4);
         var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 280, 0, 64, 50, Color.white);
-        title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 50;
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 100;
         if (descKey != null)
             UiKit.LocalText(card, "txt_desc", descKey, 0, 208, CARD_W - 70, 70, 24, Soft);
         return card;
@@ -110,7 +110,7 @@ public static class GameListTemplate
     {
         var inset = UiKit.Node(card, "record", 0, 0, 400, 280);
         UiKit.Rect(inset, "bg", 0, 0, 400, 280, Palette.Inset, 32);
-        UiKit.LocalText(inset, "txt_caption", captionKey, 0, 112, 0, 30, 22, Soft);
+        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 112, 0, 30, 22, Soft);
         return inset;
     }
 
@@ -168,10 +168,10 @@ public static class GameListTemplate
 
     static void Game3Card(SceneObject card, GameList controller)
     {
-        var inset = Inset(card, "TXT_NO_10007");
+        var inset = Inset(card, null);
         // A solved 3 x 3 board: coral joins the corners down the left and along the bottom, blue
         // runs from the top middle round to the centre.
-        var board = UiKit.Node(inset, "board", 0, -14, 190, 190);
+        var board = UiKit.Node(inset, "board", 0, 0, 190, 190);
         const float step = 64;
         for (int i = 0; i < 9; i++)
             UiKit.Rect(board, "cell" + i, (i % 3 - 1) * step, (1 - i / 3) * step, 58, 58, BoardCell, 12);

@@ -100,12 +100,12 @@ public static class MainSceneTemplate
         Icons.Gear(gear.gameObject, "icon", 0, 0, 50);
 
         // Video button below the header, with its countdown.
-        var video = IconButton(top, "btn_video", 300, 470, 100, 100, scene.onClickAds);
+        var video = IconButton(top, "btn_video", 296, 470, 100, 100, scene.onClickAds);
         UiKit.Circle(video.gameObject, "bg", 0, 0, 96, ButtonGround);
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
-        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 300, 404, 0, 30, 20, Caption);
-        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 130;
+        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
+        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 120;
         scene.txt_ads_timer = timer;
         scene.m_txt_videoTimer = timer.transform;
     }
@@ -145,9 +145,9 @@ public static class MainSceneTemplate
     {
         var button = IconButton(bar, name, x, 0, 112, 112, onClick);
         icon(button.gameObject);
-        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 18, Caption);
+        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 16, Caption);
         var fit = caption.gameObject.AddComponent<LabelFit>();
-        fit.m_maxWidth = 108;
+        fit.m_maxWidth = 114;
         fit.m_minSize = 12;
         return button.gameObject;
     }
