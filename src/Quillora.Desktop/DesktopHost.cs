@@ -1,12 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillora.Engine;
+
 namespace Quillora.Desktop;
 
 /// <summary>Runs one session of the game from parsed options; returns the process exit code.</summary>
 public static class DesktopHost
 {
+    public const float FixedFrameTime = 1f / 60f;
+
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.PrintSettings) return SettingsPrinter.Run(options.SettingsPath, stdout, stderr);
-        stderr.WriteLine("quillora: the game loop is not built yet");
-        return 1;
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quillora: cannot create the data directory '{options.DataDirectory}': {ex.Message}");
+            return 1;
+        }
+
+        HostLogging.Start(options.LogPath, options.LogLevel);
+        Log.Information("Quillora {Version} starting with {Options}", typeof(DesktopHost).Assembly.GetName().Version, options);
+        try
+        {
+            return new Session(options, stderr).Run();
+        }
+        catch (InputScriptException ex)
+        {
+            stderr.WriteLine("quillora: " + ex.Message);
+            return HostCommandLine.UsageError;
+        }
+        catch (HostStartupException ex)
+        {
+            Log.Error(ex, "Start-up failed");
+            stderr.WriteLine("quillora: " + ex.Message);
+            return 1;
+        }
+        catch (Exception ex)
+        {
+            Log.Fatal(ex, "The host stopped on an unhandled exception");
+            stderr.WriteLine($"quillora: {FirstLine(ex.Message)} ({ex.GetType().Name}; details in {options.LogPath})");
+            return 1;
+        }
+        finally
+        {
+            HostLogging.Stop();
+        }
+    }
+
+    static string FirstLine(string s)
+    {
+        int cut = s.IndexOfAny(new[] { '\r', '\n' });
+        return cut < 0 ? s : s[..cut];
+    }
+
+    /// <summary>One run: services, the chosen game, the frame loop, and what happens at exit.</summary>
+    sealed class Session
+    {
+        readonly HostOptions m_options;
+        readonly TextWriter m_stderr;
+        volatile bool m_quit;
+        string? m_failure;
+
+        public Session(HostOptions options, TextWriter stderr)
+        {
+            m_options = options;
+            m_stderr = stderr;
+        }
+
+        public int Run()
+        {
+            var o = m_options;
+            var replay = o.ReplayPath != null ? InputScript.Load(o.ReplayPath) : null;
+
+            using var store = SqliteSettingsStore.OpenOrMoveAside(o.SettingsPath, DateTime.Now, out var movedTo);
+            if (movedTo != null)
+                m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
+
+            var fontDir = Path.Combine(Resources.Root, "font");
+            FontChainManifest fonts;
+            try { fonts = FontChainManifest.Load(fontDir); }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                throw new HostStartupException(FirstLine(ex.Message), ex);
+            }
+
+            Clock.Current = o.Now is { } now ? new ManualClock(now) : SystemClock.Instance;
+            RandomFactory.Seed = o.Seed;
+            int language = o.SystemLanguage ?? SystemLanguageCodes.FromCulture(CultureInfo.CurrentUICulture);
+
+            using var window = o.Headless ? null : RaylibWindow.Open(fonts);
+            using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
+            using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
+            var world = sink.World;
+
+            var services = new HostServices
+            {
+                Store = store,
+                Audio = audio,
+                Fonts = fonts,
+                DataDirectory = o.DataDirectory,
+                SystemLanguage = language,
+                InstallSource = o.InstallSource,
+                AdsAvailable = o.AdsAvailable,
+                Scene = o.Scene == "demo" ? null : o.Scene,
+                Headless = o.Headless,
+                Quit = () => m_quit = true,
+                OpenUrl = o.Headless ? url => Log.Information("Open URL {Url} (headless: not opened)", url) : OpenUrl,
+                StartupFailed = (message, ex) =>
+                {
+                    Log.Error(ex, "Start-up failed: {Message}", message);
+                    m_failure ??= message;
+                    m_quit = true;
+                },
+            };
+
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; m_quit = true; };
+            var bootstrap = GameSelection.Choose(o.Scene);
+            Log.Information("Building {Bootstrap}; system language {Language}, data in {Data}", bootstrap.GetType().FullName, language, o.DataDirectory);
+            bootstrap.Build(world, services);
+
+            int frames = Loop(world, window, audio, sink, replay);
+            Log.Information("Stopped after {Frames} frames", frames);
+
+            if (o.DumpScenePath != null) WriteSceneDump(world, o.DumpScenePath);
+            if (m_failure != null)
+            {
+                m_stderr.WriteLine("quillora: " + FirstLine(m_failure));
+                return 1;
+            }
+            if (o.ScreenshotPath != null && !File.Exists(o.ScreenshotPath))
+            {
+                m_stderr.WriteLine($"quillora: the window closed before the screenshot '{o.ScreenshotPath}' was taken");
+                return 1;
+            }
+            return 0;
+        }
+
+        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay)
+        {
+            var o = m_options;
+            int frame = 0;
+            while (true)
+            {
+                if (window != null && window.ShouldClose)
+                {
+                    // Closed by the player: the frame on screen becomes the last one.
+                    if (o.ScreenshotPath != null) window.Render(world, o.ScreenshotPath);
+                    break;
+                }
+                sink.Frame = frame;
+                window?.PollInput(sink, feedGame: replay == null);
+                replay?.FeedFrame(frame, sink);
+
+                float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
+                world.Step(dt);
+                audio.Update();
+                frame++;
+
+                bool last = m_quit || (o.Frames is { } n && frame >= n);
+                if (window != null) window.Render(world, last ? o.ScreenshotPath : null);
+                else world.Render(NullRenderer.Instance);
+                if (last) break;
+            }
+            return frame;
+        }
+
+        static TextWriter? OpenRecord(string? path)
+        {
+            if (path == null) return null;
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key escape|enter, FRAME wheel D X Y (canvas units, y up)");
+            return w;
+        }
+
+        static void WriteSceneDump(World world, string path)
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var w = new StreamWriter(path, append: false) { NewLine = "\n" };
+            SceneDump.Write(world, w);
+            Log.Information("Scene written to {Path}", path);
+        }
+
+        static void OpenUrl(string url)
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                Log.Warning("Not opening {Url}: only http and https addresses are opened", url);
+                return;
+            }
+            try
+            {
+                var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                    : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+                Process.Start(psi)?.Dispose();
+                Log.Information("Opened {Url}", url);
+            }
+            catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                Log.Warning(ex, "Could not open {Url}", url);
+            }
+        }
     }
 }

@@ -5,16 +5,18 @@ public static class AudioClipResolver
 {
     static readonly string[] s_extensions = { ".wav", ".ogg", ".mp3" };
 
-    public static string ResourcesRoot { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
-
+    /// <summary>The file for "sounds/sound_eff_button" (tried as .wav, .ogg, .mp3) or for a file path;
+    /// throws <see cref="MissingResourceException"/> when there is none.</summary>
     public static string Resolve(string nameOrPath)
     {
         ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
-        var basePath = System.IO.Path.IsPathRooted(nameOrPath) ? nameOrPath : System.IO.Path.Combine(ResourcesRoot, nameOrPath);
-        if (File.Exists(basePath)) return basePath;
-        if (!System.IO.Path.HasExtension(basePath))
-            foreach (var ext in s_extensions)
-                if (File.Exists(basePath + ext)) return basePath + ext;
-        throw new FileNotFoundException($"Sound '{nameOrPath}' not found (looked for {basePath} with .wav, .ogg, .mp3)", basePath);
+        if (Path.IsPathRooted(nameOrPath))
+        {
+            if (File.Exists(nameOrPath)) return nameOrPath;
+            throw new MissingResourceException(nameOrPath, $"Sound file '{nameOrPath}' not found");
+        }
+        return Resources.Resolve(nameOrPath, s_extensions)
+            ?? throw new MissingResourceException(nameOrPath,
+                $"Sound \"{nameOrPath}\" not found: looked for .wav, .ogg and .mp3 under {Resources.Root}");
     }
 }

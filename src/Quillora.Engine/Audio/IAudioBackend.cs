@@ -8,7 +8,7 @@ public sealed class AudioClip
     public string Name { get; }
     public string Path { get; }
     /// <summary>The backend's own handle (null for silent audio).</summary>
-    internal object? Handle { get; set; }
+    public object? Handle { get; init; }
 
     public AudioClip(string name, string path) { Name = name; Path = path; }
     public override string ToString() => Name;
@@ -23,7 +23,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>
     /// Loads a clip by resource name ("sounds/sound_eff_button") or file path; a name without an
     /// extension is looked up as .wav, .ogg or .mp3 under the Resources folder. A missing file throws
-    /// <see cref="FileNotFoundException"/>. Loading the same name again returns the same clip.
+    /// <see cref="MissingResourceException"/>. Loading the same name again returns the same clip.
     /// </summary>
     AudioClip LoadClip(string nameOrPath);
     void PlayMusic(AudioClip clip, bool loop = true);

@@ -1,8 +1,5 @@
 namespace Quillora.Engine;
 
-/// <summary>The simulated attribution answer the host was asked to give (--install-source).</summary>
-public enum InstallSource { Organic, NonOrganic, Fail, None }
-
 /// <summary>
 /// What the host hands the game at start-up: the platform services and the run's settings.
 /// The headless test host fills it with a memory store, silent audio and a manual clock.
@@ -11,7 +8,8 @@ public sealed class HostServices
 {
     public required ISettingsStore Store { get; init; }
     public required IAudioBackend Audio { get; init; }
-    public required FontChain Fonts { get; init; }
+    /// <summary>The font chains of Resources/font/fonts.json ("font/font_common", "font/font_ru").</summary>
+    public required FontChainManifest Fonts { get; init; }
     /// <summary>Where the settings database and the log live.</summary>
     public required string DataDirectory { get; init; }
     /// <summary>The device language as a system-language code (0-42; 42 unknown).</summary>
@@ -27,10 +25,7 @@ public sealed class HostServices
     public Action Quit { get; init; } = () => { };
     /// <summary>Opens a URL with the desktop's opener; the headless host only logs it.</summary>
     public Action<string> OpenUrl { get; init; } = _ => { };
-}
-
-/// <summary>Builds a game into a fresh world. The game library provides one; the host picks it up.</summary>
-public interface IGameBootstrap
-{
-    void Build(World world, HostServices services);
+    /// <summary>Start-up cannot go on: the host shows the message as one line, logs the exception
+    /// and ends the run with exit code 1 after the current frame.</summary>
+    public Action<string, Exception?> StartupFailed { get; init; } = (_, _) => { };
 }

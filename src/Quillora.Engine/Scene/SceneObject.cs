@@ -72,9 +72,9 @@ public sealed class SceneObject
     // ---- hierarchy ----------------------------------------------------------------------------
 
     /// <summary>
-    /// Moves this object under newParent (null: the world root), appended as the last child.
-    /// With worldPositionStays the object keeps its world position, rotation and scale; otherwise
-    /// it keeps its local placement.
+    /// Moves this object under newParent (null: the world root), appended as the last child
+    /// (the same parent again changes nothing). With worldPositionStays the object keeps its
+    /// world position, rotation and scale; otherwise it keeps its local placement.
     /// </summary>
     public void SetParent(SceneObject? newParent, bool worldPositionStays = false)
     {
@@ -84,7 +84,7 @@ public sealed class SceneObject
         if (newParent.world != world) throw new InvalidOperationException("Cannot move a scene object into another world.");
         for (var o = newParent; o != null; o = o.parent)
             if (o == this) throw new InvalidOperationException($"Cannot parent '{name}' under itself or its own child.");
-        if (newParent == parent) { SetAsLastSibling(); return; }
+        if (newParent == parent) return;
 
         bool wasActive = activeInHierarchy;
         Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;

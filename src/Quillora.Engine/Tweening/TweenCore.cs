@@ -142,7 +142,7 @@ internal abstract class TweenCore
         {
             startFired = true;
             Fire(onStart, "tween OnStart");
-            if (!alive) return;
+            if (!alive || moves != stamp) return;
         }
 
         if (duration <= 0f)

@@ -126,6 +126,7 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
 
     protected internal override void Start()
     {
+        RebuildContentLayout();
         if (startAtTop) verticalNormalizedPosition = 1f;
         m_prevY = ContentY;
     }
@@ -136,9 +137,15 @@ public class ScrollView : Component, IChildClipper, IInitializePotentialDragHand
         velocity = 0;
     }
 
+    void RebuildContentLayout()
+    {
+        if (content != null && content.activeSelf) content.GetComponent<ILayoutController>()?.Rebuild();
+    }
+
     protected internal override void Update(float dt)
     {
         if (content == null) return;
+        RebuildContentLayout();   // the content's size must be current before clamping
         float y = ContentY;
         if (m_dragging)
         {

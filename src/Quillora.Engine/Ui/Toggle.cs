@@ -54,6 +54,7 @@ public class Toggle : Component, IPointerClickHandler
     }
 
     protected internal override void Awake() => UpdateGraphic();
+    protected internal override void Start() => UpdateGraphic();
 
     protected internal override void OnDestroy() => m_group?.Unregister(this);
 

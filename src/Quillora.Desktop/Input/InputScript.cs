@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Desktop;
+
+public enum InputEventKind { Down, Move, Up, Key, Wheel }
+
+/// <summary>One recorded input event, fed before the given frame's step.</summary>
+public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Position, Key Key = Key.Other, float Wheel = 0f)
+{
+    /// <summary>"FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME key escape", "FRAME wheel D X Y".</summary>
+    public string Format()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        string F(float v) => v.ToString("0.###", ci);
+        return Kind switch
+        {
+            InputEventKind.Down => $"{Frame} down {F(Position.X)} {F(Position.Y)}",
+            InputEventKind.Move => $"{Frame} move {F(Position.X)} {F(Position.Y)}",
+            InputEventKind.Up => $"{Frame} up {F(Position.X)} {F(Position.Y)}",
+            InputEventKind.Wheel => $"{Frame} wheel {F(Wheel)} {F(Position.X)} {F(Position.Y)}",
+            _ => $"{Frame} key {InputScript.KeyName(Key)}",
+        };
+    }
+}
+
+public sealed class InputScriptException : Exception
+{
+    public InputScriptException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Replay files: one event a line in canvas units (y up, origin at the centre), frames counted from 0,
+/// non-decreasing. Blank lines and lines starting with '#' are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    readonly InputEvent[] m_events;
+    int m_next;
+
+    public IReadOnlyList<InputEvent> Events => m_events;
+    public InputScript(IEnumerable<InputEvent> events) { m_events = events.ToArray(); }
+
+    /// <summary>The frame of the last event, or -1 for an empty script.</summary>
+    public int LastFrame => m_events.Length == 0 ? -1 : m_events[^1].Frame;
+
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+
+    public static InputScript Parse(IReadOnlyList<string> lines, string source)
+    {
+        var list = new List<InputEvent>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{line}' (expected FRAME down|move|up X Y, FRAME key escape|enter or FRAME wheel D X Y)");
+            if (list.Count > 0 && ev.Frame < list[^1].Frame)
+                throw new InputScriptException($"{source}:{i + 1}: frame {ev.Frame} comes after frame {list[^1].Frame}");
+            list.Add(ev);
+        }
+        return new InputScript(list);
+    }
+
+    static InputEvent? ParseLine(string line)
+    {
+        var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var ci = CultureInfo.InvariantCulture;
+        if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.None, ci, out var frame)) return null;
+        bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, ci, out v) && float.IsFinite(v);
+        switch (p[1])
+        {
+            case "down" or "move" or "up" when p.Length == 4 && Num(p[2], out var x) && Num(p[3], out var y):
+                var kind = p[1] switch { "down" => InputEventKind.Down, "move" => InputEventKind.Move, _ => InputEventKind.Up };
+                return new InputEvent(frame, kind, new Vector2(x, y));
+            case "key" when p.Length == 3 && TryKey(p[2], out var key):
+                return new InputEvent(frame, InputEventKind.Key, default, key);
+            case "wheel" when p.Length == 5 && Num(p[2], out var d) && Num(p[3], out var wx) && Num(p[4], out var wy):
+                return new InputEvent(frame, InputEventKind.Wheel, new Vector2(wx, wy), Key.Other, d);
+            default:
+                return null;
+        }
+    }
+
+    public static string KeyName(Key key) => key switch { Key.Escape => "escape", Key.Enter => "enter", Key.F11 => "f11", _ => "other" };
+
+    static bool TryKey(string name, out Key key)
+    {
+        switch (name)
+        {
+            case "escape": key = Key.Escape; return true;
+            case "enter": key = Key.Enter; return true;
+            default: key = Key.Other; return false;
+        }
+    }
+
+    /// <summary>Hands every event of this frame to the sink, in file order.</summary>
+    public void FeedFrame(int frame, InputSink sink)
+    {
+        while (m_next < m_events.Length && m_events[m_next].Frame <= frame)
+        {
+            var e = m_events[m_next++];
+            sink.Feed(e.Kind, e.Position, e.Key, e.Wheel);
+        }
+    }
+}
+
+/// <summary>Where the host's input goes: into the world, and into the record file when recording.</summary>
+public sealed class InputSink : IDisposable
+{
+    readonly World m_world;
+    readonly TextWriter? m_record;
+
+    public World World => m_world;
+
+    public int Frame { get; set; }
+
+    public InputSink(World world, TextWriter? record)
+    {
+        m_world = world;
+        m_record = record;
+    }
+
+    public void Feed(InputEventKind kind, Vector2 pos, Key key = Key.Other, float wheel = 0f)
+    {
+        switch (kind)
+        {
+            case InputEventKind.Down: m_world.FeedPointer(PointerPhase.Down, pos); break;
+            case InputEventKind.Move: m_world.FeedPointer(PointerPhase.Move, pos); break;
+            case InputEventKind.Up: m_world.FeedPointer(PointerPhase.Up, pos); break;
+            case InputEventKind.Key: m_world.FeedKey(key); break;
+            case InputEventKind.Wheel: m_world.FeedWheel(wheel, pos); break;
+        }
+        m_record?.WriteLine(new InputEvent(Frame, kind, pos, key, wheel).Format());
+    }
+
+    public void Dispose() => m_record?.Dispose();
+}

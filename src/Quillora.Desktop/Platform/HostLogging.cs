@@ -1,0 +1,19 @@
+using Serilog.Events;
+
+namespace Quillora.Desktop;
+
+/// <summary>The log file in the data directory: quillora.log, rolled at 10 MB, three old files kept.</summary>
+public static class HostLogging
+{
+    public static void Start(string logPath, LogEventLevel level)
+    {
+        Log.Logger = new LoggerConfiguration()
+            .MinimumLevel.Is(level)
+            .WriteTo.File(logPath,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                fileSizeLimitBytes: 10 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
+            .CreateLogger();
+    }
+
+    public static void Stop() => Log.CloseAndFlush();
+}

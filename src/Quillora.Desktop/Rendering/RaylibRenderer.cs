@@ -1,0 +1,318 @@
+using System.Text;
+using Quillora.Engine;
+using Raylib_cs;
+using EColor = Quillora.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Draws the engine's commands into the window through raylib: canvas units are mapped onto the
+/// letterboxed view each frame, so shapes and text are rasterised at the window's own resolution.
+/// Text goes character by character to the first font of its chain that covers it.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    public const string DefaultFont = "font_common";
+
+    struct Line { public int Start, End; public float Width; }
+
+    readonly FontChainManifest m_fonts;
+    readonly Dictionary<FontChainFace, FontAtlas> m_atlases = new();
+    readonly Dictionary<(FontChain, int), int> m_faceIndex = new();
+    readonly Dictionary<string, Texture2D?> m_sprites = new(StringComparer.Ordinal);
+    readonly HashSet<int> m_warnedUncovered = new();
+    readonly Dictionary<string, FontChain> m_chainByName = new(StringComparer.Ordinal);
+    readonly List<Line> m_lines = new();
+    readonly Stack<(int x, int y, int w, int h)> m_clips = new();
+    readonly FontChain m_defaultChain;
+    Letterbox m_view;
+    bool m_rebuiltThisFrame;
+
+    public int AtlasRebuilds { get; private set; }
+
+    public RaylibRenderer(FontChainManifest fonts)
+    {
+        m_fonts = fonts;
+        m_defaultChain = fonts.Get(DefaultFont);
+        // The Latin/Cyrillic face starts with everything the system's texts in those scripts use;
+        // other faces grow as characters appear.
+        foreach (var chain in fonts.Chains)
+            foreach (var face in chain.Faces)
+                if (!m_atlases.ContainsKey(face))
+                    m_atlases[face] = new FontAtlas(face, face == chain.Primary ? PreloadCodepoints() : Array.Empty<int>());
+    }
+
+    static IEnumerable<int> PreloadCodepoints()
+    {
+        for (int c = 0x20; c <= 0x7E; c++) yield return c;   // ASCII
+        for (int c = 0xA0; c <= 0x17F; c++) yield return c;  // Latin-1, Latin Extended-A
+        for (int c = 0x400; c <= 0x45F; c++) yield return c; // Cyrillic
+        foreach (var c in "ҐґЄєІіЇї–—‘’‚“”„•…‰‹›€№™←↑→↓") yield return c;
+    }
+
+    public void BeginFrame(Letterbox view)
+    {
+        m_view = view;
+        m_rebuiltThisFrame = false;
+        m_clips.Clear();
+    }
+
+    public void EndFrame()
+    {
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+    }
+
+    static RColor ToRaylib(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // ---- shapes -------------------------------------------------------------------------------
+
+    public void DrawRect(Vector2 center, Vector2 size, float rotationDeg, float cornerRadius, EColor color)
+    {
+        if (color.a <= 0f || size.X <= 0f || size.Y <= 0f) return;
+        var c = m_view.CanvasToScreen(center);
+        float w = size.X * m_view.Scale, h = size.Y * m_view.Scale;
+        var rc = ToRaylib(color);
+        float radius = MathF.Min(cornerRadius, MathF.Min(size.X, size.Y) / 2f);
+        if (radius <= 0f)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2f, h / 2f), -rotationDeg, rc);
+            return;
+        }
+        float roundness = Math.Clamp(2f * radius / MathF.Min(size.X, size.Y), 0f, 1f);
+        if (rotationDeg == 0f)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h), roundness, 0, rc);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0f);
+        Rlgl.Rotatef(-rotationDeg, 0f, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(-w / 2f, -h / 2f, w, h), roundness, 0, rc);
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawTriangleFan(ReadOnlySpan<Vector2> points, EColor color)
+    {
+        if (points.Length < 3 || color.a <= 0f) return;
+        var rc = ToRaylib(color);
+        var centre = m_view.CanvasToScreen(points[0]);
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            var a = m_view.CanvasToScreen(points[i]);
+            var b = m_view.CanvasToScreen(points[i + 1]);
+            // Canvas counter-clockwise is clockwise once y points down; raylib wants it the other way.
+            float cross = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X);
+            if (cross < 0) Raylib.DrawTriangle(centre, a, b, rc);
+            else Raylib.DrawTriangle(centre, b, a, rc);
+        }
+    }
+
+    public void DrawSprite(string sprite, Vector2 center, Vector2 size, float rotationDeg, EColor tint, Vector4 uv)
+    {
+        if (tint.a <= 0f) return;
+        if (!m_sprites.TryGetValue(sprite, out var tex)) m_sprites[sprite] = tex = LoadSprite(sprite);
+        if (tex is not { } t) return;
+        var c = m_view.CanvasToScreen(center);
+        float w = size.X * m_view.Scale, h = size.Y * m_view.Scale;
+        var src = new Rectangle(uv.X * t.Width, (1f - uv.W) * t.Height, (uv.Z - uv.X) * t.Width, (uv.W - uv.Y) * t.Height);
+        Raylib.DrawTexturePro(t, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2f, h / 2f), -rotationDeg, ToRaylib(tint));
+    }
+
+    static Texture2D? LoadSprite(string sprite)
+    {
+        var path = Resources.Resolve(sprite, ".png", ".jpg");
+        if (path == null)
+        {
+            Log.Warning("Sprite {Sprite} not found under {Root}; drawn as nothing", sprite, Resources.Root);
+            return null;
+        }
+        var tex = Raylib.LoadTexture(path);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    // ---- clipping -----------------------------------------------------------------------------
+
+    public void PushClip(Vector2 center, Vector2 size)
+    {
+        var tl = m_view.CanvasToScreen(center + new Vector2(-size.X / 2f, size.Y / 2f));
+        var br = m_view.CanvasToScreen(center + new Vector2(size.X / 2f, -size.Y / 2f));
+        int x = (int)MathF.Floor(tl.X), y = (int)MathF.Floor(tl.Y);
+        var r = (x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
+        m_clips.Push(r);
+        Raylib.BeginScissorMode(r.Item1, r.Item2, r.Item3, r.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (m_clips.Count == 0) return;
+        m_clips.Pop();
+        if (m_clips.TryPeek(out var top)) Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
+        else Raylib.EndScissorMode();
+    }
+
+    // ---- text ---------------------------------------------------------------------------------
+
+    FontChain ChainFor(string font)
+    {
+        if (string.IsNullOrEmpty(font)) return m_defaultChain;
+        if (m_chainByName.TryGetValue(font, out var chain)) return chain;
+        if (!m_fonts.TryGet(font, out chain))
+        {
+            Log.Warning("Font {Font} is not in fonts.json; using {Default}", font, DefaultFont);
+            chain = m_defaultChain;
+        }
+        m_chainByName[font] = chain;
+        return chain;
+    }
+
+    int FaceIndex(FontChain chain, int cp)
+    {
+        if (m_faceIndex.TryGetValue((chain, cp), out var i)) return i;
+        i = chain.IndexFor(cp);
+        m_faceIndex[(chain, cp)] = i;
+        if (i < 0 && !FontChain.IsControl(cp) && m_warnedUncovered.Add(cp))
+            Log.Warning("No font of {Font} covers U+{Code:X4}; it is not drawn", chain.Name, cp);
+        return i;
+    }
+
+    /// <summary>Makes sure every glyph of text is in an atlas; rebuilds at most once per frame.</summary>
+    void Prepare(FontChain chain, string text)
+    {
+        bool missing = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (FontChain.IsControl(cp)) continue;
+            int fi = FaceIndex(chain, cp);
+            if (fi >= 0 && !m_atlases[chain.Faces[fi]].Request(cp)) missing = true;
+        }
+        if (!missing || m_rebuiltThisFrame) return;
+        m_rebuiltThisFrame = true;
+        foreach (var atlas in m_atlases.Values)
+            if (atlas.HasPending) { atlas.Rebuild(); AtlasRebuilds++; }
+    }
+
+    float Advance(FontChain chain, int cp, float em)
+    {
+        if (FontChain.IsControl(cp)) return 0f;
+        int fi = FaceIndex(chain, cp);
+        if (fi < 0) return 0f;
+        var atlas = m_atlases[chain.Faces[fi]];
+        // A glyph still waiting for the next frame's rebuild keeps its place approximately.
+        return atlas.TryGetGlyph(cp, out var gi) ? atlas.Advance(gi, em * atlas.HeightPerEm) : em * 0.6f;
+    }
+
+    static bool BreaksBefore(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF && cp != 0xFF0C && cp != 0xFF01 && cp != 0xFF1F;
+
+    void BreakLines(FontChain chain, string text, float em, float maxWidth)
+    {
+        m_lines.Clear();
+        int lineStart = 0, breakEnd = -1, breakNext = -1;
+        float width = 0f, widthAtBreakEnd = 0f, widthAtBreakNext = 0f;
+        int i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            int cp = rune.Value;
+            if (cp == '\n')
+            {
+                m_lines.Add(new Line { Start = lineStart, End = i, Width = width });
+                i += used;
+                lineStart = i; width = 0f; breakEnd = -1;
+                continue;
+            }
+            float adv = Advance(chain, cp, em);
+            if (BreaksBefore(cp) && i > lineStart) { breakEnd = i; breakNext = i; widthAtBreakEnd = width; widthAtBreakNext = width; }
+            if (maxWidth > 0f && width + adv > maxWidth && i > lineStart && cp != ' ')
+            {
+                if (breakEnd > lineStart)
+                {
+                    m_lines.Add(new Line { Start = lineStart, End = breakEnd, Width = widthAtBreakEnd });
+                    lineStart = breakNext;
+                    width -= widthAtBreakNext;
+                }
+                else
+                {
+                    m_lines.Add(new Line { Start = lineStart, End = i, Width = width });
+                    lineStart = i;
+                    width = 0f;
+                }
+                breakEnd = -1;
+            }
+            width += adv;
+            if (cp == ' ') { breakEnd = i; breakNext = i + used; widthAtBreakEnd = width - adv; widthAtBreakNext = width; }
+            i += used;
+        }
+        m_lines.Add(new Line { Start = lineStart, End = text.Length, Width = width });
+    }
+
+    public void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
+        EColor color, TextAlign align, float lineSpacing)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
+        var chain = ChainFor(font);
+        Prepare(chain, text);
+
+        float em = fontSize * m_view.Scale;
+        float boxW = MathF.Max(0f, box.X) * m_view.Scale;
+        BreakLines(chain, text, em, boxW);
+
+        var primary = m_atlases[chain.Primary];
+        float lineH = Label.LineHeightFactor * em * (lineSpacing > 0f ? lineSpacing : 1f);
+        float baselineInLine = (lineH - em * primary.HeightPerEm) / 2f + em * primary.AscentPerEm;
+        var c = m_view.CanvasToScreen(center);
+        bool rotated = rotationDeg != 0f;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(c.X, c.Y, 0f);
+            Rlgl.Rotatef(-rotationDeg, 0f, 0f, 1f);
+            c = Vector2.Zero;
+        }
+
+        var tint = ToRaylib(color);
+        float top = c.Y - m_lines.Count * lineH / 2f;
+        for (int li = 0; li < m_lines.Count; li++)
+        {
+            var line = m_lines[li];
+            float x = align switch
+            {
+                TextAlign.Left => c.X - boxW / 2f,
+                TextAlign.Right => c.X + boxW / 2f - line.Width,
+                _ => c.X - line.Width / 2f,
+            };
+            float baseline = top + li * lineH + baselineInLine;
+            int i = line.Start;
+            while (i < line.End)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+                i += used;
+                int cp = rune.Value;
+                if (FontChain.IsControl(cp)) continue;
+                int fi = FaceIndex(chain, cp);
+                if (fi < 0) continue;
+                var atlas = m_atlases[chain.Faces[fi]];
+                float px = em * atlas.HeightPerEm;
+                if (atlas.TryGetGlyph(cp, out var gi))
+                {
+                    if (cp != ' ') atlas.DrawGlyph(gi, x, baseline - em * atlas.AscentPerEm, px, tint);
+                    x += atlas.Advance(gi, px);
+                }
+                else x += em * 0.6f;
+            }
+        }
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in m_atlases.Values) a.Dispose();
+        foreach (var t in m_sprites.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        m_atlases.Clear();
+        m_sprites.Clear();
+    }
+}

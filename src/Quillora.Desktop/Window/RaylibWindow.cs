@@ -1,0 +1,147 @@
+using Quillora.Engine;
+using Raylib_cs;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The portrait window: 540 x 960, resizable, 60 fps, the 720 x 1280 canvas letterboxed inside it
+/// with navy bars. Polls the mouse (the single touch), wheel and keys, and saves screenshots.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int InitialWidth = 540, InitialHeight = 960;
+    public const string Title = "Quillora";
+    static readonly Raylib_cs.Color BarColour = new(10, 16, 38, 255);
+    static readonly Raylib_cs.Color CanvasColour = new(20, 30, 62, 255);
+
+    readonly RaylibRenderer m_renderer;
+    bool m_pointerDown;
+    Vector2 m_lastPointer;
+
+    public Letterbox View { get; private set; }
+    public RaylibRenderer Renderer => m_renderer;
+
+    RaylibWindow(FontChainManifest fonts)
+    {
+        m_renderer = new RaylibRenderer(fonts);
+    }
+
+    /// <summary>Opens the window; throws <see cref="HostStartupException"/> when no display can be had.</summary>
+    public static RaylibWindow Open(FontChainManifest fonts)
+    {
+        RaylibLog.Install();
+        if (!TryInit(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint))
+        {
+            // Some X servers (Xvfb among them) offer no multisampled visual.
+            Log.Information("No multisampled window available; opening one without MSAA");
+            if (!TryInit(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
+                throw new HostStartupException("cannot open a window (is there a display? DISPLAY=" +
+                                               (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + "); --headless runs without one");
+        }
+        Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        return new RaylibWindow(fonts);
+    }
+
+    static bool TryInit(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        return Raylib.IsWindowReady();
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>Window-level keys (F11) and, unless a replay drives the run, the pointer and keys into sink.</summary>
+    public void PollInput(InputSink sink, bool feedGame)
+    {
+        // Keys come from raylib's queue of presses, so a tap shorter than a frame still counts.
+        bool escape = false, enter = false, fullScreen = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11) fullScreen = true;
+            else if (k == KeyboardKey.Escape) escape = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+        }
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
+        View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!feedGame) return;
+
+        var screen = Raylib.GetMousePosition();
+        var canvas = View.ScreenToCanvas(screen);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && View.OnCanvas(screen))
+        {
+            m_pointerDown = true;
+            m_lastPointer = canvas;
+            sink.Feed(InputEventKind.Down, canvas);
+        }
+        else if (m_pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            m_pointerDown = false;
+            sink.Feed(InputEventKind.Up, canvas);
+        }
+        else if (m_pointerDown && Vector2.DistanceSquared(canvas, m_lastPointer) > 0.01f)
+        {
+            m_lastPointer = canvas;
+            sink.Feed(InputEventKind.Move, canvas);
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && View.OnCanvas(screen)) sink.Feed(InputEventKind.Wheel, canvas, Key.Other, wheel);
+        if (escape) sink.Feed(InputEventKind.Key, default, Key.Escape);
+        if (enter) sink.Feed(InputEventKind.Key, default, Key.Enter);
+    }
+
+    /// <summary>Draws one frame; when screenshotPath is set the finished frame is saved there before it is shown.</summary>
+    public void Render(World world, string? screenshotPath = null)
+    {
+        View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColour);
+        Raylib.DrawRectangleRec(new Rectangle(View.OffsetX, View.OffsetY, View.ViewWidth, View.ViewHeight), CanvasColour);
+        m_renderer.BeginFrame(View);
+        world.Render(m_renderer);
+        m_renderer.EndFrame();
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads back the drawn frame (the canvas area only) and writes it as PNG to an absolute path.</summary>
+    void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The image is in render pixels, which may differ from screen units on high-density displays.
+            float k = image.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+            var crop = new Rectangle(MathF.Round(View.OffsetX * k), MathF.Round(View.OffsetY * k),
+                MathF.Round(View.ViewWidth * k), MathF.Round(View.ViewHeight * k));
+            Raylib.ImageCrop(ref image, crop);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, full))
+                throw new IOException($"could not write the screenshot '{full}'");
+            Log.Information("Screenshot {Path} ({W}x{H})", full, image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Start-up could not go on; the message is shown as one line and the run exits with code 1.</summary>
+public sealed class HostStartupException : Exception
+{
+    public HostStartupException(string message, Exception? inner = null) : base(message, inner) { }
+}
