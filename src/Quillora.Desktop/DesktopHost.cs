@@ -146,7 +146,12 @@ public static class DesktopHost
             int frame = 0;
             while (true)
             {
-                if (window != null && window.ShouldClose) break;
+                if (window != null && window.ShouldClose)
+                {
+                    // Closed by the player: the frame on screen becomes the last one.
+                    if (o.ScreenshotPath != null) window.Render(world, o.ScreenshotPath);
+                    break;
+                }
                 sink.Frame = frame;
                 window?.PollInput(sink, feedGame: replay == null);
                 replay?.FeedFrame(frame, sink);

@@ -28,7 +28,11 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Opens the audio device; null (after one logged warning) when there is none.</summary>
     public static RaylibAudio? TryCreate()
     {
-        Raylib.InitAudioDevice();
+        // ALSA prints its own complaints on stderr when there is no sound card; they are noise
+        // next to the one warning in the log.
+        RaylibLog.DemoteWarnings = true;
+        using (QuietStderr.Begin()) Raylib.InitAudioDevice();
+        RaylibLog.DemoteWarnings = false;
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device could be opened; the game runs silent");

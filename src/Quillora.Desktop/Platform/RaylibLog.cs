@@ -9,6 +9,9 @@ public static unsafe class RaylibLog
 {
     static bool s_installed;
 
+    /// <summary>While set, raylib's warnings are logged at debug level (the caller reports the outcome itself).</summary>
+    public static bool DemoteWarnings { get; set; }
+
     public static void Install()
     {
         if (s_installed) return;
@@ -27,6 +30,7 @@ public static unsafe class RaylibLog
         {
             case TraceLogLevel.Trace or TraceLogLevel.Debug: Log.Debug("raylib: {Message}", message); break;
             case TraceLogLevel.Info: Log.Information("raylib: {Message}", message); break;
+            case TraceLogLevel.Warning when DemoteWarnings: Log.Debug("raylib: {Message}", message); break;
             case TraceLogLevel.Warning: Log.Warning("raylib: {Message}", message); break;
             default: Log.Error("raylib: {Message}", message); break;
         }

@@ -22,7 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<(FontChain, int), int> m_faceIndex = new();
     readonly Dictionary<string, Texture2D?> m_sprites = new(StringComparer.Ordinal);
     readonly HashSet<int> m_warnedUncovered = new();
-    readonly HashSet<string> m_warnedFonts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FontChain> m_chainByName = new(StringComparer.Ordinal);
     readonly List<Line> m_lines = new();
     readonly Stack<(int x, int y, int w, int h)> m_clips = new();
     readonly FontChain m_defaultChain;
@@ -158,10 +158,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     FontChain ChainFor(string font)
     {
-        if (!string.IsNullOrEmpty(font) && m_fonts.TryGet(font, out var chain)) return chain;
-        if (!string.IsNullOrEmpty(font) && m_warnedFonts.Add(font))
+        if (string.IsNullOrEmpty(font)) return m_defaultChain;
+        if (m_chainByName.TryGetValue(font, out var chain)) return chain;
+        if (!m_fonts.TryGet(font, out chain))
+        {
             Log.Warning("Font {Font} is not in fonts.json; using {Default}", font, DefaultFont);
-        return m_defaultChain;
+            chain = m_defaultChain;
+        }
+        m_chainByName[font] = chain;
+        return chain;
     }
 
     int FaceIndex(FontChain chain, int cp)

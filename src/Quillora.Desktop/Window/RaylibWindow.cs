@@ -57,7 +57,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Window-level keys (F11) and, unless a replay drives the run, the pointer and keys into sink.</summary>
     public void PollInput(InputSink sink, bool feedGame)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // Keys come from raylib's queue of presses, so a tap shorter than a frame still counts.
+        bool escape = false, enter = false, fullScreen = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11) fullScreen = true;
+            else if (k == KeyboardKey.Escape) escape = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+        }
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!feedGame) return;
 
@@ -82,8 +90,8 @@ public sealed class RaylibWindow : IDisposable
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && View.OnCanvas(screen)) sink.Feed(InputEventKind.Wheel, canvas, Key.Other, wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) sink.Feed(InputEventKind.Key, default, Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) sink.Feed(InputEventKind.Key, default, Key.Enter);
+        if (escape) sink.Feed(InputEventKind.Key, default, Key.Escape);
+        if (enter) sink.Feed(InputEventKind.Key, default, Key.Enter);
     }
 
     /// <summary>Draws one frame; when screenshotPath is set the finished frame is saved there before it is shown.</summary>

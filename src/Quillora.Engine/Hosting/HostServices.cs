@@ -1,8 +1,5 @@
 namespace Quillora.Engine;
 
-/// <summary>The simulated attribution answer the host was asked to give (--install-source).</summary>
-public enum InstallSource { Organic, NonOrganic, Fail, None }
-
 /// <summary>
 /// What the host hands the game at start-up: the platform services and the run's settings.
 /// The headless test host fills it with a memory store, silent audio and a manual clock.
@@ -31,10 +28,4 @@ public sealed class HostServices
     /// <summary>Start-up cannot go on: the host shows the message as one line, logs the exception
     /// and ends the run with exit code 1 after the current frame.</summary>
     public Action<string, Exception?> StartupFailed { get; init; } = (_, _) => { };
-}
-
-/// <summary>Builds a game into a fresh world. The game library provides one; the host picks it up.</summary>
-public interface IGameBootstrap
-{
-    void Build(World world, HostServices services);
 }

@@ -33,8 +33,8 @@ public static class SceneTemplates
     {
         Templates.Register(SPLASH_ROOT, BuildSplash);
         Templates.Register(MAIN_CANVAS, BuildCanvas);
-        Templates.Register(MAIN_PSCRIPTS, p => new SceneObject(PSCRIPTS, p));
-        Templates.Register(MAIN_ADVERTISEMENT, p => new SceneObject(ADVERTISEMENT, p));
+        Templates.Register(MAIN_PSCRIPTS, Quillora.Monetisation.MonetisationTemplates.BuildPScripts);
+        Templates.Register(MAIN_ADVERTISEMENT, Quillora.Monetisation.MonetisationTemplates.BuildAdvertisement);
         Templates.Register(MAIN_MAIN, BuildMain);
 
         SceneFlow.Register(SceneFlow.SPLASH, SPLASH_ROOT);

@@ -30,7 +30,7 @@ public sealed class SettingsKillTests : IDisposable
         Assert.True(File.Exists(helper), helper);
         var random = new Random(20261222);
         var total = Stopwatch.StartNew();
-        int lastSeq = 0, killsMidWrite = 0;
+        int lastSeq = 0, killsMidWrite = 0, earlyKills = 0;
         long writesSeen = 0;
 
         for (int run = 0; run < Kills; run++)
@@ -54,21 +54,31 @@ public sealed class SettingsKillTests : IDisposable
                     reported = int.Parse(e.Data[4..]);
             };
             p.BeginOutputReadLine();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "writer did not start");
-            // The reopened store must not have gone back in time.
-            Assert.Equal(lastSeq, reopenedAt);
-            Thread.Sleep(random.Next(0, 60));
+            if (run % 6 == 5)
+            {
+                // Now and then kill it while it is still starting up or opening the store.
+                Thread.Sleep(random.Next(0, 120));
+                earlyKills++;
+            }
+            else
+            {
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "writer did not start");
+                // The reopened store must not have gone back in time.
+                Assert.Equal(lastSeq, reopenedAt);
+                Thread.Sleep(random.Next(0, 60));
+            }
             if (p.HasExited) Assert.Fail("writer stopped by itself with code " + p.ExitCode);
+            if (ready.IsSet) Assert.Equal(lastSeq, reopenedAt);
             p.Kill(); // SIGKILL on Unix
             p.WaitForExit(); // also drains the output pipe
 
             int stored = Verify(db);
             Assert.True(stored >= reported, $"run {run}: last reported write seq {reported} but store holds {stored}");
-            if (stored > reported) killsMidWrite++;
+            if (ready.IsSet && stored > reported) killsMidWrite++;
             writesSeen += stored - lastSeq;
             lastSeq = stored;
         }
-        m_out.WriteLine($"{Kills} kills in {total.Elapsed.TotalSeconds:0.0} s, {writesSeen} committed writes of 'seq', " +
+        m_out.WriteLine($"{Kills} kills in {total.Elapsed.TotalSeconds:0.0} s ({earlyKills} during start-up), {writesSeen} committed writes of 'seq', " +
                         $"{killsMidWrite} kills landed between a commit and its report");
         Assert.True(lastSeq > Kills, "the writer hardly wrote anything");
     }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Quillora.Desktop.Tests.Host;
+
+/// <summary>
+/// An X display for window tests: the session's own DISPLAY when one is set, else a private Xvfb
+/// on a free display number, stopped on dispose. <see cref="TryOpen"/> says why when neither is possible.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    readonly Process? m_xvfb;
+
+    public string Name { get; }
+    public bool OwnServer => m_xvfb != null;
+
+    XDisplay(string name, Process? xvfb)
+    {
+        Name = name;
+        m_xvfb = xvfb;
+    }
+
+    public static XDisplay? TryOpen(out string reason)
+    {
+        reason = "";
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
+        if (!OperatingSystem.IsLinux()) { reason = "no DISPLAY and not on Linux"; return null; }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null) { reason = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"; return null; }
+
+        for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 5; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XDisplay($":{n}", p);
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        reason = "Xvfb is installed but no display could be started";
+        return null;
+    }
+
+    /// <summary>A ":N" display whose socket is gone (a stale DISPLAY) is not worth trying.</summary>
+    static bool IsDeadLocalDisplay(string display)
+    {
+        if (!display.StartsWith(':')) return false;
+        var number = display[1..].Split('.')[0];
+        return OperatingSystem.IsLinux() && !File.Exists($"/tmp/.X11-unix/X{number}");
+    }
+
+    static string? FindOnPath(string exe)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var p = Path.Combine(dir, exe);
+            if (File.Exists(p)) return p;
+        }
+        return File.Exists("/usr/bin/" + exe) ? "/usr/bin/" + exe : null;
+    }
+
+    public void Dispose()
+    {
+        if (m_xvfb == null) return;
+        try
+        {
+            if (!m_xvfb.HasExited) { m_xvfb.Kill(); m_xvfb.WaitForExit(5000); }
+        }
+        catch (InvalidOperationException) { }
+        m_xvfb.Dispose();
+    }
+}
