@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Games.Game3;
+using Quillora.Monetisation;
+using Quillora.Platform;
 using Quillora.Screens;
 using Quillora.State;
 using Xunit;
@@ -106,15 +109,18 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void On_the_first_launch_the_player_lands_in_Game_1_through_the_tutorial_page()
     {
-        var gates = new List<int>();
         host = new MenuHost(before: h =>
         {
             h.StandIn("Prefabs/G00103", page => page.AddComponent<TutorialHandOver>());
             h.StandIn("Prefabs/G001");
-            MenuLinks.SetDollarGate = gates.Add;
         });
+        var cash = ModADDgem.Instance;
+        cash.IsDollarNum = 1;
 
         host.Runner.Seconds(2.0f);
+
+        // The carousel closes the dollar gate for the jump; it opens 0.3 s later.
+        Assert.Equal(0, cash.IsDollarNum);
 
         Assert.Equal(1, host.Store.GetInt(MainScene.KEY_GUIDE_GAME01));
         Assert.True(host.Scene.nodes[MainScene.PAGE_G00103].isDestroyed);
@@ -129,8 +135,7 @@ public sealed class GameListTests : IDisposable
         Assert.Equal(host.HomeOf("buttons") + new Vector2(-500, 0), MenuHost.XY(host.Scene.m_img_buttons));
         host.Runner.Seconds(0.5f);
         Assert.Equal(Vector3.One, Area.transform.localScale);
-        // The carousel closes the dollar gate for the jump; both starts open it 0.3 s later.
-        Assert.Equal(new[] { 0, 1, 1 }, gates);
+        Assert.Equal(1, cash.IsDollarNum);
     }
 
     [Theory]
@@ -185,12 +190,10 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void A_Game_3_level_opens_its_board_once_and_restarts_it_on_the_next_level()
     {
-        var levels = new List<int>();
         host = new MenuHost(Returning(), h =>
         {
-            h.StandIn("Prefabs/G00301");
+            h.StandIn("Prefabs/G00301", board => board.AddComponent<G3BoardGenerator>());
             h.StandIn("Prefabs/G003");
-            MenuLinks.Game3StartNewGame = levels.Add;
         });
         PastTheLaunchJump();
 
@@ -200,11 +203,12 @@ public sealed class GameListTests : IDisposable
         Assert.True(MainPage.activeSelf);
         Assert.False(host.Get("Canvas/panel_content/G003").activeSelf);
         var board = host.Get("Canvas/panel_content/gamelist/content/G00301");
-        Assert.Equal(new[] { 30002 }, levels);
+        var model = board.GetComponent<G3BoardGenerator>();
+        Assert.Equal(30002, model.CheckPoint);
 
         GlobalEventHandle.EmitClickPageButtonHandle("Game03", 30003);
         Assert.Same(board, host.Get("Canvas/panel_content/gamelist/content/G00301"));
-        Assert.Equal(new[] { 30002, 30003 }, levels);
+        Assert.Equal(30003, model.CheckPoint);
     }
 
     [Fact]
@@ -239,8 +243,9 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void The_return_button_hands_over_to_the_game_and_asks_for_the_interstitial_later()
     {
-        var interstitials = 0;
-        host = new MenuHost(Returning(), _ => MenuLinks.ExitToAnyInterface = () => interstitials++);
+        host = new MenuHost(Returning());
+        host.Runner.Seconds(SimulatedAdNetwork.DEFAULT_LOAD_SECONDS + 0.1f);
+        var network = (SimulatedAdNetwork)AdMediationManager.Instance.sdk;
         var model = new SceneObject("model", Area).AddComponent<Game1DataLoader>();
         Component returnedWith = null;
         model.OnClickReturnHandle = list => returnedWith = list;
@@ -250,9 +255,9 @@ public sealed class GameListTests : IDisposable
 
         Assert.Same(host.List, returnedWith);
         host.Runner.Seconds(0.65f);
-        Assert.Equal(0, interstitials);
+        Assert.False(network.isInterstitialShowing);
         host.Runner.Seconds(0.1f);
-        Assert.Equal(1, interstitials);
+        Assert.True(network.isInterstitialShowing);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Monetisation;
+using Quillora.Screens.Dialogs;
 using Quillora.Screens;
 using Quillora.State;
 using Xunit;
@@ -272,20 +274,21 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Experience_events_redraw_the_header_and_a_level_up_pauses_Game_2_then_opens_the_dialog()
     {
-        var order = new List<string>();
-        host.StandIn(MainScene.LEVEL_UP, _ => order.Add("dialog"));
-        MenuLinks.Game2Pause = () => order.Add("pause");
+        var game2 = new PauseProbe();
+        GameLinks.Game2 = game2;
         var gm = GM.GetInstance();
 
         gm.AddExp(20);
         Assert.Equal(0.4f, host.Scene.img_exp.fillAmount, 4);
-        Assert.Empty(order);
+        Assert.False(DialogManager.GetInstance().IsShow());
 
         gm.GameId = 2;
         host.Audio.ClearPlayed();
         gm.AddExp(40);   // 60 > 50: level 2 with 10 of 95
 
-        Assert.Equal(new[] { "pause", "dialog" }, order);
+        Assert.True(game2.IsPuase);
+        Assert.Equal(0, game2.dialogsWhenPaused);
+        Assert.NotNull(DialogManager.GetInstance().Top.GetComponent<LevelUp>());
         Assert.Equal("2", host.Scene.txt_lv.text);
         Assert.Equal(10f / 95f, host.Scene.img_exp.fillAmount, 4);
         Assert.Equal(1, DialogManager.GetInstance().Count);
@@ -346,6 +349,22 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_dollar_balance_in_the_header_shows_with_the_cash_face_only()
+    {
+        var money = host.Scene.Money;
+        Assert.False(money.activeSelf);
+
+        ModADDgem.Instance.DollarNum = 12.5f;
+        GM.IsBpackage1 = false;
+        host.Runner.Frame();
+        Assert.True(money.activeSelf);
+        Assert.Equal("12.50", host.Get("Canvas/panel_top/header/Money/txt_dollar").GetComponent<Label>().text);
+
+        GM.IsBpackage1 = true;
+        Assert.False(money.activeSelf);
+    }
+
+    [Fact]
     public void The_store_page_and_the_mail_open_with_the_desktop_opener()
     {
         host.Scene.OnClickStorePage();
@@ -369,5 +388,25 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(0, GM.GetInstance().Diamond);
         Assert.False(host.Store.HasKey(GM.KEY_DIAMOND));
         Assert.Equal("0", host.Get("Canvas/panel_top/header/btn_diamond/txt_diamond").GetComponent<Label>().text);
+    }
+}
+
+/// <summary>Game 2's model as the level-up sees it: records how many dialogs were open when it was paused.</summary>
+public sealed class PauseProbe : IGame2Board
+{
+    private bool m_paused;
+    public int dialogsWhenPaused = -1;
+    public int Score => 0;
+    public int MaxScore => 0;
+    public Action DoVedioRefresh => null;
+
+    public bool IsPuase
+    {
+        get => m_paused;
+        set
+        {
+            m_paused = value;
+            if (value) dialogsWhenPaused = DialogManager.GetInstance().Count;
+        }
     }
 }

@@ -27,12 +27,11 @@ public sealed class MenuHost : IDisposable
     public MainScene Scene => MainScene.Instance;
     public GameList List => GameList.Instance;
 
-    /// <param name="before">runs before the game is built (stand-in templates the start already needs)</param>
+    /// <param name="before">runs before the main scene is built (stand-in templates its start already needs)</param>
     public MenuHost(MemorySettingsStore store = null, Action<MenuHost> before = null)
     {
         Runner = HeadlessRunner.Create(seed: 3, now: Today);
         Store = store ?? new MemorySettingsStore();
-        before?.Invoke(this);
         QuilloraGame.Start(World, new HostServices
         {
             Store = Store,
@@ -45,6 +44,8 @@ public sealed class MenuHost : IDisposable
             OpenUrl = urls.Add,
         });
         Configs.Loader = Resources.LoadText;
+        // After the game registered its own templates, so a stand-in wins.
+        before?.Invoke(this);
         if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
             throw new InvalidOperationException("The main scene did not come up");
         Runner.Frame();
@@ -75,6 +76,7 @@ public sealed class MenuHost : IDisposable
     {
         foreach (var path in m_standIns) Templates.Unregister(path);
         MenuLinks.Reset();
+        Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         Services.Reset();
         Language.ResetInstance();
         SceneFlow.Reset();
