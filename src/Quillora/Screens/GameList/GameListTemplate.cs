@@ -12,8 +12,8 @@ namespace Quillora.Screens;
 /// </summary>
 public static class GameListTemplate
 {
-    public const float VIEW_Y = -5;
-    public const float CARD_W = 460, CARD_H = 740, CELL_W = 520;
+    public const float VIEW_Y = 30;
+    public const float CARD_W = 460, CARD_H = 680, CELL_W = 520;
     public const int PAGES = 4;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
@@ -98,27 +98,27 @@ public static class GameListTemplate
         var card = UiKit.Node(strip, name, 0, 0, CELL_W, CARD_H);
         UiKit.Rect(card, "shadow", 0, -14, CARD_W, CARD_H, Theme.Shadow, 48);
         UiKit.Rect(card, "bg", 0, 0, CARD_W, CARD_H, color, 48);
-        UiKit.Rect(card, "gloss", 0, 344, CARD_W - 60, 8, new Color(1f, 1f, 1f, 0.18f), 4);
-        var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 280, 0, 64, 50, Color.white);
+        UiKit.Rect(card, "gloss", 0, 314, CARD_W - 60, 8, new Color(1f, 1f, 1f, 0.18f), 4);
+        var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 256, 0, 64, 50, Color.white);
         title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 100;
         if (descKey != null)
-            UiKit.LocalText(card, "txt_desc", descKey, 0, 208, CARD_W - 70, 70, 24, Soft);
+            UiKit.LocalText(card, "txt_desc", descKey, 0, 190, CARD_W - 70, 70, 24, Soft);
         return card;
     }
 
     static SceneObject Inset(SceneObject card, string captionKey)
     {
-        var inset = UiKit.Node(card, "record", 0, 0, 400, 280);
-        UiKit.Rect(inset, "bg", 0, 0, 400, 280, Palette.Inset, 32);
-        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 112, 0, 30, 22, Soft);
+        var inset = UiKit.Node(card, "record", 0, 4, 400, 256);
+        UiKit.Rect(inset, "bg", 0, 0, 400, 256, Palette.Inset, 32);
+        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 102, 0, 30, 22, Soft);
         return inset;
     }
 
     static Label BestRow(SceneObject card, string captionKey, Color color)
     {
-        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -200, 0, 40, 26, Soft);
-        var value = UiKit.Text(card, "txt_best", "0", 60, -200, 0, 48, 38, Color.white);
-        var play = UiKit.Node(card, "btn_play", 0, -292, 250, 74);
+        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -176, 0, 40, 26, Soft);
+        var value = UiKit.Text(card, "txt_best", "0", 60, -176, 0, 48, 38, Color.white);
+        var play = UiKit.Node(card, "btn_play", 0, -262, 250, 74);
         UiKit.Rect(play, "shadow", 0, -6, 250, 74, Theme.Shadow, 37);
         UiKit.Rect(play, "bg", 0, 0, 250, 74, Color.white, 37);
         Icons.Play(play, "icon", -70, 0, 30, color);
@@ -141,7 +141,7 @@ public static class GameListTemplate
     static void Game1Card(SceneObject card, GameList controller)
     {
         var inset = Inset(card, "TXT_NO_10221");
-        var node = UiKit.Node(inset, "node001", 0, -14, 150, 150);
+        var node = UiKit.Node(inset, "node001", 0, -16, 150, 150);
         controller.m_maxNumber01 = Cell(node, "maxNumber01", 0, 0, 136, false);
         UiKit.Circle(node, "plus_bg", 62, 62, 52, Color.white);
         UiKit.Text(node, "plus", "+1", 62, 62, 0, 40, 26, Palette.Game1);
@@ -195,8 +195,8 @@ public static class GameListTemplate
 
     static void SoonCard(SceneObject card)
     {
-        var inset = UiKit.Node(card, "record", 0, 0, 400, 280);
-        UiKit.Rect(inset, "bg", 0, 0, 400, 280, Palette.Inset, 32);
+        var inset = UiKit.Node(card, "record", 0, 4, 400, 256);
+        UiKit.Rect(inset, "bg", 0, 0, 400, 256, Palette.Inset, 32);
         for (int i = 0; i < 3; i++)
             UiKit.Circle(inset, "dot" + i, (i - 1) * 70, 0, 44, new Color(1f, 1f, 1f, 0.55f));
     }

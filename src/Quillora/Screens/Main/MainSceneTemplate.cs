@@ -14,7 +14,8 @@ namespace Quillora.Screens;
 public static class MainSceneTemplate
 {
     public const float HEADER_Y = 578;
-    public const float BAR_Y = -585;
+    /// <summary>Above the ad banner strip (the bottom 100 units).</summary>
+    public const float BAR_Y = -470;
     public const int HANDLE_SORTING = 50;
     public const int MAX_TOP_SORTING = 150;
 
