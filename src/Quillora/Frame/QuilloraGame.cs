@@ -47,6 +47,7 @@ public sealed class QuilloraGame : IGameBootstrap
         DialogManager.Instance = null;
         ToastManager.Instance = null;
         AudioManager.g_intance = null;
+        Quillora.Monetisation.MonetisationTemplates.ResetStatics();
 
         Host = services;
         Services.Configure(services.Store);
@@ -57,6 +58,8 @@ public sealed class QuilloraGame : IGameBootstrap
 
         FrameTemplates.Register();
         SceneTemplates.Register();
+        Quillora.Monetisation.MonetisationTemplates.Register();
+        Quillora.Screens.Dialogs.DialogTemplates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)

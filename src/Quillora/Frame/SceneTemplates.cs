@@ -33,8 +33,8 @@ public static class SceneTemplates
     {
         Templates.Register(SPLASH_ROOT, BuildSplash);
         Templates.Register(MAIN_CANVAS, BuildCanvas);
-        Templates.Register(MAIN_PSCRIPTS, p => new SceneObject(PSCRIPTS, p));
-        Templates.Register(MAIN_ADVERTISEMENT, p => new SceneObject(ADVERTISEMENT, p));
+        Templates.Register(MAIN_PSCRIPTS, Quillora.Monetisation.MonetisationTemplates.BuildPScripts);
+        Templates.Register(MAIN_ADVERTISEMENT, Quillora.Monetisation.MonetisationTemplates.BuildAdvertisement);
         Templates.Register(MAIN_MAIN, BuildMain);
 
         SceneFlow.Register(SceneFlow.SPLASH, SPLASH_ROOT);
@@ -106,17 +106,12 @@ public static class SceneTemplates
 }
 
 /// <summary>
-/// The main menu's place in the main scene. Its creation step runs before <see cref="Main"/>'s
-/// start-up sequence. Until the main menu exists it holds a plain page area under its title.
+/// The main menu's place in the main scene. Its creation step (the menu component's Awake, when
+/// "Canvas" has been built) runs before <see cref="Main"/>'s start-up sequence.
 /// </summary>
 public static class MainMenuSlot
 {
-    public static void Create(SceneObject canvas)
-    {
-        var content = UiKit.Node(canvas, "panel_content", 0, 0, 720, 1280);
-        UiKit.LocalText(content, "txt_title", "TXT_NO_10201", 0, 360, 640, 140, 96, Color.white);
-        ReLV();
-    }
+    public static void Create(SceneObject canvas) => Quillora.Screens.MainSceneTemplate.Build(canvas);
 
     /// <summary>The main menu's creation step: stores level 1 and experience 0; the profile in memory is not touched.</summary>
     public static void ReLV()

@@ -1,5 +1,7 @@
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.Platform;
 using Quillora.State;
 using Xunit;
 
@@ -70,17 +72,18 @@ public class ConfirmTests : IDisposable
     [Fact]
     public void The_video_offer_asks_for_a_video_and_pays_the_amount_at_once()
     {
-        var placements = host.World.Find("Advertisement").AddComponent<FakePlacements>();
+        // The real placements on "Advertisement" over the simulated network, whose video is loaded by then.
+        var network = (SimulatedAdNetwork)AdMediationManager.Instance.sdk;
         var gains = new List<(int, bool)>();
         GlobalEventHandle.GetDiamondHandle += (n, ani) => gains.Add((n, ani));
 
         var box = Utils.ShowVideoConfirm(50, "TXT_NO_50015", ConfirmType.VIDEO);
-        host.Runner.Seconds(0.4f);
+        host.Runner.Seconds(SimulatedAdNetwork.DEFAULT_LOAD_SECONDS + 0.1f);
         Assert.Equal("50", box.m_txt_value.text);
         Assert.Equal("Watch a video to double the reward?", box.m_txt_content.text);
 
         host.Runner.Click(box.m_btn_vedio);
-        Assert.Equal(1, placements.videos);
+        Assert.Equal(1, network.rewardedShown);
         Assert.Equal(50, GM.GetInstance().Diamond);
         Assert.Equal(50, host.Store.GetInt(GM.KEY_DIAMOND));
         Assert.Equal(new[] { (50, true) }, gains);

@@ -1,0 +1,82 @@
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Platform;
+
+namespace Quillora.Monetisation;
+
+/// <summary>
+/// The main scene's "PScripts" and "Advertisement" objects and the ad simulator dialog.
+/// </summary>
+public static class MonetisationTemplates
+{
+    public const string TXT_AD = "TXT_NO_60001";
+    public const string TXT_SIMULATED_VIDEO = "TXT_NO_60002";
+    public const string TXT_REWARD_NOTE = "TXT_NO_60003";
+    public const string TXT_SKIP = "TXT_NO_60004";
+
+    public static void Register()
+    {
+        Templates.Register(FrameTemplates.AD_SIMULATOR, BuildADSimulator);
+    }
+
+    /// <summary>Forgets the registered instances of an earlier game build and the native route's settings.</summary>
+    public static void ResetStatics()
+    {
+        AdMediationManager.Instance = null;
+        ModAdvertisement.Instacnes = null;
+        ModADDgem.Instance = null;
+        NativeCallbackReceiver.m_instance = null;
+        AttributionManager.Instance = null;
+        AttributionEvents.Instance = null;
+        Quillora.Screens.Dialogs.GameLinks.Game2 = null;
+        NativeBridge.Reset();
+    }
+
+    /// <summary>"PScripts": the cash-face controller. The cash face's screens add their objects to it.</summary>
+    public static SceneObject BuildPScripts(SceneObject parent)
+    {
+        var obj = new SceneObject(SceneTemplates.PSCRIPTS, parent);
+        obj.AddComponent<ModADDgem>();
+        return obj;
+    }
+
+    /// <summary>
+    /// "Advertisement": the ad wrapper over the simulated network (its availability from the
+    /// host's "--ads" option, available when not given), the native-message receiver and the
+    /// placements. The wrapper comes first so that the network is started before the placements
+    /// ask for their banner.
+    /// </summary>
+    public static SceneObject BuildAdvertisement(SceneObject parent)
+    {
+        var obj = new SceneObject(SceneTemplates.ADVERTISEMENT, parent);
+        var ads = obj.AddComponent<AdMediationManager>();
+        ads.sdk = new SimulatedAdNetwork(QuilloraGame.Host?.AdsAvailable ?? true);
+        obj.AddComponent<NativeCallbackReceiver>();
+        obj.AddComponent<ModAdvertisement>();
+        return obj;
+    }
+
+    /// <summary>"Prefabs/ADSimulator": a countdown from 5 and a skip button.</summary>
+    public static SceneObject BuildADSimulator(SceneObject parent)
+    {
+        const float w = 560, h = 620;
+        var root = UiKit.Node(parent, "ADSimulator", 0, 0, w, h);
+        var sim = root.AddComponent<ADSimulator>();
+        UiKit.Panel(root, "bg", 0, 0, w, h, Theme.Panel);
+
+        UiKit.Rect(root, "title_bg", 0, h / 2 - 6, 360, 92, Theme.Orange, 46);
+        UiKit.LocalText(root, "txt_title", TXT_AD, 0, h / 2 - 4, 340, 92, 40, Color.white);
+
+        UiKit.LocalText(root, "txt_body", TXT_SIMULATED_VIDEO, 0, 170, w - 80, 70, 38, Theme.Ink);
+
+        // The countdown in a ring.
+        UiKit.Circle(root, "timer_ring", 0, 20, 190, Theme.Blue);
+        UiKit.Circle(root, "timer_bg", 0, 20, 160, Theme.Panel);
+        sim.m_timer = UiKit.Text(root, "txt_timer", "5", 0, 20, 160, 160, 96, Theme.Ink);
+
+        UiKit.LocalText(root, "txt_note", TXT_REWARD_NOTE, 0, -130, w - 80, 80, 30, Theme.InkSoft);
+
+        UiKit.Button(root, "btn_close", TXT_SKIP, 0, -h / 2 + 84, 300, 100, Theme.Grey, sim.OnClickClose);
+        return root;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Quillora.Screens.Dialogs;
+
+/// <summary>A game's final result screen: the component on "Prefabs/G00102" and "Prefabs/G00203".</summary>
+public interface IResultScreen
+{
+    void Load(int score, int maxScore);
+}
+
+/// <summary>What the shared dialogs reach in Game 2's rule model; the model registers itself in <see cref="GameLinks.Game2"/>.</summary>
+public interface IGame2Board
+{
+    int Score { get; }
+    int MaxScore { get; }
+    /// <summary>The revive after a video (the controller's <c>UseVedioRefresh</c>); may be null.</summary>
+    Action DoVedioRefresh { get; }
+    /// <summary>Paused by the pause dialog, a prop selection or the level-up dialog.</summary>
+    bool IsPuase { get; set; }
+}
+
+/// <summary>Where the dialogs find the games that are not built yet when the dialogs are.</summary>
+public static class GameLinks
+{
+    public const int GAME1 = 1;
+    public const int GAME2 = 2;
+
+    /// <summary>Game 2's model while its screen exists; null otherwise.</summary>
+    public static IGame2Board Game2;
+}

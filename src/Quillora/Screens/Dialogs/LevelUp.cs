@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.State;
+using Serilog;
+
+namespace Quillora.Screens.Dialogs;
+
+/// <summary>
+/// The player level-up dialog ("Prefabs/LevelUp"), opened by the main menu: the new level and its
+/// diamond award, paid by OK; the triple button asks for a rewarded video instead, which pays the
+/// fixed video reward only when it is earned. Every third level also asks for an interstitial.
+/// Closing resumes Game 2's board when Game 2 is the game in play (the main menu paused it).
+/// </summary>
+public sealed class LevelUp : Component
+{
+    public const string TEMPLATE = "Prefabs/LevelUp";
+    public const string TXT_LEVEL = "TXT_NO_10023";
+
+    public SceneObject m_img_cirlce;
+    public Label m_txt_lv_value;
+    public Label m_txt_awards;
+    public ModAdvertisement modAdvertisement;
+
+    private bool m_closed;
+
+    /// <summary>Creates the dialog and shows it on the dialog stack.</summary>
+    public static LevelUp Open()
+    {
+        var dialog = Utils.Create<LevelUp>(TEMPLATE);
+        DialogManager.GetInstance().show(dialog.gameObject, false);
+        return dialog;
+    }
+
+    protected override void Start()
+    {
+        InitUI();
+        modAdvertisement = World.Current.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
+    }
+
+    public void InitUI()
+    {
+        int lv = GM.GetInstance().Lv;
+        m_txt_lv_value.text = string.Format(CultureInfo.InvariantCulture, Language.GetText(TXT_LEVEL), lv);
+        m_txt_lv_value.font = Language.GetFont();
+
+        if (lv % 3 == 0)
+        {
+            Log.Debug("升三级弹插屏");
+            ModAdvertisement.Instacnes?.AdvCP();
+        }
+
+        if (Award(out int item))
+            m_txt_awards.text = string.Format(CultureInfo.InvariantCulture, "+{0}", item);
+
+        // The glow: from 0.8 and full alpha it swells to 1.2 while fading out in 1 s, rests 1 s, again.
+        var image = m_img_cirlce.GetComponent<Image>();
+        Tweens.Kill(image);
+        Tweens.Kill(m_img_cirlce.transform);
+        m_img_cirlce.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+        var c = image.color;
+        image.color = new Color(c.r, c.g, c.b, 1f);
+        Tweens.Sequence()
+            .SetTarget(image)
+            .Append(image.DoFade(0f, 1f))
+            .Insert(0f, m_img_cirlce.transform.DoScale(1.2f, 1f))
+            .AppendInterval(1f)
+            .SetLoops(-1);
+    }
+
+    /// <summary>Pays the level's award with the gain animation and closes.</summary>
+    public void OnClickOK()
+    {
+        if (m_closed) return;
+        if (Award(out int item)) GM.GetInstance().AddDiamond(item, true);
+        ResumeGame2();
+        CloseDialog();
+    }
+
+    /// <summary>The triple button: a rewarded video that pays the fixed video reward when earned.</summary>
+    public void SaveMoney()
+    {
+        if (m_closed) return;
+        if (Award(out int item)) (modAdvertisement ?? ModAdvertisement.Instacnes)?.AdRV2(item * 3);
+        ResumeGame2();
+        CloseDialog();
+    }
+
+    private static bool Award(out int item)
+    {
+        item = 0;
+        if (!Configs.TPlayers.TryGetValue(StoredValues.Int(GM.GetInstance().Lv), out var row)) return false;
+        item = row.Item;
+        return true;
+    }
+
+    private static void ResumeGame2()
+    {
+        if (GM.GetInstance().GameId == GameLinks.GAME2 && GameLinks.Game2 != null) GameLinks.Game2.IsPuase = false;
+    }
+
+    private void CloseDialog()
+    {
+        m_closed = true;
+        DialogManager.GetInstance().Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_img_cirlce == null) return;
+        Tweens.Kill(m_img_cirlce.GetComponent<Image>());
+        Tweens.Kill(m_img_cirlce.transform);
+    }
+}

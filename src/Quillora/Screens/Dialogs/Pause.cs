@@ -1,0 +1,90 @@
+using System.Globalization;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.State;
+
+namespace Quillora.Screens.Dialogs;
+
+/// <summary>
+/// The games' pause dialog ("Prefabs/pause"): home, restart, continue and the current score.
+/// Restart and continue each run their action only when the draw <c>GM.IsRandomStatus(50)</c> is
+/// false (50 in 99); the dialog closes either way.
+/// </summary>
+public sealed class Pause : Component
+{
+    public const string TEMPLATE = FrameTemplates.PAUSE;
+    public const int RANDOM_SKIP = 50;
+
+    public ModADDgem modADDgem;
+    public Label m_lb_title;
+    /// <summary>The caption above the value ("Score" unless a game sets another key).</summary>
+    public Label m_lb_score;
+    public Label m_lb_score_value;
+    public Button m_btn_home;
+    public Button m_btn_refresh;
+    public Button m_btn_continue;
+    public Action OnClickHomeHandle;
+    public Action OnClickRefreshHandle;
+    public Action OnClickContinueHandle;
+    public ModAdvertisement modAdvertisement;
+
+    private bool m_closed;
+
+    protected override void Awake()
+    {
+        modADDgem = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
+    }
+
+    /// <summary>"{0}" below 1000, "{0:0,00}" (thousands separators) from 1000 on.</summary>
+    public void SetScore(int score) => m_lb_score_value.text = FormatScore(score);
+
+    public static string FormatScore(int score) => score < 1000
+        ? score.ToString(CultureInfo.InvariantCulture)
+        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", score);
+
+    /// <summary>Shows the text of key id above the score (Game 3 shows its level there).</summary>
+    public void SetTitle(string id)
+    {
+        var loc = m_lb_score.GetComponent<LanguageComponent>() ?? m_lb_score.gameObject.AddComponent<LanguageComponent>();
+        loc.m_text = m_lb_score;
+        loc.SetText(id);
+    }
+
+    public void OnClickHome()
+    {
+        if (!Close()) return;
+        CloseDollarGate();
+        OnClickHomeHandle?.Invoke();
+    }
+
+    public void OnClickRefresh()
+    {
+        if (!Close()) return;
+        CloseDollarGate();
+        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickRefreshHandle?.Invoke();
+    }
+
+    public void OnClickContinue()
+    {
+        if (!Close()) return;
+        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickContinueHandle?.Invoke();
+    }
+
+    private void CloseDollarGate()
+    {
+        var gem = modADDgem ?? ModADDgem.Instance;
+        if (gem != null) gem.IsDollarNum = 0;
+    }
+
+    // The dialog leaves the stack before the game's action runs, so an action that opens a
+    // dialog of its own does not have it closed in this one's place.
+    private bool Close()
+    {
+        if (m_closed) return false;
+        m_closed = true;
+        DialogManager.GetInstance().Close();
+        return true;
+    }
+}
