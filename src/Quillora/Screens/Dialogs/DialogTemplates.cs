@@ -73,6 +73,7 @@ public static class DialogTemplates
         finish.m_btn_coins.SetActive(false);
 
         var no = UiKit.Button(root, "btn_no", TXT_NO_THANKS, 0, -320, 300, 84, Theme.Grey, finish.OnClickAgain, 30);
+        FitLabel.On(no.gameObject.Find("txt").GetComponent<Label>());
         no.transform.localScale = Vector3.Zero;
         finish.m_btn_no = no.gameObject;
         return root;
@@ -120,7 +121,8 @@ public static class DialogTemplates
         DialogIcons.Diamond(root, "icon_gem", -70, -108, 70);
         levelUp.m_txt_awards = UiKit.Text(root, "txt_awards", "+0", 40, -108, 160, 70, 52, Theme.Ink, TextAlign.Left);
 
-        UiKit.Button(root, "btn_ok", TXT_OK, 0, -225, 440, 108, Theme.Green, levelUp.OnClickOK);
+        var ok = UiKit.Button(root, "btn_ok", TXT_OK, 0, -225, 440, 108, Theme.Green, levelUp.OnClickOK);
+        FitLabel.On(ok.gameObject.Find("txt").GetComponent<Label>());
         IconButton(root, "btn_triple", TXT_VIDEO_150, 0, -340, 440, 100, Theme.Orange, levelUp.SaveMoney,
             b => DialogIcons.Video(b, "icon", -160, 0, 64));
         return root;
@@ -131,7 +133,9 @@ public static class DialogTemplates
     {
         UiKit.Rect(root, "title_shadow", 0, panelHeight / 2 - 14, 400, 100, Theme.Shadow, 50);
         UiKit.Rect(root, "title_bg", 0, panelHeight / 2 - 6, 400, 100, color, 50);
-        return UiKit.LocalText(root, "txt_title", key, 0, panelHeight / 2 - 4, 380, 100, 46, Color.white);
+        var title = UiKit.LocalText(root, "txt_title", key, 0, panelHeight / 2 - 4, 370, 100, 46, Color.white);
+        FitLabel.On(title);
+        return title;
     }
 
     private static NumberTile Tile(SceneObject root, string name, float y, bool isPower)
@@ -153,6 +157,7 @@ public static class DialogTemplates
         var caption = button.gameObject.Find("txt");
         caption.transform.localPosition = new Vector3(30, 2, 0);
         caption.transform.size = new Vector2(w - 150, h);
+        FitLabel.On(caption.GetComponent<Label>());
         icon(button.gameObject);
         return button;
     }
