@@ -12,8 +12,9 @@ public sealed record StartupFailure(string Message, Exception Exception);
 /// <summary>
 /// The game's composition root. The host creates a world, fills <see cref="HostServices"/> and
 /// calls <see cref="Build"/>; the game then shows the splash and brings up the main scene on its
-/// own as frames run. Start-up failures are reported through <see cref="Failure"/> and
-/// <see cref="StartupFailed"/>: the host prints the message, logs the exception and exits non-zero.
+/// own as frames run. Start-up failures are reported to <see cref="HostServices.StartupFailed"/>
+/// (and kept in <see cref="Failure"/>): the host prints the one-line message, logs the exception
+/// and exits non-zero.
 /// </summary>
 public sealed class QuilloraGame : IGameBootstrap
 {
@@ -73,6 +74,7 @@ public sealed class QuilloraGame : IGameBootstrap
     internal static void ReportStartupFailure(Exception e)
     {
         Failure = new StartupFailure(OneLine(e), e);
+        Host?.StartupFailed?.Invoke(Failure.Message, e);
         StartupFailed?.Invoke(Failure);
     }
 

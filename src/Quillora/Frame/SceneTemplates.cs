@@ -27,7 +27,7 @@ public static class SceneTemplates
     public const int DIALOG_SORTING = 100;
     public const int TOAST_SORTING = 200;
     /// <summary>Local y of the toast container: toasts stand in slots above it, in the lower half.</summary>
-    public const float TOAST_BASE_Y = -420;
+    public const float TOAST_BASE_Y = -480;
 
     public static void Register()
     {
@@ -106,17 +106,12 @@ public static class SceneTemplates
 }
 
 /// <summary>
-/// The main menu's place in the main scene. Its creation step runs before <see cref="Main"/>'s
-/// start-up sequence. Until the main menu exists it holds a plain page area under its title.
+/// The main menu's place in the main scene. Its creation step (the menu component's Awake, when
+/// "Canvas" has been built) runs before <see cref="Main"/>'s start-up sequence.
 /// </summary>
 public static class MainMenuSlot
 {
-    public static void Create(SceneObject canvas)
-    {
-        var content = UiKit.Node(canvas, "panel_content", 0, 0, 720, 1280);
-        UiKit.LocalText(content, "txt_title", "TXT_NO_10201", 0, 360, 640, 140, 96, Color.white);
-        ReLV();
-    }
+    public static void Create(SceneObject canvas) => Quillora.Screens.MainSceneTemplate.Build(canvas);
 
     /// <summary>The main menu's creation step: stores level 1 and experience 0; the profile in memory is not touched.</summary>
     public static void ReLV()

@@ -91,7 +91,9 @@ public static class UiKit
         var root = Node(parent, name, x, y, w, h);
         Rect(root, "shadow", 0, -7, w, h, Theme.Shadow, MathF.Min(Theme.ButtonRadius, h / 2));
         Rect(root, "bg", 0, 0, w, h, color, MathF.Min(Theme.ButtonRadius, h / 2), raycast: true);
-        LocalText(root, "txt", captionKey, 0, 2, w - 24, h, captionSize, Color.white);
+        // One line, shrunk to fit when a language's caption runs long.
+        var caption = LocalText(root, "txt", captionKey, 0, 2, 0, h, captionSize, Color.white);
+        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = w - 32;
         var button = root.AddComponent<Button>();
         if (onClick != null) button.onClick.AddListener(onClick);
         return button;

@@ -115,4 +115,26 @@ public class ConfirmTests : IDisposable
         Assert.Equal(Language.FONT_RU, keyed.m_txt_content.font);
         Assert.Equal("Plain words", plain.m_txt_content.text);
     }
+
+    [Fact]
+    public void Button_captions_shrink_to_stay_on_their_button()
+    {
+        var box = Utils.ShowVideoConfirm(150, "TXT_NO_50015", ConfirmType.VIDEO);
+        host.Runner.Seconds(0.4f);
+        var video = box.m_btn_vedio.Find("txt").GetComponent<Label>();
+        var cancel = box.m_btn_cancel.Find("txt").GetComponent<Label>();
+        Assert.Equal(34f, cancel.fontSize);
+        var english = video.fontSize;
+
+        Language.GetInstance().Set(Language.CODE_RUSSIAN);
+        host.Runner.Frame();
+        var width = box.m_btn_vedio.transform.size.X - 32;
+        Assert.InRange(video.fontSize, 20f, english - 1f);
+        Assert.True(video.preferredWidth * 1.25f <= width + 0.01f);
+        Assert.Equal(0f, video.transform.size.X);
+
+        Language.GetInstance().Set(Language.CODE_ENGLISH);
+        host.Runner.Frame();
+        Assert.Equal(english, video.fontSize);
+    }
 }

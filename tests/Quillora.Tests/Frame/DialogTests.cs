@@ -12,12 +12,13 @@ public class DialogTests : IDisposable
 
     public void Dispose()
     {
-        Templates.Unregister("Prefabs/test_dialog");
         host.Dispose();
     }
 
     private BackPage AddPage()
     {
+        // The stand-in is the only page shown: the game list answers the back key on its own.
+        host.World.Find("Canvas/panel_content/gamelist").SetActive(false);
         var page = host.World.Find("Canvas/panel_content");
         return page.AddComponent<BackPage>();
     }

@@ -19,6 +19,8 @@ public sealed class FrameHost : IDisposable
     /// <summary>Replacement texts by resource path ("Config/Task"); a null value makes the resource missing.</summary>
     public readonly Dictionary<string, string> Config = new();
     public readonly List<StartupFailure> Failures = new();
+    /// <summary>Messages handed to the host's start-up failure callback.</summary>
+    public readonly List<string> HostFailures = new();
 
     public World World => Runner.World;
     public ManualClock Clock => (ManualClock)Quillora.Engine.Clock.Current;
@@ -38,6 +40,7 @@ public sealed class FrameHost : IDisposable
             DataDirectory = Path.GetTempPath(),
             SystemLanguage = systemLanguage,
             Headless = true,
+            StartupFailed = (message, _) => HostFailures.Add(message),
         });
         Configs.Loader = LoadConfig;
     }

@@ -93,8 +93,8 @@ public class LanguageTests
         Assert.Equal(Language.FONT_RU, plain.font);
         Assert.Equal(1.4f, spaced.lineSpacing);
         Assert.Equal("Close", gone.text);
-        // The placeholder title of the main scene follows too.
-        Assert.Equal(Column("TXT_NO_10201", 30), host.Runner.Text("Canvas/panel_content/txt_title"));
+        // The main menu's title follows too.
+        Assert.Equal(Column("TXT_NO_10201", 30), host.Runner.Text("Canvas/panel_content/gamelist/list/txt_title"));
         Assert.Equal(30, host.Store.GetInt(Language.KEY_LANGUAGE_ID));
 
         Language.GetInstance().Set(Language.CODE_ENGLISH);

@@ -192,6 +192,7 @@ public class StartupTests
 
         var failure = Assert.Single(host.Failures);
         Assert.Same(failure, QuilloraGame.Failure);
+        Assert.Equal(failure.Message, Assert.Single(host.HostFailures));
         Assert.StartsWith(expectedStart, failure.Message);
         Assert.DoesNotContain('\n', failure.Message);
         Assert.IsType<ConfigLoadException>(failure.Exception);

@@ -1,0 +1,37 @@
+using Quillora.Engine;
+
+namespace Quillora.Frame;
+
+/// <summary>
+/// Keeps a one-line label (a label without wrapping: box width 0) within a width: when the text
+/// (a new language, say) would be wider, the font shrinks to fit, down to a floor; otherwise the
+/// label keeps its own size.
+/// </summary>
+public sealed class LabelFit : Component
+{
+    public float m_maxWidth;
+    public float m_minSize = 20f;
+    /// <summary>Bold faces run wider than the label's estimate.</summary>
+    public float m_widthFactor = 1.25f;
+
+    private Label m_label;
+    private float m_baseSize;
+    private string m_fitted;
+
+    protected override void Awake()
+    {
+        m_label = GetComponent<Label>();
+        if (m_label != null) m_baseSize = m_label.fontSize;
+    }
+
+    protected override void Update(float dt)
+    {
+        if (m_label == null || ReferenceEquals(m_label.text, m_fitted)) return;
+        m_fitted = m_label.text;
+        m_label.fontSize = m_baseSize;
+        var width = m_maxWidth;
+        var wanted = m_label.preferredWidth * m_widthFactor;
+        if (width > 0 && wanted > width)
+            m_label.fontSize = MathF.Max(m_minSize, m_baseSize * width / wanted);
+    }
+}

@@ -1,0 +1,714 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Games.Pathfinding;
+using Quillora.State;
+using Serilog;
+
+namespace Quillora.Games.Game3;
+
+/// <summary>
+/// Model of the Game 3 level being played: the cell grid and the lines on it, the press / drag step /
+/// release rules, the win test, the paid hint, the tutorial of level 30001 and the progress records.
+/// It draws nothing; the board view follows the four notifications and is called for the victory
+/// sequence and the tutorial hand.
+/// </summary>
+public sealed class G3BoardGenerator : Component
+{
+    public const float MAP_WIDTH = 565.0f;
+    public const float MAP_HEIGHT = 565.0f;
+    const float HALF_WIDTH = MAP_WIDTH / 2f;
+    const float HALF_HEIGHT = MAP_HEIGHT / 2f;
+
+    public const int GAME_ID = 3;
+    public const int TUTORIAL_LEVEL = 30001;
+    public const int HINT_COST = 100;
+    public const string RECORD_KEY_PREFIX = "LocalData_G003_Record_Score_";
+
+    /// <summary>Cells allowed in each tutorial step of level 30001.</summary>
+    public static readonly int[][] GUIDE_CELLS =
+    {
+        new[] { 15, 19, 20, 21, 22, 23, 24 },
+        new[] { 6, 7, 8, 11, 16 },
+        new[] { 0, 1, 2, 3, 4, 5, 9, 10, 13, 14 },
+        new[] { 12, 17, 18 },
+    };
+
+    static G3BoardGenerator? s_instance;
+
+    int m_map_row = 5;
+    int m_map_col = 5;
+    /// <summary>Set by the board view; the game list's return button invokes it with itself.</summary>
+    public Action<Component>? OnClickReturnHandle;
+    int m_checkPoint;
+    int m_topCheckPoint;
+    float m_cell_width = MAP_WIDTH / 5f;
+    float m_cell_height = MAP_HEIGHT / 5f;
+    LevelModel? m_map_config;
+    Color_Node[,]? m_maps;
+    List<int[]> m_node_config = new();
+    List<int[]>[]? m_path;
+    Grid? m_grid;
+    bool mask_tips_click;
+#pragma warning disable CS0414 // kept as state: cleared after each drag step, read nowhere
+    bool mask_click;
+#pragma warning restore CS0414
+    bool mask_isVictory;
+    int mask_isInGuide = -1;
+    readonly List<int> l_guides = new();
+
+    /// <summary>A level was loaded: rebuild the whole board view.</summary>
+    public event Action? DoReloadMapsHandle;
+    /// <summary>A batch of changes is done: redraw colours and directions of the line pieces.</summary>
+    public event Action? DoRefreshHandle;
+    /// <summary>The cell joined a line.</summary>
+    public event Action<int>? DoAddBlockHandle;
+    /// <summary>The cell left a line.</summary>
+    public event Action<int>? DoRemoveBlockHandle;
+
+    IG3BoardView? m_view;
+
+    /// <summary>Player profile; the game's profile unless a test gives another.</summary>
+    public IG3Profile Profile { get; set; } = G3Services.DefaultProfile();
+    /// <summary>Event hub; the game's hub unless a test gives another.</summary>
+    public IG3Events Events { get; set; } = G3Services.DefaultEvents();
+    /// <summary>Level table by decimal id; the loaded configuration unless a test gives another.</summary>
+    public IReadOnlyDictionary<string, LevelModel> LevelTable { get; set; } = G3Services.DefaultLevelTable();
+
+    /// <summary>The board view: the one given, else the view on the same scene object.</summary>
+    public IG3BoardView? View
+    {
+        get => m_view ?? gameObject?.GetComponent<IG3BoardView>();
+        set => m_view = value;
+    }
+
+    public G3BoardGenerator()
+    {
+        // The single instance registers itself as its scene object creates it.
+        s_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public static G3BoardGenerator? GetInstance() => s_instance;
+
+    // ---- properties over the state ----
+
+    public int CheckPoint { get => m_checkPoint; set => m_checkPoint = value; }
+    public int TopCheckPoint { get => m_topCheckPoint; set => m_topCheckPoint = value; }
+    public float Cell_width { get => m_cell_width; set => m_cell_width = value; }
+    public float Cell_height { get => m_cell_height; set => m_cell_height = value; }
+    public LevelModel? Map_config { get => m_map_config; set => m_map_config = value; }
+    public Color_Node[,]? Maps { get => m_maps; set => m_maps = value; }
+    public List<int[]> Node_config { get => m_node_config; set => m_node_config = value; }
+    public List<int[]>[]? Path { get => m_path; set => m_path = value; }
+    public Grid? Grid { get => m_grid; set => m_grid = value; }
+    public bool Mask_isVictory { get => mask_isVictory; set => mask_isVictory = value; }
+
+    public int Row => m_map_row;
+    public int Col => m_map_col;
+    /// <summary>Current tutorial step, −1 when no tutorial runs.</summary>
+    public int GuideStep => mask_isInGuide;
+    public IReadOnlyList<int> Guides => l_guides;
+    public bool TipsPathBuilt => mask_tips_click;
+
+    // ---- loading ----
+
+    public void StartNewGame(int idx)
+    {
+        mask_isVictory = false;
+        SaveGame(idx);
+        RelodConfig(idx);
+        InitMap();
+        ReloadNodes();
+        InitGrid();
+        DoReloadMapsHandle?.Invoke();
+        if (idx == TUTORIAL_LEVEL) StartNoviceGuide(0);
+        else StopNoviceGuide();
+    }
+
+    /// <summary>Remembers idx as the Game 3 level in progress.</summary>
+    public void SaveGame(int idx)
+    {
+        m_checkPoint = idx;
+        Profile.SetSavedGameID(GAME_ID);
+        Profile.SaveScore(GAME_ID, idx);
+    }
+
+    public void RelodConfig(int idx)
+    {
+        string key = idx.ToString(CultureInfo.InvariantCulture);
+        if (!LevelTable.TryGetValue(key, out var row))
+            throw new KeyNotFoundException($"Game 3 level {key} is not in the level table \"Config/G00301\"");
+        if (row.Row <= 0 || row.Col <= 0)
+            throw new FormatException($"Game 3 level {key}: grid size {row.Row} x {row.Col} is not usable");
+        m_map_config = row;
+        m_map_row = row.Row;
+        m_map_col = row.Col;
+        m_cell_width = MAP_WIDTH / m_map_col;
+        m_cell_height = MAP_HEIGHT / m_map_row;
+        m_maps = new Color_Node[m_map_row, m_map_col];
+    }
+
+    public void InitMap()
+    {
+        for (int r = 0; r < m_map_row; r++)
+            for (int c = 0; c < m_map_col; c++)
+                m_maps![r, c] = new Color_Node(r * m_map_col + c, 0);
+    }
+
+    /// <summary>
+    /// Reads the map string into the node-configuration list and marks the endpoints. Malformed level
+    /// data is rejected with a message naming the level rather than half loaded.
+    /// </summary>
+    public void ReloadNodes()
+    {
+        m_node_config.Clear();
+        var config = m_map_config!;
+        List<int[]> pairs;
+        try
+        {
+            pairs = G3MapFormat.Parse(config.Maps);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"Game 3 level {config.ID}: {e.Message}", e);
+        }
+        int cells = m_map_row * m_map_col;
+        if (pairs.Count != cells)
+            throw new FormatException($"Game 3 level {config.ID}: the map has {pairs.Count} cells, the grid {cells}");
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            int c = pairs[i][0], o = pairs[i][1];
+            if (c < 1 || c > config.Target)
+                throw new FormatException($"Game 3 level {config.ID}: cell {i} has colour {c}, outside 1 … {config.Target}");
+            m_node_config.Add(pairs[i]);
+            if (o == 0)
+            {
+                var node = GetNode(i)!;
+                node.color = c;
+                node.type = Node_type.TARGET;
+            }
+        }
+    }
+
+    /// <summary>Walkability grid: x runs over the rows, y over the columns; endpoints are blocked.</summary>
+    public void InitGrid()
+    {
+        m_grid = new Grid(m_map_row, m_map_col);
+        for (int r = 0; r < m_map_row; r++)
+            for (int c = 0; c < m_map_col; c++)
+                m_grid.setWalk(r, c, m_maps![r, c].type != Node_type.TARGET);
+    }
+
+    // ---- geometry ----
+
+    public int GetRow(int index) => m_map_col == 0 ? 0 : index / m_map_col;
+
+    public int GetCol(int index) => m_map_col == 0 ? 0 : index - GetRow(index) * m_map_col;
+
+    public int GetIndex(int row, int col) => col + m_map_col * row;
+
+    /// <summary>(row, col) under a board-local position, as floats.</summary>
+    public Vector2 GetMousePosRowCol(Vector2 pos)
+    {
+        var d = pos - new Vector2(-HALF_WIDTH, HALF_HEIGHT);
+        float row = MathF.Truncate(MathF.Abs(d.Y) / m_cell_height);
+        float col = MathF.Truncate(MathF.Abs(d.X) / m_cell_width);
+        return new Vector2(row, col);
+    }
+
+    static bool IsOnBoard(Vector2 pos) =>
+        pos.X > -HALF_WIDTH && pos.X < HALF_WIDTH && pos.Y > -HALF_HEIGHT && pos.Y < HALF_HEIGHT;
+
+    /// <summary>Cell under an on-board position, or null (off the board, or no level loaded).</summary>
+    Color_Node? CellAt(Vector2 pos)
+    {
+        if (!IsOnBoard(pos) || m_maps == null) return null;
+        var rc = GetMousePosRowCol(pos);
+        // Float rounding at the far edges can land one past the last row or column.
+        int row = Math.Min((int)rc.X, m_map_row - 1);
+        int col = Math.Min((int)rc.Y, m_map_col - 1);
+        return GetNode(row, col);
+    }
+
+    public Color_Node? GetNode(int index)
+    {
+        if (m_maps == null || index < 0 || index >= m_map_row * m_map_col) return null;
+        return m_maps[index / m_map_col, index % m_map_col];
+    }
+
+    public Color_Node? GetNode(int row, int col)
+    {
+        if (m_maps == null || row < 0 || col < 0 || row >= m_map_row || col >= m_map_col) return null;
+        return m_maps[row, col];
+    }
+
+    public void SetNode(int index, int color, Node_type type)
+    {
+        var node = GetNode(index);
+        if (node == null) return;
+        node.color = color;
+        node.type = type;
+    }
+
+    public void SetNode(int row, int col, int color, Node_type type) => SetNode(GetIndex(row, col), color, type);
+
+    /// <summary>Follows <see cref="Color_Node.per"/> to the line's first cell.</summary>
+    public Color_Node GetHeadQueue(Color_Node node)
+    {
+        int guard = m_map_row * m_map_col;
+        while (node.per != node.index)
+        {
+            node = GetNode(node.per) ?? throw new InvalidOperationException($"cell {node.index} links to a cell outside the grid");
+            if (--guard < 0) throw new InvalidOperationException($"the line through cell {node.index} is a loop");
+        }
+        return node;
+    }
+
+    /// <summary>Follows <see cref="Color_Node.next"/> to the line's last cell.</summary>
+    public Color_Node GetEndQueue(Color_Node node)
+    {
+        int guard = m_map_row * m_map_col;
+        while (node.next != node.index)
+        {
+            node = GetNode(node.next) ?? throw new InvalidOperationException($"cell {node.index} links to a cell outside the grid");
+            if (--guard < 0) throw new InvalidOperationException($"the line through cell {node.index} is a loop");
+        }
+        return node;
+    }
+
+    /// <summary>Neighbours in the order up, right, down, left.</summary>
+    public List<int> GetAroundNode(int idx)
+    {
+        var result = new List<int>(4);
+        int cells = m_map_row * m_map_col;
+        if (idx >= m_map_col) result.Add(idx - m_map_col);
+        if ((idx + 1) % m_map_col != 0) result.Add(idx + 1);
+        if (idx < cells - m_map_col) result.Add(idx + m_map_col);
+        if (idx % m_map_col != 0) result.Add(idx - 1);
+        return result;
+    }
+
+    /// <summary>Shortest orthogonal path between two cells, both included, around the endpoints.</summary>
+    public List<int> GetPathNode(int from, int to)
+    {
+        var grid = m_grid!;
+        int fr = GetRow(from), fc = GetCol(from), tr = GetRow(to), tc = GetCol(to);
+        grid.setWalk(fr, fc, true);
+        grid.setWalk(tr, tc, true);
+        var found = new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN)
+            .Find(new AVec2(fr, fc), new AVec2(tr, tc));
+        grid.setWalk(fr, fc, GetNode(from)!.type != Node_type.TARGET);
+        grid.setWalk(tr, tc, GetNode(to)!.type != Node_type.TARGET);
+
+        var path = new List<int>(found.Count);
+        foreach (var n in found) path.Add(GetIndex(n.x, n.y));
+        return path;
+    }
+
+    // ---- input ----
+
+    /// <summary>Press: the cell whose line the finger now holds, or −1.</summary>
+    public int CheckClickPos(Vector2 pos)
+    {
+        var cell = CellAt(pos);
+        if (cell == null) return -1;
+        if (!HandelGuideClick(cell.index)) return -1;
+
+        switch (cell.type)
+        {
+            case Node_type.SEGMENT:
+                CleanRestColor(cell);
+                break;
+            case Node_type.TARGET:
+                CleanAllColor(cell.color);
+                break;
+            default:
+                return -1;
+        }
+        return cell.index;
+    }
+
+    /// <summary>Drag step: the new held cell when the line was pulled back, else −1.</summary>
+    public int CheckDropPos(int click, Vector2 pos)
+    {
+        var target = CellAt(pos);
+        var held = GetNode(click);
+        // A held index on an empty cell (the board view resets its index to 0 on release) holds no line.
+        if (target == null || held == null || held.type == Node_type.NONE) return -1;
+        int t = target.index;
+
+        var head = GetHeadQueue(held);
+        var end = GetEndQueue(held);
+        if (end.index == t) return -1;
+        if (head != end && head.color == end.color && end.type == Node_type.TARGET) return -1;
+        if (!HandelGuideClick(t)) return -1;
+
+        var path = GetPathNode(end.index, t);
+        if (path.Count > 0)
+        {
+            if (target.type == Node_type.TARGET && target.color != end.color) path.RemoveAt(path.Count - 1);
+            if (path.Count > 0) path.RemoveAt(0);
+        }
+
+        bool retracted = false;
+        int previous = -1;
+        int last = -1;
+        foreach (int idx in path)
+        {
+            if (retracted) click = previous;
+            head = GetHeadQueue(GetNode(click)!);
+            end = GetEndQueue(GetNode(click)!);
+            var cur = GetNode(idx)!;
+
+            if (cur.type == Node_type.NONE)
+            {
+                Append(end, cur);
+            }
+            else if (cur.type == Node_type.SEGMENT && cur.color == end.color)
+            {
+                // The finger went back over its own line: shorten it to this cell.
+                var n = end;
+                while (n != cur)
+                {
+                    if (n.per == n.index)
+                        throw new InvalidOperationException($"cell {cur.index} is not on the line it has the colour of");
+                    var before = GetNode(n.per)!;
+                    ResetNode(n);
+                    DoRemoveBlockHandle?.Invoke(n.index);
+                    n = before;
+                }
+                cur.next = cur.index;
+                retracted = true;
+            }
+            else if (cur.type == Node_type.SEGMENT)
+            {
+                CrossOver(end, cur);
+            }
+            else if (cur.type == Node_type.TARGET && cur.color == end.color && cur != head)
+            {
+                Join(end, cur);
+            }
+
+            previous = idx;
+            last = idx;
+        }
+
+        DoRefreshHandle?.Invoke();
+        mask_click = false;
+        return retracted ? last : -1;
+    }
+
+    /// <summary>Release: beside the partner endpoint, the line's last cell completes the line.</summary>
+    public void CheckUpPos(Vector2 pos)
+    {
+        var cell = CellAt(pos);
+        if (cell == null || cell.type != Node_type.SEGMENT) return;
+        // Only the line's last cell may be joined; a middle cell would cut the rest of its line
+        // loose while leaving it coloured.
+        if (cell.next != cell.index) return;
+
+        var head = GetHeadQueue(cell);
+        foreach (int n in GetAroundNode(cell.index))
+        {
+            var node = GetNode(n)!;
+            if (node.type == Node_type.TARGET && node.color == cell.color && node != head)
+            {
+                cell.next = node.index;
+                node.per = cell.index;
+                DoAddBlockHandle?.Invoke(node.index);
+                AdvanceGuide();
+                DoRefreshHandle?.Invoke();
+                CheckIsVictory();
+                return;
+            }
+        }
+    }
+
+    void Append(Color_Node end, Color_Node cur)
+    {
+        end.next = cur.index;
+        cur.per = end.index;
+        cur.type = Node_type.SEGMENT;
+        cur.color = end.color;
+        DoAddBlockHandle?.Invoke(cur.index);
+    }
+
+    /// <summary>Cuts the other colour's line just before cur and takes cur over.</summary>
+    void CrossOver(Color_Node end, Color_Node cur)
+    {
+        var before = GetNode(cur.per)!;
+        before.next = before.index;
+        CleanRestColor(cur);
+        end.next = cur.index;
+        cur.per = end.index;
+        cur.color = end.color;
+    }
+
+    void Join(Color_Node end, Color_Node cur)
+    {
+        end.next = cur.index;
+        cur.per = end.index;
+        DoAddBlockHandle?.Invoke(cur.index);
+        AdvanceGuide();
+        CheckIsVictory();
+    }
+
+    void AdvanceGuide()
+    {
+        if (mask_isInGuide != -1) StartNoviceGuide(mask_isInGuide + 1);
+    }
+
+    // ---- win ----
+
+    public bool CheckIsVictory()
+    {
+        for (int r = 0; r < m_map_row; r++)
+        {
+            for (int c = 0; c < m_map_col; c++)
+            {
+                var node = m_maps![r, c];
+                if (node.type == Node_type.NONE) return false;
+                if (node.type == Node_type.TARGET && !CheckIsConnected(node)) return false;
+            }
+        }
+        Log.Debug("Congratulations on your victory");
+        View?.ShowVictory();
+        return true;
+    }
+
+    /// <summary>Whether the endpoint is joined to its partner.</summary>
+    public bool CheckIsConnected(Color_Node node)
+    {
+        Color_Node other;
+        if (node.next == node.index)
+        {
+            if (node.per == node.index) return false;
+            other = GetHeadQueue(node);
+        }
+        else
+        {
+            other = GetEndQueue(node);
+        }
+        return other.type == Node_type.TARGET && other.color == node.color;
+    }
+
+    // ---- hint ----
+
+    /// <summary>Per colour, its solution line from the endpoint beside o = 1 to the other endpoint.</summary>
+    public void InitTipsPath()
+    {
+        int target = m_map_config!.Target;
+        m_path = new List<int[]>[target];
+        for (int k = 0; k < target; k++) m_path[k] = new List<int[]>();
+        for (int i = 0; i < m_node_config.Count; i++)
+        {
+            int c = m_node_config[i][0], o = m_node_config[i][1];
+            m_path[c - 1].Add(new[] { i, c, o });
+        }
+        for (int k = 0; k < target; k++)
+        {
+            var list = m_path[k];
+            var sorted = list.OrderBy(e => e[2]).ToList();
+            list.Clear();
+            list.AddRange(sorted);
+            if (list.Count < 3) continue;
+            foreach (int n in GetAroundNode(list[2][0]))
+            {
+                if (n == list[0][0])
+                {
+                    var second = list[1];
+                    list.RemoveAt(1);
+                    list.Add(second);
+                    break;
+                }
+                if (n == list[1][0])
+                {
+                    var first = list[0];
+                    list.RemoveAt(0);
+                    list.Add(first);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>First colour whose cells differ from its solution, or 0.</summary>
+    public int GetNeedTipsColor()
+    {
+        var paths = m_path!;
+        for (int k = 1; k <= paths.Length; k++)
+        {
+            var path = paths[k - 1];
+            for (int r = 0; r < m_map_row; r++)
+            {
+                for (int c = 0; c < m_map_col; c++)
+                {
+                    var node = m_maps![r, c];
+                    bool onPath = false;
+                    foreach (var entry in path)
+                        if (entry[0] == node.index) { onPath = true; break; }
+                    if (onPath && node.color != k) return k;
+                    if (!onPath && node.color == k) return k;
+                }
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The paid hint: redraws the first wrong colour along its solution.</summary>
+    public void GetPrompted()
+    {
+        if (!mask_tips_click)
+        {
+            InitTipsPath();
+            mask_tips_click = true;
+        }
+
+        if (!Profile.isFullGEM(HINT_COST))
+        {
+            Events.EmitClickPageButtonHandle("shop", 0);
+            return;
+        }
+        Profile.ConsumeGEM(HINT_COST);
+
+        int color = GetNeedTipsColor();
+        if (color == 0) return;
+
+        CleanAllColor(color);
+        var path = m_path![color - 1];
+        var prev = GetNode(path[0][0])!;
+        for (int i = 1; i < path.Count; i++)
+        {
+            var cur = GetNode(path[i][0])!;
+            switch (cur.type)
+            {
+                case Node_type.NONE:
+                    Append(prev, cur);
+                    break;
+                case Node_type.TARGET:
+                    Join(prev, cur);
+                    break;
+                case Node_type.SEGMENT:
+                    if (cur.color != prev.color) CrossOver(prev, cur);
+                    break;
+            }
+            prev = cur;
+        }
+        DoRefreshHandle?.Invoke();
+    }
+
+    // ---- tutorial ----
+
+    public void StartNoviceGuide(int step)
+    {
+        Log.Debug("Begin Novice guide");
+        mask_isInGuide = step;
+        l_guides.Clear();
+        int handStep = step;
+        if (step >= 0 && step < GUIDE_CELLS.Length)
+        {
+            l_guides.AddRange(GUIDE_CELLS[step]);
+        }
+        else
+        {
+            StopNoviceGuide();
+            handStep = -1;
+        }
+        View?.PlayHandAnimation(handStep);
+    }
+
+    public void StopNoviceGuide()
+    {
+        mask_isInGuide = -1;
+        l_guides.Clear();
+        View?.StopHandAnimation();
+    }
+
+    /// <summary>Whether the cell may be touched now: always outside the tutorial, else only the step's cells.</summary>
+    public bool HandelGuideClick(int idx)
+    {
+        if (mask_isInGuide == -1) return true;
+        return l_guides.Contains(idx);
+    }
+
+    // ---- progress ----
+
+    /// <summary>Records the level as completed; records only ever grow.</summary>
+    public void SaveScore()
+    {
+        m_topCheckPoint = m_checkPoint;
+        Profile.SaveScoreRecord(GAME_ID, m_topCheckPoint);
+        Profile.SaveG003ScoreRecord(m_map_config!.G003, m_topCheckPoint);
+    }
+
+    /// <summary>Forgets the solution paths and tears the board view down.</summary>
+    public void DestroyMap()
+    {
+        mask_tips_click = false;
+        View?.DestroyMap();
+    }
+
+    // ---- clearing ----
+
+    public void ResetNode(Color_Node node)
+    {
+        node.color = 0;
+        node.per = node.index;
+        node.next = node.index;
+        node.type = Node_type.NONE;
+    }
+
+    /// <summary>Cuts the line after node; the cells after it leave the line (endpoints stay endpoints).</summary>
+    public void CleanRestColor(Color_Node node)
+    {
+        if (node.next == node.index) return;
+        var n = GetNode(node.next)!;
+        node.next = node.index;
+        int guard = m_map_row * m_map_col;
+        while (!(n.per == n.index && n.next == n.index))
+        {
+            var following = GetNode(n.next)!;
+            n.per = n.index;
+            n.next = n.index;
+            if (n.type == Node_type.SEGMENT)
+            {
+                n.type = Node_type.NONE;
+                n.color = 0;
+            }
+            DoRemoveBlockHandle?.Invoke(n.index);
+            n = following;
+            if (--guard < 0) throw new InvalidOperationException($"the line after cell {node.index} is a loop");
+        }
+    }
+
+    public void CleanAllColor()
+    {
+        for (int r = 0; r < m_map_row; r++)
+            for (int c = 0; c < m_map_col; c++)
+                Unlink(m_maps![r, c]);
+    }
+
+    public void CleanAllColor(int color)
+    {
+        for (int r = 0; r < m_map_row; r++)
+            for (int c = 0; c < m_map_col; c++)
+                if (m_maps![r, c].color == color) Unlink(m_maps[r, c]);
+    }
+
+    void Unlink(Color_Node node)
+    {
+        if (node.type != Node_type.TARGET)
+        {
+            node.type = Node_type.NONE;
+            node.color = 0;
+        }
+        node.per = node.index;
+        node.next = node.index;
+        DoRemoveBlockHandle?.Invoke(node.index);
+    }
+}

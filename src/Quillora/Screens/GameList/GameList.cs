@@ -1,0 +1,369 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Games.Game1;
+using Quillora.Games.Game3;
+using Quillora.Monetisation;
+using Quillora.Screens.Common;
+using Quillora.State;
+using Serilog;
+
+namespace Quillora.Screens;
+
+/// <summary>
+/// Controller of the "main" page: the list of the three games with their records and best
+/// scores, and the game area in which one game runs at a time. Boards are created from their
+/// templates on first use and afterwards only hidden, shown and restarted. Handles the back key
+/// on this page and, on the very first launch, sends the player into Game 1.
+/// </summary>
+public sealed class GameList : Component
+{
+    public const string SOUND_BUTTON = "sound_eff_button";
+    public const string TXT_QUIT = "TXT_NO_50052";
+    public const int RECORD_MIN_GAME1 = 5;
+    public const int RECORD_MIN_GAME2 = 64;
+
+    /// <summary>Board template of each game id.</summary>
+    public static readonly IReadOnlyDictionary<int, string> GameTemplates = new Dictionary<int, string>
+    {
+        [1] = "Prefabs/G001",
+        [2] = "Prefabs/G002",
+        [3] = "Prefabs/G00301",
+    };
+
+    public static GameList Instance;
+
+    // ---- set on the scene object ----
+    public SceneObject gamelist;
+    public SceneObject content;
+    public Transform m_video;
+    public Label m_videoTimer;
+    public Transform m_btn_return;
+    public RecordCell m_maxNumber01;
+    public RecordCell m_maxNumber02, m_maxNumber03;
+    public Label m_txt_maxScore01, m_txt_maxScore02, m_txt_maxScore03;
+    public SceneObject m_node001, m_node002;
+    public AlphaGroup m_arrow;
+    public Transform m_img_finger, m_img_arrow;
+    public SceneObject Help;
+    /// <summary>The reward placements, found on "Advertisement" when the screen starts.</summary>
+    public ModAdvertisement modAdvertisement;
+
+    // ---- state ----
+    public readonly Dictionary<int, SceneObject> m_gameDict = new();
+    public int m_record_number;
+    public Vector3 m_savePage2Block;
+    private bool m_subscribed;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        modAdvertisement ??= World.Current.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
+        if (m_node002 != null) m_savePage2Block = m_node002.transform.localPosition;
+        Init();
+        PlayRecordAni();
+        Subscribe();
+        var gm = GM.GetInstance();
+        if (gm.isFirstGame())
+        {
+            Log.Debug("第一次进入游戏");
+            Invoke(GameStar, 1.9f);
+            gm.SetFristGame();
+            var view = gameObject.Find("list/view")?.GetComponent<PageView>();
+            if (view != null) view.OnDragHandle = StopGuideAni;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (Instance == this) Instance = null;
+    }
+
+    private Action m_onBack;
+
+    protected override void Update(float dt) => Utils.BackListener(gameObject, m_onBack ??= OnBack);
+
+    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
+    private void OnBack()
+    {
+        if (GM.GetInstance().GameId != 0) return;
+        Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT);
+    }
+
+    private void Subscribe()
+    {
+        if (m_subscribed) return;
+        m_subscribed = true;
+        GlobalEventHandle.DoGoHome += Init;
+        GlobalEventHandle.OnRefreshAchiveHandle += RefreshRecord;
+        GlobalEventHandle.OnRefreshMaxScoreHandle += RefreshMaxScore;
+        GlobalEventHandle.AdsHandle += OnRefreshAdsTimer;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        GlobalEventHandle.DoGoHome -= Init;
+        GlobalEventHandle.OnRefreshAchiveHandle -= RefreshRecord;
+        GlobalEventHandle.OnRefreshMaxScoreHandle -= RefreshMaxScore;
+        GlobalEventHandle.AdsHandle -= OnRefreshAdsTimer;
+    }
+
+    /// <summary>Lays the page out from the saved game: its board in the game area, or the list.</summary>
+    public void Init()
+    {
+        var gm = GM.GetInstance();
+        var saved = gm.isSavedGame();
+        gamelist?.SetActive(!saved);
+        content?.SetActive(saved);
+        LoadGame(gm.GetSavedGameID(), gm.GetScore(3), false);
+        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
+        // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
+        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
+        RefreshMaxScore(new[]
+        {
+            StoredValues.Int(gm.GetScoreRecord(1)),
+            StoredValues.Int(gm.GetScoreRecord(2)),
+            StoredValues.Int(gm.GetScoreRecord(3)),
+        });
+    }
+
+    public void OnClickStartGame(int id)
+    {
+        AudioManager.Play(SOUND_BUTTON);
+        gamelist?.SetActive(false);
+        content?.SetActive(true);
+        LoadGame(id, 0, true);
+        GM.GetInstance().GameId = id;
+    }
+
+    /// <summary>Shows game id in the game area, creating its board the first time; value is the Game 3 level.</summary>
+    public void LoadGame(int id, int value, bool isPageIn)
+    {
+        PlayRecordAni();
+        if (content != null && content.activeSelf) ShowTopBtn();
+        else HideTopBtn();
+        if (id == 0) return;
+
+        foreach (var board in m_gameDict.Values)
+            if (board != null && !board.isDestroyed) board.SetActive(false);
+
+        if (!m_gameDict.TryGetValue(id, out var existing) || existing == null || existing.isDestroyed)
+        {
+            if (!GameTemplates.TryGetValue(id, out var path)) return;
+            var created = Templates.Instantiate(path, content);
+            // The game area's own buttons stay above the board.
+            created.SetAsFirstSibling();
+            if (id == 3 && value != 0) G3BoardGenerator.GetInstance()?.StartNewGame(value);
+            m_gameDict[id] = created;
+        }
+        else
+        {
+            existing.SetActive(true);
+            switch (id)
+            {
+                case 3: G3BoardGenerator.GetInstance()?.StartNewGame(value); break;
+                case 2: MenuLinks.Game2StartNewGame?.Invoke(); break;
+                case 1: Game1DataLoader.GetInstance()?.StartNewGame(); break;
+            }
+        }
+        if (isPageIn) PlayGameIn();
+    }
+
+    /// <summary>The game area's return button: the interstitial 0.7 s later, and the game decides what return means.</summary>
+    public void OnClickReturn()
+    {
+        Log.Debug("return Pause");
+        Invoke(Ads, 0.7f);
+        var gameId = GM.GetInstance().GameId;
+        if (gameId == 0) HideTopBtn();
+        switch (gameId)
+        {
+            case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+            case 2: MenuLinks.Game2Return?.Invoke(this); break;
+            case 3: G3BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+        }
+    }
+
+    public void Ads() => modAdvertisement?.ExitToAnyInterface();
+
+    public void OnClickAds() => Log.Debug("GameList.OnClickAds");
+
+    /// <summary>Record cards follow achievements 3 (highest Game 1 number) and 6 (highest Game 2 number).</summary>
+    public void RefreshRecord(int id)
+    {
+        if (id != AchiveData.CONSATNT_ACHIVE_TYPE_3 && id != AchiveData.CONSATNT_ACHIVE_TYPE_6) return;
+        var data = AchiveData.GetInstance();
+        var value = data.TryGet(id, out var record) ? record.value : 0;
+        if (id == AchiveData.CONSATNT_ACHIVE_TYPE_3)
+        {
+            m_maxNumber01?.SetNumber(Math.Max(value, RECORD_MIN_GAME1));
+            return;
+        }
+        m_record_number = Math.Max(value, RECORD_MIN_GAME2);
+        m_maxNumber02?.SetNumber(m_record_number);
+        m_maxNumber03?.SetNumber(m_record_number);
+    }
+
+    /// <summary>Best scores of Games 1 and 2, and Game 3's best level as "n/300".</summary>
+    public void RefreshMaxScore(string[] scores)
+    {
+        if (scores == null) return;
+        if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = scores[0];
+        if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = scores[1];
+        if (m_txt_maxScore03 == null || scores.Length < 3) return;
+        var level = scores[2] != null && Configs.TG00301.TryGetValue(scores[2], out var row) ? row.Level : 0;
+        m_txt_maxScore03.text = string.Format(CultureInfo.InvariantCulture, "{0}/300", level);
+    }
+
+    public void ShowTopBtn() => m_video?.gameObject.SetActive(true);
+
+    public void HideTopBtn() => m_video?.gameObject.SetActive(false);
+
+    /// <summary>The game area pops in: scale 0.3, to 1.1 in 0.3 s, to 1 in 0.1 s.</summary>
+    public void PlayGameIn()
+    {
+        if (content == null) return;
+        var t = content.transform;
+        Tweens.Kill(t);
+        t.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        Tweens.Sequence()
+            .Append(t.DoScale(1.1f, 0.3f))
+            .Append(t.DoScale(1f, 0.1f))
+            .SetTarget(t);
+    }
+
+    public void PlayGuideAni()
+    {
+        if (m_img_finger == null) return;
+        StopGuideAni();
+        m_img_finger.gameObject.SetActive(true);
+        m_img_finger.DoLocalMoveX(m_img_finger.localPosition.X + 200f, 1.5f).SetLoops(-1, LoopType.Restart);
+    }
+
+    public void StopGuideAni()
+    {
+        if (m_img_finger == null) return;
+        Tweens.Kill(m_img_finger);
+        m_img_finger.gameObject.SetActive(false);
+    }
+
+    // ---- record cards ----
+
+    public void PlayRecordAni()
+    {
+        if (gamelist == null || !gamelist.activeSelf) return;
+        if (m_node001 != null) Tweens.Kill(m_node001.transform);
+        if (m_node002 != null) Tweens.Kill(m_node002.transform);
+        PlayGame1Record();
+        PlayGame2Record();
+    }
+
+    /// <summary>Game 1's record rocks: +5°, −10°, +5° in 0.5, 1 and 0.5 s, linear, forever.</summary>
+    private void PlayGame1Record()
+    {
+        if (m_node001 == null) return;
+        var t = m_node001.transform;
+        Tweens.Sequence()
+            .AppendCallback(() => t.localRotationZ = 0)
+            .Append(t.DoRotate(5f, 0.5f, RotateMode.Add).SetEase(Ease.Linear))
+            .Append(t.DoRotate(-10f, 1f, RotateMode.Add).SetEase(Ease.Linear))
+            .Append(t.DoRotate(5f, 0.5f, RotateMode.Add).SetEase(Ease.Linear))
+            .SetLoops(-1)
+            .SetTarget(t);
+    }
+
+    /// <summary>
+    /// Game 2's record merges with its twin: the arrow blinks, the twin slides onto the record, both
+    /// show the doubled number and the twin puffs up and fades; then a pause, and again.
+    /// </summary>
+    private void PlayGame2Record()
+    {
+        if (m_node002 == null || m_maxNumber02 == null || m_maxNumber03 == null) return;
+        var node = m_node002.transform;
+        var seq = Tweens.Sequence().AppendCallback(ResetGame2Record);
+        if (m_arrow != null)
+            seq.Append(m_arrow.DoFade(0.5f, 0.5f))
+                .Append(m_arrow.DoFade(1f, 0.5f))
+                .Append(m_arrow.DoFade(0.5f, 0.5f))
+                .Append(m_arrow.DoFade(1f, 0.5f))
+                .Append(m_arrow.DoFade(0f, 0.5f));
+        seq.Append(node.DoLocalMove(m_maxNumber02.transform.localPosition, 0.5f))
+            .AppendCallback(OnGame2RecordMerged);
+        var merged = seq.Duration(false);
+        seq.Append(m_maxNumber03.FadeOut(0.5f))
+            .Insert(merged, m_maxNumber03.transform.DoScale(1.5f, 0.5f))
+            .AppendInterval(1f)
+            .SetLoops(-1)
+            .SetTarget(node);
+    }
+
+    private void ResetGame2Record()
+    {
+        m_node002.transform.localPosition = m_savePage2Block;
+        SetWhite(m_node002.GetComponent<Image>(), 1f);
+        SetWhite(m_node002.Find("img_02")?.GetComponent<Image>(), 1f);
+        m_maxNumber03.FadeIn();
+        m_maxNumber03.transform.localScale = Vector3.One;
+        m_maxNumber03.ShowNumber(true);
+        m_maxNumber02.SetNumber(m_record_number);
+        m_maxNumber03.SetNumber(m_record_number);
+        if (m_arrow != null) m_arrow.alpha = 1f;
+    }
+
+    private void OnGame2RecordMerged()
+    {
+        SetWhite(m_node002.GetComponent<Image>(), 0f);
+        SetWhite(m_node002.Find("img_02")?.GetComponent<Image>(), 0f);
+        m_maxNumber03.ShowNumber(false);
+        m_maxNumber02.SetNumber(m_record_number * 2);
+        m_maxNumber03.SetNumber(m_record_number * 2);
+    }
+
+    private static void SetWhite(Image image, float alpha)
+    {
+        if (image != null) image.color = new Color(1f, 1f, 1f, alpha);
+    }
+
+    // ---- video button of the game area ----
+
+    public void OnRefreshAdsTimer(string timer, bool isWatch)
+    {
+        if (content == null || !content.activeSelf) return;
+        if (m_videoTimer != null) m_videoTimer.text = timer;
+        if (isWatch) PlayAdsTipAni();
+        else StopAdsTipsAni();
+    }
+
+    public void PlayAdsTipAni()
+    {
+        var icon = m_video?.gameObject.Find("icon");
+        if (icon == null) return;
+        StopAdsTipsAni();
+        IdleAnimations.Wiggle(icon.transform);
+    }
+
+    public void StopAdsTipsAni()
+    {
+        var icon = m_video?.gameObject.Find("icon");
+        if (icon != null) IdleAnimations.StopWiggle(icon.transform);
+    }
+
+    // ---- first launch ----
+
+    /// <summary>Starts Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
+    public void GameStar()
+    {
+        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        Invoke(AddMoney, 0.3f);
+    }
+
+    public void AddMoney()
+    {
+        if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 1;
+    }
+}

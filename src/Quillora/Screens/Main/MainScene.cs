@@ -1,0 +1,514 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Games.Game1;
+using Quillora.Monetisation;
+using Quillora.Screens.Common;
+using Quillora.Screens.Dialogs;
+using Quillora.State;
+using Serilog;
+
+namespace Quillora.Screens;
+
+/// <summary>
+/// Controller of the main menu: the header (diamond counter, level and experience bar, gem and
+/// video icons), the bottom bar and the page area, in which one page at a time is shown. It
+/// switches pages, starts games from the carousel, follows the hub's counter events with fly-in
+/// animations, opens the level-up dialog and lifts Game 1's pieces above the prop overlay.
+/// Sits on "Canvas"; widget references are set by the template.
+/// </summary>
+public sealed class MainScene : Component
+{
+    public const string PAGE_MAIN = "main";
+    public const string PAGE_G00103 = "G00103";
+    public const string PAGE_G003 = "G003";
+    public const string PREFABS = "Prefabs/";
+    public const string EFF_GEM = "Prefabs/effect/eff_gem";
+    public const string EFF_GEM2 = "Prefabs/effect/eff_gem2";
+    public const string EFF_LEVELUP = "Prefabs/effect/eff_levelup";
+    public const string SETTING = "Prefabs/setting";
+    public const string SUBSCRIPTION_AWARDS = "Prefabs/subscriptionAwards";
+    public const string KEY_GUIDE_GAME01 = "LocalData_guide_game01";
+    public const string SOUND_BUTTON = "sound_eff_button";
+    public const string SOUND_COIN = "sound_eff_coin";
+    public const string SOUND_LEVEL_UP = "sound_eff_levelUp";
+    public const int GEM_FLIGHTS = 10;
+    public const float LEVEL_UP_EFFECT_SECONDS = 5f;
+
+    /// <summary>Game of each carousel page: 0 Game 2, 1 Game 1, 2 Game 3, 3 none.</summary>
+    public static readonly int[] PageGames = { 2, 1, 3, 0 };
+
+    public static MainScene Instance;
+
+    // ---- set on the scene object ----
+    public Label txt_lv;
+    public Image img_exp;
+    public SceneObject icon_gem;
+    public SceneObject icon_ads;
+    public Label txt_ads_timer;
+    public SceneObject txt_diamond;
+    public SceneObject panel_cotent;
+    public SceneObject panel_handle;
+    public SceneObject panel_top;
+    public SceneObject panel_maxTop;
+    public Transform m_btn_achiev, m_btn_task, m_btn_activity, m_btn_start, m_btn_shop, m_btn_skin;
+    public Transform m_btn_video, m_txt_videoTimer, m_img_buttons;
+    public SceneObject gamelist;
+    public SceneObject content;
+    public PageView gameview;
+    public GameList gameContral;
+    public SceneObject Money;
+    /// <summary>The cash-face controller, found on "PScripts" when the screen starts.</summary>
+    public ModADDgem modADDgem;
+    /// <summary>Address of the app's store page, followed by the package identifier.</summary>
+    public string m_storePage = "https://play.google.com/store/apps/details?id=";
+    public string m_packageId = "com.quillora.puzzles";
+    public string m_supportMail = "support@quillora.app";
+
+    // ---- state ----
+    public readonly Dictionary<string, SceneObject> nodes = new(StringComparer.Ordinal);
+    public string curBtnType = PAGE_MAIN;
+    public readonly Dictionary<string, Vector2> m_nodesPositions = new(StringComparer.Ordinal);
+
+    private OverlayNumber m_diamond;
+    private Random m_random;
+    private bool m_subscribed;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        ReLV();
+    }
+
+    protected override void Start()
+    {
+        modADDgem ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        JoinCashFace();
+        nodes.Clear();
+        nodes[PAGE_MAIN] = gameObject.Find("panel_content/gamelist");
+        RecordHomePositions();
+        InitUI();
+        Subscribe();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Stores level 1 and experience 0; the profile in memory keeps its values. Runs when the main
+    /// scene is created (before the start-up sequence loads the profile) and on Game 1's restart.
+    /// </summary>
+    public static void ReLV() => MainMenuSlot.ReLV();
+
+    /// <summary>The dollar balance in the header belongs to the cash face: it shows and hides with it.</summary>
+    private void JoinCashFace()
+    {
+        if (modADDgem == null || Money == null) return;
+        if (!modADDgem.bSetActive.Contains(Money)) modADDgem.bSetActive.Add(Money);
+        modADDgem.dollar ??= Money.Find("txt_dollar")?.GetComponent<Label>();
+    }
+
+    private void RecordHomePositions()
+    {
+        m_nodesPositions.Clear();
+        Home("buttons", m_img_buttons);
+        Home("shop", m_btn_shop);
+        Home("start", m_btn_start);
+        Home("skin", m_btn_skin);
+        Home("task", m_btn_task);
+        Home("activity", m_btn_activity);
+        Home("achiev", m_btn_achiev);
+        Home("video", m_btn_video);
+        Home("videoTime", m_txt_videoTimer);
+    }
+
+    private void Home(string key, Transform t)
+    {
+        if (t != null) m_nodesPositions[key] = new Vector2(t.localPosition.X, t.localPosition.Y);
+    }
+
+    // ---- header ----
+
+    public void InitUI()
+    {
+        LoadDiamondUI();
+        LoadExpUI();
+        PlayGENTipAni();
+        PlayAdsTipAni();
+        if (GM.GetInstance().isSavedGame()) HideOther();
+    }
+
+    private OverlayNumber Diamond => m_diamond ??= txt_diamond?.GetComponent<OverlayNumber>();
+
+    /// <summary>The counter shows the balance at once, without rolling.</summary>
+    public void LoadDiamondUI() => Diamond?.SetStartNumber(GM.GetInstance().Diamond);
+
+    /// <summary>Level number and experience bar; a level without a player-table row leaves the bar as it is.</summary>
+    public void LoadExpUI()
+    {
+        var gm = GM.GetInstance();
+        if (txt_lv != null) txt_lv.text = StoredValues.Int(gm.Lv);
+        if (img_exp == null || !Configs.TPlayers.TryGetValue(StoredValues.Int(gm.Lv), out var row)) return;
+        // A row without a size is a full bar rather than a division by zero.
+        img_exp.fillAmount = row.Exp > 0 ? Math.Min(1f, gm.Exp / (float)row.Exp) : 1f;
+    }
+
+    // ---- pages ----
+
+    /// <summary>Switches to page type; the page shown already only reacts when it is the visible game list.</summary>
+    public void onClickBottom(string type)
+    {
+        gameContral?.StopGuideAni();
+        if (type != curBtnType)
+        {
+            curBtnType = type;
+            HideAllPages();
+            if (!TryGetPage(type, out var page))
+            {
+                page = Templates.Instantiate(PREFABS + type, panel_cotent);
+                page.name = type;
+                nodes[type] = page;
+            }
+            else
+            {
+                page.SetActive(true);
+            }
+
+            if (type != PAGE_MAIN) DoPageOutAni();
+            else if (GM.GetInstance().GameId == 0) DoPageInAni();
+            AudioManager.Play(SOUND_BUTTON);
+            return;
+        }
+
+        if (type == PAGE_MAIN && TryGetPage(PAGE_MAIN, out var main) && main.activeSelf)
+        {
+            GlobalEventHandle.EmitDoGoHome();
+            DoPageInAni();
+        }
+    }
+
+    /// <summary>A page that was created and still exists (a page may remove itself, like the tutorial hand-over).</summary>
+    private bool TryGetPage(string type, out SceneObject page) =>
+        nodes.TryGetValue(type, out page) && page != null && !page.isDestroyed && !page.isDestroyQueued;
+
+    private void HideAllPages()
+    {
+        foreach (var page in nodes.Values)
+            if (page != null && !page.isDestroyed) page.SetActive(false);
+    }
+
+    /// <summary>Makes the game list the page shown, hiding every other page.</summary>
+    private void ShowMainPage()
+    {
+        foreach (var (name, page) in nodes)
+            if (page != null && !page.isDestroyed) page.SetActive(name == PAGE_MAIN);
+    }
+
+    /// <summary>Starts the game of the carousel's current page; id is the Game 3 level (or a carousel tap).</summary>
+    public void OnClickStartGame(int id)
+    {
+        gameContral?.StopGuideAni();
+        var idx = gameview != null ? gameview.PageIdx : 1;
+        StartGame(idx >= 0 && idx < PageGames.Length ? PageGames[idx] : 0, id);
+    }
+
+    private void StartGame(int game, int id)
+    {
+        if (game == 0) return;
+        if (game == 3 && !IsGame3Level(id))
+        {
+            GlobalEventHandle.EmitClickPageButtonHandle(PAGE_G003, 0);
+            return;
+        }
+        if (game == 1 && Services.Store.GetInt(KEY_GUIDE_GAME01, 0) == 0)
+        {
+            GlobalEventHandle.EmitClickPageButtonHandle(PAGE_G00103, 0);
+            return;
+        }
+        gamelist?.SetActive(false);
+        content?.SetActive(true);
+        gameContral?.gameObject.SetActive(true);
+        gameContral?.LoadGame(game, id, true);
+        DoPageOutAni();
+        AudioManager.Play(SOUND_BUTTON);
+    }
+
+    /// <summary>Whether id names a row of the Game 3 level table; anything else opens the level selection.</summary>
+    private static bool IsGame3Level(int id) => id != 0 && Configs.TG00301.ContainsKey(StoredValues.Int(id));
+
+    // ---- dialogs, links, reset ----
+
+    public void OnClickSetting()
+    {
+        var obj = Utils.Create(SETTING);
+        DialogManager.GetInstance().show(obj, false);
+    }
+
+    public void onClickAds() => (modADDgem ?? ModADDgem.Instance)?.Ads();
+
+    public void OnClickStorePage() => QuilloraGame.OpenUrl(m_storePage + m_packageId);
+
+    public void OnClickMail() => QuilloraGame.OpenUrl("mailto:" + m_supportMail + "?subject=" + "Quillora");
+
+    /// <summary>Erases the whole settings store, starts the profile over and redraws the header.</summary>
+    public void ClearLocalData()
+    {
+        Services.Store.DeleteAll();
+        GM.GetInstance().Init();
+        InitUI();
+    }
+
+    /// <summary>Erases the whole settings store only.</summary>
+    public void OnClickExpButton(int value) => Services.Store.DeleteAll();
+
+    public void ShowLevelUp()
+    {
+        LevelUp.Open();
+        var effect = Templates.Instantiate(EFF_LEVELUP, null);
+        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, effect.Destroy, effect);
+        AudioManager.Play(SOUND_LEVEL_UP);
+    }
+
+    /// <summary>Nothing in the game calls it; the template's dialog takes the day and value.</summary>
+    public void ShowSubscriptionAwards(int day, int value)
+    {
+        var dialog = Utils.Create(SUBSCRIPTION_AWARDS);
+        dialog.GetComponent<ISubscriptionAwards>()?.Load(day, value);
+        DialogManager.GetInstance().show(dialog, false);
+        AudioManager.Play(SOUND_BUTTON);
+    }
+
+    // ---- hub events ----
+
+    private void Subscribe()
+    {
+        if (m_subscribed) return;
+        m_subscribed = true;
+        GlobalEventHandle.GetDiamondHandle += OnGetDiamond;
+        GlobalEventHandle.GetDiamondHandle2 += OnGetMoney;
+        GlobalEventHandle.ConsumeDiamondHandle += OnConsumeGEM;
+        GlobalEventHandle.AddExpHandle += OnAddExp;
+        GlobalEventHandle.DoClickBottom += OnDoClickBottomButton;
+        GlobalEventHandle.OnClickPageButtonHandle += OnClickPageButton;
+        GlobalEventHandle.DoUseProps += OnDoUseProps;
+        GlobalEventHandle.AdsHandle += OnRefreshAdsTimer;
+        if (gameview != null) gameview.OnClickHandle = OnClickStartGame;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        GlobalEventHandle.GetDiamondHandle -= OnGetDiamond;
+        GlobalEventHandle.GetDiamondHandle2 -= OnGetMoney;
+        GlobalEventHandle.ConsumeDiamondHandle -= OnConsumeGEM;
+        GlobalEventHandle.AddExpHandle -= OnAddExp;
+        GlobalEventHandle.DoClickBottom -= OnDoClickBottomButton;
+        GlobalEventHandle.OnClickPageButtonHandle -= OnClickPageButton;
+        GlobalEventHandle.DoUseProps -= OnDoUseProps;
+        GlobalEventHandle.AdsHandle -= OnRefreshAdsTimer;
+    }
+
+    public void OnGetDiamond(int number, bool isPlayAni)
+    {
+        var balance = GM.GetInstance().Diamond;
+        if (isPlayAni) PlayGEMAni(() => Diamond?.setNum(balance));
+        else Diamond?.setNum(balance);
+        AudioManager.Play(SOUND_COIN);
+    }
+
+    public void OnGetMoney(int number, bool isPlayAni)
+    {
+        if (isPlayAni) PlayGEMAni2(null);
+        AudioManager.Play(SOUND_COIN);
+    }
+
+    public void OnConsumeGEM(int number)
+    {
+        Diamond?.setNum(GM.GetInstance().Diamond);
+        AudioManager.Play(SOUND_COIN);
+    }
+
+    public void OnAddExp(bool isLevelUp)
+    {
+        LoadExpUI();
+        if (!isLevelUp) return;
+        if (GM.GetInstance().GameId == 2 && GameLinks.Game2 != null) GameLinks.Game2.IsPuase = true;
+        ShowLevelUp();
+    }
+
+    public void OnDoClickBottomButton() => onClickBottom(PAGE_MAIN);
+
+    public void OnClickPageButton(string name, int value)
+    {
+        switch (name)
+        {
+            case "Game01":
+                ShowMainPage();
+                curBtnType = PAGE_MAIN;
+                gameContral?.StopGuideAni();
+                StartGame(1, 1);
+                break;
+            case "Game03":
+                ShowMainPage();
+                curBtnType = PAGE_MAIN;
+                gameContral?.StopGuideAni();
+                StartGame(3, value);
+                break;
+            default:
+                onClickBottom(name);
+                break;
+        }
+    }
+
+    public void OnRefreshAdsTimer(string timer, bool isWatch)
+    {
+        if (txt_ads_timer != null) txt_ads_timer.text = timer;
+        if (isWatch) PlayAdsTipAni();
+        else StopAdsTipsAni();
+    }
+
+    // ---- prop overlay ----
+
+    public void OnDoUseProps(bool isDel, List<SceneObject> objs)
+    {
+        if (panel_handle == null) return;
+        panel_handle.SetActive(!isDel);
+        var tips = panel_handle.Find("txt_tips");
+        var tipsLabel = tips?.GetComponent<Label>();
+        if (isDel)
+        {
+            if (tipsLabel != null) Tweens.Kill(tipsLabel);
+            return;
+        }
+
+        if (objs != null)
+            foreach (var obj in objs)
+                obj?.SetParent(panel_handle, true);
+        if (tipsLabel == null) return;
+
+        Tweens.Kill(tipsLabel);
+        Tweens.Sequence()
+            .Append(tipsLabel.DoFade(1f, 0f))
+            .Append(tipsLabel.DoFade(0.5f, 1f))
+            .Append(tipsLabel.DoFade(1f, 1f))
+            .SetLoops(-1)
+            .SetTarget(tipsLabel);
+
+        if (GM.GetInstance().GameId != 1) return;
+        var key = (Game1DataLoader.GetInstance()?.m_curPropId ?? 0) switch
+        {
+            1 => "TXT_NO_50039",
+            2 => "TXT_NO_50040",
+            3 => "TXT_NO_50041",
+            _ => null,
+        };
+        if (key == null) return;
+        var local = tips.GetComponent<LanguageComponent>() ?? tips.AddComponent<LanguageComponent>();
+        local.m_text ??= tipsLabel;
+        local.SetText(key);
+    }
+
+    // ---- flights and idle animations ----
+
+    /// <summary>Ten gems fly from above the bottom centre to the diamond icon; callback runs when the last one lands.</summary>
+    public void PlayGEMAni(Action callback) => PlayFlights(EFF_GEM, icon_gem, callback);
+
+    /// <summary>The same flight of dollar coins to the dollar icon.</summary>
+    public void PlayGEMAni2(Action callback) => PlayFlights(EFF_GEM2, Money, callback);
+
+    private void PlayFlights(string template, SceneObject target, Action callback)
+    {
+        if (!Templates.IsRegistered(template))
+            throw new MissingResourceException(template, $"Template \"{template}\" is not registered");
+        if (target == null || panel_maxTop == null) { callback?.Invoke(); return; }
+        m_random ??= RandomFactory.Create();
+        var landed = 0;
+        Tweens.Sequence()
+            .AppendCallback(() =>
+            {
+                var gem = Templates.Instantiate(template, panel_maxTop);
+                gem.transform.localPosition = new Vector3(m_random.Next(-80, 80), m_random.Next(0, 80), 0);
+                gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+                gem.transform.DoMove(target.transform.position, 0.8f).SetEase(Ease.InBack).OnComplete(() =>
+                {
+                    gem.Destroy();
+                    if (++landed == GEM_FLIGHTS) callback?.Invoke();
+                });
+            })
+            .AppendInterval(0.01f)
+            .SetLoops(GEM_FLIGHTS)
+            .SetTarget(panel_maxTop);
+    }
+
+    public void PlayGENTipAni()
+    {
+        if (icon_gem == null) return;
+        Tweens.Kill(icon_gem.transform);
+        icon_gem.transform.localScale = Vector3.One;
+        IdleAnimations.Breathe(icon_gem.transform);
+    }
+
+    public void PlayAdsTipAni()
+    {
+        if (icon_ads == null) return;
+        StopAdsTipsAni();
+        IdleAnimations.Wiggle(icon_ads.transform);
+    }
+
+    public void StopAdsTipsAni()
+    {
+        if (icon_ads != null) IdleAnimations.StopWiggle(icon_ads.transform);
+    }
+
+    // ---- slide out and in ----
+
+    /// <summary>Moves the bar left, the video button and its timer right and the shop and skin buttons down, at once.</summary>
+    public void DoPageOutAni() => PlaceOut();
+
+    /// <summary>The same positions as <see cref="DoPageOutAni"/>, set directly.</summary>
+    public void HideOther() => PlaceOut();
+
+    private void PlaceOut()
+    {
+        Place(m_img_buttons, "buttons", -500, 0);
+        Place(m_btn_video, "video", 300, 0);
+        Place(m_txt_videoTimer, "videoTime", 300, 0);
+        Place(m_btn_skin, "skin", 0, -300);
+        Place(m_btn_shop, "shop", 0, -300);
+    }
+
+    private void Place(Transform t, string key, float dx, float dy)
+    {
+        if (t == null || !m_nodesPositions.TryGetValue(key, out var home)) return;
+        Tweens.Kill(t);
+        t.localPosition = new Vector3(home.X + dx, home.Y + dy, t.localPosition.Z);
+    }
+
+    /// <summary>Slides the five elements home at 1000 units a second.</summary>
+    public void DoPageInAni()
+    {
+        SlideHome(m_img_buttons, "buttons", true);
+        SlideHome(m_btn_video, "video", true);
+        SlideHome(m_txt_videoTimer, "videoTime", true);
+        SlideHome(m_btn_skin, "skin", false);
+        SlideHome(m_btn_shop, "shop", false);
+    }
+
+    private void SlideHome(Transform t, string key, bool alongX)
+    {
+        if (t == null || !m_nodesPositions.TryGetValue(key, out var home)) return;
+        Tweens.Kill(t);
+        var distance = alongX ? Math.Abs(t.localPosition.X - home.X) : Math.Abs(t.localPosition.Y - home.Y);
+        t.DoLocalMove(new Vector3(home.X, home.Y, t.localPosition.Z), distance / 1000f);
+    }
+}
+
+/// <summary>The dialog of "Prefabs/subscriptionAwards" takes the day and the value it shows.</summary>
+public interface ISubscriptionAwards
+{
+    void Load(int day, int value);
+}

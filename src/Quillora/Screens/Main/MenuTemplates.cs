@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Screens.Common;
+
+namespace Quillora.Screens;
+
+/// <summary>The main menu's effect templates: the flying gem and dollar coin, and the level-up burst.</summary>
+public static class MenuTemplates
+{
+    public const int LEVEL_UP_SORTING = 160;
+
+    public static void Register()
+    {
+        Templates.Register(MainScene.EFF_GEM, p => Icons.Diamond(p, "eff_gem", 0, 0, 60));
+        Templates.Register(MainScene.EFF_GEM2, p => Icons.Coin(p, "eff_gem2", 0, 0, 60));
+        Templates.Register(MainScene.EFF_LEVELUP, BuildLevelUp);
+    }
+
+    static SceneObject BuildLevelUp(SceneObject parent)
+    {
+        var root = UiKit.Node(parent, "eff_levelup", 0, 160, 720, 720);
+        root.AddComponent<SortingOverride>().sortingOrder = LEVEL_UP_SORTING;
+        var effect = root.AddComponent<LevelUpEffect>();
+        effect.m_ring = UiKit.Circle(root, "ring", 0, 0, 420, new Color(1f, 0.85f, 0.35f, 0.55f));
+        effect.m_star = Icons.Star(root, "star", 0, 0, 220).transform;
+        effect.m_gold = Burst(root, "burst_gold", Palette.Gold, 40);
+        effect.m_cyan = Burst(root, "burst_cyan", Palette.DiamondCyan, 28);
+        return root;
+    }
+
+    static ParticleBurst Burst(SceneObject parent, string name, Color color, int count)
+    {
+        var burst = UiKit.Node(parent, name, 0, 0, 0, 0).AddComponent<ParticleBurst>();
+        burst.color = color;
+        burst.count = count;
+        burst.maxParticles = count * 2;
+        burst.lifetime = 1.1f;
+        burst.speedMin = 300;
+        burst.speedMax = 700;
+        burst.sizeMin = 12;
+        burst.sizeMax = 24;
+        return burst;
+    }
+}
+
+/// <summary>The level-up burst: a ring swells and fades, a star pops, two bursts of sparks.</summary>
+public sealed class LevelUpEffect : Component
+{
+    public Image m_ring;
+    public Transform m_star;
+    public ParticleBurst m_gold, m_cyan;
+
+    protected override void Start()
+    {
+        if (m_ring != null)
+        {
+            m_ring.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
+            m_ring.transform.DoScale(1.6f, 0.9f).SetEase(Ease.OutCubic);
+            m_ring.DoFade(0f, 0.9f).SetEase(Ease.InQuad);
+        }
+        if (m_star != null)
+        {
+            m_star.localScale = Vector3.Zero;
+            Tweens.Sequence()
+                .Append(m_star.DoScale(1.15f, 0.35f).SetEase(Ease.OutBack))
+                .Join(m_star.DoRotate(360f, 0.6f, RotateMode.Add).SetEase(Ease.OutCubic))
+                .AppendInterval(0.5f)
+                .Append(m_star.DoScale(0f, 0.3f).SetEase(Ease.InBack))
+                .SetTarget(m_star);
+        }
+        m_gold?.Play();
+        Invoke(() => m_cyan?.Play(), 0.25f);
+    }
+}

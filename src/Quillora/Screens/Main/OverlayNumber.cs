@@ -1,0 +1,71 @@
+using System.Globalization;
+using Quillora.Engine;
+
+namespace Quillora.Screens;
+
+/// <summary>
+/// A rolling number on a label: <see cref="setNum"/> sets the end value and the shown value walks
+/// there in at most <see cref="MAX_STEP"/> frames. Used by the diamond counter and the games'
+/// score labels.
+/// </summary>
+public sealed class OverlayNumber : Component
+{
+    public const int MAX_STEP = 30;
+
+    public int endNumber;
+    public int startNumber;
+    public int step;
+    /// <summary>Format of values of 1000 and more (set on the scene object); "{0}" below that.</summary>
+    public string m_formatString = "{0}";
+
+    private Label m_text;
+
+    public int StartNumber
+    {
+        get => startNumber;
+        set => startNumber = value;
+    }
+
+    protected override void Awake() => m_text = GetComponent<Label>();
+
+    /// <summary>Shows n at once; start and end both become n.</summary>
+    public void SetStartNumber(int n)
+    {
+        startNumber = n;
+        endNumber = n;
+        Show(n);
+    }
+
+    /// <summary>Rolls to n: a rise moves by at least 1 a frame, a fall of less than 30 lands at once.</summary>
+    public void setNum(int n)
+    {
+        if (Text == null) return;
+        endNumber = n;
+        step = (int)Math.Ceiling((endNumber - startNumber) / (double)MAX_STEP);
+    }
+
+    public void Reset()
+    {
+        startNumber = 0;
+        endNumber = 0;
+        if (Text != null) Text.text = "0";
+    }
+
+    protected override void Update(float dt)
+    {
+        if (startNumber == endNumber) return;
+        var next = startNumber + step;
+        startNumber = step < 0 ? Math.Max(next, endNumber) : Math.Min(next, endNumber);
+        Show(startNumber);
+    }
+
+    private Label Text => m_text ??= GetComponent<Label>();
+
+    private void Show(int n)
+    {
+        if (Text == null) return;
+        Text.text = n <= 999
+            ? n.ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, m_formatString, n);
+    }
+}
