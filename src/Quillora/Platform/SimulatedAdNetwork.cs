@@ -72,6 +72,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public SceneObject VideoOverlay => m_videoView?.root;
     public SceneObject InterstitialOverlay => m_interstitialView?.root;
     public SceneObject Banner => m_banner;
+    public float BannerHeight => m_banner != null && !m_banner.isDestroyed ? AdOverlays.BANNER_HEIGHT : 0f;
     public bool isVideoShowing => m_videoView != null;
     public bool isInterstitialShowing => m_interstitialView != null;
 
