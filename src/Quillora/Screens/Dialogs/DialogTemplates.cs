@@ -73,7 +73,6 @@ public static class DialogTemplates
         finish.m_btn_coins.SetActive(false);
 
         var no = UiKit.Button(root, "btn_no", TXT_NO_THANKS, 0, -320, 300, 84, Theme.Grey, finish.OnClickAgain, 30);
-        FitLabel.On(no.gameObject.Find("txt").GetComponent<Label>());
         no.transform.localScale = Vector3.Zero;
         finish.m_btn_no = no.gameObject;
         return root;
@@ -92,7 +91,7 @@ public static class DialogTemplates
         pause.m_lb_score_value = UiKit.Text(root, "lb_score_value", "0", 0, 138, 400, 100, 76, Theme.Ink);
 
         pause.m_btn_continue = IconButton(root, "btn_continue", TXT_CONTINUE, 0, -30, 440, 116, Theme.Green, pause.OnClickContinue,
-            b => DialogIcons.Play(b, "icon", -150, 0, 46, Color.white));
+            b => DialogIcons.Play(b, "icon", -150, 0, 56, Color.white));
         pause.m_btn_refresh = IconButton(root, "btn_refresh", TXT_RESTART, 0, -164, 440, 104, Theme.Blue, pause.OnClickRefresh,
             b => DialogIcons.Restart(b, "icon", -150, 0, 58, Color.white, Theme.Blue));
         pause.m_btn_home = IconButton(root, "btn_home", TXT_HOME, 0, -288, 440, 104, Theme.Orange, pause.OnClickHome,
@@ -121,8 +120,7 @@ public static class DialogTemplates
         DialogIcons.Diamond(root, "icon_gem", -70, -108, 70);
         levelUp.m_txt_awards = UiKit.Text(root, "txt_awards", "+0", 40, -108, 160, 70, 52, Theme.Ink, TextAlign.Left);
 
-        var ok = UiKit.Button(root, "btn_ok", TXT_OK, 0, -225, 440, 108, Theme.Green, levelUp.OnClickOK);
-        FitLabel.On(ok.gameObject.Find("txt").GetComponent<Label>());
+        UiKit.Button(root, "btn_ok", TXT_OK, 0, -225, 440, 108, Theme.Green, levelUp.OnClickOK);
         IconButton(root, "btn_triple", TXT_VIDEO_150, 0, -340, 440, 100, Theme.Orange, levelUp.SaveMoney,
             b => DialogIcons.Video(b, "icon", -160, 0, 64));
         return root;
@@ -134,7 +132,7 @@ public static class DialogTemplates
         UiKit.Rect(root, "title_shadow", 0, panelHeight / 2 - 14, 400, 100, Theme.Shadow, 50);
         UiKit.Rect(root, "title_bg", 0, panelHeight / 2 - 6, 400, 100, color, 50);
         var title = UiKit.LocalText(root, "txt_title", key, 0, panelHeight / 2 - 4, 370, 100, 46, Color.white);
-        FitLabel.On(title);
+        OneLine(title, 370);
         return title;
     }
 
@@ -149,6 +147,13 @@ public static class DialogTemplates
         return tile;
     }
 
+    /// <summary>A caption kept on one line, its font shrunk when a language's text runs wider than width.</summary>
+    public static void OneLine(Label label, float width)
+    {
+        label.transform.size = new Vector2(0, label.transform.size.Y);
+        label.gameObject.AddComponent<LabelFit>().m_maxWidth = width;
+    }
+
     /// <summary>A big rounded button with an icon at its left and the caption beside it.</summary>
     private static Button IconButton(SceneObject root, string name, string key, float x, float y, float w, float h,
         Color color, Action onClick, Func<SceneObject, SceneObject> icon)
@@ -156,8 +161,7 @@ public static class DialogTemplates
         var button = UiKit.Button(root, name, key, x, y, w, h, color, onClick);
         var caption = button.gameObject.Find("txt");
         caption.transform.localPosition = new Vector3(30, 2, 0);
-        caption.transform.size = new Vector2(w - 150, h);
-        FitLabel.On(caption.GetComponent<Label>());
+        caption.GetComponent<LabelFit>().m_maxWidth = w - 150;
         icon(button.gameObject);
         return button;
     }
