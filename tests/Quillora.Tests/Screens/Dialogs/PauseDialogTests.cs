@@ -2,6 +2,7 @@ using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
 using Quillora.Screens.Dialogs;
+using Quillora.State;
 using Quillora.Tests.Monetisation;
 using Xunit;
 
@@ -21,7 +22,8 @@ public class PauseDialogTests : IDisposable
     [InlineData("continue")]
     public void Restart_and_continue_run_on_50_of_99_draws_and_the_dialog_always_closes(string button)
     {
-        // The profile's generator is the factory's, seeded like the run: the same draws, in order.
+        // Give the profile a generator whose draws the test can replay, in order.
+        GM.GetInstance().m_random = new Random(AdsHost.SEED);
         var replica = new Random(AdsHost.SEED);
         const int presses = 300;
         int expected = 0;
