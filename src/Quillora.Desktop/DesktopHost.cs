@@ -190,9 +190,10 @@ public static class DesktopHost
 
         static void OpenUrl(string url)
         {
-            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
             {
-                Log.Warning("Not opening {Url}: only http and https addresses are opened", url);
+                // Only web pages and mail addresses: anything else (file:, custom handlers) could run a program.
+                Log.Warning("Not opening {Url}: only http, https and mailto addresses are opened", url);
                 return;
             }
             try

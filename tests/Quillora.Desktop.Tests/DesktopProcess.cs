@@ -13,14 +13,16 @@ public static class DesktopProcess
 
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Quillora.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60)
+    /// <summary>Runs the executable at <paramref name="dllPath"/> (default: the one next to the tests).</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60,
+        string? dllPath = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(DllPath);
+        psi.ArgumentList.Add(dllPath ?? DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never let a developer's own data directory leak into a test.
         psi.Environment.Remove("QUILLORA_DATA_DIR");

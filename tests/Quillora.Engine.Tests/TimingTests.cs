@@ -148,10 +148,17 @@ public class TimingTests : WorldTest
         Frames(120, 0.5f);                           // wall time is not clamped like frame time
         Assert.Equal(start.AddMinutes(1), Clock.Now);
 
+        // A seed repeats the whole run: the same generators in the same order draw the same
+        // numbers, while two generators of one run do not mirror each other.
         RandomFactory.Seed = 42;
         var a = RandomFactory.Create();
         var b = RandomFactory.Create();
-        Assert.Equal(Enumerable.Range(0, 5).Select(_ => a.Next()), Enumerable.Range(0, 5).Select(_ => b.Next()));
+        var drawsA = Enumerable.Range(0, 5).Select(_ => a.Next()).ToList();
+        var drawsB = Enumerable.Range(0, 5).Select(_ => b.Next()).ToList();
+        Assert.NotEqual(drawsA, drawsB);
+        RandomFactory.Seed = 42;
+        var again = RandomFactory.Create();
+        Assert.Equal(drawsA, Enumerable.Range(0, 5).Select(_ => again.Next()).ToList());
         RandomFactory.Seed = null;
         Assert.NotEqual(RandomFactory.Create().Next(), RandomFactory.Create().Next());
     }

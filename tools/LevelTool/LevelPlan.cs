@@ -32,5 +32,5 @@ public static class LevelPlan
     public static int AwardFor(int star) => 10 * star;
 
     /// <summary>Language key of a category's description.</summary>
-    public static string LangFor(int categoryId) => "TXT_NO_" + (30000 + categoryId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LangFor(int categoryId) => "TXT_NO_" + (30000 + categoryId - 300).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

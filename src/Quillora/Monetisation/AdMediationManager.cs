@@ -102,6 +102,9 @@ public sealed class AdMediationManager : Component
 
     public void ShowOfferWall() => sdk?.ShowOfferwall();
 
+    /// <summary>Height of the banner strip at the bottom of the canvas (0 while none shows): screens keep their bottom edge above it.</summary>
+    public float BannerHeight => sdk?.BannerHeight ?? 0f;
+
     /// <summary>The app was paused or resumed: the network is told.</summary>
     public void OnApplicationPause(bool isPaused) => sdk?.OnApplicationPause(isPaused);
 

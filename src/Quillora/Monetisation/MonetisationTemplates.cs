@@ -59,7 +59,7 @@ public static class MonetisationTemplates
     /// <summary>"Prefabs/ADSimulator": a countdown from 5 and a skip button.</summary>
     public static SceneObject BuildADSimulator(SceneObject parent)
     {
-        const float w = 560, h = 620;
+        const float w = 560, h = 680;
         var root = UiKit.Node(parent, "ADSimulator", 0, 0, w, h);
         var sim = root.AddComponent<ADSimulator>();
         UiKit.Panel(root, "bg", 0, 0, w, h, Theme.Panel);
@@ -67,16 +67,16 @@ public static class MonetisationTemplates
         UiKit.Rect(root, "title_bg", 0, h / 2 - 6, 360, 92, Theme.Orange, 46);
         UiKit.LocalText(root, "txt_title", TXT_AD, 0, h / 2 - 4, 340, 92, 40, Color.white);
 
-        UiKit.LocalText(root, "txt_body", TXT_SIMULATED_VIDEO, 0, 170, w - 80, 70, 38, Theme.Ink);
+        UiKit.LocalText(root, "txt_body", TXT_SIMULATED_VIDEO, 0, 190, w - 80, 70, 38, Theme.Ink);
 
         // The countdown in a ring.
-        UiKit.Circle(root, "timer_ring", 0, 20, 190, Theme.Blue);
-        UiKit.Circle(root, "timer_bg", 0, 20, 160, Theme.Panel);
-        sim.m_timer = UiKit.Text(root, "txt_timer", "5", 0, 20, 160, 160, 96, Theme.Ink);
+        UiKit.Circle(root, "timer_ring", 0, 40, 190, Theme.Blue);
+        UiKit.Circle(root, "timer_bg", 0, 40, 160, Theme.Panel);
+        sim.m_timer = UiKit.Text(root, "txt_timer", "5", 0, 40, 160, 160, 96, Theme.Ink);
 
-        UiKit.LocalText(root, "txt_note", TXT_REWARD_NOTE, 0, -130, w - 80, 80, 30, Theme.InkSoft);
+        UiKit.LocalText(root, "txt_note", TXT_REWARD_NOTE, 0, -110, w - 80, 80, 30, Theme.InkSoft);
 
-        UiKit.Button(root, "btn_close", TXT_SKIP, 0, -h / 2 + 84, 300, 100, Theme.Grey, sim.OnClickClose);
+        UiKit.Button(root, "btn_close", TXT_SKIP, 0, -h / 2 + 90, 300, 100, Theme.Grey, sim.OnClickClose);
         return root;
     }
 }

@@ -16,7 +16,7 @@ public sealed class VideoOverlay
     public void ShowRewarded()
     {
         skip.SetActive(false);
-        countdown.gameObject.SetActive(false);
+        countdown.gameObject.parent.SetActive(false);
         progress.fillAmount = 1;
         rewardNote.SetActive(true);
     }
@@ -60,7 +60,7 @@ public static class AdOverlays
         UiKit.Rect(root, "screen_band", 0, 10, 660, 212, ScreenB, 28);
         UiKit.Circle(root, "screen_glow", 190, 170, 150, new Color(1, 1, 1, 0.12f));
         UiKit.Circle(root, "play_bg", 0, 90, 156, new Color(1, 1, 1, 0.9f));
-        DialogIcons.Play(root, "play", 4, 90, 70, ScreenA);
+        DialogIcons.Play(root, "play", 4, 90, 84, ScreenA);
 
         UiKit.LocalText(root, "txt_title", TXT_VIDEO, 0, -170, 640, 70, 46, Color.white);
         UiKit.LocalText(root, "txt_ad", TXT_AD, 0, -230, 640, 50, 30, Theme.Grey);
@@ -69,6 +69,7 @@ public static class AdOverlays
         var skip = UiKit.Button(root, "btn_skip", TXT_SKIP, -240, 570, 190, 72, Pill, onSkip, 30);
         var pill = UiKit.Rect(root, "countdown_bg", 200, 570, 280, 72, Pill, 36);
         var countdown = UiKit.Text(pill.gameObject, "txt_countdown", "", 0, 0, 260, 72, 32, Color.white);
+        DialogTemplates.OneLine(countdown, 250);
 
         // Played time along the bottom.
         UiKit.Rect(root, "progress_bg", 0, -560, 620, 14, Pill, 7);
@@ -98,7 +99,7 @@ public static class AdOverlays
         card.AddComponent<Button>().onClick.AddListener(onClick);
 
         var badge = UiKit.Rect(card, "badge", -210, 390, 124, 48, BadgeOrange, 14);
-        UiKit.LocalText(badge.gameObject, "txt", TXT_AD_BADGE, 0, 1, 118, 48, 24, Color.white);
+        DialogTemplates.OneLine(UiKit.LocalText(badge.gameObject, "txt", TXT_AD_BADGE, 0, 1, 112, 48, 24, Color.white), 112);
         UiKit.LocalText(card, "txt_ad", TXT_AD, 50, 390, 320, 48, 28, Theme.InkSoft);
 
         // An illustration of bright number tiles.
@@ -129,7 +130,7 @@ public static class AdOverlays
         UiKit.Rect(root, "bg", 0, 0, 720, BANNER_HEIGHT, Theme.PanelSoft, 0, raycast: true);
         UiKit.Rect(root, "edge", 0, BANNER_HEIGHT / 2 - 2, 720, 4, Theme.Grey);
         var badge = UiKit.Rect(root, "badge", -280, 0, 124, 44, BadgeOrange, 12);
-        UiKit.LocalText(badge.gameObject, "txt", TXT_AD_BADGE, 0, 1, 118, 44, 24, Color.white);
+        DialogTemplates.OneLine(UiKit.LocalText(badge.gameObject, "txt", TXT_AD_BADGE, 0, 1, 112, 44, 24, Color.white), 112);
         UiKit.Rect(root, "art", -170, 0, 64, 64, Color.FromHex("#35C27A"), 16);
         UiKit.Text(root, "art_num", "8", -170, 0, 64, 64, 36, Color.white);
         UiKit.LocalText(root, "txt", TXT_BANNER, 90, 0, 420, BANNER_HEIGHT, 30, Theme.Ink);

@@ -33,6 +33,9 @@ public interface IAdNetwork
 
     void ShowOfferwall();
 
+    /// <summary>Height of the banner strip on screen, in canvas units; 0 while none shows.</summary>
+    float BannerHeight { get; }
+
     /// <summary>The app was paused (true) or resumed (false).</summary>
     void OnApplicationPause(bool isPaused);
 

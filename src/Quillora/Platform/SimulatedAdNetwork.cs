@@ -72,6 +72,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public SceneObject VideoOverlay => m_videoView?.root;
     public SceneObject InterstitialOverlay => m_interstitialView?.root;
     public SceneObject Banner => m_banner;
+    public float BannerHeight => m_banner != null && !m_banner.isDestroyed ? AdOverlays.BANNER_HEIGHT : 0f;
     public bool isVideoShowing => m_videoView != null;
     public bool isInterstitialShowing => m_interstitialView != null;
 
@@ -93,11 +94,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public event Action OnInterstitialAdClicked;
     public event Action OnInterstitialAdOpened;
     public event Action OnInterstitialAdClosed;
+    // The simulated network has no offer wall: it only ever reports that none can be shown.
+#pragma warning disable CS0067
     public event Action OnOfferwallClosed;
     public event Action OnOfferwallOpened;
     public event Action<AdError> OnOfferwallShowFailed;
     public event Action<IReadOnlyDictionary<string, object>> OnOfferwallAdCredited;
     public event Action<AdError> OnGetOfferwallCreditsFailed;
+#pragma warning restore CS0067
     public event Action<bool> OnOfferwallAvailable;
 
     public void Init(string appKey, params AdUnit[] units)

@@ -49,7 +49,7 @@ public sealed class GM
     private int m_consumeCount;
     private int m_gameId;
     private int m_skinID = 1;
-    private readonly Random m_random;
+    internal Random m_random;
 
     private static GM g_intance;
     private static bool isBpackage1 = true;

@@ -40,7 +40,7 @@ public class ConfigContentTests
         "sound_eff_newNum", "sound_eff_popup", "sound_eff_star_2", "sound_eff_task", "sound_eff_victory",
     };
 
-    static string ResourcesDir
+    internal static string ResourcesDir
     {
         get
         {
@@ -55,7 +55,7 @@ public class ConfigContentTests
         }
     }
 
-    static List<JsonElement> Rows(string table)
+    internal static List<JsonElement> Rows(string table)
     {
         string path = Path.Combine(ResourcesDir, "Config", table + ".json");
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -63,7 +63,7 @@ public class ConfigContentTests
         return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
-    static string Id(JsonElement row) => row.GetProperty("ID").ValueKind == JsonValueKind.Number
+    internal static string Id(JsonElement row) => row.GetProperty("ID").ValueKind == JsonValueKind.Number
         ? row.GetProperty("ID").GetInt32().ToString()
         : row.GetProperty("ID").GetString()!;
 
@@ -209,7 +209,7 @@ public class ConfigContentTests
     }
 
     // Parses the RIFF header and returns the duration; fails on anything but 16-bit PCM mono.
-    static double WavSeconds(byte[] b, string name)
+    internal static double WavSeconds(byte[] b, string name)
     {
         Assert.True(b.Length >= 44, $"{name}: too short for a WAV header");
         var s = b.AsSpan();

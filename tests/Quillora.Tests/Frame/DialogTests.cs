@@ -137,16 +137,18 @@ public class DialogTests : IDisposable
     [Fact]
     public void The_mask_keeps_taps_from_the_screen_below()
     {
+        // A page of its own in place of the game list, with a button clear of the menu's bar.
+        host.World.Find("Canvas/panel_content/gamelist").SetActive(false);
         var page = host.World.Find("Canvas/panel_content");
         var clicks = 0;
-        UiKit.Button(page, "btn_below", "TXT_NO_10001", 0, -520, 300, 100, Theme.Blue, () => clicks++);
+        UiKit.Button(page, "btn_below", "TXT_NO_10001", 0, -300, 300, 100, Theme.Blue, () => clicks++);
 
-        host.Runner.Click(0, -520);
+        host.Runner.Click(0, -300);
         Assert.Equal(1, clicks);
 
         Utils.ShowConfirm(null, "TXT_NO_50052");
         host.Runner.Seconds(0.4f);
-        host.Runner.Click(0, -520);
+        host.Runner.Click(0, -300);
         Assert.Equal(1, clicks);
         Assert.Equal(1, Dialogs.Count);
     }

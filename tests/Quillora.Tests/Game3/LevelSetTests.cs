@@ -75,6 +75,6 @@ public class LevelSetTests
             Assert.All(levels.Where(l => l.G003 == plan.ID), l => Assert.Equal((plan.Size, plan.Size), (l.Row, l.Col)));
         Assert.Equal(Enumerable.Range(30001, 300), levels.Select(l => l.ID));
         Assert.Equal(levels[^1].ID, levels[^1].Next);
-        Assert.All(categories, c => Assert.Equal("TXT_NO_" + (30000 + c.ID).ToString(CultureInfo.InvariantCulture), c.Lang));
+        Assert.All(categories, c => Assert.Equal("TXT_NO_" + (30000 + c.ID - 300).ToString(CultureInfo.InvariantCulture), c.Lang));
     }
 }

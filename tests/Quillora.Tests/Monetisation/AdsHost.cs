@@ -9,7 +9,8 @@ namespace Quillora.Tests.Monetisation;
 /// <summary>
 /// The real game built headless through its composition root (memory store, silent audio, manual
 /// clock, seed 7), with the host's ads option as given, brought up to its main scene. It records
-/// the attribution events and gives short ways to the ad pieces and to watching a video.
+/// the attribution events and gives short ways to the ad pieces and to watching a video. The
+/// carousel's launch jump into Game 1 is called off, so the tests start from the main menu.
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
@@ -47,6 +48,12 @@ public sealed class AdsHost : IDisposable
         if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
             throw new InvalidOperationException("The main scene did not come up");
         Runner.Frame();
+        // The carousel (every launch) and the game list (first launch) drop the player into Game 1
+        // after a moment; these tests stay on the menu.
+        foreach (var page in World.Root.GetComponentsInChildren<Quillora.Screens.PageView>(true))
+            Timers.CancelAll(page.gameObject);
+        foreach (var list in World.Root.GetComponentsInChildren<Quillora.Screens.GameList>(true))
+            Timers.CancelAll(list.gameObject);
         GlobalEventHandle.GetDiamondHandle += OnDiamond;
         // The network's first loads (video, interstitial, banner) finish.
         if (waitForAds) Runner.Seconds(SimulatedAdNetwork.DEFAULT_LOAD_SECONDS + 0.1f);

@@ -69,6 +69,7 @@ public class InterstitialAndBannerTests : IDisposable
         Assert.Equal(2, host.Count(AdMediationManager.EVENT_SHOW_BANNER));
         Assert.Equal(1, host.Count(AdMediationManager.EVENT_REQUEST_BANNER));
         Assert.Equal(1, host.Network.bannersShown);
+        Assert.Equal(100f, host.Ads.BannerHeight);
     }
 
     [Fact]
@@ -117,6 +118,7 @@ public class NoAdsTests : IDisposable
         Assert.False(host.Ads.IsRewardedVideoAvailable());
         Assert.False(host.Ads.IsInterstitialReady());
         Assert.Null(host.Network.Banner);
+        Assert.Equal(0f, host.Ads.BannerHeight);
 
         host.Placements.AdvCP();
         host.Placements.Coin150();

@@ -20,12 +20,12 @@ public sealed class TestSettingsStore : ISettingsStore
     public IReadOnlyList<SettingsEntry> ListEntries()
     {
         var list = new List<SettingsEntry>();
-        foreach (var (key, v) in Values)
-            list.Add(v switch
+        foreach (var (key, value) in Values)
+            list.Add(value switch
             {
                 int i => SettingsEntry.OfInt(key, i),
                 float f => SettingsEntry.OfFloat(key, f),
-                _ => SettingsEntry.OfText(key, (string)v),
+                _ => SettingsEntry.OfText(key, (string)value),
             });
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;

@@ -55,5 +55,5 @@ public static class Palette
     public static readonly Color Shine = new(1f, 1f, 1f, 0.45f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.18f);
     /// <summary>Ground of the inset panels on the game cards.</summary>
-    public static readonly Color Inset = new(0.03f, 0.06f, 0.16f, 0.28f);
+    public static readonly Color Inset = Color.FromHex("#1B2850");
 }

@@ -91,7 +91,7 @@ public static class DialogTemplates
         pause.m_lb_score_value = UiKit.Text(root, "lb_score_value", "0", 0, 138, 400, 100, 76, Theme.Ink);
 
         pause.m_btn_continue = IconButton(root, "btn_continue", TXT_CONTINUE, 0, -30, 440, 116, Theme.Green, pause.OnClickContinue,
-            b => DialogIcons.Play(b, "icon", -150, 0, 46, Color.white));
+            b => DialogIcons.Play(b, "icon", -150, 0, 56, Color.white));
         pause.m_btn_refresh = IconButton(root, "btn_refresh", TXT_RESTART, 0, -164, 440, 104, Theme.Blue, pause.OnClickRefresh,
             b => DialogIcons.Restart(b, "icon", -150, 0, 58, Color.white, Theme.Blue));
         pause.m_btn_home = IconButton(root, "btn_home", TXT_HOME, 0, -288, 440, 104, Theme.Orange, pause.OnClickHome,
@@ -131,7 +131,9 @@ public static class DialogTemplates
     {
         UiKit.Rect(root, "title_shadow", 0, panelHeight / 2 - 14, 400, 100, Theme.Shadow, 50);
         UiKit.Rect(root, "title_bg", 0, panelHeight / 2 - 6, 400, 100, color, 50);
-        return UiKit.LocalText(root, "txt_title", key, 0, panelHeight / 2 - 4, 380, 100, 46, Color.white);
+        var title = UiKit.LocalText(root, "txt_title", key, 0, panelHeight / 2 - 4, 370, 100, 46, Color.white);
+        OneLine(title, 370);
+        return title;
     }
 
     private static NumberTile Tile(SceneObject root, string name, float y, bool isPower)
@@ -145,6 +147,13 @@ public static class DialogTemplates
         return tile;
     }
 
+    /// <summary>A caption kept on one line, its font shrunk when a language's text runs wider than width.</summary>
+    public static void OneLine(Label label, float width)
+    {
+        label.transform.size = new Vector2(0, label.transform.size.Y);
+        label.gameObject.AddComponent<LabelFit>().m_maxWidth = width;
+    }
+
     /// <summary>A big rounded button with an icon at its left and the caption beside it.</summary>
     private static Button IconButton(SceneObject root, string name, string key, float x, float y, float w, float h,
         Color color, Action onClick, Func<SceneObject, SceneObject> icon)
@@ -152,7 +161,7 @@ public static class DialogTemplates
         var button = UiKit.Button(root, name, key, x, y, w, h, color, onClick);
         var caption = button.gameObject.Find("txt");
         caption.transform.localPosition = new Vector3(30, 2, 0);
-        caption.transform.size = new Vector2(w - 150, h);
+        caption.GetComponent<LabelFit>().m_maxWidth = w - 150;
         icon(button.gameObject);
         return button;
     }

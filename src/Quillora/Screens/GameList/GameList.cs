@@ -3,6 +3,8 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Games.Game3;
+using Quillora.Monetisation;
 using Quillora.Screens.Common;
 using Quillora.State;
 using Serilog;
@@ -45,6 +47,8 @@ public sealed class GameList : Component
     public AlphaGroup m_arrow;
     public Transform m_img_finger, m_img_arrow;
     public SceneObject Help;
+    /// <summary>The reward placements, found on "Advertisement" when the screen starts.</summary>
+    public ModAdvertisement modAdvertisement;
 
     // ---- state ----
     public readonly Dictionary<int, SceneObject> m_gameDict = new();
@@ -56,6 +60,7 @@ public sealed class GameList : Component
 
     protected override void Start()
     {
+        modAdvertisement ??= World.Current.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
         if (m_node002 != null) m_savePage2Block = m_node002.transform.localPosition;
         Init();
         PlayRecordAni();
@@ -77,7 +82,9 @@ public sealed class GameList : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Update(float dt) => Utils.BackListener(gameObject, OnBack);
+    private Action m_onBack;
+
+    protected override void Update(float dt) => Utils.BackListener(gameObject, m_onBack ??= OnBack);
 
     /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
     private void OnBack()
@@ -151,7 +158,7 @@ public sealed class GameList : Component
             var created = Templates.Instantiate(path, content);
             // The game area's own buttons stay above the board.
             created.SetAsFirstSibling();
-            if (id == 3 && value != 0) MenuLinks.Game3StartNewGame?.Invoke(value);
+            if (id == 3 && value != 0) G3BoardGenerator.GetInstance()?.StartNewGame(value);
             m_gameDict[id] = created;
         }
         else
@@ -159,7 +166,7 @@ public sealed class GameList : Component
             existing.SetActive(true);
             switch (id)
             {
-                case 3: MenuLinks.Game3StartNewGame?.Invoke(value); break;
+                case 3: G3BoardGenerator.GetInstance()?.StartNewGame(value); break;
                 case 2: MenuLinks.Game2StartNewGame?.Invoke(); break;
                 case 1: Game1DataLoader.GetInstance()?.StartNewGame(); break;
             }
@@ -178,11 +185,11 @@ public sealed class GameList : Component
         {
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
             case 2: MenuLinks.Game2Return?.Invoke(this); break;
-            case 3: MenuLinks.Game3Return?.Invoke(this); break;
+            case 3: G3BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
         }
     }
 
-    public void Ads() => MenuLinks.ExitToAnyInterface?.Invoke();
+    public void Ads() => modAdvertisement?.ExitToAnyInterface();
 
     public void OnClickAds() => Log.Debug("GameList.OnClickAds");
 
@@ -355,5 +362,8 @@ public sealed class GameList : Component
         Invoke(AddMoney, 0.3f);
     }
 
-    public void AddMoney() => MenuLinks.SetDollarGate?.Invoke(1);
+    public void AddMoney()
+    {
+        if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 1;
+    }
 }

@@ -12,13 +12,13 @@ namespace Quillora.Screens;
 /// </summary>
 public static class GameListTemplate
 {
-    public const float VIEW_Y = 40;
-    public const float CARD_W = 460, CARD_H = 640, CELL_W = 500;
+    public const float VIEW_Y = 30;
+    public const float CARD_W = 460, CARD_H = 680, CELL_W = 520;
     public const int PAGES = 4;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
     static readonly Color ArrowGround = new(1f, 1f, 1f, 0.14f);
-    static readonly Color BoardCell = new(0.03f, 0.06f, 0.16f, 0.35f);
+    static readonly Color BoardCell = new(1f, 1f, 1f, 0.1f);
 
     public static GameList Build(SceneObject pages, MainScene scene)
     {
@@ -98,26 +98,26 @@ public static class GameListTemplate
         var card = UiKit.Node(strip, name, 0, 0, CELL_W, CARD_H);
         UiKit.Rect(card, "shadow", 0, -14, CARD_W, CARD_H, Theme.Shadow, 48);
         UiKit.Rect(card, "bg", 0, 0, CARD_W, CARD_H, color, 48);
-        UiKit.Rect(card, "gloss", 0, 270, CARD_W - 60, 8, new Color(1f, 1f, 1f, 0.18f), 4);
-        var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 218, 0, 64, 50, Color.white);
-        title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 50;
+        UiKit.Rect(card, "gloss", 0, 314, CARD_W - 60, 8, new Color(1f, 1f, 1f, 0.18f), 4);
+        var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 256, 0, 64, 50, Color.white);
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 100;
         if (descKey != null)
-            UiKit.LocalText(card, "txt_desc", descKey, 0, 150, CARD_W - 70, 70, 24, Soft);
+            UiKit.LocalText(card, "txt_desc", descKey, 0, 190, CARD_W - 70, 70, 24, Soft);
         return card;
     }
 
     static SceneObject Inset(SceneObject card, string captionKey)
     {
-        var inset = UiKit.Node(card, "record", 0, -20, 400, 250);
-        UiKit.Rect(inset, "bg", 0, 0, 400, 250, Palette.Inset, 30);
-        UiKit.LocalText(inset, "txt_caption", captionKey, 0, 100, 0, 30, 22, Soft);
+        var inset = UiKit.Node(card, "record", 0, 4, 400, 256);
+        UiKit.Rect(inset, "bg", 0, 0, 400, 256, Palette.Inset, 32);
+        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 102, 0, 30, 22, Soft);
         return inset;
     }
 
     static Label BestRow(SceneObject card, string captionKey, Color color)
     {
-        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -184, 0, 40, 26, Soft);
-        var value = UiKit.Text(card, "txt_best", "0", 60, -184, 0, 48, 38, Color.white);
+        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -176, 0, 40, 26, Soft);
+        var value = UiKit.Text(card, "txt_best", "0", 60, -176, 0, 48, 38, Color.white);
         var play = UiKit.Node(card, "btn_play", 0, -262, 250, 74);
         UiKit.Rect(play, "shadow", 0, -6, 250, 74, Theme.Shadow, 37);
         UiKit.Rect(play, "bg", 0, 0, 250, 74, Color.white, 37);
@@ -141,7 +141,7 @@ public static class GameListTemplate
     static void Game1Card(SceneObject card, GameList controller)
     {
         var inset = Inset(card, "TXT_NO_10221");
-        var node = UiKit.Node(inset, "node001", 0, -14, 150, 150);
+        var node = UiKit.Node(inset, "node001", 0, -16, 150, 150);
         controller.m_maxNumber01 = Cell(node, "maxNumber01", 0, 0, 136, false);
         UiKit.Circle(node, "plus_bg", 62, 62, 52, Color.white);
         UiKit.Text(node, "plus", "+1", 62, 62, 0, 40, 26, Palette.Game1);
@@ -168,10 +168,10 @@ public static class GameListTemplate
 
     static void Game3Card(SceneObject card, GameList controller)
     {
-        var inset = Inset(card, "TXT_NO_10007");
+        var inset = Inset(card, null);
         // A solved 3 x 3 board: coral joins the corners down the left and along the bottom, blue
         // runs from the top middle round to the centre.
-        var board = UiKit.Node(inset, "board", 0, -14, 190, 190);
+        var board = UiKit.Node(inset, "board", 0, 0, 190, 190);
         const float step = 64;
         for (int i = 0; i < 9; i++)
             UiKit.Rect(board, "cell" + i, (i % 3 - 1) * step, (1 - i / 3) * step, 58, 58, BoardCell, 12);
@@ -195,8 +195,8 @@ public static class GameListTemplate
 
     static void SoonCard(SceneObject card)
     {
-        var inset = UiKit.Node(card, "record", 0, -20, 400, 250);
-        UiKit.Rect(inset, "bg", 0, 0, 400, 250, Palette.Inset, 30);
+        var inset = UiKit.Node(card, "record", 0, 4, 400, 256);
+        UiKit.Rect(inset, "bg", 0, 0, 400, 256, Palette.Inset, 32);
         for (int i = 0; i < 3; i++)
             UiKit.Circle(inset, "dot" + i, (i - 1) * 70, 0, 44, new Color(1f, 1f, 1f, 0.55f));
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Monetisation;
 using Quillora.Screens.Common;
+using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Serilog;
 
@@ -24,7 +26,6 @@ public sealed class MainScene : Component
     public const string EFF_GEM = "Prefabs/effect/eff_gem";
     public const string EFF_GEM2 = "Prefabs/effect/eff_gem2";
     public const string EFF_LEVELUP = "Prefabs/effect/eff_levelup";
-    public const string LEVEL_UP = "Prefabs/LevelUp";
     public const string SETTING = "Prefabs/setting";
     public const string SUBSCRIPTION_AWARDS = "Prefabs/subscriptionAwards";
     public const string KEY_GUIDE_GAME01 = "LocalData_guide_game01";
@@ -57,6 +58,8 @@ public sealed class MainScene : Component
     public PageView gameview;
     public GameList gameContral;
     public SceneObject Money;
+    /// <summary>The cash-face controller, found on "PScripts" when the screen starts.</summary>
+    public ModADDgem modADDgem;
     /// <summary>Address of the app's store page, followed by the package identifier.</summary>
     public string m_storePage = "https://play.google.com/store/apps/details?id=";
     public string m_packageId = "com.quillora.puzzles";
@@ -79,6 +82,8 @@ public sealed class MainScene : Component
 
     protected override void Start()
     {
+        modADDgem ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        JoinCashFace();
         nodes.Clear();
         nodes[PAGE_MAIN] = gameObject.Find("panel_content/gamelist");
         RecordHomePositions();
@@ -97,6 +102,14 @@ public sealed class MainScene : Component
     /// scene is created (before the start-up sequence loads the profile) and on Game 1's restart.
     /// </summary>
     public static void ReLV() => MainMenuSlot.ReLV();
+
+    /// <summary>The dollar balance in the header belongs to the cash face: it shows and hides with it.</summary>
+    private void JoinCashFace()
+    {
+        if (modADDgem == null || Money == null) return;
+        if (!modADDgem.bSetActive.Contains(Money)) modADDgem.bSetActive.Add(Money);
+        modADDgem.dollar ??= Money.Find("txt_dollar")?.GetComponent<Label>();
+    }
 
     private void RecordHomePositions()
     {
@@ -234,7 +247,7 @@ public sealed class MainScene : Component
         DialogManager.GetInstance().show(obj, false);
     }
 
-    public void onClickAds() => MenuLinks.ShowAdsPanel?.Invoke();
+    public void onClickAds() => (modADDgem ?? ModADDgem.Instance)?.Ads();
 
     public void OnClickStorePage() => QuilloraGame.OpenUrl(m_storePage + m_packageId);
 
@@ -253,8 +266,7 @@ public sealed class MainScene : Component
 
     public void ShowLevelUp()
     {
-        var dialog = Utils.Create(LEVEL_UP);
-        DialogManager.GetInstance().show(dialog, false);
+        LevelUp.Open();
         var effect = Templates.Instantiate(EFF_LEVELUP, null);
         Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, effect.Destroy, effect);
         AudioManager.Play(SOUND_LEVEL_UP);
@@ -324,7 +336,7 @@ public sealed class MainScene : Component
     {
         LoadExpUI();
         if (!isLevelUp) return;
-        if (GM.GetInstance().GameId == 2) MenuLinks.Game2Pause?.Invoke();
+        if (GM.GetInstance().GameId == 2 && GameLinks.Game2 != null) GameLinks.Game2.IsPuase = true;
         ShowLevelUp();
     }
 

@@ -14,7 +14,8 @@ namespace Quillora.Screens;
 public static class MainSceneTemplate
 {
     public const float HEADER_Y = 578;
-    public const float BAR_Y = -585;
+    /// <summary>Above the ad banner strip (the bottom 100 units).</summary>
+    public const float BAR_Y = -470;
     public const int HANDLE_SORTING = 50;
     public const int MAX_TOP_SORTING = 150;
 
@@ -100,12 +101,12 @@ public static class MainSceneTemplate
         Icons.Gear(gear.gameObject, "icon", 0, 0, 50);
 
         // Video button below the header, with its countdown.
-        var video = IconButton(top, "btn_video", 300, 470, 100, 100, scene.onClickAds);
+        var video = IconButton(top, "btn_video", 296, 470, 100, 100, scene.onClickAds);
         UiKit.Circle(video.gameObject, "bg", 0, 0, 96, ButtonGround);
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
-        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 300, 404, 0, 30, 20, Caption);
-        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 130;
+        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
+        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 120;
         scene.txt_ads_timer = timer;
         scene.m_txt_videoTimer = timer.transform;
     }
@@ -145,8 +146,10 @@ public static class MainSceneTemplate
     {
         var button = IconButton(bar, name, x, 0, 112, 112, onClick);
         icon(button.gameObject);
-        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 18, Caption);
-        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 108;
+        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 16, Caption);
+        var fit = caption.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = 114;
+        fit.m_minSize = 12;
         return button.gameObject;
     }
 

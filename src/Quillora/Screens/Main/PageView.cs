@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
-using Quillora.Screens.Common;
+using Quillora.Frame;
+using Quillora.Monetisation;
 
 namespace Quillora.Screens;
 
@@ -22,6 +23,8 @@ public sealed class PageView : Component, IPointerClickHandler
     public float m_edge;
     public Action OnDragHandle;
     public Action<int> OnClickHandle;
+    /// <summary>The cash-face controller, found on "PScripts" when the carousel starts.</summary>
+    public ModADDgem modADDgem;
     /// <summary>Page markers under the carousel (set on the scene object): the current one is lit.</summary>
     public Image[] m_dots = Array.Empty<Image>();
     public Color m_dotOn = Color.white;
@@ -46,20 +49,27 @@ public sealed class PageView : Component, IPointerClickHandler
     protected override void Start()
     {
         Invoke(GameoneIn, 1.9f);
+        modADDgem ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
         if (m_content != null && m_grid != null)
             m_edge = (m_content.size.X - CellWidth * Count) / 2f;
+        // The pages start laid out and sized for where the strip stands.
+        m_grid?.Rebuild();
+        ScalePages();
         RefreshDots();
     }
 
     /// <summary>Every launch drops the player into Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
     public void GameoneIn()
     {
-        MenuLinks.SetDollarGate?.Invoke(0);
-        Quillora.Frame.GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        if (modADDgem != null) modADDgem.IsDollarNum = 0;
+        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
         Invoke(AddMoney, 0.3f);
     }
 
-    public void AddMoney() => MenuLinks.SetDollarGate?.Invoke(1);
+    public void AddMoney()
+    {
+        if (modADDgem != null) modADDgem.IsDollarNum = 1;
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {

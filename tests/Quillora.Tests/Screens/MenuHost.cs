@@ -1,0 +1,98 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.Screens;
+using Quillora.State;
+
+namespace Quillora.Tests.Screens;
+
+/// <summary>
+/// The real game built headless through its composition root, brought up to the main menu: a
+/// memory store (filled by the test before start-up when it likes), silent audio, a manual clock
+/// and a fixed seed. Records quit requests and opened URLs, and lets a test stand in for the
+/// templates other screens will provide.
+/// </summary>
+public sealed class MenuHost : IDisposable
+{
+    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+
+    public readonly HeadlessRunner Runner;
+    public readonly MemorySettingsStore Store;
+    public readonly SilentAudio Audio = new();
+    public int quitCount;
+    public readonly List<string> urls = new();
+    private readonly List<string> m_standIns = new();
+
+    public World World => Runner.World;
+    public MainScene Scene => MainScene.Instance;
+    public GameList List => GameList.Instance;
+
+    /// <param name="before">runs before the main scene is built (stand-in templates its start already needs)</param>
+    public MenuHost(MemorySettingsStore store = null, Action<MenuHost> before = null)
+    {
+        Runner = HeadlessRunner.Create(seed: 3, now: Today);
+        Store = store ?? new MemorySettingsStore();
+        QuilloraGame.Start(World, new HostServices
+        {
+            Store = Store,
+            Audio = Audio,
+            Fonts = null,
+            DataDirectory = Path.GetTempPath(),
+            SystemLanguage = Language.CODE_ENGLISH,
+            Headless = true,
+            Quit = () => quitCount++,
+            OpenUrl = urls.Add,
+        });
+        Configs.Loader = Resources.LoadText;
+        // After the game registered its own templates, so a stand-in wins.
+        before?.Invoke(this);
+        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
+            throw new InvalidOperationException("The main scene did not come up");
+        Runner.Frame();
+    }
+
+    /// <summary>Registers a template that another screen will provide: a named node, with an optional set-up.</summary>
+    public void StandIn(string path, Action<SceneObject> setUp = null)
+    {
+        m_standIns.Add(path);
+        Templates.Register(path, parent =>
+        {
+            var node = new SceneObject(path[(path.LastIndexOf('/') + 1)..], parent);
+            node.transform.size = new Vector2(720, 1280);
+            setUp?.Invoke(node);
+            return node;
+        });
+    }
+
+    public SceneObject Get(string path) => Runner.Get(path);
+
+    public Vector2 HomeOf(string key) => Scene.m_nodesPositions[key];
+
+    public static Vector2 XY(Transform t) => new(t.localPosition.X, t.localPosition.Y);
+
+    public void Tap(string path) => Runner.Click(Get(path));
+
+    public void Dispose()
+    {
+        foreach (var path in m_standIns) Templates.Unregister(path);
+        MenuLinks.Reset();
+        Quillora.Screens.Dialogs.GameLinks.Game2 = null;
+        Services.Reset();
+        Language.ResetInstance();
+        SceneFlow.Reset();
+        Tweens.KillAll();
+        Clock.Reset();
+        RandomFactory.Seed = null;
+    }
+}
+
+/// <summary>The tutorial page's hand-over: marks the tutorial seen, asks for Game 1 and removes itself.</summary>
+public sealed class TutorialHandOver : Component
+{
+    protected override void Start()
+    {
+        Services.Store.SetInt(MainScene.KEY_GUIDE_GAME01, 1);
+        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        gameObject.Destroy();
+    }
+}
