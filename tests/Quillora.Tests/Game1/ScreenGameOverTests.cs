@@ -115,6 +115,7 @@ public class ScreenGameOverTests
         using var host = LoseLastLife();
         host.FinishDialog.ShowFinish();
         host.Runner.Frame();
+        host.UntilNoAd(); // the result screen asks for an interstitial
         host.Runner.Click(host.ResultScreen.gameObject.Find("btn_home"));
         host.Runner.Frames(2);
 
@@ -143,6 +144,7 @@ public class ScreenGameOverTests
         host.Gm.ConsumeCount = consumed;
         host.FinishDialog.ShowFinish();
         host.Runner.Frame();
+        host.UntilNoAd();
         var result = host.ResultScreen;
         int price = 100 << consumed;
         Assert.Equal(price.ToString(), result.m_txt_needGEM.text);

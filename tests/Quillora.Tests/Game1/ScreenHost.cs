@@ -19,6 +19,8 @@ public sealed class ScreenHost : IDisposable
 
     public readonly HeadlessRunner Runner;
     public readonly ISettingsStore Store;
+    /// <summary>A saved game opens at once and the list (with the launch jump) stays hidden.</summary>
+    private readonly bool m_resumes;
 
     public World World => Runner.World;
     public Game1Manager Screen => Game1Manager.Instance;
@@ -32,6 +34,7 @@ public sealed class ScreenHost : IDisposable
         ISettingsStore store = null, bool? adsAvailable = true, int seed = 7, bool prefill = true)
     {
         Store = store ?? new MemorySettingsStore();
+        m_resumes = board != null || Store.GetInt(GM.KEY_GAME_ID, 0) != 0;
         if (board != null && prefill)
         {
             var cells = BoardText.Cells(board);
@@ -73,11 +76,17 @@ public sealed class ScreenHost : IDisposable
         return Resources.LoadText(path);
     }
 
-    /// <summary>Runs until the Game 1 screen has started; opens it from the menu when nothing else does.</summary>
-    public ScreenHost UntilGame(float maxSeconds = 5f, bool open = false)
+    /// <summary>Seconds after start-up by which the menu's launch jump into Game 1 has happened.</summary>
+    public const float LAUNCH_JUMP_DONE = 2.3f;
+
+    /// <summary>
+    /// Runs until the Game 1 screen has started: a saved game opens at once, otherwise the menu's
+    /// launch jump (1.9 s after start-up) brings it up; then past that jump, so a test's moves are
+    /// not followed by it.
+    /// </summary>
+    public ScreenHost UntilGame(float maxSeconds = 5f)
     {
-        if (open) GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
-        if (!Runner.RunUntil(() => Screen != null && Screen.blocks.Count == 25, maxSeconds))
+        if (!Runner.RunUntil(() => Screen != null && Screen.blocks.Count == 25 && (m_resumes || Time.time > LAUNCH_JUMP_DONE), maxSeconds))
             throw new InvalidOperationException("Game 1 did not open");
         Runner.Frame();
         return this;

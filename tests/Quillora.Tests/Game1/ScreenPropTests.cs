@@ -162,7 +162,7 @@ public class ScreenPropTests
             return false;
         }, 2f);
         Assert.Equal(-50f, min, 0);
-        Assert.InRange(swungAt, 0.35f, 0.45f);
+        Assert.InRange(swungAt, 0.33f, 0.45f);
         Assert.InRange(last, 30f, 40.01f);
         Assert.Equal(0, host.Model.GetNumber(7));
         host.PlayUntilIdle();

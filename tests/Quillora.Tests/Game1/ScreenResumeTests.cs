@@ -20,6 +20,18 @@ public class ScreenResumeTests : IDisposable
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
+    [Fact]
+    public void A_resumed_game_is_still_there_after_the_launch_jump_into_Game_1()
+    {
+        using var host = new ScreenHost(ChainBoard, lives: 3, score: 70).UntilGame();
+        var board = string.Join(",", host.ModelNumbers());
+        host.Runner.Seconds(3f); // the carousel drops every launch into Game 1 after 1.9 s
+        Assert.Equal(70, host.Model.m_score);
+        Assert.Equal(board, string.Join(",", host.ModelNumbers()));
+        Assert.Equal("1,1,1,0,0", host.Model.GetLifeText());
+        Assert.Equal(0, host.World.errorCount);
+    }
+
     [Theory]
     [InlineData(0f)]     // idle after a placed life
     [InlineData(0.25f)]  // killed during a merge's slide (the merged cells are stored empty)

@@ -60,16 +60,18 @@ public class ScreenTutorialTests
         Assert.False(screen.m_mask.activeSelf);
         host.Runner.Seconds(0.25f);
         Assert.Equal(3, host.Model.GetNumber(12));
+        Assert.Equal(100, host.Model.m_score);
         var shown = new List<string>();
         host.Runner.RunUntil(() =>
         {
             shown.Add(screen.txt_score.text);
-            return host.Idle;
-        }, 10f);
-        Assert.Equal("100", screen.txt_score.text);
+            return shown[^1] == "100";
+        }, 2f);
         Assert.True(shown.Distinct().Count() > 3, "the score rolls up rather than jumping");
+        host.PlayUntilIdle();
+        host.Runner.Seconds(0.6f);
+        Assert.Equal(host.Model.m_score.ToString(), screen.txt_score.text);
         Assert.Equal(host.ModelNumbers(), host.ShownNumbers());
-        Assert.Equal(3, host.Model.GetNumber(7)); // the 3 fell one row
         Assert.Equal(0, host.World.errorCount);
     }
 

@@ -44,6 +44,10 @@ public sealed class MenuHost : IDisposable
             OpenUrl = urls.Add,
         });
         Configs.Loader = Resources.LoadText;
+        // The menu is tested on its own: Game 1's screens are left out, and a test that needs
+        // them stands in for them.
+        Templates.Unregister("Prefabs/G001");
+        Templates.Unregister("Prefabs/G00103");
         // After the game registered its own templates, so a stand-in wins.
         before?.Invoke(this);
         if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
