@@ -80,6 +80,41 @@ public sealed class G1Block : Component, IG1Block
     protected override void Update(float dt)
     {
         if (modGem == null || PScript == null || PScript.isDestroyed) FindCashController();
+        if (m_entering) FadeInAtTheEdge();
+    }
+
+    // ---------------------------------------------------------------- entering from above
+
+    /// <summary>Local y of the board's top edge (the top row's centre plus half a cell).</summary>
+    public const float BOARD_TOP = 240f + Game1DataLoader.CONSTANT_CELL_HEIGHT / 2f;
+
+    private bool m_entering;
+    private bool m_gemWaiting, m_coinWaiting;
+
+    /// <summary>
+    /// A new number placed above the board: it stays unseen up there and fades in as it crosses
+    /// the board's top edge, so the numbers that drop in never cover the score above the board.
+    /// </summary>
+    public void EnterFromAbove()
+    {
+        m_entering = true;
+        m_gemWaiting = gem != null && gem.activeSelf;
+        m_coinWaiting = Coin != null && Coin.activeSelf;
+        gem?.SetActive(false);
+        Coin?.SetActive(false);
+        FadeInAtTheEdge();
+    }
+
+    private void FadeInAtTheEdge()
+    {
+        // Unseen until its centre passes the edge, fully there half a cell later.
+        float half = Game1DataLoader.CONSTANT_CELL_HEIGHT * 0.5f;
+        float a = Math.Clamp((BOARD_TOP - transform.localPosition.Y) / half, 0f, 1f);
+        SetAlpha(a);
+        if (a < 1f) return;
+        m_entering = false;
+        gem?.SetActive(m_gemWaiting);
+        Coin?.SetActive(m_coinWaiting);
     }
 
     private void FindCashController()
@@ -96,6 +131,7 @@ public sealed class G1Block : Component, IG1Block
     public void Init(int number, int idx)
     {
         AddListeners();
+        m_entering = false;
         index = idx;
         setNum(number);
         DrawDecoration();
@@ -256,6 +292,7 @@ public sealed class G1Block : Component, IG1Block
         t.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         var txt = popup.Find("txt").GetComponent<Label>();
         txt.text = "+" + (number * 10).ToString(CultureInfo.InvariantCulture);
+        popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
         Tweens.Sequence()
             .Append(t.DoScale(1.2f, 0.2f))
             .Append(t.DoScale(1f, 0.1f))

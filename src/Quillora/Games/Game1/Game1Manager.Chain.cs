@@ -136,6 +136,7 @@ public sealed partial class Game1Manager
                 if (Game1Board.GetCol(cell) != c) continue;
                 var view = m.CreateBlock<G1Block>(m.GetNumber(cell), cell, gameBox);
                 view.transform.localPosition = G1Block.CellPosition(Game1DataLoader.CONSTANT_MAP_ROW + k, c);
+                view.EnterFromAbove();
                 blocks[cell] = view;
                 seq.Insert(0, view.Move(cell));
                 k++;

@@ -63,7 +63,7 @@ public static class Game1Templates
     static readonly Color Gloss = new(1f, 1f, 1f, 0.16f);
     static readonly Color SymbolGround = Color.FromHex("#22304F");
     static readonly Color Highlight = Color.FromHex("#FFD24A");
-    static readonly Color PopupGold = Color.FromHex("#FFE27A");
+    static readonly Color PopupGold = Color.FromHex("#FFF3B0");
 
     /// <summary>Tile colours by number mod 10: 1 to 9 as the other screens draw them, 10 for the tens.</summary>
     public static Color[] CellColors()
@@ -307,7 +307,9 @@ public static class Game1Templates
     public static SceneObject BuildScorePopup(SceneObject? parent)
     {
         var root = UiKit.Node(parent, "eff_score", 0, 0, 160, 60);
-        UiKit.Text(root, "txt", "+0", 0, 0, 160, 60, 40, PopupGold);
+        var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 160, 60, 42, Color.black);
+        var txt = UiKit.Text(root, "txt", "+0", 0, 0, 160, 60, 42, PopupGold);
+        shadow.gameObject.AddComponent<G1LabelShadow>().m_source = txt;
         return root;
     }
 
