@@ -194,4 +194,19 @@ public class ScreenGameOverTests
         Assert.True(GameList.Instance.gamelist.activeSelf);
         Assert.Equal(0, host.World.errorCount);
     }
+
+    [Fact]
+    public void Share_opens_the_share_page_and_only_the_first_share_pays_five_diamonds()
+    {
+        using var host = LoseLastLife(diamonds: 10);
+        host.FinishDialog.ShowFinish();
+        host.Runner.Frame();
+        host.UntilNoAd();
+        var share = host.ResultScreen.gameObject.Find("btn_share");
+        host.Runner.Click(share);
+        Assert.Equal(15, host.Gm.Diamond);
+        host.Runner.Click(share);
+        Assert.Equal(15, host.Gm.Diamond);
+        Assert.False(host.Gm.isFirstShare());
+    }
 }

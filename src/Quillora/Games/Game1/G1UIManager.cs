@@ -19,6 +19,7 @@ public sealed class G1UIManager : Component, IResultScreen
     public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
     public const int BASE_PRICE = 100;
     public const float TIP_SECONDS = 3f;
+    public const int FIRST_SHARE_DIAMONDS = 5;
 
     // ---- set on the template ----
     public Label m_txt_score_value;
@@ -124,7 +125,15 @@ public sealed class G1UIManager : Component, IResultScreen
         gm.DieThree = 0;
     }
 
-    public void OnClickShare() => QuilloraGame.OpenUrl(m_shareUrl);
+    /// <summary>Opens the share page; the first share ever also pays its reward.</summary>
+    public void OnClickShare()
+    {
+        QuilloraGame.OpenUrl(m_shareUrl);
+        var gm = GM.GetInstance();
+        if (!gm.isFirstShare()) return;
+        gm.ResetFirstShare(1);
+        gm.AddDiamond(FIRST_SHARE_DIAMONDS, true);
+    }
 
     public void OnClickAds() { }
 
