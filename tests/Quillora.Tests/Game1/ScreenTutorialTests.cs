@@ -90,4 +90,27 @@ public class ScreenTutorialTests
         Assert.True(host.Screen.gameObject.activeInHierarchy);
         Assert.Equal(0, host.World.errorCount);
     }
+
+    [Fact]
+    public void A_new_game_before_the_first_life_brings_the_tutorial_back_with_its_pieces_lifted()
+    {
+        using var host = new ScreenHost(guideDone: false, prefill: false);
+        host.UntilGame();
+        var screen = host.Screen;
+        host.Model.StartNewGame();
+        host.Runner.Frame();
+
+        Assert.True(screen.m_mask.activeSelf);
+        Assert.True(screen.m_figner.activeSelf);
+        Assert.Equal(4, screen.m_transformList.Count);
+        foreach (int c in new[] { 11, 12, 13 }) Assert.Same(screen.m_mask, screen.blocks[c].gameObject.parent);
+        Assert.Same(screen.m_mask, screen.bloodList[0].parent);
+        // Nothing is left on the mask from the old board, and the board holds the other 22 cells.
+        Assert.Equal(4, screen.m_mask.Children.Count(c => c.activeSelf && (c.GetComponent<G1Block>() != null || c.GetComponent<G1BlockEvent>() != null)));
+        Assert.Equal(22, screen.gameBox.Children.Count(c => c.activeSelf));
+        host.DragLifeTo(12);
+        host.PlayUntilIdle();
+        Assert.False(screen.m_mask.activeSelf);
+        Assert.Equal(0, host.World.errorCount);
+    }
 }
