@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        StartupTimeline.Mark("window opened");
         return new RaylibWindow(fonts);
     }
 
@@ -50,6 +51,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         return Raylib.IsWindowReady();
     }
+
+    /// <summary>Frames as fast as they can be drawn (--bench-frames measures cost, not the cap).</summary>
+    public void Unthrottle() => Raylib.SetTargetFPS(0);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
     public float FrameTime => Raylib.GetFrameTime();
