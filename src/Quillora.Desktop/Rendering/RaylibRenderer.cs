@@ -250,6 +250,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_lines.Add(new Line { Start = lineStart, End = text.Length, Width = width });
     }
 
+    /// <summary>Lays text out as DrawText would, without drawing; the number of lines (benchmarks).</summary>
+    internal int Layout(string text, string font, float fontSize, float boxWidth)
+    {
+        var chain = ChainFor(font);
+        Prepare(chain, text);
+        float em = fontSize * m_view.Scale;
+        BreakLines(chain, text, em, MathF.Max(0f, boxWidth) * m_view.Scale);
+        return m_lines.Count;
+    }
+
     public void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
         EColor color, TextAlign align, float lineSpacing)
     {
