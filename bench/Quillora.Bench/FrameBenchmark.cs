@@ -15,10 +15,14 @@ public class FrameBenchmark
     UiBenchScene scene = null!;
     readonly RecordingRenderer recording = new();
 
+    /// <summary>Whether the scene's counters use Label.SetText(int) (false: a new string per change).</summary>
+    [Params(false, true)]
+    public bool SetText;
+
     [GlobalSetup]
     public void Setup()
     {
-        scene = new UiBenchScene();
+        scene = new UiBenchScene(SetText);
         for (int i = 0; i < 480; i++) { recording.Clear(); scene.Frame(recording); }
         if (scene.World.errorCount != 0) throw new InvalidOperationException("the scene reported errors: " + scene.World.lastError);
     }

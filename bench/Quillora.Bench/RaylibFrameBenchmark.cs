@@ -20,7 +20,7 @@ public class RaylibFrameBenchmark
     public void Setup()
     {
         window = BenchWindow.Open();
-        scene = new UiBenchScene();
+        scene = new UiBenchScene(setText: true);
         for (int i = 0; i < 480; i++) Frame();
         if (scene.World.errorCount != 0) throw new InvalidOperationException("the scene reported errors: " + scene.World.lastError);
     }

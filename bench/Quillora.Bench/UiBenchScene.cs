@@ -16,9 +16,12 @@ public sealed class UiBenchScene
     public ParticleBurst Burst { get; }
     public ScrollView Scroll { get; }
     public int FrameIndex { get; private set; }
+    readonly bool m_setText;
 
-    public UiBenchScene()
+    /// <param name="setText">Counters set their numbers through Label.SetText(int) instead of ToString.</param>
+    public UiBenchScene(bool setText = false)
     {
+        m_setText = setText;
         World = new World();
         var canvas = Node("Canvas", null, Vector2.Zero, new Vector2(720, 1280));
         canvas.AddComponent<CanvasScaler>();
@@ -152,11 +155,12 @@ public sealed class UiBenchScene
         return label;
     }
 
-    static void Ticker(SceneObject parent, string name, Vector2 position, int every)
+    void Ticker(SceneObject parent, string name, Vector2 position, int every)
     {
         var o = Node(name, parent, position, new Vector2(150, 60));
         var ticker = o.AddComponent<NumberTicker>();
         ticker.label = Text(o, "0", 36);
         ticker.every = every;
+        ticker.useSetText = m_setText;
     }
 }
