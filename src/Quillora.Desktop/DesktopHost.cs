@@ -79,30 +79,23 @@ public static class DesktopHost
             StartupTimeline.Mark("logging");
             var replay = o.ReplayPath != null ? InputScript.Load(o.ReplayPath) : null;
 
-            using var store = SqliteSettingsStore.OpenOrMoveAside(o.SettingsPath, DateTime.Now, out var movedTo);
-            if (movedTo != null)
-                m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
-            StartupTimeline.Mark("settings store");
-
-            var fontDir = Path.Combine(Resources.Root, "font");
-            FontChainManifest fonts;
-            try { fonts = FontChainManifest.Load(fontDir); }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                throw new HostStartupException(FirstLine(ex.Message), ex);
-            }
-            StartupTimeline.Mark("fonts");
+            using var loads = new StartupLoads(o.SettingsPath, Path.Combine(Resources.Root, "font"));
 
             Clock.Current = o.Now is { } now ? new ManualClock(now) : SystemClock.Instance;
             RandomFactory.Seed = o.Seed;
             int language = o.SystemLanguage ?? SystemLanguageCodes.FromCulture(CultureInfo.CurrentUICulture);
 
-            using var window = o.Headless ? null : RaylibWindow.Open(fonts);
+            // The window opens while the store and the fonts load; its renderer waits for the fonts.
+            using var window = o.Headless ? null : RaylibWindow.Open(() => loads.Fonts);
             if (window != null)
             {
                 StartupTimeline.Mark("window");
                 if (o.BenchFrames != null) window.Unthrottle();
             }
+            var fonts = loads.Fonts;
+            using var store = loads.TakeStore(out var movedTo);
+            if (movedTo != null)
+                m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
             if (!o.Headless) StartupTimeline.Mark("audio");
             using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));

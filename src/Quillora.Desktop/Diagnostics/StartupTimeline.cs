@@ -11,7 +11,14 @@ public static class StartupTimeline
     static long s_main;
     static readonly List<(string name, long at)> s_marks = new();
 
-    public static IReadOnlyList<(string name, long at)> Marks => s_marks;
+    /// <summary>The marks so far, in time order (worker threads mark too).</summary>
+    public static IReadOnlyList<(string name, long at)> Marks
+    {
+        get
+        {
+            lock (s_marks) return s_marks.OrderBy(m => m.at).ToArray();
+        }
+    }
 
     /// <summary>Called first thing in Main: the origin of every mark. Only takes a timestamp, so
     /// that measuring costs start-up nothing.</summary>
@@ -44,7 +51,7 @@ public static class StartupTimeline
     {
         if (s_main == 0) s_main = Stopwatch.GetTimestamp();
         var now = Stopwatch.GetTimestamp();
-        s_marks.Add((name, now));
+        lock (s_marks) s_marks.Add((name, now));
         Log.Debug("Start-up: {Phase} at {Ms:0.0} ms", name, MsSinceMain(now));
     }
 

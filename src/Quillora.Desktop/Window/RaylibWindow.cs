@@ -27,7 +27,11 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="HostStartupException"/> when no display can be had.</summary>
-    public static RaylibWindow Open(FontChainManifest fonts)
+    public static RaylibWindow Open(FontChainManifest fonts) => Open(() => fonts);
+
+    /// <summary>Opens the window, then asks for the fonts its renderer needs (they may still be
+    /// loading on another thread while the window opens).</summary>
+    public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
         RaylibLog.Install();
         RaylibLog.GlRenderer = null;
@@ -50,7 +54,12 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         StartupTimeline.Mark("window opened");
-        return new RaylibWindow(fonts);
+        try { return new RaylibWindow(fonts()); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Whether OpenGL can only be a software rasteriser here: asked for by LIBGL_ALWAYS_SOFTWARE,
