@@ -129,7 +129,8 @@ internal sealed unsafe class AtlasPage : IDisposable
         m_dirtyX1 = m_dirtyY1 = 0;
     }
 
-    void UpdateMips()
+    /// <summary>Recomputes the mip levels under the changed rectangle (Upload does this first).</summary>
+    internal void UpdateMips()
     {
         if (!IsDirty) return;
         int x0 = m_dirtyX0, y0 = m_dirtyY0, x1 = m_dirtyX1, y1 = m_dirtyY1;
@@ -157,6 +158,21 @@ internal sealed unsafe class AtlasPage : IDisposable
             src = dst;
             sw = dw; sh = dh;
         }
+    }
+
+    /// <summary>The coverage of a pixel at a mip level (for tests).</summary>
+    internal byte AlphaAt(int level, int x, int y)
+    {
+        byte* p = m_pixels;
+        int w = Width, h = Height;
+        for (int k = 0; k < level; k++)
+        {
+            p += LevelBytes(w, h);
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        if ((uint)x >= (uint)w || (uint)y >= (uint)h) throw new ArgumentOutOfRangeException(nameof(x));
+        return p[((long)y * w + x) * 2 + 1];
     }
 
     public void Dispose()
