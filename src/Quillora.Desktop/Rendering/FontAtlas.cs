@@ -92,7 +92,9 @@ public sealed unsafe class FontAtlas : IDisposable
             infos = Raylib.LoadFontData(data, m_fileData.Length, BaseSize, cps, count, FontType.Default);
         if (infos == null)
         {
-            Log.Warning("Font atlas {File}: could not rasterise {Count} glyphs", Face.FileName, count);
+            // Kept as empty glyphs, so that they are not asked for again every frame.
+            Log.Warning("Font atlas {File}: could not rasterise {Count} glyphs; they are not drawn", Face.FileName, count);
+            for (int i = 0; i < count; i++) Add(m_batch[i], new GlyphInfo { Value = m_batch[i], AdvanceX = BaseSize * 6 / 10 });
             return;
         }
         try
