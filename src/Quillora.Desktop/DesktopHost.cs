@@ -26,7 +26,7 @@ public static class DesktopHost
         Log.Information("Quillora {Version} starting with {Options}", typeof(DesktopHost).Assembly.GetName().Version, options);
         try
         {
-            return new Session(options, stderr).Run();
+            return new Session(options, stdout, stderr).Run();
         }
         catch (InputScriptException ex)
         {
@@ -61,39 +61,43 @@ public static class DesktopHost
     sealed class Session
     {
         readonly HostOptions m_options;
+        readonly TextWriter m_stdout;
         readonly TextWriter m_stderr;
         volatile bool m_quit;
         string? m_failure;
 
-        public Session(HostOptions options, TextWriter stderr)
+        public Session(HostOptions options, TextWriter stdout, TextWriter stderr)
         {
             m_options = options;
+            m_stdout = stdout;
             m_stderr = stderr;
         }
 
         public int Run()
         {
             var o = m_options;
+            StartupTimeline.Mark("logging");
             var replay = o.ReplayPath != null ? InputScript.Load(o.ReplayPath) : null;
 
-            using var store = SqliteSettingsStore.OpenOrMoveAside(o.SettingsPath, DateTime.Now, out var movedTo);
-            if (movedTo != null)
-                m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
-
-            var fontDir = Path.Combine(Resources.Root, "font");
-            FontChainManifest fonts;
-            try { fonts = FontChainManifest.Load(fontDir); }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                throw new HostStartupException(FirstLine(ex.Message), ex);
-            }
+            using var loads = new StartupLoads(o.SettingsPath, Path.Combine(Resources.Root, "font"));
 
             Clock.Current = o.Now is { } now ? new ManualClock(now) : SystemClock.Instance;
             RandomFactory.Seed = o.Seed;
             int language = o.SystemLanguage ?? SystemLanguageCodes.FromCulture(CultureInfo.CurrentUICulture);
 
-            using var window = o.Headless ? null : RaylibWindow.Open(fonts);
+            // The window opens while the store and the fonts load; its renderer waits for the fonts.
+            using var window = o.Headless ? null : RaylibWindow.Open(() => loads.Fonts);
+            if (window != null)
+            {
+                StartupTimeline.Mark("window");
+                if (o.BenchFrames != null) window.Unthrottle();
+            }
+            var fonts = loads.Fonts;
+            using var store = loads.TakeStore(out var movedTo);
+            if (movedTo != null)
+                m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
+            if (!o.Headless) StartupTimeline.Mark("audio");
             using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
             var world = sink.World;
 
@@ -122,9 +126,12 @@ public static class DesktopHost
             var bootstrap = GameSelection.Choose(o.Scene);
             Log.Information("Building {Bootstrap}; system language {Language}, data in {Data}", bootstrap.GetType().FullName, language, o.DataDirectory);
             bootstrap.Build(world, services);
+            StartupTimeline.Mark("game built");
 
-            int frames = Loop(world, window, audio, sink, replay);
+            var stats = o.BenchFrames is { } measured ? new FrameStats(o.Frames ?? measured * 2, measured) : null;
+            int frames = Loop(world, window, audio, sink, replay, stats);
             Log.Information("Stopped after {Frames} frames", frames);
+            stats?.Write(m_stdout, frames, window != null);
 
             if (o.DumpScenePath != null) WriteSceneDump(world, o.DumpScenePath);
             if (m_failure != null)
@@ -140,7 +147,7 @@ public static class DesktopHost
             return 0;
         }
 
-        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay)
+        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay, FrameStats? stats)
         {
             var o = m_options;
             int frame = 0;
@@ -152,6 +159,7 @@ public static class DesktopHost
                     if (o.ScreenshotPath != null) window.Render(world, o.ScreenshotPath);
                     break;
                 }
+                stats?.BeginFrame(frame);
                 sink.Frame = frame;
                 window?.PollInput(sink, feedGame: replay == null);
                 replay?.FeedFrame(frame, sink);
@@ -159,11 +167,14 @@ public static class DesktopHost
                 float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
                 world.Step(dt);
                 audio.Update();
-                frame++;
+                stats?.StepDone(frame);
 
-                bool last = m_quit || (o.Frames is { } n && frame >= n);
+                bool last = m_quit || (o.Frames is { } n && frame + 1 >= n);
                 if (window != null) window.Render(world, last ? o.ScreenshotPath : null);
                 else world.Render(NullRenderer.Instance);
+                stats?.EndFrame(frame);
+                if (frame == 0) StartupTimeline.Mark("first frame");
+                frame++;
                 if (last) break;
             }
             return frame;

@@ -53,6 +53,18 @@ public class TimingTests : WorldTest
     }
 
     [Fact]
+    public void Fixed_step_catch_up_is_bounded_per_frame_and_does_not_carry_over()
+    {
+        var p = Probe.On(Obj("p"), "p");
+        world.timeScale = 10f;               // 1 s of game time a clamped frame: 50 fixed steps due
+        world.Step(0.1f);
+        Assert.Equal(World.MaxFixedStepsPerFrame, p.fixedCount);
+        world.timeScale = 1f;
+        world.Step(0.02f);                   // the dropped time does not come back as a burst
+        Assert.Equal(World.MaxFixedStepsPerFrame + 1, p.fixedCount);
+    }
+
+    [Fact]
     public void Delta_time_is_clamped_and_scaled()
     {
         world.timeScale = 0.5f;

@@ -38,6 +38,7 @@ public static class HostCommandLine
         public readonly Option<string> Scene = new("--scene") { Description = "Open a scene instead of the main menu: numbermatch (the standalone number match board) or demo (the engine demo)", HelpName = "NAME" };
         public readonly Option<string> DumpScene = new("--dump-scene") { Description = "At exit, write the live scene as JSON to FILE", HelpName = "FILE" };
         public readonly Option<bool> PrintSettings = new("--print-settings") { Description = "Print every stored setting (key, type, value), one a line, sorted by key, and exit" };
+        public readonly Option<int?> BenchFrames = new("--bench-frames") { Description = "Diagnostics: at exit print start-up times (process start to the first frame, by phase) and, for the last N frames, step and render times and managed bytes allocated per frame; the frame cap is off, the run lasts --frames frames (2 N unless given)", HelpName = "N" };
         public readonly Option<LogEventLevel> LogLevel = new("--log-level") { Description = "Least level written to the log: verbose, debug, information, warning or error", HelpName = "LEVEL", DefaultValueFactory = _ => LogEventLevel.Information };
         public readonly RootCommand Root = new("Quillora, a casual puzzle-game collection.");
 
@@ -45,6 +46,7 @@ public static class HostCommandLine
         {
             Seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "a whole number");
             Frames.CustomParser = r => ParseInt(r, 1, int.MaxValue, "a whole number of 1 or more");
+            BenchFrames.CustomParser = r => ParseInt(r, 1, int.MaxValue / 2, "a whole number of 1 or more");
             SystemLanguage.CustomParser = r => ParseInt(r, 0, SystemLanguageCodes.Max, "a language code from 0 to 42");
             Now.CustomParser = ParseNow;
             InstallSource.CustomParser = r => ParseChoice(r, new Dictionary<string, InstallSource?>
@@ -72,7 +74,7 @@ public static class HostCommandLine
                 if (!File.Exists(v)) r.AddError($"--replay: file '{v}' not found");
             });
 
-            foreach (var o in new Option[] { DataDir, Seed, Now, Headless, Frames, Screenshot, Replay, Record, InstallSource, Ads, SystemLanguage, Scene, DumpScene, PrintSettings, LogLevel })
+            foreach (var o in new Option[] { DataDir, Seed, Now, Headless, Frames, Screenshot, Replay, Record, InstallSource, Ads, SystemLanguage, Scene, DumpScene, PrintSettings, BenchFrames, LogLevel })
                 Root.Options.Add(o);
             Root.Validators.Add(r =>
             {
@@ -131,6 +133,7 @@ public static class HostCommandLine
         if (result.Action != null)
             return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr }));
 
+        var benchFrames = result.GetValue(spec.BenchFrames);
         string Full(Option<string> o) => result.GetValue(o) is { } p ? Path.GetFullPath(p) : null!;
         var options = new HostOptions
         {
@@ -138,7 +141,8 @@ public static class HostCommandLine
             Seed = result.GetValue(spec.Seed),
             Now = result.GetValue(spec.Now),
             Headless = result.GetValue(spec.Headless),
-            Frames = result.GetValue(spec.Frames),
+            Frames = result.GetValue(spec.Frames) ?? benchFrames * 2,
+            BenchFrames = benchFrames,
             ScreenshotPath = Full(spec.Screenshot),
             ReplayPath = Full(spec.Replay),
             RecordPath = Full(spec.Record),

@@ -24,6 +24,8 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     public string? DumpScenePath { get; init; }
     public bool PrintSettings { get; init; }
+    /// <summary>Print start-up times and the cost of the last N frames at exit (--bench-frames).</summary>
+    public int? BenchFrames { get; init; }
     public LogEventLevel LogLevel { get; init; } = LogEventLevel.Information;
 
     /// <summary>Fixed 1/60 s steps: always headless, and in a window whenever a run must be reproducible.</summary>

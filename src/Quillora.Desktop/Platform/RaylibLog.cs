@@ -12,6 +12,9 @@ public static unsafe class RaylibLog
     /// <summary>While set, raylib's warnings are logged at debug level (the caller reports the outcome itself).</summary>
     public static bool DemoteWarnings { get; set; }
 
+    /// <summary>The OpenGL renderer raylib reported when it made the last context ("llvmpipe (LLVM ...)"), or null.</summary>
+    public static string? GlRenderer { get; set; }
+
     public static void Install()
     {
         if (s_installed) return;
@@ -26,6 +29,9 @@ public static unsafe class RaylibLog
         string message;
         try { message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)); }
         catch { message = Marshal.PtrToStringUTF8(new IntPtr(text)) ?? ""; }
+        const string RendererLine = "> Renderer:";
+        int at = message.IndexOf(RendererLine, StringComparison.Ordinal);
+        if (at >= 0) GlRenderer = message[(at + RendererLine.Length)..].Trim();
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Trace or TraceLogLevel.Debug: Log.Debug("raylib: {Message}", message); break;

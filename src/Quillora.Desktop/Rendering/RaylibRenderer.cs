@@ -11,7 +11,7 @@ namespace Quillora.Desktop;
 /// letterboxed view each frame, so shapes and text are rasterised at the window's own resolution.
 /// Text goes character by character to the first font of its chain that covers it.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, ITextPrefetch, IDisposable
 {
     public const string DefaultFont = "font_common";
 
@@ -19,36 +19,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     readonly FontChainManifest m_fonts;
     readonly Dictionary<FontChainFace, FontAtlas> m_atlases = new();
-    readonly Dictionary<(FontChain, int), int> m_faceIndex = new();
+    readonly Dictionary<FontChain, ChainGlyphs> m_glyphs = new();
     readonly Dictionary<string, Texture2D?> m_sprites = new(StringComparer.Ordinal);
     readonly HashSet<int> m_warnedUncovered = new();
-    readonly Dictionary<string, FontChain> m_chainByName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ChainGlyphs> m_chainByName = new(StringComparer.Ordinal);
     readonly List<Line> m_lines = new();
     readonly Stack<(int x, int y, int w, int h)> m_clips = new();
-    readonly FontChain m_defaultChain;
+    readonly ChainGlyphs m_defaultChain;
     Letterbox m_view;
     bool m_rebuiltThisFrame;
+    bool m_pending;
 
     public int AtlasRebuilds { get; private set; }
 
     public RaylibRenderer(FontChainManifest fonts)
     {
         m_fonts = fonts;
-        m_defaultChain = fonts.Get(DefaultFont);
-        // The Latin/Cyrillic face starts with everything the system's texts in those scripts use;
-        // other faces grow as characters appear.
+        // A primary face starts with printable ASCII (digits and Latin letters are on nearly every
+        // screen); everything else is added as it appears, before the frame that shows it is drawn.
         foreach (var chain in fonts.Chains)
             foreach (var face in chain.Faces)
                 if (!m_atlases.ContainsKey(face))
                     m_atlases[face] = new FontAtlas(face, face == chain.Primary ? PreloadCodepoints() : Array.Empty<int>());
+        foreach (var chain in fonts.Chains) m_glyphs[chain] = new ChainGlyphs(chain, f => m_atlases[f]);
+        m_defaultChain = m_glyphs[fonts.Get(DefaultFont)];
     }
 
     static IEnumerable<int> PreloadCodepoints()
     {
-        for (int c = 0x20; c <= 0x7E; c++) yield return c;   // ASCII
-        for (int c = 0xA0; c <= 0x17F; c++) yield return c;  // Latin-1, Latin Extended-A
-        for (int c = 0x400; c <= 0x45F; c++) yield return c; // Cyrillic
-        foreach (var c in "ҐґЄєІіЇї–—‘’‚“”„•…‰‹›€№™←↑→↓") yield return c;
+        for (int c = 0x20; c <= 0x7E; c++) yield return c;
     }
 
     public void BeginFrame(Letterbox view)
@@ -156,59 +155,69 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- text ---------------------------------------------------------------------------------
 
-    FontChain ChainFor(string font)
+    ChainGlyphs ChainFor(string font)
     {
         if (string.IsNullOrEmpty(font)) return m_defaultChain;
-        if (m_chainByName.TryGetValue(font, out var chain)) return chain;
-        if (!m_fonts.TryGet(font, out chain))
+        if (m_chainByName.TryGetValue(font, out var glyphs)) return glyphs;
+        if (m_fonts.TryGet(font, out var chain)) glyphs = m_glyphs[chain];
+        else
         {
             Log.Warning("Font {Font} is not in fonts.json; using {Default}", font, DefaultFont);
-            chain = m_defaultChain;
+            glyphs = m_defaultChain;
         }
-        m_chainByName[font] = chain;
-        return chain;
+        m_chainByName[font] = glyphs;
+        return glyphs;
     }
 
-    int FaceIndex(FontChain chain, int cp)
+    FontAtlas? AtlasFor(ChainGlyphs chain, int cp)
     {
-        if (m_faceIndex.TryGetValue((chain, cp), out var i)) return i;
-        i = chain.IndexFor(cp);
-        m_faceIndex[(chain, cp)] = i;
-        if (i < 0 && !FontChain.IsControl(cp) && m_warnedUncovered.Add(cp))
-            Log.Warning("No font of {Font} covers U+{Code:X4}; it is not drawn", chain.Name, cp);
-        return i;
+        var atlas = chain.AtlasFor(cp, out bool uncovered);
+        if (uncovered && m_warnedUncovered.Add(cp))
+            Log.Warning("No font of {Font} covers U+{Code:X4}; it is not drawn", chain.Chain.Name, cp);
+        return atlas;
     }
 
-    /// <summary>Makes sure every glyph of text is in an atlas; rebuilds at most once per frame.</summary>
-    void Prepare(FontChain chain, string text)
+    /// <summary>Notes the glyphs of text an atlas still lacks; true when there are any.</summary>
+    bool Request(ChainGlyphs chain, string text)
     {
         bool missing = false;
         foreach (var rune in text.EnumerateRunes())
         {
-            int cp = rune.Value;
-            if (FontChain.IsControl(cp)) continue;
-            int fi = FaceIndex(chain, cp);
-            if (fi >= 0 && !m_atlases[chain.Faces[fi]].Request(cp)) missing = true;
+            var atlas = AtlasFor(chain, rune.Value);
+            if (atlas != null && !atlas.Request(rune.Value)) missing = true;
         }
-        if (!missing || m_rebuiltThisFrame) return;
+        return missing;
+    }
+
+    /// <summary>Texts of labels that changed since the last frame: their new glyphs are added in the
+    /// one growth of the frame, before anything is drawn, so no label waits a frame for its glyphs.</summary>
+    public void PrefetchText(string text, string font)
+    {
+        if (Request(ChainFor(font), text)) m_pending = true;
+    }
+
+    /// <summary>Makes sure every glyph of text is in an atlas; atlases grow at most once per frame.</summary>
+    void Prepare(ChainGlyphs chain, string text)
+    {
+        if (Request(chain, text)) m_pending = true;
+        if (!m_pending || m_rebuiltThisFrame) return;
         m_rebuiltThisFrame = true;
+        m_pending = false;
         foreach (var atlas in m_atlases.Values)
             if (atlas.HasPending) { atlas.Rebuild(); AtlasRebuilds++; }
     }
 
-    float Advance(FontChain chain, int cp, float em)
+    float Advance(ChainGlyphs chain, int cp, float em)
     {
-        if (FontChain.IsControl(cp)) return 0f;
-        int fi = FaceIndex(chain, cp);
-        if (fi < 0) return 0f;
-        var atlas = m_atlases[chain.Faces[fi]];
-        // A glyph still waiting for the next frame's rebuild keeps its place approximately.
+        var atlas = AtlasFor(chain, cp);
+        if (atlas == null) return 0f;
+        // A glyph still waiting for the next frame's growth keeps its place approximately.
         return atlas.TryGetGlyph(cp, out var gi) ? atlas.Advance(gi, em * atlas.HeightPerEm) : em * 0.6f;
     }
 
     static bool BreaksBefore(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF && cp != 0xFF0C && cp != 0xFF01 && cp != 0xFF1F;
 
-    void BreakLines(FontChain chain, string text, float em, float maxWidth)
+    void BreakLines(ChainGlyphs chain, string text, float em, float maxWidth)
     {
         m_lines.Clear();
         int lineStart = 0, breakEnd = -1, breakNext = -1;
@@ -250,6 +259,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_lines.Add(new Line { Start = lineStart, End = text.Length, Width = width });
     }
 
+    /// <summary>Lays text out as DrawText would, without drawing; the number of lines (benchmarks).</summary>
+    internal int Layout(string text, string font, float fontSize, float boxWidth)
+    {
+        var chain = ChainFor(font);
+        Prepare(chain, text);
+        float em = fontSize * m_view.Scale;
+        BreakLines(chain, text, em, MathF.Max(0f, boxWidth) * m_view.Scale);
+        return m_lines.Count;
+    }
+
     public void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
         EColor color, TextAlign align, float lineSpacing)
     {
@@ -261,7 +280,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float boxW = MathF.Max(0f, box.X) * m_view.Scale;
         BreakLines(chain, text, em, boxW);
 
-        var primary = m_atlases[chain.Primary];
+        var primary = chain.Primary;
         float lineH = Label.LineHeightFactor * em * (lineSpacing > 0f ? lineSpacing : 1f);
         float baselineInLine = (lineH - em * primary.HeightPerEm) / 2f + em * primary.AscentPerEm;
         var c = m_view.CanvasToScreen(center);
@@ -292,10 +311,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
                 i += used;
                 int cp = rune.Value;
-                if (FontChain.IsControl(cp)) continue;
-                int fi = FaceIndex(chain, cp);
-                if (fi < 0) continue;
-                var atlas = m_atlases[chain.Faces[fi]];
+                var atlas = AtlasFor(chain, cp);
+                if (atlas == null) continue;
                 float px = em * atlas.HeightPerEm;
                 if (atlas.TryGetGlyph(cp, out var gi))
                 {

@@ -27,22 +27,61 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="HostStartupException"/> when no display can be had.</summary>
-    public static RaylibWindow Open(FontChainManifest fonts)
+    public static RaylibWindow Open(FontChainManifest fonts) => Open(() => fonts);
+
+    /// <summary>Opens the window, then asks for the fonts its renderer needs (they may still be
+    /// loading on another thread while the window opens).</summary>
+    public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
         RaylibLog.Install();
-        if (!TryInit(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint))
+        RaylibLog.GlRenderer = null;
+        // A software rasteriser shades every multisampled pixel four times over, which alone takes
+        // most of a frame: where OpenGL can only be software, smooth frames win over smooth edges.
+        // (raylib keeps a multisampling request for every later window, so this is decided up front.)
+        bool msaa = !SoftwareGlOnly();
+        if (!msaa) Log.Information("No GPU device: OpenGL renders in software, the window opens without MSAA");
+        if (!(msaa && TryInit(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint)))
         {
             // Some X servers (Xvfb among them) offer no multisampled visual.
-            Log.Information("No multisampled window available; opening one without MSAA");
+            if (msaa) Log.Information("No multisampled window available; opening one without MSAA");
             if (!TryInit(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
                 throw new HostStartupException("cannot open a window (is there a display? DISPLAY=" +
                                                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + "); --headless runs without one");
         }
+        else if (IsSoftwareRenderer(RaylibLog.GlRenderer))
+            Log.Information("OpenGL renders in software ({Renderer}) with MSAA: frames cost several times more than without", RaylibLog.GlRenderer);
         Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
-        return new RaylibWindow(fonts);
+        StartupTimeline.Mark("window opened");
+        try { return new RaylibWindow(fonts()); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
+
+    /// <summary>Whether OpenGL can only be a software rasteriser here: asked for by LIBGL_ALWAYS_SOFTWARE,
+    /// or Linux without any GPU device under /dev/dri (containers, virtual machines).</summary>
+    public static bool SoftwareGlOnly()
+    {
+        var forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(forced) && forced != "0" && !forced.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        return OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri");
+    }
+
+    /// <summary>Whether the OpenGL renderer name is one of the software rasterisers (Mesa's llvmpipe,
+    /// softpipe and swrast, SwiftShader, Windows' GDI fallback).</summary>
+    public static bool IsSoftwareRenderer(string? renderer)
+    {
+        if (string.IsNullOrEmpty(renderer)) return false;
+        foreach (var name in s_softwareRenderers)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    static readonly string[] s_softwareRenderers = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "SwiftShader", "GDI Generic", "Basic Render" };
 
     static bool TryInit(ConfigFlags flags)
     {
@@ -50,6 +89,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         return Raylib.IsWindowReady();
     }
+
+    /// <summary>Frames as fast as they can be drawn (--bench-frames measures cost, not the cap).</summary>
+    public void Unthrottle() => Raylib.SetTargetFPS(0);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
     public float FrameTime => Raylib.GetFrameTime();

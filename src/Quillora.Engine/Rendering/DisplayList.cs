@@ -115,6 +115,15 @@ internal sealed class DisplayList
 
     public void Render(IRenderer renderer, World world)
     {
+        if (renderer is ITextPrefetch prefetch)
+        {
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].component is Label label)
+                {
+                    try { label.Prefetch(prefetch); }
+                    catch (Exception ex) { world.ReportException(ex, "Draw", label); }
+                }
+        }
         int current = -1;
         for (int i = 0; i < items.Count; i++)
         {

@@ -12,6 +12,10 @@ public sealed partial class World
 {
     public const float MaxDeltaTime = 0.1f;
     public const float FixedDeltaTime = 0.02f;
+    /// <summary>Fixed steps one frame may run at most. A clamped frame needs 5; beyond the cap (a large
+    /// timeScale) the remaining fixed time is dropped rather than carried, so a slow frame can never
+    /// make the next one slower.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
 
     /// <summary>The running world; creating a world makes it current.</summary>
     public static World? Current { get; private set; }
@@ -163,8 +167,13 @@ public sealed partial class World
     {
         fixedAccumulator += deltaTime;
         // The tolerance lets a frame of exactly 0.02 s (as a float) count as one step.
-        while (fixedAccumulator >= FixedDeltaTime - 1e-6)
+        for (int step = 0; fixedAccumulator >= FixedDeltaTime - 1e-6; step++)
         {
+            if (step == MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
             fixedAccumulator -= FixedDeltaTime;
             CollectFrameList();
             for (int i = 0; i < frameList.Count; i++)

@@ -15,7 +15,51 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// <summary>Line height as a multiple of the font size (the renderer's fonts are close to it).</summary>
     public const float LineHeightFactor = 1.2f;
 
+    // What SetText(int) last showed, so that setting the same number again does nothing.
+    int m_number;
+    string? m_numberText;
+    // The text and font last handed to a prefetching renderer: unchanged labels cost it nothing.
+    ITextPrefetch? m_prefetchedBy;
+    string? m_prefetchedText, m_prefetchedFont;
+
     bool IRaycastTarget.raycastTarget => raycastTarget;
+
+    /// <summary>Shows a whole number (invariant digits). Counters can call this every frame: a
+    /// string is made only when the number changes, and small numbers come from a shared cache.</summary>
+    public void SetText(int value)
+    {
+        if (value == m_number && m_numberText != null && ReferenceEquals(text, m_numberText)) return;
+        m_number = value;
+        text = m_numberText = NumberText.Get(value);
+    }
+
+    /// <summary>Shows these characters; a new string is made only when they differ from the text shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(text)) return;
+        text = new string(value);
+    }
+
+    /// <summary>Shows an interpolated string, <c>label.SetText($"Lv.{level}")</c>, formatted into a
+    /// reused buffer: a new string is made only when the result differs from the text shown.</summary>
+    public void SetText(ref LabelText value)
+    {
+        SetText(value.Text);
+        value.Clear();
+    }
+
+    public void SetText(string value) => text = value;
+
+    /// <summary>Hands the text to a renderer that prepares glyphs ahead, when it changed.</summary>
+    internal void Prefetch(ITextPrefetch renderer)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        if (ReferenceEquals(renderer, m_prefetchedBy) && ReferenceEquals(text, m_prefetchedText) && ReferenceEquals(font, m_prefetchedFont)) return;
+        renderer.PrefetchText(text, font);
+        m_prefetchedBy = renderer;
+        m_prefetchedText = text;
+        m_prefetchedFont = font;
+    }
     public bool HitTest(Vector2 worldPoint) => transform.ContainsWorldPoint(worldPoint);
 
     public virtual void Draw(IRenderer r)

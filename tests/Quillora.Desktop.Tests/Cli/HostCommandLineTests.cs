@@ -70,6 +70,8 @@ public sealed class HostCommandLineTests
         { new[] { "--print-settings" }, o => o.PrintSettings, true },
         { new[] { "--log-level", "debug" }, o => o.LogLevel, LogEventLevel.Debug },
         { new[] { "--data-dir=/tmp/eq" }, o => o.DataDirectory, "/tmp/eq" },
+        { new[] { "--bench-frames", "300" }, o => $"{o.BenchFrames} {o.Frames} {o.FixedStep}", "300 600 True" },
+        { new[] { "--bench-frames", "300", "--frames", "400" }, o => $"{o.BenchFrames} {o.Frames}", "300 400" },
     };
 
     [Theory, MemberData(nameof(GoodCases))]
@@ -107,6 +109,7 @@ public sealed class HostCommandLineTests
         { new[] { "--replay", "/nonexistent/replay.txt" }, "--replay" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot" },
         { new[] { "--log-level", "loud" }, "--log-level" },
+        { new[] { "--bench-frames", "0" }, "--bench-frames" },
     };
 
     [Theory, MemberData(nameof(BadCases))]

@@ -38,6 +38,20 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Bench_frames_reports_start_up_and_the_cost_of_the_measured_frames()
+    {
+        var r = Run("--bench-frames", "20", "--scene", "demo");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("startup: ms after Main: options ") && l.Contains("game built") && l.Contains("first frame"));
+        Assert.Contains(lines, l => l.StartsWith("startup: first frame rendered "));
+        Assert.Contains(lines, l => l == "frames: 40 run, the last 20 measured (headless)");
+        Assert.Contains(lines, l => l.StartsWith("frames: step   mean "));
+        Assert.Contains(lines, l => l.StartsWith("frames: allocated ") && l.Contains(" of 20 frames allocated"));
+        Assert.Contains("Stopped after 40 frames", File.ReadAllText(m_dir.File("data/quillora.log")));
+    }
+
+    [Fact]
     public void The_default_game_also_runs_headless_and_dumps()
     {
         var dumpPath = m_dir.File("scene.json");

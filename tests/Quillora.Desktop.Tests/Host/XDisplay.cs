@@ -28,19 +28,22 @@ public sealed class XDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { reason = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"; return null; }
 
-        for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 5; n++, tries++)
+        // Xvfb picks a free display itself and writes its number to stdout (-displayfd), so stale
+        // lock files left by earlier servers never make the test miss a display.
+        for (int tries = 0; tries < 3; tries++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XDisplay($":{n}", p);
-            if (!p.HasExited) p.Kill();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
+            {
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(5) && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XDisplay($":{n}", p);
+            }
+            Stop(p);
             p.Dispose();
         }
         reason = "Xvfb is installed but no display could be started";
@@ -68,11 +71,20 @@ public sealed class XDisplay : IDisposable
     public void Dispose()
     {
         if (m_xvfb == null) return;
+        Stop(m_xvfb);
+        m_xvfb.Dispose();
+    }
+
+    /// <summary>Asks the server to end (SIGTERM, so it removes its lock and socket), then kills it if it lingers.</summary>
+    static void Stop(Process p)
+    {
         try
         {
-            if (!m_xvfb.HasExited) { m_xvfb.Kill(); m_xvfb.WaitForExit(5000); }
+            if (p.HasExited) return;
+            using (var term = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", p.Id.ToString() } }))
+                term?.WaitForExit(2000);
+            if (!p.WaitForExit(3000)) { p.Kill(); p.WaitForExit(3000); }
         }
-        catch (InvalidOperationException) { }
-        m_xvfb.Dispose();
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 }

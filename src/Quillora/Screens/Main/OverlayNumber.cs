@@ -64,8 +64,9 @@ public sealed class OverlayNumber : Component
     private void Show(int n)
     {
         if (Text == null) return;
-        Text.text = n <= 999
-            ? n.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, m_formatString, n);
+        // Small numbers come from the label's shared cache; a formatted large value is a new
+        // string only while the counter rolls.
+        if (n <= 999) Text.SetText(n);
+        else Text.text = string.Format(CultureInfo.InvariantCulture, m_formatString, n);
     }
 }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// What --bench-frames measures of each frame: managed bytes allocated on the main thread, the
+/// time of World.Step and of drawing (presenting included), and gen-0 collections. Storage is
+/// allocated up front so that measuring allocates nothing itself.
+/// </summary>
+public sealed class FrameStats
+{
+    readonly long[] m_bytes;
+    readonly long[] m_step;
+    readonly long[] m_render;
+    readonly int m_first;
+    int m_count;
+    int m_gen0AtFirst = -1, m_gen0AtEnd;
+    long m_frameStart, m_stepEnd, m_allocStart;
+
+    /// <param name="totalFrames">Frames the run lasts.</param>
+    /// <param name="measured">How many of the last frames to measure.</param>
+    public FrameStats(int totalFrames, int measured)
+    {
+        measured = Math.Clamp(measured, 1, Math.Max(1, totalFrames));
+        m_first = Math.Max(0, totalFrames - measured);
+        m_bytes = new long[measured];
+        m_step = new long[measured];
+        m_render = new long[measured];
+    }
+
+    public int Measured => m_count;
+
+    bool Measuring(int frame) => frame >= m_first && m_count < m_bytes.Length;
+
+    public void BeginFrame(int frame)
+    {
+        if (!Measuring(frame)) return;
+        if (m_gen0AtFirst < 0) m_gen0AtFirst = GC.CollectionCount(0);
+        m_allocStart = GC.GetAllocatedBytesForCurrentThread();
+        m_frameStart = Stopwatch.GetTimestamp();
+    }
+
+    public void StepDone(int frame)
+    {
+        if (Measuring(frame)) m_stepEnd = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame(int frame)
+    {
+        if (!Measuring(frame)) return;
+        long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - m_allocStart;
+        m_bytes[m_count] = bytes;
+        m_step[m_count] = m_stepEnd - m_frameStart;
+        m_render[m_count] = end - m_stepEnd;
+        m_count++;
+        m_gen0AtEnd = GC.CollectionCount(0);
+    }
+
+    /// <summary>The report --bench-frames prints on stdout.</summary>
+    public void Write(TextWriter w, int framesRun, bool window)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        double toMain = StartupTimeline.ProcessToMainMs;
+        w.WriteLine(string.Create(ci, $"startup: {Ms(toMain)} from process start to Main (runtime start-up)"));
+        double firstFrame = double.NaN;
+        var phases = new List<string>();
+        foreach (var (name, at) in StartupTimeline.Marks)
+        {
+            double ms = StartupTimeline.MsSinceMain(at);
+            phases.Add(string.Create(ci, $"{name} {ms:0.0}"));
+            if (name == "first frame" && double.IsNaN(firstFrame)) firstFrame = ms;
+        }
+        w.WriteLine("startup: ms after Main: " + string.Join(", ", phases));
+        if (!double.IsNaN(firstFrame))
+            w.WriteLine(string.Create(ci, $"startup: first frame {(window ? "presented" : "rendered")} {Ms(firstFrame + (double.IsNaN(toMain) ? 0 : toMain))} after process start"));
+        w.WriteLine(string.Create(ci, $"frames: {framesRun} run, the last {m_count} measured ({(window ? "window, frame cap off" : "headless")})"));
+        if (m_count == 0) return;
+        w.WriteLine("frames: step   " + Times(m_step));
+        w.WriteLine("frames: render " + Times(m_render) + (window ? " (drawing and buffer swap)" : ""));
+        long total = 0, max = 0; int allocating = 0;
+        for (int i = 0; i < m_count; i++)
+        {
+            total += m_bytes[i];
+            max = Math.Max(max, m_bytes[i]);
+            if (m_bytes[i] > 0) allocating++;
+        }
+        w.WriteLine(string.Create(ci, $"frames: allocated {total / (double)m_count:0.#} B per frame on average, {max} B at most, {allocating} of {m_count} frames allocated, {total} B in all"));
+        w.WriteLine(string.Create(ci, $"frames: gen-0 collections while measuring: {Math.Max(0, m_gen0AtEnd - m_gen0AtFirst)}"));
+    }
+
+    string Times(long[] ticks)
+    {
+        var ms = new double[m_count];
+        for (int i = 0; i < m_count; i++) ms[i] = ticks[i] * 1000.0 / Stopwatch.Frequency;
+        Array.Sort(ms);
+        double sum = 0;
+        foreach (var v in ms) sum += v;
+        double P(double q) => ms[Math.Min(m_count - 1, (int)Math.Ceiling(q * m_count) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"mean {sum / m_count:0.000} ms, median {P(0.5):0.000} ms, 99th percentile {P(0.99):0.000} ms, max {ms[^1]:0.000} ms");
+    }
+
+    static string Ms(double ms) => double.IsNaN(ms) ? "unknown" : string.Create(CultureInfo.InvariantCulture, $"{ms:0} ms");
+}

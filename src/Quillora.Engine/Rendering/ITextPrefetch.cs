@@ -1,0 +1,11 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// A renderer that prepares glyphs ahead of drawing. Before a frame is drawn the world hands it
+/// the text of every label whose text or font changed since it last did, so that all the glyphs a
+/// frame needs can be added at once, before the first of them is drawn.
+/// </summary>
+public interface ITextPrefetch
+{
+    void PrefetchText(string text, string font);
+}
