@@ -112,6 +112,7 @@ public static class DesktopHost
                 AdsAvailable = o.AdsAvailable,
                 Scene = o.Scene == "demo" ? null : o.Scene,
                 Headless = o.Headless,
+                SettingsMovedTo = movedTo,
                 Quit = () => m_quit = true,
                 OpenUrl = o.Headless ? url => Log.Information("Open URL {Url} (headless: not opened)", url) : OpenUrl,
                 StartupFailed = (message, ex) =>

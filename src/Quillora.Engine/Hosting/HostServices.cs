@@ -21,6 +21,9 @@ public sealed class HostServices
     /// <summary>A scene to open instead of the normal start ("numbermatch"), or null.</summary>
     public string? Scene { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Where an unreadable settings database was moved before a fresh one was started
+    /// (null when the stored data opened normally); the game tells the player once.</summary>
+    public string? SettingsMovedTo { get; init; }
     /// <summary>Ends the run after the current frame (the system's "quit").</summary>
     public Action Quit { get; init; } = () => { };
     /// <summary>Opens a URL with the desktop's opener; the headless host only logs it.</summary>

@@ -27,6 +27,7 @@ public sealed class Main : Component
             LoginData.Initialize();
             GlobalTimer.Initialize();
             m_started = true;
+            if (QuilloraGame.Host?.SettingsMovedTo != null) StartCoroutine(TellDataWasReset());
         }
         catch (Exception e)
         {
@@ -35,6 +36,16 @@ public sealed class Main : Component
             throw;
         }
     }
+
+    /// <summary>The saved data could not be read and the game started afresh: say so once the
+    /// menu is up, so the player is not left wondering where the progress went.</summary>
+    private System.Collections.IEnumerator TellDataWasReset()
+    {
+        yield return new WaitForSeconds(0.5f);
+        ToastManager.Show(DATA_RESET_KEY, true);
+    }
+
+    public const string DATA_RESET_KEY = "TXT_NO_50056";
 
     protected override void Update(float dt)
     {

@@ -26,7 +26,7 @@ public sealed class FrameHost : IDisposable
     public ManualClock Clock => (ManualClock)Quillora.Engine.Clock.Current;
 
     public FrameHost(DateTime? now = null, MemorySettingsStore store = null, int systemLanguage = Language.CODE_ENGLISH,
-        float mainSceneLoadSeconds = 0f)
+        float mainSceneLoadSeconds = 0f, string settingsMovedTo = null)
     {
         Runner = HeadlessRunner.Create(seed: 7, now: now ?? Today);
         Store = store ?? new MemorySettingsStore();
@@ -40,6 +40,7 @@ public sealed class FrameHost : IDisposable
             DataDirectory = Path.GetTempPath(),
             SystemLanguage = systemLanguage,
             Headless = true,
+            SettingsMovedTo = settingsMovedTo,
             StartupFailed = (message, _) => HostFailures.Add(message),
         });
         Configs.Loader = LoadConfig;

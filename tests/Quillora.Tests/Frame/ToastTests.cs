@@ -61,4 +61,16 @@ public class ToastTests : IDisposable
         Assert.Equal(Slot(2, one), one.transform.localPosition.Y, 3);
         Assert.Equal(Language.FONT_COMMON, one.text.font);
     }
+
+    [Theory]
+    [InlineData("/data/settings.db.corrupt-20261222-090000", true)]
+    [InlineData(null, false)]
+    public void An_unreadable_save_that_was_moved_aside_is_told_to_the_player_once(string movedTo, bool told)
+    {
+        using var fresh = new FrameHost(settingsMovedTo: movedTo).UntilMainScene();
+        fresh.Runner.Seconds(1f);
+        var texts = ToastManager.Instance.ToastList.Select(t => t.text.text).ToList();
+        var notice = "Your saved data could not be read. A fresh game was started.";
+        Assert.Equal(told ? 1 : 0, texts.Count(t => t == notice));
+    }
 }
