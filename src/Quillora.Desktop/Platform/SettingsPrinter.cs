@@ -39,5 +39,12 @@ public static class SettingsPrinter
             stderr.WriteLine("quillora: " + ex.Message);
             return 1;
         }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // A file that exists but cannot be opened (locked, no permission, its journal blocked)
+            // is a failed run, not a crash.
+            stderr.WriteLine($"quillora: cannot read the settings database '{settingsPath}': {ex.Message.Split('\n')[0].Trim()}");
+            return 1;
+        }
     }
 }

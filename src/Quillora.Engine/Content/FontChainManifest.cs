@@ -43,17 +43,22 @@ public sealed class FontChainManifest
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(manifestPath));
-            map = doc.RootElement.GetProperty("fonts").Deserialize<Dictionary<string, string[]>>();
+            // A root or "fonts" of another kind would otherwise throw InvalidOperationException, which
+            // start-up does not expect from a bad file.
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("fonts", out var fonts) || fonts.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"{manifestPath}: no \"fonts\" object");
+            map = fonts.Deserialize<Dictionary<string, string[]>>();
         }
         catch (JsonException ex)
         {
             throw new InvalidDataException($"{manifestPath}: malformed JSON at line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}: {ex.Message}", ex);
         }
-        catch (KeyNotFoundException ex)
-        {
-            throw new InvalidDataException($"{manifestPath}: no \"fonts\" object", ex);
-        }
         if (map is null || map.Count == 0) throw new InvalidDataException($"{manifestPath}: no fonts listed");
+        foreach (var (name, files) in map)
+            foreach (var file in files ?? Array.Empty<string>())
+                if (string.IsNullOrWhiteSpace(file))
+                    throw new InvalidDataException($"{manifestPath}: font \"{name}\" lists an empty file name");
 
         var faces = new Dictionary<string, FontChainFace>(StringComparer.Ordinal);
         var chains = new Dictionary<string, FontChain>(StringComparer.Ordinal);

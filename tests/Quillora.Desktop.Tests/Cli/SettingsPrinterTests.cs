@@ -41,6 +41,24 @@ public sealed class SettingsPrinterTests
     }
 
     [Fact]
+    public void A_store_that_cannot_be_opened_is_reported_in_one_line_with_code_1()
+    {
+        using var dir = new TempDir();
+        var db = Path.Combine(dir.Path, "settings.db");
+        using (var s = new SqliteSettingsStore(db)) s.SetInt("LocalData_Lv", 3);
+        // A directory where the journal must go: SQLite cannot open the file, and says so.
+        Directory.CreateDirectory(db + "-wal");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SettingsPrinter.Run(db, stdout, stderr);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout.ToString());
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quillora: ", line);
+        Assert.Contains(db, line);
+    }
+
+    [Fact]
     public void Printing_an_absent_store_prints_nothing_and_creates_nothing()
     {
         using var dir = new TempDir();

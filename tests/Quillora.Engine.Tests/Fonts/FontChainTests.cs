@@ -107,4 +107,22 @@ public sealed class FontChainTests
         }
         finally { File.Delete(path); }
     }
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{\"fonts\": 5}")]
+    [InlineData("{\"fonts\": {\"font_common\": [null]}}")]
+    [InlineData("{\"fonts\": {\"font_common\": [\"\"]}}")]
+    public void A_manifest_of_the_wrong_shape_is_an_invalid_data_error_naming_it(string json)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillora-fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, FontChainManifest.FileName), json);
+            var ex = Assert.Throws<InvalidDataException>(() => FontChainManifest.Load(dir));
+            Assert.Contains(Path.Combine(dir, FontChainManifest.FileName), ex.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
