@@ -66,6 +66,33 @@ public class LevelSetTests
     }
 
     [Fact]
+    public void The_hint_alone_wins_every_committed_level_walking_the_order_the_checker_checks()
+    {
+        // The checker proves the hint's walking order with its own reading of it; this ties that
+        // reading to the model's and shows each hint joins its colour.
+        var levels = Levels();
+        var f = new G3Fixture(levels.ToArray());
+        foreach (var level in levels)
+        {
+            var board = LevelBoard.Read(level, new List<string>())!;
+            f.Profile.Diamonds = 100 * level.Target;
+            f.View.Calls.Clear();
+            f.Model.StartNewGame(level.ID);
+            for (int k = 1; k <= level.Target; k++)
+            {
+                f.Model.GetPrompted();
+                var order = board.HintOrder(k);
+                Assert.Equal(order, f.Model.Path![k - 1].Select(e => e[0]));
+                Assert.Equal(order, f.LineFrom(order[0]));
+                Assert.Equal(k < level.Target ? k + 1 : 0, f.Model.GetNeedTipsColor());
+            }
+            Assert.Equal(0, f.Profile.Diamonds);
+            Assert.Equal(1, f.View.Victories);
+            f.Model.DestroyMap();
+        }
+    }
+
+    [Fact]
     public void The_committed_categories_follow_the_plan()
     {
         var categories = Categories();
