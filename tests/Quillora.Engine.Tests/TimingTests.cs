@@ -76,6 +76,42 @@ public class TimingTests : WorldTest
         Assert.Equal(0f, Time.deltaTime);
     }
 
+    class WaitsNaN : Component
+    {
+        public bool resumed;
+        public IEnumerator Run()
+        {
+            yield return new WaitForSeconds(float.NaN);
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_wait_of_NaN_seconds_resumes_next_frame_like_a_wait_of_zero()
+    {
+        var r = Obj("r").AddComponent<WaitsNaN>();
+        world.Step(0.02f);
+        r.StartCoroutine(r.Run());
+        Assert.False(r.resumed);
+        world.Step(0.02f);
+        Assert.True(r.resumed);
+    }
+
+    [Fact]
+    public void A_NaN_time_scale_runs_at_normal_speed_and_does_not_poison_the_clock()
+    {
+        bool fired = false;
+        Timers.DelayCall(0.05f, () => fired = true);
+        world.timeScale = float.NaN;
+        world.Step(0.1f);
+        Assert.Equal(0.1f, Time.deltaTime, 5);
+        Assert.Equal(0.1, world.time, 5);
+        Assert.True(fired);
+        world.timeScale = 1f;
+        world.Step(0.1f);
+        Assert.Equal(0.2, world.time, 5);
+    }
+
     [Fact]
     public void Delayed_calls_fire_once_in_due_order_and_can_be_cancelled()
     {

@@ -102,7 +102,9 @@ public sealed partial class World
 
         frameCount++;
         unscaledDeltaTime = dt;
-        deltaTime = dt * Math.Max(0f, timeScale);
+        // A NaN scale (a 0/0 somewhere) runs at normal speed: NaN in the clock would stall every
+        // timer, routine and tween for the rest of the run.
+        deltaTime = float.IsNaN(timeScale) ? dt : dt * Math.Max(0f, timeScale);
         unscaledTime += dt;
         time += deltaTime;
 

@@ -127,7 +127,7 @@ internal sealed class RoutineRunner
                 case null:
                     return;
                 case WaitForSeconds w:
-                    co.resumeAt = world.time + Math.Max(0f, w.seconds);
+                    co.resumeAt = world.time + (w.seconds > 0 ? w.seconds : 0);   // NaN waits nothing, as delayed calls do
                     return;
                 case WaitUntil u:
                     co.waitUntil = u;

@@ -121,6 +121,7 @@ internal abstract class TweenCore
     {
         double end = span;
         if (to < 0) to = 0;
+        double wanted = to;
         if (to > end) to = end;
         double from = position;
         if (startupDone && to == from && !cycleStartPending) return;
@@ -137,6 +138,11 @@ internal abstract class TweenCore
             startupDone = true;
             cycleStartPending = true;
             if (!Startup()) return;
+            // A sequence learns its length here (its tweens may have been given loops or delays
+            // after they were added), so the move is measured against that length.
+            end = span;
+            to = Math.Min(wanted, end);
+            position = to;
         }
         if (!startFired)
         {
@@ -228,7 +234,7 @@ internal abstract class TweenCore
     internal void CompleteNow()
     {
         if (!alive || infinite || isComplete) return;
-        Goto(span);
+        Goto(double.PositiveInfinity);   // the end, as known once the tween has started
         if (alive && isComplete && autoKill && parent == null) Kill(true);
     }
 

@@ -167,7 +167,7 @@ internal sealed class TweenerCore : TweenCore
         {
             case TweenKind.Int:
             {
-                long v = k == 0f && e >= 1f ? intEnd : (long)Math.Round(intStart + intChange * (k + e));
+                long v = k == 0f && t >= 1f ? intEnd : (long)Math.Round(intStart + intChange * (k + e));
                 ((Action<int>)setter!)((int)Math.Clamp(v, int.MinValue, int.MaxValue));
                 return;
             }
@@ -195,7 +195,8 @@ internal sealed class TweenerCore : TweenCore
             }
         }
 
-        Vector4 value = k == 0f ? (e >= 1f ? endV : e <= 0f ? startV : startV + changeV * e) : startV + changeV * (k + e);
+        // The ends are exact by time, not by eased progress: back and elastic eases pass 0 and 1 mid-tween.
+        Vector4 value = k == 0f ? (t >= 1f ? endV : t <= 0f ? startV : startV + changeV * e) : startV + changeV * (k + e);
         if (kind is TweenKind.Jump or TweenKind.LocalJump && jumps > 0)
         {
             float f = e * jumps;

@@ -251,6 +251,25 @@ public class SequenceTests : TweenTest
         Assert.All(rows, r => Assert.Equal(0f, r.localPosition.Y));
     }
 
+    [Theory]
+    // A tween given loops or a delay after it was appended lengthens its sequence; a first step
+    // (or a Complete) past the length known when it was appended must still play it to its end.
+    [InlineData(false, 1.5f, 7.5f, true)]    // delay 1 set late: half way through its move at 1.5
+    [InlineData(true, 0f, 0f, false)]        // yoyo x2 set late, then Complete: back at the start
+    public void Options_given_to_a_nested_tween_after_appending_count_from_the_first_step(
+        bool complete, float step, float x, bool stillActive)
+    {
+        var t = Tf();
+        var child = t.DoLocalMoveX(10, 1f);
+        int done = 0;
+        var seq = Tweens.Sequence().Append(child).OnComplete(() => done++);
+        if (complete) { child.SetLoops(2, LoopType.Yoyo); seq.Complete(); }
+        else { child.SetDelay(1f); Step(step); }
+        Near(x, t.localPosition.X);
+        Assert.Equal(stillActive, seq.IsActive());
+        Assert.Equal(stillActive ? 0 : 1, done);
+    }
+
     [Fact]
     public void Sequence_ease_warps_its_whole_timeline()
     {

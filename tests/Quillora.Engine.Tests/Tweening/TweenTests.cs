@@ -238,6 +238,29 @@ public class TweenTests : TweenTest
         Assert.Equal(new Vector3(1.1f, -2.2f, 0), v);
     }
 
+    [Theory]
+    // Back and elastic eases leave the start..end range mid-tween; the tween must follow them.
+    [InlineData(Ease.OutBack, 0.8, 10.0)]
+    [InlineData(Ease.OutElastic, 0.2, 10.0)]
+    [InlineData(Ease.InBack, 0.2, 0.0)]
+    public void Overshooting_eases_go_past_the_ends_mid_tween(Ease ease, double at, float bound)
+    {
+        var t = Tf();
+        float f = 0; int n = 0;
+        t.DoLocalMoveX(10, 1f).SetEase(ease);
+        Tweens.To(() => f, x => f = x, 10f, 1f).SetEase(ease);
+        Tweens.To(() => n, x => n = x, 1000, 1f).SetEase(ease);
+        RunTo(at);
+        float expected = 10f * Easing.Evaluate(ease, (float)at);
+        Assert.True(bound == 0 ? expected < 0 : expected > bound, "fixture: the ease overshoots here");
+        Near(expected, t.localPosition.X, 1e-3f);
+        Near(expected, f, 1e-3f);
+        Assert.Equal((int)MathF.Round(expected * 100f), n);
+        RunTo(1);
+        Assert.Equal(10f, t.localPosition.X);
+        Assert.Equal(1000, n);
+    }
+
     [Fact]
     public void Int_tween_is_exact_beyond_float_precision()
     {
