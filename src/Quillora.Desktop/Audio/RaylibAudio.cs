@@ -17,6 +17,16 @@ public sealed class RaylibAudio : IAudioBackend
         public Sound[] Aliases = Array.Empty<Sound>();
         public int Next;
         public Music? Music;
+        /// <summary>The file could not be decoded: the clip stays silent and is not tried again.</summary>
+        public bool Broken;
+    }
+
+    /// <summary>A clip whose file cannot be decoded is warned about once and then plays as silence,
+    /// so a damaged sound never skips the rest of the click handler that asked for it.</summary>
+    static void MarkBroken(ClipData data, AudioClip clip)
+    {
+        data.Broken = true;
+        Log.Warning("Sound file {Path} could not be decoded; clip {Name} stays silent", clip.Path, clip.Name);
     }
 
     readonly Dictionary<string, AudioClip> m_clips = new(StringComparer.Ordinal);
@@ -56,10 +66,11 @@ public sealed class RaylibAudio : IAudioBackend
     {
         var data = Data(clip);
         if (m_music != null && m_music != clip) StopMusic();
+        if (data.Broken) return;
         if (data.Music is null)
         {
             var music = Raylib.LoadMusicStream(clip.Path);
-            if (!Raylib.IsMusicValid(music)) throw new InvalidDataException($"Sound file '{clip.Path}' could not be decoded");
+            if (!Raylib.IsMusicValid(music)) { MarkBroken(data, clip); return; }
             data.Music = music;
         }
         var m = data.Music.Value;
@@ -88,10 +99,11 @@ public sealed class RaylibAudio : IAudioBackend
     public void PlaySfx(AudioClip clip)
     {
         var data = Data(clip);
+        if (data.Broken) return;
         if (data.Sound is null)
         {
             var sound = Raylib.LoadSound(clip.Path);
-            if (!Raylib.IsSoundValid(sound)) throw new InvalidDataException($"Sound file '{clip.Path}' could not be decoded");
+            if (!Raylib.IsSoundValid(sound)) { MarkBroken(data, clip); return; }
             data.Sound = sound;
             data.Aliases = new Sound[AliasesPerClip];
             data.Aliases[0] = sound;
