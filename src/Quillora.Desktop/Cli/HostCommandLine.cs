@@ -22,7 +22,7 @@ public static class HostCommandLine
         "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd",
     };
 
-    sealed class Spec
+    sealed class OptionSet
     {
         public readonly Option<string> DataDir = new("--data-dir") { Description = "Where the settings database and the log live (default: $QUILLORA_DATA_DIR, else ~/.local/share/quillora)", HelpName = "DIR" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Start every random generator from N; with it a run is repeatable", HelpName = "N" };
@@ -42,7 +42,7 @@ public static class HostCommandLine
         public readonly Option<LogEventLevel> LogLevel = new("--log-level") { Description = "Least level written to the log: verbose, debug, information, warning or error", HelpName = "LEVEL", DefaultValueFactory = _ => LogEventLevel.Information };
         public readonly RootCommand Root = new("Quillora, a casual puzzle-game collection.");
 
-        public Spec()
+        public OptionSet()
         {
             Seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "a whole number");
             Frames.CustomParser = r => ParseInt(r, 1, int.MaxValue, "a whole number of 1 or more");
@@ -111,12 +111,12 @@ public static class HostCommandLine
     static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "option";
 
     /// <summary>The options in the order --help lists them (for tests and documentation).</summary>
-    public static IReadOnlyList<string> OptionNames => new Spec().Root.Options.Select(o => o.Name).ToArray();
+    public static IReadOnlyList<string> OptionNames => new OptionSet().Root.Options.Select(o => o.Name).ToArray();
 
     public static Outcome Parse(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
     {
-        var spec = new Spec();
-        var result = spec.Root.Parse(args);
+        var set = new OptionSet();
+        var result = set.Root.Parse(args);
 
         // --help and --version win over everything else, as is usual.
         if (result.Action is HelpAction)
@@ -133,26 +133,26 @@ public static class HostCommandLine
         if (result.Action != null)
             return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr }));
 
-        var benchFrames = result.GetValue(spec.BenchFrames);
+        var benchFrames = result.GetValue(set.BenchFrames);
         string Full(Option<string> o) => result.GetValue(o) is { } p ? Path.GetFullPath(p) : null!;
         var options = new HostOptions
         {
-            DataDirectory = DataDirectory.Resolve(result.GetValue(spec.DataDir), getEnv),
-            Seed = result.GetValue(spec.Seed),
-            Now = result.GetValue(spec.Now),
-            Headless = result.GetValue(spec.Headless),
-            Frames = result.GetValue(spec.Frames) ?? benchFrames * 2,
+            DataDirectory = DataDirectory.Resolve(result.GetValue(set.DataDir), getEnv),
+            Seed = result.GetValue(set.Seed),
+            Now = result.GetValue(set.Now),
+            Headless = result.GetValue(set.Headless),
+            Frames = result.GetValue(set.Frames) ?? benchFrames * 2,
             BenchFrames = benchFrames,
-            ScreenshotPath = Full(spec.Screenshot),
-            ReplayPath = Full(spec.Replay),
-            RecordPath = Full(spec.Record),
-            InstallSource = result.GetValue(spec.InstallSource),
-            AdsAvailable = result.GetValue(spec.Ads) switch { "available" => true, "none" => false, _ => null },
-            SystemLanguage = result.GetValue(spec.SystemLanguage),
-            Scene = result.GetValue(spec.Scene),
-            DumpScenePath = Full(spec.DumpScene),
-            PrintSettings = result.GetValue(spec.PrintSettings),
-            LogLevel = result.GetValue(spec.LogLevel),
+            ScreenshotPath = Full(set.Screenshot),
+            ReplayPath = Full(set.Replay),
+            RecordPath = Full(set.Record),
+            InstallSource = result.GetValue(set.InstallSource),
+            AdsAvailable = result.GetValue(set.Ads) switch { "available" => true, "none" => false, _ => null },
+            SystemLanguage = result.GetValue(set.SystemLanguage),
+            Scene = result.GetValue(set.Scene),
+            DumpScenePath = Full(set.DumpScene),
+            PrintSettings = result.GetValue(set.PrintSettings),
+            LogLevel = result.GetValue(set.LogLevel),
         };
         return new Outcome(options, 0);
     }
