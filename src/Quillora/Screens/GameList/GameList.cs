@@ -355,10 +355,14 @@ public sealed class GameList : Component
 
     // ---- first launch ----
 
-    /// <summary>Starts Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
+    /// <summary>Whether a game's board shows in the game area (the list is hidden).</summary>
+    public bool IsGameOpen => content != null && content.activeSelf;
+
+    /// <summary>Starts Game 1 (or its tutorial) unless the player already opened a game; the dollar gate opens 0.3 s later.</summary>
     public void GameStar()
     {
-        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        // A launch jump is only a way off the list: a game the player already opened stays as it is.
+        if (!IsGameOpen) GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
         Invoke(AddMoney, 0.3f);
     }
 

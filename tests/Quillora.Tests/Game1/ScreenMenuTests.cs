@@ -1,0 +1,35 @@
+using Quillora.Engine;
+using Quillora.Games.Game1;
+using Quillora.Screens;
+using Quillora.State;
+using Xunit;
+
+namespace Quillora.Tests.Game1;
+
+/// <summary>Game 1 reached from the menu, with the real game list around it.</summary>
+public class ScreenMenuTests
+{
+    [Fact]
+    public void A_game_opened_before_the_launch_jump_is_not_restarted_by_it()
+    {
+        using var host = new ScreenHost();
+        host.Runner.Seconds(0.5f);
+        MainScene.Instance.OnClickStartGame(1);   // the player taps the Game 1 card at once
+        host.Runner.Frames(2);
+        Assert.NotNull(host.Screen);
+        host.Model.rd = new ScriptedRandom(new[] { 1, 2 });
+        host.TapCell(0);
+        host.PlayUntilIdle();
+        var board = string.Join(",", host.ModelNumbers());
+        var lives = host.Model.GetLifeText();
+        int score = host.Model.m_score;
+
+        host.Runner.Seconds(ScreenHost.LAUNCH_JUMP_DONE);
+
+        Assert.Equal(board, string.Join(",", host.ModelNumbers()));
+        Assert.Equal(lives, host.Model.GetLifeText());
+        Assert.Equal(score, host.Model.m_score);
+        Assert.Equal(1, GM.GetInstance().GameId);
+        Assert.Equal(0, host.World.errorCount);
+    }
+}
