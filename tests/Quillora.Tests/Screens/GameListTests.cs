@@ -212,6 +212,25 @@ public sealed class GameListTests : IDisposable
     }
 
     [Fact]
+    public void A_game_started_through_the_hub_is_the_game_in_play_so_back_does_not_ask_to_quit()
+    {
+        // A board with no model of its own: the menu alone marks the game in play.
+        host = new MenuHost(Returning(), h =>
+        {
+            h.StandIn("Prefabs/G00301");
+            h.StandIn("Prefabs/G003");
+        });
+        PastTheLaunchJump();
+
+        GlobalEventHandle.EmitClickPageButtonHandle("Game03", 30002);
+        Assert.Equal(3, GM.GetInstance().GameId);
+
+        host.Runner.PressBack();
+        host.Runner.Frames(2);
+        Assert.False(DialogManager.GetInstance().IsShow());
+    }
+
+    [Fact]
     public void Back_on_the_list_asks_to_quit_and_OK_quits()
     {
         host = new MenuHost(Returning());

@@ -232,6 +232,8 @@ public sealed class MainScene : Component
         content?.SetActive(true);
         gameContral?.gameObject.SetActive(true);
         gameContral?.LoadGame(game, id, true);
+        // The list's back key and return button read the game in play.
+        GM.GetInstance().GameId = game;
         DoPageOutAni();
         AudioManager.Play(SOUND_BUTTON);
     }
