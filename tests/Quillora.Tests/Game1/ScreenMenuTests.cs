@@ -32,4 +32,17 @@ public class ScreenMenuTests
         Assert.Equal(1, GM.GetInstance().GameId);
         Assert.Equal(0, host.World.errorCount);
     }
+
+    [Fact]
+    public void A_new_game_build_does_not_reach_the_model_of_the_last_one()
+    {
+        using (var first = new ScreenHost(diamonds: 500).UntilGame())
+            first.Model.m_curPropId = 2;
+
+        using var second = new ScreenHost();
+        // Before the launch jump there is no Game 1 screen in this build, so no model either.
+        Assert.Null(Game1DataLoader.GetInstance());
+        second.UntilGame();
+        Assert.Equal(0, second.Model.m_curPropId);
+    }
 }

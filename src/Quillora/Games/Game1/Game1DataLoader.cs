@@ -38,6 +38,9 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>The model of the Game 1 screen that was created last.</summary>
     public static Game1DataLoader GetInstance() => s_instance;
 
+    /// <summary>A new game build starts with no model (the last one belongs to a world that is gone).</summary>
+    internal static void ForgetInstance() => s_instance = null;
+
     /// <summary>Draws refills and the heart; replaced by a fresh one for every random new board.</summary>
     public Random rd;
 
