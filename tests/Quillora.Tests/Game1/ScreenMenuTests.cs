@@ -1,6 +1,7 @@
 using Quillora.Engine;
 using Quillora.Games.Game1;
 using Quillora.Screens;
+using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Xunit;
 
@@ -44,5 +45,25 @@ public class ScreenMenuTests
         Assert.Null(Game1DataLoader.GetInstance());
         second.UntilGame();
         Assert.Equal(0, second.Model.m_curPropId);
+    }
+
+    [Fact]
+    public void Home_from_a_resumed_game_stays_on_the_list_the_launch_jump_does_not_come_late()
+    {
+        using var host = new ScreenHost("8 6 7 9 8 / 9 7 6 8 7 / 6 8 9 7 6 / 7 3 3 6 9 / 1 2 2 9 8", lives: 3, score: 40).UntilGame();
+        host.Runner.Seconds(3f);
+        host.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+        var pause = host.Dialogs.Top.GetComponent<Pause>();
+        host.Runner.Click(pause.m_btn_home.gameObject);
+        host.Runner.Frames(2);
+        Assert.True(GameList.Instance.gamelist.activeSelf);   // the carousel starts only now
+
+        host.Runner.Seconds(3f);
+
+        Assert.True(GameList.Instance.gamelist.activeSelf);
+        Assert.False(GameList.Instance.content.activeSelf);
+        Assert.False(host.Gm.isSavedGame());
+        Assert.Equal(0, host.Gm.GameId);
+        Assert.Equal(0, host.World.errorCount);
     }
 }

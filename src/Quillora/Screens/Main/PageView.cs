@@ -62,8 +62,9 @@ public sealed class PageView : Component, IPointerClickHandler
     public void GameoneIn()
     {
         if (modADDgem != null) modADDgem.IsDollarNum = 0;
-        // A game the player opened in the meantime (or the first launch's own jump) is left as it is.
-        if (GameList.Instance == null || !GameList.Instance.IsGameOpen)
+        // A game the player opened in the meantime (or the first launch's own jump) is left as it
+        // is, and a carousel first shown by going home from a resumed game does not jump.
+        if (GameList.Instance == null || GameList.Instance.WantsLaunchJump)
             GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
         Invoke(AddMoney, 0.3f);
     }
