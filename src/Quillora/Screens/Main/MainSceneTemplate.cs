@@ -110,7 +110,10 @@ public static class MainSceneTemplate
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
         var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
-        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 120;
+        // A 20-unit caption: the usual floor of 20 would never let it shrink.
+        var fit = timer.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = 120;
+        fit.m_minSize = 14;
         scene.txt_ads_timer = timer;
         scene.m_txt_videoTimer = timer.transform;
     }
