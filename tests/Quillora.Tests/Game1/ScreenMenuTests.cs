@@ -66,4 +66,19 @@ public class ScreenMenuTests
         Assert.Equal(0, host.Gm.GameId);
         Assert.Equal(0, host.World.errorCount);
     }
+
+    [Fact]
+    public void Get_diamonds_without_a_shop_page_leaves_the_player_in_the_game()
+    {
+        using var host = new ScreenHost("1 2 3 4 1 / 3 4 1 2 3 / 2 1 2 3 4 / 4 2 4 1 2 / 5 3 5 2 1").UntilGame();
+        host.Runner.Click(host.Screen.gameObject.FindDeep("item2"));   // the hammer, with no diamonds
+        var panel = host.Screen.DontMoney;
+        Assert.True(panel.activeSelf);
+
+        host.Runner.Click(panel.FindDeep("btn_shop"));
+        host.Runner.Frames(2);
+
+        Assert.True(host.Screen.gameObject.activeInHierarchy);
+        Assert.True(GameList.Instance.content.activeInHierarchy);
+    }
 }

@@ -103,7 +103,9 @@ public sealed class GameListTests : IDisposable
 
         Assert.True(host.World.errorCount > errors);
         Assert.Contains("Prefabs/G00103", host.World.lastError.Message);
-        Assert.Equal(MainScene.PAGE_G00103, host.Scene.curBtnType);
+        // Without the tutorial page the player stays on the list.
+        Assert.Equal(MainScene.PAGE_MAIN, host.Scene.curBtnType);
+        Assert.True(MainPage.activeSelf);
     }
 
     [Fact]

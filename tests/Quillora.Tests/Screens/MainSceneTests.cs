@@ -129,7 +129,9 @@ public sealed class MainSceneTests : IDisposable
         var missing = Assert.IsType<MissingResourceException>(host.World.lastError);
         Assert.Contains("Prefabs/shop", missing.Message);
         Assert.Null(host.World.Find("Canvas/panel_content/shop"));
-        Assert.False(MainPage.activeSelf);
+        // The player stays on the page they were on, not on an empty area.
+        Assert.True(MainPage.activeSelf);
+        Assert.Equal(MainScene.PAGE_MAIN, host.Scene.curBtnType);
 
         host.StandIn("Prefabs/task");
         host.Tap("Canvas/panel_top/img_buttons/btn_task");
