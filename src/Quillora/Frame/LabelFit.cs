@@ -13,6 +13,8 @@ public sealed class LabelFit : Component
     public float m_minSize = 20f;
     /// <summary>Bold faces run wider than the label's estimate.</summary>
     public float m_widthFactor = 1.25f;
+    /// <summary>Cyrillic letters run wider still than the estimate's half em (measured about 1.38).</summary>
+    public float m_cyrillicWidthFactor = 1.4f;
 
     private Label m_label;
     private float m_baseSize;
@@ -30,8 +32,17 @@ public sealed class LabelFit : Component
         m_fitted = m_label.text;
         m_label.fontSize = m_baseSize;
         var width = m_maxWidth;
-        var wanted = m_label.preferredWidth * m_widthFactor;
+        var wanted = m_label.preferredWidth * WidthFactor(m_label.text);
         if (width > 0 && wanted > width)
             m_label.fontSize = MathF.Max(m_minSize, m_baseSize * width / wanted);
+    }
+
+    /// <summary>How much wider than the label's estimate the text is drawn.</summary>
+    public float WidthFactor(string text)
+    {
+        if (text != null)
+            foreach (var ch in text)
+                if (ch >= '\u0400' && ch <= '\u04FF') return MathF.Max(m_widthFactor, m_cyrillicWidthFactor);
+        return m_widthFactor;
     }
 }

@@ -111,7 +111,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     public void AdRV2(int money)
     {
         AdRV11(money);
-        Log.Error("有奖励的RV");
+        Log.Information("有奖励的RV");
     }
 
     public void EliminateGifts()

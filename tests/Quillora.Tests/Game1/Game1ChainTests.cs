@@ -44,7 +44,8 @@ public class Game1ChainTests : Game1TestBase
         d.Place(0);
         Assert.Equal(new[] { "place 0 -> 2", "merge [0,1,2] into 0 -> 3" }, d.Log);
         Assert.Equal(40, model.m_score);
-        Assert.Equal("1,0,0,0,0", StoredLives);
+        Assert.Equal("1,0,0,0,0", model.GetLifeText());
+        Assert.Equal("1,1,0,0,0", StoredLives);   // the life the merge returns is stored with it
         Assert.Equal(model.Board.ToText(), StoredBoard);
 
         Assert.True(d.Step()); // merge animation ends: a life back, the columns fall

@@ -4,6 +4,9 @@ using Quillora.Games.Game1;
 using Quillora.Screens;
 using Quillora.Screens.Dialogs;
 using Quillora.State;
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
 using Xunit;
 
 namespace Quillora.Tests.Game1;
@@ -208,5 +211,39 @@ public class ScreenGameOverTests
         host.Runner.Click(share);
         Assert.Equal(15, host.Gm.Diamond);
         Assert.False(host.Gm.isFirstShare());
+    }
+
+    [Fact]
+    public void A_revive_and_a_lost_game_write_no_error_to_the_log()
+    {
+        var events = new List<LogEvent>();
+        var before = Log.Logger;
+        Log.Logger = new LoggerConfiguration().MinimumLevel.Verbose().WriteTo.Sink(new ListSink(events)).CreateLogger();
+        try
+        {
+            using var host = LoseLastLife();
+            host.Runner.Seconds(1f);
+            host.Runner.Click(host.FinishDialog.m_btn_continue);   // the video revive
+            host.UntilNoAd();
+            host.Model.bloodList[0] = 1;
+            for (int i = 1; i < 5; i++) host.Model.bloodList[i] = 0;
+            host.Model.DoFillLife?.Invoke();
+            host.TapCell(12);
+            host.Runner.Seconds(10.5f);                            // the ring runs out
+            host.UntilNoAd();
+            Assert.NotNull(host.ResultScreen);
+
+            Assert.Empty(events.Where(e => e.Level >= LogEventLevel.Error).Select(e => e.RenderMessage()));
+            Assert.Contains(events, e => e.MessageTemplate.Text == "死亡三次");
+        }
+        finally
+        {
+            Log.Logger = before;
+        }
+    }
+
+    private sealed class ListSink(List<LogEvent> events) : ILogEventSink
+    {
+        public void Emit(LogEvent logEvent) => events.Add(logEvent);
     }
 }

@@ -82,4 +82,29 @@ public class ScreenResumeTests : IDisposable
         }
         first.Dispose();
     }
+
+    [Fact]
+    public void A_game_killed_during_the_slide_of_a_merge_made_with_the_last_life_keeps_the_life_it_returns()
+    {
+        var first = new SqliteSettingsStore(DbPath);
+        var host = new ScreenHost(ChainBoard, lives: 1, score: 70, store: first).UntilGame();
+        host.Model.rd = new ScriptedRandom(new[] { 1, 2 });
+        host.TapCell(0);    // 1 -> 2 merges with the two 2s beside it
+        host.Runner.Seconds(0.25f);
+        Assert.True(host.Model.isPlaying);
+        Assert.Equal("0,0,0,0,0", host.Model.GetLifeText());   // the life is still on its way back
+        Assert.Equal("1,0,0,0,0", first.GetString(GM.KEY_OLD_LIFE));
+        // The process dies here.
+
+        var second = new SqliteSettingsStore(DbPath);
+        using (var again = new ScreenHost(ChainBoard, store: second, prefill: false).UntilGame())
+        {
+            again.PlayUntilIdle();
+            Assert.True(again.Model.bloodList[0] == 1);
+            Assert.Equal(again.Model.bloodList.Count(v => v == 1), again.PieceCount);
+            Assert.Null(again.FinishDialog);
+            Assert.Equal(0, again.World.errorCount);
+        }
+        first.Dispose();
+    }
 }

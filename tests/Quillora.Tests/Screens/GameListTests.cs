@@ -103,7 +103,9 @@ public sealed class GameListTests : IDisposable
 
         Assert.True(host.World.errorCount > errors);
         Assert.Contains("Prefabs/G00103", host.World.lastError.Message);
-        Assert.Equal(MainScene.PAGE_G00103, host.Scene.curBtnType);
+        // Without the tutorial page the player stays on the list.
+        Assert.Equal(MainScene.PAGE_MAIN, host.Scene.curBtnType);
+        Assert.True(MainPage.activeSelf);
     }
 
     [Fact]
@@ -209,6 +211,63 @@ public sealed class GameListTests : IDisposable
         GlobalEventHandle.EmitClickPageButtonHandle("Game03", 30003);
         Assert.Same(board, host.Get("Canvas/panel_content/gamelist/content/G00301"));
         Assert.Equal(30003, model.CheckPoint);
+    }
+
+    [Fact]
+    public void A_game_started_through_the_hub_is_the_game_in_play_so_back_does_not_ask_to_quit()
+    {
+        // A board with no model of its own: the menu alone marks the game in play.
+        host = new MenuHost(Returning(), h =>
+        {
+            h.StandIn("Prefabs/G00301");
+            h.StandIn("Prefabs/G003");
+        });
+        PastTheLaunchJump();
+
+        GlobalEventHandle.EmitClickPageButtonHandle("Game03", 30002);
+        Assert.Equal(3, GM.GetInstance().GameId);
+
+        host.Runner.PressBack();
+        host.Runner.Frames(2);
+        Assert.False(DialogManager.GetInstance().IsShow());
+    }
+
+    [Theory]
+    [InlineData(Language.CODE_ENGLISH)]
+    [InlineData(Language.CODE_RUSSIAN)]
+    [InlineData(Language.CODE_JAPANESE)]
+    [InlineData(Language.CODE_INDONESIAN)]
+    public void The_video_captions_by_the_right_edge_stay_on_the_canvas(int language)
+    {
+        host = new MenuHost(Returning());
+        Language.GetInstance().Set(language);
+        Area.SetActive(true);
+        host.Runner.Frames(2);
+
+        foreach (var caption in new[] { host.List.m_videoTimer, host.Scene.txt_ads_timer })
+        {
+            var fit = caption.GetComponent<LabelFit>();
+            float right = caption.transform.position.X + caption.preferredWidth * fit.WidthFactor(caption.text) / 2;
+            Assert.True(right <= 360, $"{caption.text} at {caption.fontSize} reaches {right}");
+            Assert.True(caption.fontSize >= 14, $"{caption.text} shrank to {caption.fontSize}");
+        }
+    }
+
+    [Fact]
+    public void A_Cyrillic_caption_is_fitted_against_a_wider_estimate_than_a_Latin_one()
+    {
+        host = new MenuHost(Returning());
+        float Fitted(string text)
+        {
+            var label = UiKit.Text(host.Get("Canvas"), "probe", text, 0, 0, 0, 40, 20, Color.white);
+            var fit = label.gameObject.AddComponent<LabelFit>();
+            fit.m_maxWidth = 100;
+            fit.m_minSize = 10;
+            host.Runner.Frame();
+            return label.fontSize;
+        }
+        Assert.True(Fitted("Видео-бонус") < Fitted("Videobonuss"));
+        Assert.Equal(20f, Fitted("Видео"));   // short enough: untouched
     }
 
     [Fact]

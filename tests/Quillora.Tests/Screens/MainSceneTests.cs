@@ -129,7 +129,9 @@ public sealed class MainSceneTests : IDisposable
         var missing = Assert.IsType<MissingResourceException>(host.World.lastError);
         Assert.Contains("Prefabs/shop", missing.Message);
         Assert.Null(host.World.Find("Canvas/panel_content/shop"));
-        Assert.False(MainPage.activeSelf);
+        // The player stays on the page they were on, not on an empty area.
+        Assert.True(MainPage.activeSelf);
+        Assert.Equal(MainScene.PAGE_MAIN, host.Scene.curBtnType);
 
         host.StandIn("Prefabs/task");
         host.Tap("Canvas/panel_top/img_buttons/btn_task");
@@ -328,6 +330,30 @@ public sealed class MainSceneTests : IDisposable
 
         GlobalEventHandle.EmitDoUseProps(true, new List<SceneObject> { piece });
         Assert.False(handle.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(Language.CODE_ENGLISH, 1)]
+    [InlineData(Language.CODE_ENGLISH, 3)]
+    [InlineData(Language.CODE_RUSSIAN, 1)]
+    [InlineData(Language.CODE_RUSSIAN, 3)]
+    [InlineData(Language.CODE_JAPANESE, 2)]
+    public void The_prop_tip_stays_on_one_line_within_the_buttons_in_every_language(int language, int prop)
+    {
+        var board = new SceneObject("board", host.Get("Canvas/panel_content"));
+        var model = board.AddComponent<Game1DataLoader>();
+        host.Runner.Frame();
+        Language.GetInstance().Set(language);
+        model.m_curPropId = prop;
+        GM.GetInstance().GameId = 1;
+
+        GlobalEventHandle.EmitDoUseProps(false, new List<SceneObject>());
+        host.Runner.Frames(2);
+
+        var tips = host.Get("Canvas/panel_handle/txt_tips").GetComponent<Label>();
+        Assert.Equal(1, tips.LineCount(tips.transform.size.X));
+        Assert.True(tips.preferredWidth <= MainSceneTemplate.TIP_WIDTH, $"{tips.text} at {tips.fontSize}: {tips.preferredWidth}");
+        Assert.True(tips.fontSize >= 20);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>The model of the Game 1 screen that was created last.</summary>
     public static Game1DataLoader GetInstance() => s_instance;
 
+    /// <summary>A new game build starts with no model (the last one belongs to a world that is gone).</summary>
+    internal static void ForgetInstance() => s_instance = null;
+
     /// <summary>Draws refills and the heart; replaced by a fresh one for every random new board.</summary>
     public Random rd;
 
@@ -236,21 +239,28 @@ public sealed partial class Game1DataLoader : Component
     }
 
     /// <summary>Board text, lives text and score to the profile.</summary>
-    public void SaveGame()
+    public void SaveGame() => SaveGame(GetLifeText());
+
+    private void SaveGame(string lifeText)
     {
         var gm = GM.GetInstance();
-        gm.SaveGame(m_board.ToText(), GetLifeText(), GM.NO_POSITION, GM.NO_POSITION);
+        gm.SaveGame(m_board.ToText(), lifeText, GM.NO_POSITION, GM.NO_POSITION);
         gm.SaveScore(GAME_ID, m_score);
     }
 
     /// <summary>The lives text: the five slots joined by ",".</summary>
-    public string GetLifeText()
+    public string GetLifeText() => GetLifeText(0);
+
+    /// <summary>The lives text with pendingLives more lives in the first empty slots (as AddLife fills them).</summary>
+    private string GetLifeText(int pendingLives)
     {
         var sb = new StringBuilder(LIFE_SLOTS * 2);
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append(bloodList[i] == 1 ? '1' : '0');
+            bool life = bloodList[i] == 1;
+            if (!life && pendingLives > 0) { life = true; pendingLives--; }
+            sb.Append(life ? '1' : '0');
         }
         return sb.ToString();
     }
@@ -362,7 +372,9 @@ public sealed partial class Game1DataLoader : Component
         }
 
         OnRandomHeart(index);
-        SaveGame();
+        // The merge's life comes back only when its slide ends (AddLife); it is stored with the
+        // merge, so a game killed during the slide does not lose it.
+        SaveGame(GetLifeText(pendingLives: 1));
         DoDeleteHandle?.Invoke(group, index);
     }
 

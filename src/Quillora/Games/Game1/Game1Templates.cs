@@ -79,6 +79,7 @@ public static class Game1Templates
     {
         Game1Manager.Instance = null;
         ParticlesControl.Instance = null;
+        Game1DataLoader.ForgetInstance();
         Templates.Register(G001, BuildScreen);
         Templates.Register(G00101, BuildCell);
         Templates.Register(G00102, BuildResult);

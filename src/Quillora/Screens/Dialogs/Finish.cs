@@ -117,7 +117,8 @@ public sealed class Finish : Component
     public void OnClickAds()
     {
         if (m_closed) return;
-        Log.Error("死亡三次");
+        // A trail of the run, not a fault: kept out of the error level.
+        Log.Information("死亡三次");
         var gm = GM.GetInstance();
         if (gm.DieThree == MAX_REVIVES)
         {
@@ -181,7 +182,7 @@ public sealed class Finish : Component
     public void OnClickAgain()
     {
         if (m_closed) return;
-        Log.Error("没有点击再来一次,死亡插屏");
+        Log.Information("没有点击再来一次,死亡插屏");
         modAdvertisement?.AdvCP();
         ShowFinish();
     }

@@ -148,6 +148,7 @@ public sealed class GameList : Component
         if (content != null && content.activeSelf) ShowTopBtn();
         else HideTopBtn();
         if (id == 0) return;
+        m_gameShown = true;
 
         foreach (var board in m_gameDict.Values)
             if (board != null && !board.isDestroyed) board.SetActive(false);
@@ -355,10 +356,23 @@ public sealed class GameList : Component
 
     // ---- first launch ----
 
-    /// <summary>Starts Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
+    /// <summary>Whether a game's board shows in the game area (the list is hidden).</summary>
+    public bool IsGameOpen => content != null && content.activeSelf;
+
+    private bool m_gameShown;
+
+    /// <summary>
+    /// Whether a launch jump into Game 1 is still wanted: only while no game has been shown in
+    /// this run. The carousel starts when the list is first shown, which after a resumed game is
+    /// the player's own way home; a jump then would throw them back into a new game.
+    /// </summary>
+    public bool WantsLaunchJump => !m_gameShown && !IsGameOpen;
+
+    /// <summary>Starts Game 1 (or its tutorial) unless the player already opened a game; the dollar gate opens 0.3 s later.</summary>
     public void GameStar()
     {
-        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        // A launch jump is only a way off the list: a game the player already opened stays as it is.
+        if (WantsLaunchJump) GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
         Invoke(AddMoney, 0.3f);
     }
 

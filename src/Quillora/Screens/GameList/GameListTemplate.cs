@@ -14,6 +14,8 @@ public static class GameListTemplate
 {
     public const float VIEW_Y = 30;
     public const float CARD_W = 460, CARD_H = 680, CELL_W = 520;
+    /// <summary>Widest the game area's video caption is drawn (it is centred 60 units from the edge).</summary>
+    public const float VIDEO_CAPTION_WIDTH = 116;
     public const int PAGES = 4;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
@@ -49,7 +51,11 @@ public static class GameListTemplate
         UiKit.Circle(video.gameObject, "bg", 0, 0, 96, Color.FromHex("#2A3B6B"));
         Icons.Video(video.gameObject, "icon", 0, 0, 62);
         var timer = UiKit.LocalText(video.gameObject, "txt_timer", "TXT_NO_10216", 0, -66, 0, 30, 20, Soft);
-        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 130;
+        // Centred under a button 60 units from the canvas edge: it must stay inside that.
+        // Its size is already the usual floor of 20, so it gets a lower one.
+        var fit = timer.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = VIDEO_CAPTION_WIDTH;
+        fit.m_minSize = 14;
         controller.m_video = video.transform;
         controller.m_videoTimer = timer;
         area.SetActive(false);

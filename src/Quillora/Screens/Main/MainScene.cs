@@ -164,18 +164,18 @@ public sealed class MainScene : Component
         gameContral?.StopGuideAni();
         if (type != curBtnType)
         {
+            // The page is made before anything is hidden: a page whose template is missing
+            // (logged) leaves the player where they were instead of on an empty area.
+            bool created = !TryGetPage(type, out var page);
+            if (created) page = Templates.Instantiate(PREFABS + type, panel_cotent);
             curBtnType = type;
             HideAllPages();
-            if (!TryGetPage(type, out var page))
+            if (created)
             {
-                page = Templates.Instantiate(PREFABS + type, panel_cotent);
                 page.name = type;
                 nodes[type] = page;
             }
-            else
-            {
-                page.SetActive(true);
-            }
+            page.SetActive(true);
 
             if (type != PAGE_MAIN) DoPageOutAni();
             else if (GM.GetInstance().GameId == 0) DoPageInAni();
@@ -232,6 +232,8 @@ public sealed class MainScene : Component
         content?.SetActive(true);
         gameContral?.gameObject.SetActive(true);
         gameContral?.LoadGame(game, id, true);
+        // The list's back key and return button read the game in play.
+        GM.GetInstance().GameId = game;
         DoPageOutAni();
         AudioManager.Play(SOUND_BUTTON);
     }

@@ -13,6 +13,8 @@ namespace Quillora.Screens;
 /// </summary>
 public static class MainSceneTemplate
 {
+    /// <summary>Widest the prop tip is drawn, between the game area's return and video buttons.</summary>
+    public const float TIP_WIDTH = 560;
     public const float HEADER_Y = 578;
     /// <summary>Above the ad banner strip (the bottom 100 units).</summary>
     public const float BAR_Y = -470;
@@ -43,7 +45,9 @@ public static class MainSceneTemplate
         var handle = UiKit.Node(canvas, "panel_handle", 0, 0, 720, 1280);
         handle.AddComponent<SortingOverride>().sortingOrder = HANDLE_SORTING;
         UiKit.Rect(handle, "panel_mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true);
-        var tips = UiKit.LocalText(handle, "txt_tips", "TXT_NO_50039", 0, 430, 640, 120, 40, Color.white);
+        // One line that shrinks to fit: a wrapped second line would run down over the score.
+        var tips = UiKit.LocalText(handle, "txt_tips", "TXT_NO_50039", 0, 430, 0, 120, 40, Color.white);
+        tips.gameObject.AddComponent<LabelFit>().m_maxWidth = TIP_WIDTH;
         tips.gameObject.SetActive(true);
         handle.SetActive(false);
         scene.panel_handle = handle;
@@ -106,7 +110,10 @@ public static class MainSceneTemplate
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
         var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
-        timer.gameObject.AddComponent<LabelFit>().m_maxWidth = 120;
+        // A 20-unit caption: the usual floor of 20 would never let it shrink.
+        var fit = timer.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = 120;
+        fit.m_minSize = 14;
         scene.txt_ads_timer = timer;
         scene.m_txt_videoTimer = timer.transform;
     }

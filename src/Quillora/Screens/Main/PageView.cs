@@ -58,11 +58,14 @@ public sealed class PageView : Component, IPointerClickHandler
         RefreshDots();
     }
 
-    /// <summary>Every launch drops the player into Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
+    /// <summary>Every launch drops the player from the list into Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
     public void GameoneIn()
     {
         if (modADDgem != null) modADDgem.IsDollarNum = 0;
-        GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
+        // A game the player opened in the meantime (or the first launch's own jump) is left as it
+        // is, and a carousel first shown by going home from a resumed game does not jump.
+        if (GameList.Instance == null || GameList.Instance.WantsLaunchJump)
+            GlobalEventHandle.EmitClickPageButtonHandle("Game01", 0);
         Invoke(AddMoney, 0.3f);
     }
 
