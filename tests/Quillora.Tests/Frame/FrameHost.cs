@@ -11,7 +11,7 @@ namespace Quillora.Tests.Frame;
 /// </summary>
 public sealed class FrameHost : IDisposable
 {
-    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+    public static readonly DateTime Today = TestGame.Today;
 
     public readonly HeadlessRunner Runner;
     public readonly MemorySettingsStore Store;
@@ -32,17 +32,8 @@ public sealed class FrameHost : IDisposable
         Store = store ?? new MemorySettingsStore();
         QuilloraGame.MainSceneLoadSeconds = mainSceneLoadSeconds;
         QuilloraGame.StartupFailed += Failures.Add;
-        QuilloraGame.Start(World, new HostServices
-        {
-            Store = Store,
-            Audio = Audio,
-            Fonts = null,
-            DataDirectory = Path.GetTempPath(),
-            SystemLanguage = systemLanguage,
-            Headless = true,
-            SettingsMovedTo = settingsMovedTo,
-            StartupFailed = (message, _) => HostFailures.Add(message),
-        });
+        QuilloraGame.Start(World, TestGame.Services(Store, Audio, systemLanguage,
+            startupFailed: (message, _) => HostFailures.Add(message), settingsMovedTo: settingsMovedTo));
         Configs.Loader = LoadConfig;
     }
 
@@ -50,16 +41,13 @@ public sealed class FrameHost : IDisposable
     {
         if (Config.TryGetValue(path, out var text))
             return text ?? throw new MissingResourceException(path, $"Resource \"{path}\" not found");
-        // Game 3's tables are authored with Game 3; until then they are empty.
-        if ((path == "Config/G003" || path == "Config/G00301") && !Resources.Exists(path)) return "[]";
         return Resources.LoadText(path);
     }
 
     /// <summary>Runs frames until the main scene has replaced the splash; then one more frame, the first frame of the main scene.</summary>
     public FrameHost UntilMainScene()
     {
-        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
-            throw new InvalidOperationException("The main scene did not come up");
+        TestGame.UntilMainScene(Runner);
         Runner.Frame();
         return this;
     }
@@ -70,12 +58,7 @@ public sealed class FrameHost : IDisposable
     {
         QuilloraGame.StartupFailed -= Failures.Add;
         QuilloraGame.MainSceneLoadSeconds = 0f;
-        Services.Reset();
-        Language.ResetInstance();
-        SceneFlow.Reset();
-        Tweens.KillAll();
-        Quillora.Engine.Clock.Reset();
-        RandomFactory.Seed = null;
+        TestGame.Reset();
     }
 }
 

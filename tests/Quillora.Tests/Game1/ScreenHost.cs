@@ -15,7 +15,7 @@ namespace Quillora.Tests.Game1;
 /// </summary>
 public sealed class ScreenHost : IDisposable
 {
-    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+    public static readonly DateTime Today = TestGame.Today;
 
     public readonly HeadlessRunner Runner;
     public readonly ISettingsStore Store;
@@ -55,25 +55,8 @@ public sealed class ScreenHost : IDisposable
         }
 
         Runner = HeadlessRunner.Create(seed: seed, now: Today);
-        QuilloraGame.Start(World, new HostServices
-        {
-            Store = Store,
-            Audio = new SilentAudio(),
-            Fonts = null,
-            DataDirectory = Path.GetTempPath(),
-            SystemLanguage = Language.CODE_ENGLISH,
-            AdsAvailable = adsAvailable,
-            Headless = true,
-        });
-        Configs.Loader = LoadConfig;
-        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
-            throw new InvalidOperationException("The main scene did not come up");
-    }
-
-    private static string LoadConfig(string path)
-    {
-        if ((path == "Config/G003" || path == "Config/G00301") && !Resources.Exists(path)) return "[]";
-        return Resources.LoadText(path);
+        QuilloraGame.Start(World, TestGame.Services(Store, adsAvailable: adsAvailable));
+        TestGame.UntilMainScene(Runner);
     }
 
     /// <summary>Seconds after start-up by which the menu's launch jump into Game 1 has happened.</summary>
@@ -164,13 +147,7 @@ public sealed class ScreenHost : IDisposable
 
     public void Dispose()
     {
-        Services.Reset();
-        Language.ResetInstance();
-        SceneFlow.Reset();
-        Tweens.KillAll();
-        Clock.Reset();
-        RandomFactory.Seed = null;
-        NativeBridge.Reset();
+        TestGame.Reset();
         (Store as IDisposable)?.Dispose();
     }
 }

@@ -14,7 +14,7 @@ namespace Quillora.Tests.Monetisation;
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
-    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+    public static readonly DateTime Today = TestGame.Today;
     public const int SEED = 7;
 
     public readonly HeadlessRunner Runner;
@@ -34,19 +34,8 @@ public sealed class AdsHost : IDisposable
     {
         Runner = HeadlessRunner.Create(seed: SEED, now: Today);
         AttributionManager.InAppEventSent += OnEvent;
-        QuilloraGame.Start(World, new HostServices
-        {
-            Store = Store,
-            Audio = Audio,
-            Fonts = null,
-            DataDirectory = Path.GetTempPath(),
-            SystemLanguage = Language.CODE_ENGLISH,
-            AdsAvailable = adsAvailable,
-            Headless = true,
-        });
-        Configs.Loader = LoadConfig;
-        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
-            throw new InvalidOperationException("The main scene did not come up");
+        QuilloraGame.Start(World, TestGame.Services(Store, Audio, adsAvailable: adsAvailable));
+        TestGame.UntilMainScene(Runner);
         Runner.Frame();
         // The carousel (every launch) and the game list (first launch) drop the player into Game 1
         // after a moment; these tests stay on the menu.
@@ -57,12 +46,6 @@ public sealed class AdsHost : IDisposable
         GlobalEventHandle.GetDiamondHandle += OnDiamond;
         // The network's first loads (video, interstitial, banner) finish.
         if (waitForAds) Runner.Seconds(SimulatedAdNetwork.DEFAULT_LOAD_SECONDS + 0.1f);
-    }
-
-    private static string LoadConfig(string path)
-    {
-        if ((path == "Config/G003" || path == "Config/G00301") && !Resources.Exists(path)) return "[]";
-        return Resources.LoadText(path);
     }
 
     private void OnEvent(string name, IReadOnlyDictionary<string, string> values) => Events.Add(name);
@@ -94,12 +77,6 @@ public sealed class AdsHost : IDisposable
     {
         AttributionManager.InAppEventSent -= OnEvent;
         GlobalEventHandle.GetDiamondHandle -= OnDiamond;
-        Services.Reset();
-        Language.ResetInstance();
-        SceneFlow.Reset();
-        Tweens.KillAll();
-        Clock.Reset();
-        RandomFactory.Seed = null;
-        NativeBridge.Reset();
+        TestGame.Reset();
     }
 }

@@ -14,7 +14,7 @@ namespace Quillora.Tests.Screens;
 /// </summary>
 public sealed class MenuHost : IDisposable
 {
-    public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
+    public static readonly DateTime Today = TestGame.Today;
 
     public readonly HeadlessRunner Runner;
     public readonly MemorySettingsStore Store;
@@ -32,26 +32,14 @@ public sealed class MenuHost : IDisposable
     {
         Runner = HeadlessRunner.Create(seed: 3, now: Today);
         Store = store ?? new MemorySettingsStore();
-        QuilloraGame.Start(World, new HostServices
-        {
-            Store = Store,
-            Audio = Audio,
-            Fonts = null,
-            DataDirectory = Path.GetTempPath(),
-            SystemLanguage = Language.CODE_ENGLISH,
-            Headless = true,
-            Quit = () => quitCount++,
-            OpenUrl = urls.Add,
-        });
-        Configs.Loader = Resources.LoadText;
+        QuilloraGame.Start(World, TestGame.Services(Store, Audio, quit: () => quitCount++, openUrl: urls.Add));
         // The menu is tested on its own: Game 1's screens are left out, and a test that needs
         // them stands in for them.
         Templates.Unregister("Prefabs/G001");
         Templates.Unregister("Prefabs/G00103");
         // After the game registered its own templates, so a stand-in wins.
         before?.Invoke(this);
-        if (!Runner.RunUntil(() => SceneFlow.ActiveScene == SceneFlow.MAIN_SCENE, 10f))
-            throw new InvalidOperationException("The main scene did not come up");
+        TestGame.UntilMainScene(Runner);
         Runner.Frame();
     }
 
@@ -81,12 +69,7 @@ public sealed class MenuHost : IDisposable
         foreach (var path in m_standIns) Templates.Unregister(path);
         MenuLinks.Reset();
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
-        Services.Reset();
-        Language.ResetInstance();
-        SceneFlow.Reset();
-        Tweens.KillAll();
-        Clock.Reset();
-        RandomFactory.Seed = null;
+        TestGame.Reset();
     }
 }
 
