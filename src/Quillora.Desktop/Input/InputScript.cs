@@ -82,16 +82,27 @@ public sealed class InputScript
         }
     }
 
-    public static string KeyName(Key key) => key switch { Key.Escape => "escape", Key.Enter => "enter", Key.F11 => "f11", _ => "other" };
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Escape => "escape", Key.Enter => "enter", Key.F11 => "f11", Key.Space => "space",
+        Key.Up => "up", Key.Down => "down", Key.Left => "left", Key.Right => "right",
+        >= Key.D1 and <= Key.D9 => s_digits[key - Key.D1],
+        _ => "other",
+    };
+
+    static readonly string[] s_digits = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     static bool TryKey(string name, out Key key)
     {
-        switch (name)
+        key = name switch
         {
-            case "escape": key = Key.Escape; return true;
-            case "enter": key = Key.Enter; return true;
-            default: key = Key.Other; return false;
-        }
+            "escape" => Key.Escape, "enter" => Key.Enter, "space" => Key.Space,
+            "up" => Key.Up, "down" => Key.Down, "left" => Key.Left, "right" => Key.Right,
+            "1" => Key.D1, "2" => Key.D2, "3" => Key.D3, "4" => Key.D4, "5" => Key.D5,
+            "6" => Key.D6, "7" => Key.D7, "8" => Key.D8, "9" => Key.D9,
+            _ => Key.Other,
+        };
+        return key != Key.Other;
     }
 
     /// <summary>Hands every event of this frame to the sink, in file order.</summary>

@@ -100,12 +100,13 @@ public sealed class RaylibWindow : IDisposable
     public void PollInput(InputSink sink, bool feedGame)
     {
         // Keys come from raylib's queue of presses, so a tap shorter than a frame still counts.
-        bool escape = false, enter = false, fullScreen = false;
+        bool fullScreen = false;
+        int keyCount = 0;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (k == KeyboardKey.F11) fullScreen = true;
-            else if (k == KeyboardKey.Escape) escape = true;
-            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+            if (k == KeyboardKey.F11) { fullScreen = true; continue; }
+            var key = MapKey(k);
+            if (key != Key.Other && keyCount < m_keys.Length) m_keys[keyCount++] = key;
         }
         if (fullScreen) Raylib.ToggleBorderlessWindowed();
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -132,9 +133,26 @@ public sealed class RaylibWindow : IDisposable
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && View.OnCanvas(screen)) sink.Feed(InputEventKind.Wheel, canvas, Key.Other, wheel);
-        if (escape) sink.Feed(InputEventKind.Key, default, Key.Escape);
-        if (enter) sink.Feed(InputEventKind.Key, default, Key.Enter);
+        for (int i = 0; i < keyCount; i++) sink.Feed(InputEventKind.Key, default, m_keys[i]);
     }
+
+    readonly Key[] m_keys = new Key[16];
+
+    /// <summary>The one place raylib's keys become the game's: Escape is back, Enter/Space confirm,
+    /// arrows move, the digit row (and keypad digits) pick a slot.</summary>
+    static Key MapKey(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        >= KeyboardKey.One and <= KeyboardKey.Nine => Key.D1 + (k - KeyboardKey.One),
+        >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => Key.D1 + (k - KeyboardKey.Kp1),
+        _ => Key.Other,
+    };
 
     /// <summary>Draws one frame; when screenshotPath is set the finished frame is saved there before it is shown.</summary>
     public void Render(World world, string? screenshotPath = null)

@@ -91,7 +91,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("10 down 0", ":1:")]
     [InlineData("# ok\n5 down 0 0\n4 up 0 0", ":3:")]
     [InlineData("x down 0 0", ":1:")]
-    [InlineData("3 key space", ":1:")]
+    [InlineData("3 key tab", ":1:")]
     public void A_malformed_replay_file_is_one_line_naming_the_line_and_exit_2(string content, string where)
     {
         var replay = m_dir.File("bad.txt");

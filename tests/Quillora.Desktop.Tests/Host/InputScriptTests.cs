@@ -9,12 +9,13 @@ public sealed class InputScriptTests
     [Fact]
     public void Every_kind_of_line_reads_and_formats_back_the_same()
     {
-        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "12 wheel -1 0 -300" };
+        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "9 key space", "10 key left", "10 key 5", "12 wheel -1 0 -300" };
         var script = InputScript.Parse(lines, "t");
         Assert.Equal(lines, script.Events.Select(e => e.Format()));
         Assert.Equal(new InputEvent(0, InputEventKind.Down, new Vector2(-120.5f, 240)), script.Events[0]);
         Assert.Equal(Key.Escape, script.Events[3].Key);
-        Assert.Equal(-1f, script.Events[5].Wheel);
+        Assert.Equal(Key.D5, script.Events[7].Key);
+        Assert.Equal(-1f, script.Events[8].Wheel);
         Assert.Equal(12, script.LastFrame);
     }
 
