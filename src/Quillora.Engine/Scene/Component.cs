@@ -42,6 +42,10 @@ public abstract class Component
     protected internal virtual void FixedUpdate(float dt) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>The application was sent to the background (minimised) or came back; every live component hears it.</summary>
+    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
+    /// <summary>The application's window lost or regained the input focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

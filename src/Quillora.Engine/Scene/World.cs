@@ -337,6 +337,26 @@ public sealed partial class World
         foreach (var ch in o.children) MarkDestroyed(ch);
     }
 
+    // ---- application lifecycle ----------------------------------------------------------------
+
+    /// <summary>Tells every awake component on an active object that the application paused or resumed.</summary>
+    public void SendApplicationPause(bool paused) => Broadcast(Root, paused, true);
+
+    /// <summary>Tells every awake component on an active object that the window lost or got the focus.</summary>
+    public void SendApplicationFocus(bool focus) => Broadcast(Root, focus, false);
+
+    void Broadcast(SceneObject o, bool value, bool pause)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+        foreach (var c in o.components.ToArray())
+        {
+            if (!c.awoken || c.destroyed) continue;
+            try { if (pause) c.OnApplicationPause(value); else c.OnApplicationFocus(value); }
+            catch (Exception ex) { ReportException(ex, pause ? "OnApplicationPause" : "OnApplicationFocus", c); }
+        }
+        foreach (var ch in o.children.ToArray()) Broadcast(ch, value, pause);
+    }
+
     // ---- failures -----------------------------------------------------------------------------
 
     /// <summary>Logs an exception that escaped a callback and counts it; the frame goes on.

@@ -106,7 +106,7 @@ public sealed class AdMediationManager : Component
     public float BannerHeight => sdk?.BannerHeight ?? 0f;
 
     /// <summary>The app was paused or resumed: the network is told.</summary>
-    public void OnApplicationPause(bool isPaused) => sdk?.OnApplicationPause(isPaused);
+    protected override void OnApplicationPause(bool isPaused) => sdk?.OnApplicationPause(isPaused);
 
     // ---------------------------------------------------------------- subscriptions
 

@@ -229,5 +229,5 @@ public sealed class Finish : Component
     }
 
     /// <summary>App focus changes are only written to the log.</summary>
-    public void OnApplicationFocus(bool focus) => Log.Debug(focus ? "unit ads true" : "unit ads false");
+    protected override void OnApplicationFocus(bool focus) => Log.Debug(focus ? "unit ads true" : "unit ads false");
 }
