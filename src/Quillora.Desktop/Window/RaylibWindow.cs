@@ -159,13 +159,25 @@ public sealed class RaylibWindow : IDisposable
     {
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        Raylib.DrawRectangleRec(new Rectangle(View.OffsetX, View.OffsetY, View.ViewWidth, View.ViewHeight), CanvasColour);
+        // The clear paints the canvas colour (a clear costs no blending); only the letterbox bars,
+        // when the window has any, are filled on top of it.
+        Raylib.ClearBackground(CanvasColour);
+        DrawBars();
         m_renderer.BeginFrame(View);
         world.Render(m_renderer);
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    void DrawBars()
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        float right = View.OffsetX + View.ViewWidth, bottom = View.OffsetY + View.ViewHeight;
+        if (View.OffsetX >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, 0, View.OffsetX, sh), BarColour);
+        if (sw - right >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(right, 0, sw - right, sh), BarColour);
+        if (View.OffsetY >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, 0, sw, View.OffsetY), BarColour);
+        if (sh - bottom >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, bottom, sw, sh - bottom), BarColour);
     }
 
     /// <summary>Reads back the drawn frame (the canvas area only) and writes it as PNG to an absolute path.</summary>

@@ -1,0 +1,110 @@
+using Quillora.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Static layers kept as render textures at the window's resolution. A layer is drawn into its
+/// texture with premultiplied alpha (colour blended as usual, coverage accumulated), then put on
+/// the screen with premultiplied blending at whole-pixel offsets, so it looks as if drawn directly.
+/// </summary>
+public sealed partial class RaylibRenderer : ILayerRenderer
+{
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    sealed class LayerPicture
+    {
+        public RenderTexture2D target;
+        public int version = -1, x0, y0, width, height;
+        public Vector2 center, size;
+        public Letterbox view;
+    }
+
+    readonly Dictionary<int, LayerPicture> m_layers = new();
+    Letterbox m_screenView;
+    LayerPicture? m_drawing;
+
+    public int LayerRedraws { get; private set; }
+
+    void PixelRect(Vector2 center, Vector2 size, out int x0, out int y0, out int w, out int h)
+    {
+        var tl = m_view.CanvasToScreen(center + new Vector2(-size.X / 2f, size.Y / 2f));
+        var br = m_view.CanvasToScreen(center + new Vector2(size.X / 2f, -size.Y / 2f));
+        x0 = (int)MathF.Floor(tl.X); y0 = (int)MathF.Floor(tl.Y);
+        w = Math.Max(1, (int)MathF.Ceiling(br.X) - x0);
+        h = Math.Max(1, (int)MathF.Ceiling(br.Y) - y0);
+    }
+
+    public bool HasLayer(int id, int version, Vector2 center, Vector2 size) =>
+        m_layers.TryGetValue(id, out var p) && p.version == version && p.center == center && p.size == size
+        && p.view.SameAs(m_view);
+
+    public void BeginLayer(int id, int version, Vector2 center, Vector2 size)
+    {
+        if (m_drawing != null) return;
+        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = new LayerPicture();
+        PixelRect(center, size, out p.x0, out p.y0, out int w, out int h);
+        if (p.width != w || p.height != h || p.target.Id == 0)
+        {
+            if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+            p.target = Raylib.LoadRenderTexture(w, h);
+            p.width = w; p.height = h;
+        }
+        p.version = version; p.center = center; p.size = size; p.view = m_view;
+        LayerRedraws++;
+
+        Rlgl.DrawRenderBatchActive();
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.BeginTextureMode(p.target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        m_screenView = m_view;
+        m_view = m_view.Shifted(-p.x0, -p.y0);
+        m_drawing = p;
+    }
+
+    public void EndLayer()
+    {
+        if (m_drawing == null) return;
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        m_view = m_screenView;
+        m_drawing = null;
+    }
+
+    public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
+    {
+        if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0) return;
+        if (opaque)
+        {
+            // A wholly covered picture replaces what is under it: no blending, so no reading back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up: a negative source height flips them back.
+        Raylib.DrawTexturePro(p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
+            new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else Raylib.EndBlendMode();
+    }
+
+    public void ReleaseLayer(int id)
+    {
+        if (!m_layers.Remove(id, out var p)) return;
+        if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+    }
+
+    void DisposeLayers()
+    {
+        foreach (var p in m_layers.Values) if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        m_layers.Clear();
+    }
+}
