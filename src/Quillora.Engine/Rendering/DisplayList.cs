@@ -145,11 +145,13 @@ internal sealed class DisplayList
             if (item.layer != 0)
             {
                 if (current >= 0) { renderer.PopClip(); current = -1; }
+                renderer.SetSource(item.component.drawId * 2 + item.layer - 1);
                 if (item.layer == 1) renderer.BeginLayer(((StaticLayer)item.component).id);
                 else renderer.EndLayer();
                 continue;
             }
             if (item.component is not IDrawable d) continue;
+            renderer.SetSource(item.component.drawId * 2);
             if (item.clip != current)
             {
                 if (current >= 0) renderer.PopClip();

@@ -7,7 +7,7 @@ namespace Quillora.Engine;
 /// layers to a renderer that can keep them as pictures. Its storage grows to the busiest frame
 /// and is reused, so a frame allocates nothing.
 /// </summary>
-public sealed class DrawList : IRenderer
+public sealed partial class DrawList : IRenderer
 {
     public const float CanvasWidth = 720f, CanvasHeight = 1280f;
     const float CanvasArea = CanvasWidth * CanvasHeight;
@@ -24,7 +24,9 @@ public sealed class DrawList : IRenderer
         public string? text, font, sprite;
         public Vector4 uv;
         public int fanStart, fanCount;   // into m_fan; for LayerBegin: the layer's id
+        public long key;             // who drew it and its place among that one's operations
         public float visibleArea;
+        public Vector2 vmin, vmax;   // the part of the bounds inside the canvas and the clip
         public bool visible;
     }
 
@@ -45,17 +47,14 @@ public sealed class DrawList : IRenderer
     Op[] m_prev = new Op[256];
     Vector2[] m_prevFan = new Vector2[256];
     int m_prevCount, m_prevFirst;
-    // The backdrop: the frame's unchanged beginning (from an opaque full-canvas rectangle on),
-    // kept as one picture. m_backdropOps operations long when m_backdropValid.
-    int m_backdropOps, m_backdropVersion, m_growFrames, m_stableFor, m_lastUnchanged;
-    bool m_backdropValid;
-    /// <summary>Id of the backdrop picture; static layers count up from 1.</summary>
-    public const int BackdropId = 0;
-    const int MinBackdropOps = 4, GrowAfterFrames = 30;
+
     readonly Dictionary<int, LayerState> m_layers = new();
     readonly List<int> m_staleLayers = new();
     int m_frame;
     int m_layerDepth;
+
+    /// <summary>Off: every operation is drawn as recorded (no culling, no pictures); for comparisons.</summary>
+    public bool optimise = true;
 
     /// <summary>Frames a layer must stay unchanged before it is drawn from its picture.</summary>
     public int framesBeforeCaching = 2;
@@ -73,6 +72,17 @@ public sealed class DrawList : IRenderer
         m_layerDepth = 0;
     }
 
+    long m_source;
+    int m_sub;
+
+    /// <summary>The operations that follow are drawn by this source (a component's draw id); they
+    /// are matched with the same source's operations of the last frame.</summary>
+    public void SetSource(int source)
+    {
+        m_source = (long)source << 16;
+        m_sub = 0;
+    }
+
     ref Op Add(OpKind kind)
     {
         if (m_count == m_ops.Length) Array.Resize(ref m_ops, m_ops.Length * 2);
@@ -80,6 +90,7 @@ public sealed class DrawList : IRenderer
         op = default;
         op.kind = kind;
         op.visible = true;
+        op.key = m_source | (uint)(m_sub++ & 0xFFFF);
         return ref op;
     }
 
@@ -147,9 +158,9 @@ public sealed class DrawList : IRenderer
     {
         m_frame++;
         Cull();
-        var layerTarget = target as ILayerRenderer;
+        var layerTarget = optimise ? target as ILayerRenderer : null;
         var stats = new DrawStats();
-        int i = FirstVisible();
+        int i = optimise ? FirstVisible() : 0;
         m_lastFirst = i;
         if (layerTarget != null) i = ReplayBackdrop(target, layerTarget, i, ref stats);
         for (; i < m_count; i++)
@@ -180,86 +191,6 @@ public sealed class DrawList : IRenderer
 
     int m_lastFirst;
 
-    /// <summary>How many operations from first on are the same as in the last frame.</summary>
-    int Unchanged(int first)
-    {
-        if (m_prevCount == 0) return 0;
-        int n = 0;
-        while (first + n < m_count && m_prevFirst + n < m_prevCount
-               && Same(ref m_ops[first + n], m_fan, ref m_prev[m_prevFirst + n], m_prevFan)) n++;
-        return n;
-    }
-
-    /// <summary>The largest cut at most max operations after first that lies outside any clip or layer.</summary>
-    int CutAtMost(int first, int max)
-    {
-        int clipDepth = 0, layerDepth = 0, cut = 0;
-        for (int j = 0; j < max; j++)
-        {
-            switch (m_ops[first + j].kind)
-            {
-                case OpKind.PushClip: clipDepth++; break;
-                case OpKind.PopClip: clipDepth--; break;
-                case OpKind.LayerBegin: layerDepth++; break;
-                case OpKind.LayerEnd: layerDepth--; break;
-            }
-            if (clipDepth == 0 && layerDepth == 0) cut = j + 1;
-        }
-        return cut;
-    }
-
-    /// <summary>
-    /// Draws the frame's unchanged beginning from its picture when it can, and returns where direct
-    /// drawing goes on. The picture shrinks at once when something in it changes, and grows only
-    /// after the longer beginning stayed the same for a while, so a busy screen redraws it seldom.
-    /// </summary>
-    int ReplayBackdrop(IRenderer target, ILayerRenderer layers, int first, ref DrawStats stats)
-    {
-        if (first >= m_count || !CoversCanvas(ref m_ops[first]) || first != m_prevFirst && m_prevCount > 0
-            && !Same(ref m_ops[first], m_fan, ref m_prev[m_prevFirst], m_prevFan))
-        {
-            m_backdropValid = false;
-            m_stableFor = 0;
-            return first;
-        }
-        int cut = CutAtMost(first, Unchanged(first));
-        m_stableFor = cut >= m_lastUnchanged && cut > 0 ? m_stableFor + 1 : 0;
-        m_lastUnchanged = cut;
-        var full = new Vector2(CanvasWidth, CanvasHeight);
-        if (m_backdropValid && cut >= m_backdropOps && layers.HasLayer(BackdropId, m_backdropVersion, Vector2.Zero, full))
-        {
-            m_growFrames = cut > m_backdropOps ? m_growFrames + 1 : 0;
-            if (m_growFrames < GrowAfterFrames) return DrawBackdrop(layers, first, ref stats);
-        }
-        m_growFrames = 0;
-        m_backdropValid = false;
-        if (cut < MinBackdropOps || m_stableFor < framesBeforeCaching) return first;
-        m_backdropOps = cut;
-        m_backdropVersion++;
-        var scratch = new DrawStats();
-        layers.BeginLayer(BackdropId, m_backdropVersion, Vector2.Zero, full);
-        for (int j = first; j < first + cut; j++)
-        {
-            ref var op = ref m_ops[j];
-            if (op.kind is OpKind.LayerBegin or OpKind.LayerEnd) continue;
-            Draw(target, ref op, ref scratch);
-        }
-        layers.EndLayer();
-        stats.layersRedrawn++;
-        stats.fill += scratch.fill;
-        m_backdropValid = true;
-        return DrawBackdrop(layers, first, ref stats);
-    }
-
-    int DrawBackdrop(ILayerRenderer layers, int first, ref DrawStats stats)
-    {
-        layers.DrawLayer(BackdropId, Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight), opaque: true);
-        stats.items++;
-        stats.layersCached++;
-        stats.fill += 1f;
-        stats.opaqueFill += 1f;
-        return first + m_backdropOps;
-    }
 
     int LayerEnd(int begin)
     {
@@ -381,7 +312,7 @@ public sealed class DrawList : IRenderer
         return max.X > min.X && max.Y > min.Y;
     }
 
-    void Draw(IRenderer target, ref Op op, ref DrawStats stats)
+    internal void Draw(IRenderer target, ref Op op, ref DrawStats stats)
     {
         switch (op.kind)
         {
@@ -429,12 +360,13 @@ public sealed class DrawList : IRenderer
     /// canvas areas, whether it was seen): what a fill figure is made of.</summary>
     public void WriteOps(TextWriter w)
     {
+        // After a replay the frame's operations sit in the last-frame buffer.
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        int first = FirstVisible();
-        for (int i = 0; i < m_count; i++)
+        for (int i = 0; i < m_prevCount; i++)
         {
-            ref var op = ref m_ops[i];
-            w.WriteLine(string.Create(ci, $"{i} {op.kind} c=({op.center.X:0},{op.center.Y:0}) s=({op.size.X:0},{op.size.Y:0}) r={op.radius:0} a={op.color.a:0.00} area={op.visibleArea / CanvasArea:0.0000} {(i < first ? "hidden" : op.visible ? "seen" : "culled")} {op.text ?? op.sprite}"));
+            ref var op = ref m_prev[i];
+            string state = i < m_prevFirst ? "hidden" : !op.visible ? "culled" : i < m_inPicture.Length && m_inPicture[i] && m_pictureValid ? "picture" : "direct";
+            w.WriteLine(string.Create(ci, $"{i} {op.kind} c=({op.center.X:0},{op.center.Y:0}) s=({op.size.X:0},{op.size.Y:0}) r={op.radius:0} a={op.color.a:0.00} area={op.visibleArea / CanvasArea:0.0000} {state} same={(i < m_samePrev.Length ? m_samePrev[i] : 0)} {op.text ?? op.sprite}"));
         }
     }
 
@@ -471,7 +403,9 @@ public sealed class DrawList : IRenderer
             OpBounds(ref op, out var bmin, out var bmax);
             var lo = Vector2.Max(bmin, clipMin[depth]);
             var hi = Vector2.Min(bmax, clipMax[depth]);
+            op.vmin = lo; op.vmax = hi;
             op.visible = op.color.a > 0f && hi.X > lo.X && hi.Y > lo.Y && HasContent(ref op);
+            if (!optimise && !op.visible && HasContent(ref op)) { op.visible = true; op.visibleArea = 0; continue; }
             if (!op.visible) { op.visibleArea = 0; continue; }
             float boxArea = MathF.Max(1e-6f, (bmax.X - bmin.X) * (bmax.Y - bmin.Y));
             op.visibleArea = CoveredArea(ref op) * ((hi.X - lo.X) * (hi.Y - lo.Y) / boxArea);
@@ -487,7 +421,7 @@ public sealed class DrawList : IRenderer
     };
 
     /// <summary>An axis-aligned box that holds everything the operation can touch.</summary>
-    void OpBounds(ref Op op, out Vector2 min, out Vector2 max)
+    internal void OpBounds(ref Op op, out Vector2 min, out Vector2 max)
     {
         if (op.kind == OpKind.Fan)
         {
@@ -502,12 +436,13 @@ public sealed class DrawList : IRenderer
         var half = op.size * 0.5f;
         if (op.kind == OpKind.Text)
         {
-            // Text may run past its box (no wrap width, more lines than fit): allow for it generously.
+            // Text wraps at its box width (none when it is 0) and is centred on the box, so more
+            // lines than fit run out above and below it.
             int lines = 1;
             foreach (var ch in op.text!) if (ch == '\n') lines++;
             float width = op.size.X > 0 ? op.size.X : op.text.Length * op.fontSize;
-            half = new Vector2(MathF.Max(width, op.fontSize) * 0.5f + op.fontSize,
-                               MathF.Max(op.size.Y, lines * op.fontSize * 1.3f) * 0.5f + op.fontSize);
+            half = new Vector2(MathF.Max(width, op.fontSize) * 0.5f + op.fontSize * 0.25f,
+                               MathF.Max(op.size.Y, lines * op.fontSize * 1.3f) * 0.5f);
         }
         if (op.rotation != 0f)
         {
