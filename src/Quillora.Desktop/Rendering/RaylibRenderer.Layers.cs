@@ -36,6 +36,8 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         h = Math.Max(1, (int)MathF.Ceiling(br.Y) - y0);
     }
 
+    public bool KeepsPictures => true;
+
     public bool HasLayer(int id, int version, Vector2 center, Vector2 size) =>
         m_layers.TryGetValue(id, out var p) && p.version == version && p.center == center && p.size == size
         && p.view.SameAs(m_view);

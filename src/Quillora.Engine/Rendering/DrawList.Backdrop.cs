@@ -38,6 +38,7 @@ public sealed partial class DrawList
     int ReplayBackdrop(IRenderer target, ILayerRenderer layers, int first, ref DrawStats stats)
     {
         CountSameness(first);
+        ReleaseStaleRuns(layers);
         if (first >= m_count || !CoversCanvas(ref m_ops[first])) { m_pictureValid = false; return first; }
         BuildUnits(first);
 
@@ -63,12 +64,116 @@ public sealed partial class DrawList
         stats.layersCached++;
         stats.fill += 1f;
         stats.opaqueFill += 1f;
-        for (int u = 0; u < m_units; u++)
-        {
-            if (m_unitEmpty[u]) stats.culled += m_unitEnd[u] - m_unitStart[u];
-            else if (!m_inPicture[m_unitStart[u]]) DrawUnit(target, layers, u, ref stats);
-        }
+        DrawRest(target, layers, ref stats);
         return m_count;
+    }
+
+    /// <summary>What is not in the backdrop, in order; a long run of it that stood still (a dialog
+    /// and its dimming mask) is kept as a picture of its own.</summary>
+    void DrawRest(IRenderer target, ILayerRenderer layers, ref DrawStats stats)
+    {
+        int u = 0;
+        while (u < m_units)
+        {
+            if (m_unitEmpty[u]) { stats.culled += m_unitEnd[u] - m_unitStart[u]; u++; continue; }
+            if (m_inPicture[m_unitStart[u]]) { u++; continue; }
+            int end = u, ops = 0;
+            float area = 0;
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            while (end < m_units && !m_inPicture[m_unitStart[end]]
+                   && (m_unitEmpty[end] || UnitSameFor(end, RunSettledFrames)))
+            {
+                if (!m_unitEmpty[end])
+                {
+                    ops += m_unitEnd[end] - m_unitStart[end];
+                    for (int k = m_unitStart[end]; k < m_unitEnd[end]; k++) area += m_ops[k].visibleArea;
+                    min = Vector2.Min(min, m_unitMin[end]); max = Vector2.Max(max, m_unitMax[end]);
+                }
+                end++;
+            }
+            // Worth a picture when its parts overlap: one quad then paints less than they would.
+            if (ops >= 2 && area - (max.X - min.X) * (max.Y - min.Y) >= MinRunSaving)
+            {
+                DrawRun(target, layers, u, end, min, max, ref stats);
+                u = end;
+                continue;
+            }
+            if (end == u) end = u + 1;
+            for (; u < end; u++)
+            {
+                if (m_unitEmpty[u]) stats.culled += m_unitEnd[u] - m_unitStart[u];
+                else DrawUnit(target, layers, u, ref stats);
+            }
+        }
+    }
+
+    const float MinRunSaving = CanvasArea / 10f;
+    /// <summary>A run joins a picture once it stood still this long (a dialog after its pop-in).</summary>
+    const int RunSettledFrames = 10;
+
+    /// <summary>A kept run: the keys it was drawn from, in order.</summary>
+    sealed class RunPicture
+    {
+        public long[] keys = new long[16];
+        public int count, version, lastFrame;
+        public readonly int id = Interlocked.Decrement(ref s_nextRunId);
+    }
+
+    static int s_nextRunId;   // run pictures take negative ids, static layers positive ones
+    readonly Dictionary<long, RunPicture> m_runs = new();
+    readonly List<long> m_staleRuns = new();
+
+    void DrawRun(IRenderer target, ILayerRenderer layers, int from, int to, Vector2 min, Vector2 max, ref DrawStats stats)
+    {
+        var half = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
+        min = Vector2.Max(min, -half); max = Vector2.Min(max, half);
+        var center = (min + max) * 0.5f;
+        var size = max - min;
+        long first = m_ops[m_unitStart[from]].key;
+        if (!m_runs.TryGetValue(first, out var run)) m_runs[first] = run = new RunPicture();
+        run.lastFrame = m_frame;
+        bool same = layers.HasLayer(run.id, run.version, center, size);
+        int n = 0;
+        for (int u = from; u < to && same; u++)
+            for (int k = m_unitStart[u]; k < m_unitEnd[u] && same; k++)
+                same = n < run.count && run.keys[n++] == m_ops[k].key;
+        same &= n == run.count;
+        if (!same)
+        {
+            run.version++;
+            run.count = 0;
+            var scratch = new DrawStats();
+            layers.BeginLayer(run.id, run.version, center, size);
+            for (int u = from; u < to; u++)
+            {
+                for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
+                {
+                    Grow(ref run.keys, run.count + 1);
+                    run.keys[run.count++] = m_ops[k].key;
+                }
+                if (!m_unitEmpty[u]) DrawUnit(target, layers, u, ref scratch);
+            }
+            layers.EndLayer();
+            stats.layersRedrawn++;
+            stats.fill += scratch.fill;
+        }
+        layers.DrawLayer(run.id, center, size, opaque: false);
+        stats.items++;
+        stats.layersCached++;
+        stats.fill += size.X * size.Y / CanvasArea;
+    }
+
+    void ReleaseStaleRuns(ILayerRenderer layers)
+    {
+        if (m_runs.Count == 0) return;
+        m_staleRuns.Clear();
+        foreach (var (key, run) in m_runs)
+            if (m_frame - run.lastFrame > 60) m_staleRuns.Add(key);
+        foreach (var key in m_staleRuns)
+        {
+            layers.ReleaseLayer(m_runs[key].id);
+            m_runs.Remove(key);
+        }
     }
 
     // The last frame's operations by key (index into m_prev), and this frame's.

@@ -10,7 +10,7 @@ namespace Quillora.Engine;
 public sealed partial class DrawList : IRenderer
 {
     public const float CanvasWidth = 720f, CanvasHeight = 1280f;
-    const float CanvasArea = CanvasWidth * CanvasHeight;
+    internal const float CanvasArea = CanvasWidth * CanvasHeight;
 
     internal enum OpKind : byte { Rect, Text, Sprite, Fan, PushClip, PopClip, LayerBegin, LayerEnd }
 
@@ -158,7 +158,7 @@ public sealed partial class DrawList : IRenderer
     {
         m_frame++;
         Cull();
-        var layerTarget = optimise ? target as ILayerRenderer : null;
+        var layerTarget = optimise && target is ILayerRenderer { KeepsPictures: true } lr ? lr : null;
         var stats = new DrawStats();
         int i = optimise ? FirstVisible() : 0;
         m_lastFirst = i;
@@ -505,6 +505,8 @@ public struct DrawStats
 /// <summary>A renderer that can keep a static layer as a picture and draw it as one quad.</summary>
 public interface ILayerRenderer
 {
+    /// <summary>Whether pictures are kept at all (a renderer may offer them only on request).</summary>
+    bool KeepsPictures { get; }
     /// <summary>Whether a picture of the layer at this version and bounds is held and still valid
     /// (the renderer forgets pictures when its own resolution changes).</summary>
     bool HasLayer(int id, int version, Vector2 center, Vector2 size);

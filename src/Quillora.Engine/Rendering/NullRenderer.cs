@@ -16,6 +16,8 @@ public sealed class NullRenderer : IRenderer, ILayerRenderer
     public void PushClip(Vector2 center, Vector2 size) { }
     public void PopClip() { }
 
+    public bool KeepsPictures => true;
+
     public bool HasLayer(int id, int version, Vector2 center, Vector2 size)
     {
         lock (m_layers) return m_layers.TryGetValue(id, out var p) && p == (version, center, size);
