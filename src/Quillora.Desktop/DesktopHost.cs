@@ -152,6 +152,8 @@ public static class DesktopHost
         {
             var o = m_options;
             int frame = 0;
+            if (window != null && Environment.GetEnvironmentVariable("QUILLORA_RECORD_DRAWS") is { Length: > 0 } drawsFile)
+                window.DrawRecorder = new DrawStreamWriter(window.Renderer, drawsFile);
             while (true)
             {
                 if (window != null && window.ShouldClose)

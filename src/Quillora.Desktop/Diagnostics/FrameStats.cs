@@ -38,10 +38,18 @@ public sealed class FrameStats
 
     bool Measuring(int frame) => frame >= m_first && m_count < m_bytes.Length;
 
+    TimeSpan m_cpuAtFirst, m_cpuAtEnd;
+    readonly Process m_process = Process.GetCurrentProcess();
+
     public void BeginFrame(int frame)
     {
         if (!Measuring(frame)) return;
-        if (m_gen0AtFirst < 0) m_gen0AtFirst = GC.CollectionCount(0);
+        if (m_gen0AtFirst < 0)
+        {
+            m_gen0AtFirst = GC.CollectionCount(0);
+            m_process.Refresh();
+            m_cpuAtFirst = m_process.TotalProcessorTime;
+        }
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
         m_frameStart = Stopwatch.GetTimestamp();
     }
@@ -65,6 +73,7 @@ public sealed class FrameStats
         m_render[m_count] = end - m_stepEnd;
         m_count++;
         m_gen0AtEnd = GC.CollectionCount(0);
+        if (m_count == m_bytes.Length) { m_process.Refresh(); m_cpuAtEnd = m_process.TotalProcessorTime; }
     }
 
     /// <summary>The report --bench-frames prints on stdout.</summary>
@@ -87,6 +96,8 @@ public sealed class FrameStats
         w.WriteLine(string.Create(ci, $"frames: {framesRun} run, the last {m_count} measured ({(window ? "window, frame cap off" : "headless")})"));
         if (m_count == 0) return;
         w.WriteLine("frames: step   " + Times(m_step));
+        if (m_count == m_bytes.Length)
+            w.WriteLine(string.Create(ci, $"frames: process CPU {(m_cpuAtEnd - m_cpuAtFirst).TotalMilliseconds / m_count:0.000} ms per frame (every thread, the rasteriser's included)"));
         w.WriteLine("frames: render " + Times(m_render) + (window ? " (drawing and buffer swap)" : ""));
         long total = 0, max = 0; int allocating = 0;
         for (int i = 0; i < m_count; i++)

@@ -12,6 +12,8 @@ namespace Quillora.Desktop;
 public sealed partial class RaylibRenderer : ILayerRenderer
 {
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
 
     sealed class LayerPicture
     {
@@ -20,6 +22,10 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         public Vector2 center, size;
         public Letterbox view;
     }
+
+    // raylib's blit passes its arguments to glBlitFramebuffer as they are: corners, not sizes.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     readonly Dictionary<int, LayerPicture> m_layers = new();
     Letterbox m_screenView;
@@ -80,22 +86,25 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
     {
         if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0) return;
-        if (opaque)
+        if (opaque && m_drawing == null)
         {
-            // A wholly covered picture replaces what is under it: no blending, so no reading back.
+            // A wholly covered picture replaces what is under it: copied into the frame, which a
+            // software rasteriser does as a plain memory copy, with no blending or sampling.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            int fbHeight = Raylib.GetRenderHeight();
+            float k = fbHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+            int dx0 = (int)MathF.Round(p.x0 * k), dy1 = fbHeight - (int)MathF.Round(p.y0 * k);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, p.target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            RlBlitFramebuffer(0, 0, p.width, p.height, dx0, dy1 - p.height, dx0 + p.width, dy1, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            return;
         }
-        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom-up: a negative source height flips them back.
         Raylib.DrawTexturePro(p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
             new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-        else Raylib.EndBlendMode();
+        Raylib.EndBlendMode();
     }
 
     public void ReleaseLayer(int id)

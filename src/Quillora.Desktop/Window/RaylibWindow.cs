@@ -19,6 +19,9 @@ public sealed class RaylibWindow : IDisposable
     Vector2 m_lastPointer;
 
     public Letterbox View { get; private set; }
+
+    /// <summary>Diagnostics: when set, every frame's renderer calls pass through it into a file.</summary>
+    public DrawStreamWriter? DrawRecorder { get; set; }
     public RaylibRenderer Renderer => m_renderer;
 
     RaylibWindow(FontChainManifest fonts)
@@ -164,7 +167,12 @@ public sealed class RaylibWindow : IDisposable
         Raylib.ClearBackground(CanvasColour);
         DrawBars();
         m_renderer.BeginFrame(View);
-        world.Render(m_renderer);
+        if (DrawRecorder != null)
+        {
+            DrawRecorder.BeginFrame();
+            world.Render(DrawRecorder);
+        }
+        else world.Render(m_renderer);
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -207,6 +215,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        DrawRecorder?.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
     }
