@@ -29,6 +29,8 @@ public static class BareBoard
         };
         var numbers = new string[10];
         for (int i = 0; i < numbers.Length; i++) numbers[i] = (i + 1).ToString(CultureInfo.InvariantCulture);
+        string variant = Environment.GetEnvironmentVariable("BARE_VARIANT") ?? "";
+        var picture = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var proc = Process.GetCurrentProcess();
         TimeSpan cpuStart = default;
         int measuredFrom = frames / 2;
@@ -39,6 +41,16 @@ public static class BareBoard
             float k = view.Scale;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 62, 255));
+            if (variant.Contains('b'))
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.BindFramebuffer(0x8CA8, picture.Id);
+                Rlgl.BindFramebuffer(0x8CA9, 0);
+                Blit(0, 0, picture.Texture.Width, picture.Texture.Height, 0, 0, picture.Texture.Width, picture.Texture.Height, 0x4000);
+                Rlgl.BindFramebuffer(0x8CA8, 0);
+            }
+            if (variant.Contains('q')) Raylib.DrawTexture(picture.Texture, 0, 0, Raylib_cs.Color.White);
+            if (variant.Contains('f')) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(20, 30, 62, 255));
             // Header with a level badge and a counter.
             var hdr = view.CanvasToScreen(new Vector2(-360, 640));
             Raylib.DrawRectangleRec(new Rectangle(hdr.X, hdr.Y, 720 * k, 130 * k), new Raylib_cs.Color(30, 42, 84, 255));
@@ -51,8 +63,10 @@ public static class BareBoard
                 int col = i % 5, row = i / 5;
                 var c = view.CanvasToScreen(new Vector2(col * 120 - 240, row * 120 - 204));
                 int v = (i * 7 + f / 30) % 10;
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - 55 * k, c.Y - 55 * k, 110 * k, 110 * k), 0.44f, 0, cellColours[v % cellColours.Length]);
-                Raylib.DrawTextEx(font, numbers[v], c - new Vector2(14, 26) * k, 64 * k, 0, Raylib_cs.Color.White);
+                if (variant.Contains('s')) Raylib.DrawRectangleRounded(new Rectangle(c.X - 55 * k, c.Y - 50 * k, 110 * k, 110 * k), 0.44f, 0, new Raylib_cs.Color(0, 0, 0, 70));
+                if (variant.Contains('p')) Raylib.DrawRectangleRec(new Rectangle(c.X - 55 * k, c.Y - 55 * k, 110 * k, 110 * k), cellColours[v % cellColours.Length]);
+                else Raylib.DrawRectangleRounded(new Rectangle(c.X - 55 * k, c.Y - 55 * k, 110 * k, 110 * k), 0.44f, 0, cellColours[v % cellColours.Length]);
+                if (!variant.Contains('t')) Raylib.DrawTextEx(font, numbers[v], c - new Vector2(14, 26) * k, 64 * k, 0, Raylib_cs.Color.White);
             }
             // A bar of three buttons.
             for (int b = 0; b < 3; b++)
@@ -69,6 +83,9 @@ public static class BareBoard
         Raylib.UnloadFont(font);
         return 0;
     }
+
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void Blit(int a, int b, int c, int d, int e, int f, int g, int h, int mask);
 
     static string FontFile()
     {
