@@ -126,11 +126,11 @@ public static class DesktopHost
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; m_quit = true; };
             var bootstrap = GameSelection.Choose(o.Scene);
             Log.Information("Building {Bootstrap}; system language {Language}, data in {Data}", bootstrap.GetType().FullName, language, o.DataDirectory);
-            bootstrap.Build(world, services);
+            using (store.Batch()) bootstrap.Build(world, services);
             StartupTimeline.Mark("game built");
 
             var stats = o.BenchFrames is { } measured ? new FrameStats(o.Frames ?? measured * 2, measured) : null;
-            int frames = Loop(world, window, audio, sink, replay, stats);
+            int frames = Loop(world, window, audio, sink, replay, stats, store);
             Log.Information("Stopped after {Frames} frames", frames);
             stats?.Write(m_stdout, frames, window != null);
 
@@ -138,6 +138,12 @@ public static class DesktopHost
             if (m_failure != null)
             {
                 m_stderr.WriteLine("quillora: " + FirstLine(m_failure));
+                return 1;
+            }
+            if (!store.Flush())
+            {
+                // Play went on with the changes in memory; a run that ends without saving them is a failure.
+                m_stderr.WriteLine($"quillora: the progress of this run could not be saved to '{store.Path}': {FirstLine(store.LastWriteError?.Message ?? "write failed")}");
                 return 1;
             }
             if (o.ScreenshotPath != null && !File.Exists(o.ScreenshotPath))
@@ -148,7 +154,7 @@ public static class DesktopHost
             return 0;
         }
 
-        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay, FrameStats? stats)
+        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay, FrameStats? stats, ISettingsStore store)
         {
             var o = m_options;
             int frame = 0;
@@ -166,7 +172,10 @@ public static class DesktopHost
                 replay?.FeedFrame(frame, sink);
 
                 float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
-                world.Step(dt);
+                // A frame's writes are one transaction: the file always holds the state at a frame's end.
+                store.BeginBatch();
+                try { world.Step(dt); }
+                finally { store.EndBatch(); }
                 audio.Update();
                 stats?.StepDone(frame);
 
