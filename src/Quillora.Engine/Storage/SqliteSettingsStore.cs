@@ -313,6 +313,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return list;
     }
 
+    /// <summary>Tests: with true the file cannot grow any more (SQLite then answers "database or disk is full").</summary>
+    internal void LimitGrowthForTests(bool limit)
+    {
+        var pages = limit ? Convert.ToInt64(Scalar("PRAGMA page_count")) : 1073741823L;
+        Exec("PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Result of PRAGMA integrity_check ("ok" for a sound file).</summary>
     public string IntegrityCheck() => Scalar("PRAGMA integrity_check") as string ?? "";
 
