@@ -81,36 +81,8 @@ public sealed class InputScript
         return Parse(lines, path);
     }
 
-    /// <summary>
-    /// Text as it may appear in a message: quotes, backslashes and control or unprintable characters
-    /// escaped (\n, \t, \u001b ...), cut to at most max characters with "..." and the full length.
-    /// </summary>
-    public static string Excerpt(string text, int max)
-    {
-        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 24);
-        foreach (var ch in text)
-        {
-            if (sb.Length >= max)
-            {
-                sb.Append("... (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
-                break;
-            }
-            switch (ch)
-            {
-                case '\\': sb.Append("\\\\"); break;
-                case '\'': sb.Append("\\'"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (char.IsControl(ch) || char.IsSurrogate(ch) || ch == '\uFFFD' || char.GetUnicodeCategory(ch) is UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned)
-                        sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(ch);
-                    break;
-            }
-        }
-        return sb.ToString();
-    }
+    /// <summary>Text as it may appear in a message: escaped and cut (see <see cref="TextExcerpt"/>).</summary>
+    public static string Excerpt(string text, int max) => TextExcerpt.Of(text, max);
 
     public static InputScript Parse(IReadOnlyList<string> lines, string source)
     {
