@@ -107,6 +107,14 @@ public sealed class GM
     public void LoadLocalData()
     {
         diamond = Store.GetInt(KEY_DIAMOND, 0);
+        if (diamond < 0)
+        {
+            // Spending is always checked against the balance, so a negative one was never written
+            // by play: the damaged balance starts again from 0 (stored) rather than owing diamonds.
+            StoredValues.Warn(KEY_DIAMOND, StoredValues.Int(diamond), "0, which is stored");
+            diamond = 0;
+            Store.SetInt(KEY_DIAMOND, 0);
+        }
         lv = Store.GetInt(KEY_LV, 1);
         exp = Store.GetInt(KEY_EXP, 0);
         m_gameId = GetSavedGameID();

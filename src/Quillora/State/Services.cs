@@ -66,6 +66,7 @@ public static class Services
         GlobalTimer.ResetForTests();
         DotManager.Instance = null;
         Configs.ResetForTests();
+        StoredValues.ResetWarnings();
         GlobalEventHandle.ResetForTests();
         EventCenter.ResetInstance();
     }

@@ -153,7 +153,7 @@ public sealed partial class Game1DataLoader : Component
         var text = GM.GetInstance().GetSavedGameMap();
         if (!m_board.TryLoadText(text))
         {
-            if (!string.IsNullOrEmpty(text)) Log.Warning("Game 1: saved board {Text} is not a Game 1 board; a new game starts", text);
+            if (!string.IsNullOrEmpty(text)) Log.Warning("Game 1: saved board {Text} is not a Game 1 board; a new game starts", StoredValues.ForLog(text));
             InitMap();
             return false;
         }
@@ -170,7 +170,7 @@ public sealed partial class Game1DataLoader : Component
         var text = GM.GetInstance().GetSavedLife();
         if (!TryParseLives(text, bloodList))
         {
-            Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", text);
+            Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", StoredValues.ForLog(text));
             InitBlood();
             return false;
         }
