@@ -47,11 +47,16 @@ public sealed class HardeningTests : IDisposable
     [InlineData("--record", "dir")]
     [InlineData("--dump-scene", "file/under-a-file.json")]
     [InlineData("--record", "file/under-a-file.txt")]
+    [InlineData("--screenshot", "dir.png")]
+    [InlineData("--screenshot", "file/shot.png")]
     public void An_output_file_that_cannot_be_written_stops_the_run_before_it_starts(string option, string where)
     {
         Directory.CreateDirectory(m_dir.File("dir"));
+        Directory.CreateDirectory(m_dir.File("dir.png"));
         File.WriteAllText(m_dir.File("file"), "x");
-        var r = Run("--data-dir", m_dir.File("data"), "--frames", "100000", option, m_dir.File(where));
+        // A screenshot needs a window, but the check comes before one is opened.
+        var args = new[] { "--data-dir", m_dir.File("data"), "--frames", "100000", option, m_dir.File(where) };
+        var r = option == "--screenshot" ? DesktopProcess.Run(args) : Run(args);
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.StderrLines);
         Assert.StartsWith("quillora: " + option + ": ", line);
