@@ -151,7 +151,7 @@ public static class HostCommandLine
         }
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine("quillora: " + OneLine(result.Errors[0].Message) + " (see --help)");
+            stderr.WriteLine("quillora: " + TextExcerpt.Message(OneLine(result.Errors[0].Message)) + " (see --help)");
             return new Outcome(null, UsageError);
         }
         // --version (the only other action the root carries).

@@ -10,7 +10,12 @@ public static class TextExcerpt
     /// Text as it may appear in a message: quotes, backslashes and control or unprintable characters
     /// escaped (\n, \t, \u001b ...), cut to at most max characters with "..." and the full length.
     /// </summary>
-    public static string Of(string? text, int max = 80)
+    public static string Of(string? text, int max = 80) => Escape(text, max, quotes: true);
+
+    /// <summary>A whole message with outside text in it: like <see cref="Of"/>, but quotes are kept.</summary>
+    public static string Message(string? text, int max = 200) => Escape(text, max, quotes: false);
+
+    static string Escape(string? text, int max, bool quotes)
     {
         if (text == null) return "(null)";
         var sb = new StringBuilder(Math.Min(text.Length, max) + 24);
@@ -23,8 +28,8 @@ public static class TextExcerpt
             }
             switch (ch)
             {
-                case '\\': sb.Append("\\\\"); break;
-                case '\'': sb.Append("\\'"); break;
+                case '\\' when quotes: sb.Append("\\\\"); break;
+                case '\'' when quotes: sb.Append("\\'"); break;
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;

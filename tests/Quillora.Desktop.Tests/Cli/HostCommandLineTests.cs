@@ -117,6 +117,7 @@ public sealed class HostCommandLineTests
         { new[] { "--record", "" }, "--record" },
         { new[] { "--dump-scene", "" }, "--dump-scene" },
         { new[] { "--seed", "\u001b[2J" + new string('9', 5000) }, "--seed" },
+        { new[] { "--bogus\u001b]0;title\u0007" + new string('x', 5000) }, "--bogus" },
     };
 
     [Theory, MemberData(nameof(BadCases))]
