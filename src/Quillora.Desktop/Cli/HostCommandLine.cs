@@ -28,7 +28,7 @@ public static class HostCommandLine
         public readonly Option<int?> Seed = new("--seed") { Description = "Start every random generator from N; with it a run is repeatable", HelpName = "N" };
         public readonly Option<DateTime?> Now = new("--now") { Description = "Start the wall clock at this moment (e.g. 2026-12-22T09:00:00); it advances with frames", HelpName = "TIME" };
         public readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; fixed 1/60 s frames as fast as possible" };
-        public readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (a clean exit, code 0)", HelpName = "N" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (exit 0; 1 when the progress could not be saved)", HelpName = "N" };
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exit (window mode)", HelpName = "FILE" };
         public readonly Option<string> Replay = new("--replay") { Description = "Feed recorded input from FILE", HelpName = "FILE" };
         public readonly Option<string> Record = new("--record") { Description = "Write the input of this run to FILE", HelpName = "FILE" };
