@@ -26,11 +26,24 @@ public static class RegularFile
     // File types from stat(2): S_IFMT and its regular-file value are the same on every Unix.
     const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFIFO = 0x1000, S_IFSOCK = 0xC000;
 
+    const int S_IFDIR = 0x4000;
+    static int s_statWorks; // 0 not tried, 1 works, -1 use the fallback
+
+    /// <summary>The native stat is used only once it has read a known directory as a directory.</summary>
+    static bool StatWorks()
+    {
+        if (s_statWorks == 0)
+        {
+            try { s_statWorks = (StatMode(AppContext.BaseDirectory) & S_IFMT) == S_IFDIR ? 1 : -1; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { s_statWorks = -1; }
+        }
+        return s_statWorks > 0;
+    }
+
     static string? UnixKind(string path)
     {
-        int mode;
-        try { mode = StatMode(path); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return FallbackKind(path); }
+        if (!StatWorks()) return FallbackKind(path);
+        int mode = StatMode(path);
         if (mode < 0) return "its type cannot be read";
         return (mode & S_IFMT) switch
         {
