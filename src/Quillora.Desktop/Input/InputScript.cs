@@ -45,7 +45,44 @@ public sealed class InputScript
     /// <summary>The frame of the last event, or -1 for an empty script.</summary>
     public int LastFrame => m_events.Length == 0 ? -1 : m_events[^1].Frame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Longest line read; a replay line is a few tens of characters.</summary>
+    public const int MaxLineLength = 1000;
+    /// <summary>Largest replay file read (about a million events).</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a replay file. Only a regular file of at most <see cref="MaxFileBytes"/> is opened (a
+    /// device never ends and a named pipe blocks), and a line longer than <see cref="MaxLineLength"/>
+    /// stops the read with its line number and a short excerpt.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        if (RegularFile.Check(path, MaxFileBytes) is { } fault)
+            throw new InputScriptException($"--replay: '{Excerpt(path, 200)}' cannot be used: {fault}");
+        var lines = new List<string>();
+        using var reader = new StreamReader(path);
+        var sb = new System.Text.StringBuilder();
+        while (true)
+        {
+            int c = reader.Read();
+            if (c == '\n' || c < 0)
+            {
+                if (c < 0 && sb.Length == 0) break;
+                if (sb.Length > 0 && sb[^1] == '\r') sb.Length--;
+                lines.Add(sb.ToString());
+                sb.Clear();
+                if (c < 0) break;
+                continue;
+            }
+            if (sb.Length >= MaxLineLength)
+                throw new InputScriptException($"{path}:{lines.Count + 1}: line longer than {MaxLineLength} characters, starting '{Excerpt(sb.ToString(0, 60), 60)}...'");
+            sb.Append((char)c);
+        }
+        return Parse(lines, path);
+    }
+
+    /// <summary>Text as it may appear in a message: escaped and cut (see <see cref="TextExcerpt"/>).</summary>
+    public static string Excerpt(string text, int max) => TextExcerpt.Of(text, max);
 
     public static InputScript Parse(IReadOnlyList<string> lines, string source)
     {
@@ -54,7 +91,7 @@ public sealed class InputScript
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{line}' (expected FRAME down|move|up X Y, FRAME key escape|enter or FRAME wheel D X Y)");
+            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected FRAME down|move|up X Y, FRAME key escape|enter or FRAME wheel D X Y)");
             if (list.Count > 0 && ev.Frame < list[^1].Frame)
                 throw new InputScriptException($"{source}:{i + 1}: frame {ev.Frame} comes after frame {list[^1].Frame}");
             list.Add(ev);

@@ -24,9 +24,22 @@ public static class SettingsPrinter
         return sb.ToString();
     }
 
+    public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr) =>
+        Run(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, settingsPath, stdout, stderr);
+
     /// <summary>Prints the store at path without creating it; an absent file prints nothing.</summary>
-    public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr)
+    public static int Run(string dataDirectory, string settingsPath, TextWriter stdout, TextWriter stderr)
     {
+        if (File.Exists(dataDirectory))
+        {
+            stderr.WriteLine($"quillora: the data directory '{dataDirectory}' is a file, not a directory");
+            return 1;
+        }
+        if (Directory.Exists(settingsPath))
+        {
+            stderr.WriteLine($"quillora: the settings file '{settingsPath}' is a directory, not a file");
+            return 1;
+        }
         if (!File.Exists(settingsPath)) return 0;
         try
         {

@@ -53,6 +53,7 @@ public sealed class QuilloraGame : IGameBootstrap
         Services.Configure(services.Store);
         Language.SystemLanguage = services.SystemLanguage;
         AudioManager.Backend = services.Audio;
+        AudioManager.ResetRefused();
         GlobalTimer.ShowLoginRewardsHandler = () => Utils.ShowLoginRewards();
         WidgetAudio.Initialise();
 

@@ -1,3 +1,4 @@
+using Quillora.State;
 using Quillora.Frame;
 using Xunit;
 
@@ -72,5 +73,29 @@ public class ToastTests : IDisposable
         var texts = ToastManager.Instance.ToastList.Select(t => t.text.text).ToList();
         var notice = "Your saved data could not be read. A fresh game was started.";
         Assert.Equal(told ? 1 : 0, texts.Count(t => t == notice));
+    }
+
+    [Fact]
+    public void A_save_that_fails_during_play_is_told_once_and_retried_at_the_next_change()
+    {
+        using var game = new FrameHost().UntilMainScene();
+        var notice = "Your progress could not be saved. It will be retried.";
+        int Told() => ToastManager.Instance.ToastList.Count(t => t.text.text == notice);
+        game.Runner.Seconds(1f);
+        Assert.Equal(0, Told());
+
+        game.Store.FailWrites = true;
+        GM.GetInstance().AddDiamond(5, false);
+        game.Runner.Seconds(0.5f);
+        GM.GetInstance().AddDiamond(5, false);
+        game.Runner.Seconds(0.5f);
+        Assert.Equal(1, Told());
+        Assert.True(game.Store.WritesFailing);
+
+        game.Store.FailWrites = false;
+        GM.GetInstance().AddDiamond(1, false);
+        Assert.False(game.Store.WritesFailing);
+        game.Runner.Seconds(0.5f);
+        Assert.Equal(1, Told());
     }
 }

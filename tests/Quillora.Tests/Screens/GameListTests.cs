@@ -332,4 +332,29 @@ public sealed class GameListTests : IDisposable
         Assert.True(host.List.m_video.gameObject.activeSelf);
         Assert.Equal(host.HomeOf("buttons") + new Vector2(-500, 0), MenuHost.XY(host.Scene.m_img_buttons));
     }
+
+    [Theory]
+    [InlineData(99, false)]   // no such game
+    [InlineData(2, false)]    // a game whose screen is not registered
+    [InlineData(2, true)]     // registered, but building it fails
+    public void A_saved_game_that_cannot_be_shown_opens_the_game_list(int id, bool failingBuilder)
+    {
+        var store = Returning();
+        store.SetInt(GM.KEY_GAME_ID, id);
+        Templates.Unregister("Prefabs/G002");
+        try
+        {
+            host = new MenuHost(store, h =>
+            {
+                if (failingBuilder) Templates.Register("Prefabs/G002", _ => throw new InvalidOperationException("broken board"));
+            });
+            host.Runner.Seconds(1f);
+        }
+        finally { Templates.Unregister("Prefabs/G002"); }
+
+        Assert.True(List.activeSelf);
+        Assert.False(Area.activeSelf);
+        Assert.Equal(host.HomeOf("buttons"), MenuHost.XY(host.Scene.m_img_buttons));
+        Assert.Equal(id, store.GetInt(GM.KEY_GAME_ID));
+    }
 }

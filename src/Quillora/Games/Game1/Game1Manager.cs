@@ -307,8 +307,7 @@ public sealed partial class Game1Manager : Component
     {
         model.m_score = 0;
         var gm = GM.GetInstance();
-        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
@@ -320,8 +319,7 @@ public sealed partial class Game1Manager : Component
     private void OnPauseRestart()
     {
         var gm = GM.GetInstance();
-        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         model.m_score = 0;

@@ -117,10 +117,25 @@ public sealed class GameList : Component
     public void Init()
     {
         var gm = GM.GetInstance();
-        var saved = gm.isSavedGame();
-        gamelist?.SetActive(!saved);
-        content?.SetActive(saved);
-        LoadGame(gm.GetSavedGameID(), gm.GetScore(3), false);
+        int savedId = gm.GetSavedGameID();
+        // A saved game this build has no screen for (an unknown id, a game not built in) opens the
+        // list instead of an empty game area; the stored id is kept for a build that has it.
+        var saved = savedId != 0 && CanShow(savedId);
+        if (savedId != 0 && !saved)
+            Log.Warning("Saved game {Id} has no screen to show; the game list is shown instead", savedId);
+        ShowArea(saved);
+        try
+        {
+            LoadGame(saved ? savedId : 0, gm.GetScore(3), false);
+        }
+        catch (Exception e) when (saved)
+        {
+            Log.Error(e, "The screen of saved game {Id} could not be built; the game list is shown instead", savedId);
+            ShowArea(false);
+            HideTopBtn();
+            // The menu moved its bar out for the game; it comes back for the list.
+            MainScene.Instance?.DoPageInAni();
+        }
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
@@ -130,6 +145,22 @@ public sealed class GameList : Component
             StoredValues.Int(gm.GetScoreRecord(2)),
             StoredValues.Int(gm.GetScoreRecord(3)),
         });
+    }
+
+    private void ShowArea(bool game)
+    {
+        gamelist?.SetActive(!game);
+        content?.SetActive(game);
+    }
+
+    /// <summary>Whether game id has a registered screen template.</summary>
+    public static bool CanShow(int id) => GameTemplates.TryGetValue(id, out var path) && Templates.IsRegistered(path);
+
+    /// <summary>The profile's saved game, when this build can show it (the menu hides its bar for it).</summary>
+    public static bool HasShowableSavedGame()
+    {
+        var gm = GM.GetInstance();
+        return gm.isSavedGame() && CanShow(gm.GetSavedGameID());
     }
 
     public void OnClickStartGame(int id)

@@ -138,7 +138,7 @@ public sealed class MainScene : Component
         LoadExpUI();
         PlayGENTipAni();
         PlayAdsTipAni();
-        if (GM.GetInstance().isSavedGame()) HideOther();
+        if (GameList.HasShowableSavedGame()) HideOther();
     }
 
     private OverlayNumber Diamond => m_diamond ??= txt_diamond?.GetComponent<OverlayNumber>();
