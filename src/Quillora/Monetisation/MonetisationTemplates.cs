@@ -32,7 +32,7 @@ public static class MonetisationTemplates
         AttributionEvents.Instance = null;
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         NativeBridge.Reset();
-        AttributionManager.ResetListeners();
+        AttributionManager.Sdk = new SimulatedAttributionSdk(InstallSource.Organic);
         AnalyticsStartup.Sdk = new LoggingAnalyticsSdk();
         SocialSdkManager.Sdk = new LoggingSocialSdk();
     }
