@@ -335,18 +335,18 @@ public static class CashTemplates
 
     static ModFreeVideoMove BuildBadge(SceneObject list, ModADDgem gem)
     {
-        var pos = UiKit.Node(list, "btn_FreeVideoPo", ModFreeVideoMove.HIDDEN_X, -330, 112, 112);
-        var video = MainSceneTemplate.IconButton(pos, "btn_FreeVideo", 0, 0, 112, 112, gem.Ads);
-        UiKit.Circle(video.gameObject, "bg", 0, 0, 108, Palette.VideoRed);
-        Icons.Video(video.gameObject, "icon", 0, 6, 60);
-        DollarGem(video.gameObject, "cash", 30, -30, 40);
-        var box = MainSceneTemplate.IconButton(pos, "btn_CoinBox", 0, 0, 112, 112, () =>
+        var pos = UiKit.Node(list, "btn_FreeVideoPo", ModFreeVideoMove.HIDDEN_X, -362, 100, 100);
+        var video = MainSceneTemplate.IconButton(pos, "btn_FreeVideo", 0, 0, 100, 100, gem.Ads);
+        UiKit.Circle(video.gameObject, "bg", 0, 0, 98, Color.white);
+        Icons.Video(video.gameObject, "icon", 0, 4, 60);
+        DollarGem(video.gameObject, "cash", 28, -28, 40);
+        var box = MainSceneTemplate.IconButton(pos, "btn_CoinBox", 0, 0, 100, 100, () =>
         {
             gem.coinBoxUI?.SetActive(true);
             gem.modFreeVideoMove?.FreeVideoMoveBack();
         });
-        UiKit.Circle(box.gameObject, "bg", 0, 0, 108, Theme.Orange);
-        Icons.Gift(box.gameObject, "icon", 0, 4, 70);
+        UiKit.Circle(box.gameObject, "bg", 0, 0, 98, Theme.Orange);
+        Icons.Gift(box.gameObject, "icon", 0, 4, 64);
         box.gameObject.SetActive(false);
         var move = pos.AddComponent<ModFreeVideoMove>();
         move.btn_FreeVideo = video.gameObject;

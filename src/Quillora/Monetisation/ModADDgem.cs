@@ -59,7 +59,7 @@ public sealed partial class ModADDgem : Component
     /// <summary>Life icons of the cash face; the visible ones are always the tail of the list.</summary>
     public List<SceneObject> blood = new();
     /// <summary>Free badge timer: period, its reset value, seconds shown and the initial delay (set on the scene object).</summary>
-    public float rVTime = 40f, rvTatget, rvState = 10f, waitTime = 8f;
+    public float rVTime = 25f, rvTatget, rvState = 10f, waitTime = 5f;
     /// <summary>The sliding free-video / coin-box badge.</summary>
     public ModFreeVideoMove modFreeVideoMove;
     /// <summary>The money box page ("modifyUI/SaveMoney"), when the cash screens are in the scene.</summary>
