@@ -176,3 +176,28 @@ public class LuckyWheelTests
         Assert.Equal(Spin(), Spin());
     }
 }
+
+public class LuckyWheelScreenTests
+{
+    [Fact]
+    public void Closing_the_wheel_mid_spin_pays_the_spin_at_once_and_the_delayed_stop_pays_nothing_more()
+    {
+        using var h = new CashHost(InstallSource.NonOrganic);
+        h.Gem.AddDollarCents(1000);
+        h.Wheel.dial();
+        h.Runner.Frame();
+        int diamonds = h.Gm.Diamond;
+        h.Wheel.Pointer();
+        h.Runner.Seconds(0.5f);
+        h.Wheel.dialUI.SetActive(false);
+        Assert.False(h.Wheel.isRotate);
+        long paid = h.Gem.DollarCents;
+        int paidDiamonds = h.Gm.Diamond;
+        var prize = LuckyWheelSpins.Slots[h.Wheel.ramDomPo];
+        Assert.Equal(prize.cents < 0 ? 700 : 900 + prize.cents, paid);
+        Assert.Equal(diamonds + prize.diamonds, paidDiamonds);
+        h.Runner.Seconds(h.Wheel.rotateTime + 1f);
+        Assert.Equal(paid, h.Gem.DollarCents);
+        Assert.Equal(paidDiamonds, h.Gm.Diamond);
+    }
+}
