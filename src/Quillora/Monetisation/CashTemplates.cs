@@ -70,6 +70,7 @@ public static class CashTemplates
         gem.coinBoxUI = BuildCoinBox(ui, gem);
         gem.adsUI = BuildAdPanel(ui);
         gem.withdrawUI = BuildWithdraw(ui, gem);
+        gem.cashScreens.AddRange(new[] { gem.saveMoney, gem.coinBoxUI, gem.withdrawUI, wheel.dialUI });
         gem.gameBoxDis2.Add(gem.saveMoney);
         gem.gameBoxDis2.Add(gem.withdrawUI);
         gem.gameBoxDis2.Add(wheel.dialUI);

@@ -46,6 +46,8 @@ public sealed partial class ModADDgem : Component
     public List<SceneObject> bSetActive = new();
     /// <summary>Ordinary-face pieces whose place the cash face takes (the game list's title gives way to the dollar pill).</summary>
     public List<SceneObject> aSetActive = new();
+    /// <summary>The cash face's screens (money box, coin box, withdraw, wheel): closed when the ordinary face takes over.</summary>
+    public List<SceneObject> cashScreens = new();
     /// <summary>The dollar gem display.</summary>
     public SceneObject gem;
     public Image gemImg;
@@ -150,6 +152,10 @@ public sealed partial class ModADDgem : Component
         Log.Debug(b ? "bdisplay" : "Adisplay");
         foreach (var obj in bSetActive) obj?.SetActive(b);
         foreach (var obj in aSetActive) obj?.SetActive(!b);
+        if (b) return;
+        foreach (var obj in cashScreens) obj?.SetActive(false);
+        // The withdraw screen's pending video request goes with it.
+        Timers.CancelAll(gameObject);
     }
 
     public void SetGemUI()
