@@ -89,6 +89,26 @@ public class CashBoxTests
         }
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_Game_1_cell_leaving_with_a_dollar_gem_opens_the_money_box_while_the_gate_is_open(int gate, bool opens)
+    {
+        using var host = new Quillora.Tests.Game1.ScreenHost("1 2 3 4 1 / 3 4 1 2 3 / 2 1 2 3 4 / 4 2 4 1 2 / 5 3 5 2 1").UntilGame();
+        Quillora.State.GM.IsBpackage1 = false;
+        var page = host.World.Root.Find("Canvas/" + ModADDgem.PAGE_MODIFY_UI + "/" + ModADDgem.PAGE_SAVE_MONEY);
+        Assert.False(page.activeSelf);
+        var view = host.Screen.blocks[7];
+        view.Coin.SetActive(false);
+        view.gem.SetActive(true);
+        ModADDgem.Instance.IsDollarNum = gate;
+        long before = ModADDgem.Instance.DollarCents;
+        host.Model.FreeBlock(view.gameObject);
+        Assert.Equal(opens, page.activeSelf);
+        // The gem itself pays no dollars: the money box's video does.
+        Assert.Equal(before, ModADDgem.Instance.DollarCents);
+    }
+
     [Fact]
     public void No_box_opens_in_the_ordinary_face()
     {
