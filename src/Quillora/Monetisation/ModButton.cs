@@ -92,6 +92,7 @@ public sealed class ModButton : Component
         Log.Debug("StopRotate");
         Timers.CancelAll(gameObject);
         ramDomPo = LuckyWheelSpins.SlotOf(m_random.Next(0, 1000));
+        Log.Information("Lucky wheel stops on slot {Slot}", ramDomPo);
         isRotate = false;
         if (rotationDial != null && ramDomPo < dialPosition.Count) rotationDial.transform.localRotationZ = dialPosition[ramDomPo];
         Pay(ramDomPo);
