@@ -32,7 +32,7 @@ public static class HostCommandLine
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exit (window mode)", HelpName = "FILE" };
         public readonly Option<string> Replay = new("--replay") { Description = "Feed recorded input from FILE", HelpName = "FILE" };
         public readonly Option<string> Record = new("--record") { Description = "Write the input of this run to FILE", HelpName = "FILE" };
-        public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer: organic, non-organic, fail or none", HelpName = "SOURCE" };
+        public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer (default organic): organic, non-organic, unavailable, fail or none", HelpName = "SOURCE" };
         public readonly Option<string> Ads = new("--ads") { Description = "Whether simulated rewarded videos and interstitials are available: available or none", HelpName = "MODE" };
         public readonly Option<int?> SystemLanguage = new("--system-language") { Description = "The device language code (0-42; 6/40/41 Chinese, 10 English, 22 Japanese, 30 Russian, 42 unknown) instead of the environment's", HelpName = "CODE" };
         public readonly Option<string> Scene = new("--scene") { Description = "Open a scene instead of the main menu: numbermatch (the standalone number match board) or demo (the engine demo)", HelpName = "NAME" };
@@ -52,7 +52,8 @@ public static class HostCommandLine
             InstallSource.CustomParser = r => ParseChoice(r, new Dictionary<string, InstallSource?>
             {
                 ["organic"] = Engine.InstallSource.Organic, ["non-organic"] = Engine.InstallSource.NonOrganic,
-                ["fail"] = Engine.InstallSource.Fail, ["none"] = Engine.InstallSource.None,
+                ["unavailable"] = Engine.InstallSource.Unavailable, ["fail"] = Engine.InstallSource.Fail,
+                ["none"] = Engine.InstallSource.None,
             });
             // Kept as text: a bool-typed option would be taken for a flag.
             Ads.CustomParser = r => ParseChoice(r, new Dictionary<string, string> { ["available"] = "available", ["none"] = "none" });

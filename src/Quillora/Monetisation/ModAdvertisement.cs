@@ -90,7 +90,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     {
         Log.Debug("Action 触发 ActionToFunc2");
         var gem = ModADDgem.Instance;
-        if (gem != null) gem.DollarNum += gem.DollarAddG2;
+        gem?.AddVideoIncrement();
         GM.GetInstance().Addmoney(0, true);
     }
 

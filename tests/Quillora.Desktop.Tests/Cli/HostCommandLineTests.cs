@@ -60,6 +60,7 @@ public sealed class HostCommandLineTests
         { new[] { "--install-source", "non-organic" }, o => o.InstallSource, InstallSource.NonOrganic },
         { new[] { "--install-source", "fail" }, o => o.InstallSource, InstallSource.Fail },
         { new[] { "--install-source", "none" }, o => o.InstallSource, InstallSource.None },
+        { new[] { "--install-source", "unavailable" }, o => o.InstallSource, InstallSource.Unavailable },
         { new[] { "--ads", "available" }, o => o.AdsAvailable, true },
         { new[] { "--ads", "none" }, o => o.AdsAvailable, false },
         { new[] { "--system-language", "0" }, o => o.SystemLanguage, 0 },

@@ -266,7 +266,7 @@ public static class Game1Templates
 
         block.txt_number = UiKit.Text(root, "txt_number", "1", 0, 2, CELL_SIZE, CELL_SIZE, 62, Color.white);
 
-        block.gem = Icons.Diamond(root, "gem", 34, 34, 34);
+        block.gem = Quillora.Monetisation.CashTemplates.DollarGem(root, "gem", 34, 34, 36);
         block.gem.SetActive(false);
         block.Coin = Icons.Coin(root, "Coin", 34, 34, 34);
         block.Coin.SetActive(false);
