@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
+using Serilog;
 
 namespace Quillora.Games.NumberMatch;
 
@@ -40,7 +41,11 @@ public sealed class NumberMatchView : Component
         m_burst.PlayAt(new Vector3(p.X, p.Y, 0), NumberMatchTemplates.ColorOf(piece.numberComponent.GetNumber()));
     }
 
-    void OnLost() => Timers.DelayCall(LOST_DELAY, ShowLost, gameObject);
+    void OnLost()
+    {
+        Log.Information("Number match: the last adder is used and the game is lost");
+        Timers.DelayCall(LOST_DELAY, ShowLost, gameObject);
+    }
 
     void ShowLost()
     {
