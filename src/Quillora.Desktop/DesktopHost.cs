@@ -166,7 +166,8 @@ public static class DesktopHost
                 replay?.FeedFrame(frame, sink);
 
                 float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
-                world.Step(dt);
+                // A minimised window holds the game (it has heard the pause); a replay drives its own run.
+                if (window == null || replay != null || !window.Minimised) world.Step(dt);
                 audio.Update();
                 stats?.StepDone(frame);
 
@@ -187,7 +188,7 @@ public static class DesktopHost
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
-            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key escape|enter, FRAME wheel D X Y (canvas units, y up)");
+            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
             return w;
         }
 
