@@ -11,6 +11,7 @@ namespace Quillora.Games.NumberMatch;
 public sealed class NumberObj : Component, IPointerDownHandler, IPointerUpHandler
 {
     public const float PRESSED_SCALE = 0.9f;
+    public const float PRESS_SECONDS = 0.06f;
 
     public int x;
     public int y;
@@ -66,14 +67,14 @@ public sealed class NumberObj : Component, IPointerDownHandler, IPointerUpHandle
     {
         if (!TakesTaps) return;
         m_pressed = true;
-        transform.localScale = new Vector3(PRESSED_SCALE, PRESSED_SCALE, 1f);
+        transform.DoScale(PRESSED_SCALE, PRESS_SECONDS).SetEase(Ease.OutQuad);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!m_pressed) return;
         m_pressed = false;
-        transform.localScale = Vector3.One;
+        transform.DoScale(1f, PRESS_SECONDS).SetEase(Ease.OutBack);
         if (!TakesTaps) return;
         var p = transform.localPosition;
         game.AddNumber(p.X, p.Y);
