@@ -129,7 +129,7 @@ public class ScreenKeyboardTests
     }
 
     [Fact]
-    public void Keys_do_nothing_while_the_pause_dialog_is_open_nor_in_the_frame_it_closes()
+    public void Keys_do_nothing_under_the_pause_dialog_nor_in_the_frame_it_closes_nor_under_an_ad()
     {
         using var host = new ScreenHost(NoMerge).UntilGame();
         host.Runner.Click(GameList.Instance.m_btn_return.gameObject);
@@ -145,5 +145,21 @@ public class ScreenKeyboardTests
         host.Runner.Seconds(0.5f);
         Assert.Equal(2, host.Model.GetNumber(12));
         Assert.Equal(5, host.PieceCount);
+        host.UntilNoAd(); // leaving for the pause dialog asks for an interstitial
+
+        // Nor under an interstitial: it covers the board for the pointer, and for the keys too.
+        host.Network.LoadInterstitial();
+        Assert.True(host.Runner.RunUntil(() => host.Network.IsInterstitialReady(), 10f));
+        host.Network.ShowInterstitial();
+        host.Runner.Frame();
+        Assert.True(host.Network.isInterstitialShowing);
+        Keys(host, Key.Enter, Key.Space);
+        host.Runner.Seconds(0.5f);
+        Assert.Equal(2, host.Model.GetNumber(12));
+        Assert.Equal(5, host.PieceCount);
+        host.UntilNoAd();
+        Keys(host, Key.Enter);
+        host.PlayUntilIdle();
+        Assert.Equal(3, host.Model.GetNumber(12));
     }
 }

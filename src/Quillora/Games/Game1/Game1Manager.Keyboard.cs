@@ -1,12 +1,14 @@
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Monetisation;
+using Quillora.Platform;
 
 namespace Quillora.Games.Game1;
 
 // Keyboard play: the arrow keys move a cursor over the 5 x 5 board, Enter or Space acts on the
 // cursor's cell exactly as a tap on it would (the front life goes there, or the selected prop is
 // applied; the tutorial takes only its cell), and 1 / 2 / 3 press the prop buttons. Nothing
-// answers while a dialog or the not-enough-diamonds panel is up, nor in the frame after one closed,
+// answers while a dialog, the not-enough-diamonds panel or an ad is up, nor in the frame after,
 // so a key that closes a dialog never also plays.
 public sealed partial class Game1Manager
 {
@@ -47,11 +49,14 @@ public sealed partial class Game1Manager
         else if (Input.GetKeyDown(Key.D3)) OnClickProp(3);
     }
 
-    /// <summary>A dialog is open (the hint, pause and finish dialogs), or the not-enough-diamonds panel.</summary>
+    /// <summary>A dialog is open (the hint, pause and finish dialogs), the not-enough-diamonds panel,
+    /// or a simulated ad covers the screen.</summary>
     private bool KeyboardBlocked()
     {
         var dialogs = DialogManager.GetInstance();
         if (dialogs != null && dialogs.IsShow()) return true;
+        if (AdMediationManager.Instance?.sdk is SimulatedAdNetwork { isVideoShowing: true } or SimulatedAdNetwork { isInterstitialShowing: true })
+            return true;
         return DontMoney != null && DontMoney.activeInHierarchy;
     }
 
