@@ -91,6 +91,22 @@ public sealed class NumberMatchBoardTests
         Assert.Equal(12, host.Value(1, 0));
     }
 
+    [Fact]
+    public void Falls_keep_their_pace_of_one_cell_per_fill_time_after_many_landings()
+    {
+        using var host = new NumberMatchHost();
+        host.SetQuiet();
+        for (int i = 0; i < 4; i++) host.TapAndLand(4, 4);
+        host.SetQuiet();
+        var top3 = host.At(0, 3);
+        for (int y = 0; y < 3; y++) host.Set(0, y, 10);
+        Assert.True(host.Runner.RunUntil(() => host.At(0, 0) == top3 || top3.transform.localPosition.Y < Game.GetNumPos(0, 3).Y, 1f));
+        float start = Time.time;
+        Assert.True(host.Runner.RunUntil(() => host.At(0, 0) == top3 && !top3.isMoving, 2f));
+        // Three cells, one fall step each.
+        Assert.InRange(Time.time - start, 2.5f * NumberMatchTemplates.FILLE_TIME, 4.5f * NumberMatchTemplates.FILLE_TIME);
+    }
+
     [Theory]
     [InlineData(19, 3, 20)]
     [InlineData(18, 2, 20)]
@@ -156,6 +172,13 @@ public sealed class NumberMatchBoardTests
         host.Runner.Seconds(0.5f);
         Assert.Equal(value, host.Value(0, 0));
         Assert.False(host.Board.actionControl);
+
+        // The board still settles, but a lost game earns no adders.
+        for (int y = 2; y < 5; y++) host.Set(4, y, 10);
+        Assert.True(host.Runner.RunUntil(() => host.Board.clearTimes > 0, 1f));
+        host.RunUntilSettled();
+        Assert.Empty(host.Board.sybomList);
+        Assert.True(host.Board.isLost);
 
         var panel = host.Runner.Get("NumberMatch/lost");
         Assert.True(host.Runner.RunUntil(() => panel.activeInHierarchy, 2f));
