@@ -177,9 +177,13 @@ public static class DesktopHost
 
                 float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
                 // A frame's writes are one transaction: the file always holds the state at a frame's end.
-                store.BeginBatch();
-                try { world.Step(dt); }
-                finally { store.EndBatch(); }
+                // A minimised window holds the game (it has heard the pause); a replay drives its own run.
+                if (window == null || replay != null || !window.Minimised)
+                {
+                    store.BeginBatch();
+                    try { world.Step(dt); }
+                    finally { store.EndBatch(); }
+                }
                 audio.Update();
                 stats?.StepDone(frame);
 
@@ -212,7 +216,7 @@ public static class DesktopHost
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
-            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key escape|enter, FRAME wheel D X Y (canvas units, y up)");
+            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
             return w;
         }
 

@@ -4,12 +4,15 @@ using Quillora.Engine;
 
 namespace Quillora.Desktop;
 
-public enum InputEventKind { Down, Move, Up, Key, Wheel }
+public enum InputEventKind { Down, Move, Up, Key, Wheel, Pause, Focus }
 
 /// <summary>One recorded input event, fed before the given frame's step.</summary>
-public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Position, Key Key = Key.Other, float Wheel = 0f)
+/// <remarks>Pause and Focus are the application's lifecycle changes (the window minimised or
+/// restored, its focus lost or got): <see cref="On"/> is true for paused, respectively focused.</remarks>
+public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Position, Key Key = Key.Other, float Wheel = 0f, bool On = false)
 {
-    /// <summary>"FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME key escape", "FRAME wheel D X Y".</summary>
+    /// <summary>"FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME key escape", "FRAME wheel D X Y",
+    /// "FRAME pause on|off", "FRAME focus on|off".</summary>
     public string Format()
     {
         var ci = CultureInfo.InvariantCulture;
@@ -20,6 +23,8 @@ public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2
             InputEventKind.Move => $"{Frame} move {F(Position.X)} {F(Position.Y)}",
             InputEventKind.Up => $"{Frame} up {F(Position.X)} {F(Position.Y)}",
             InputEventKind.Wheel => $"{Frame} wheel {F(Wheel)} {F(Position.X)} {F(Position.Y)}",
+            InputEventKind.Pause => $"{Frame} pause {(On ? "on" : "off")}",
+            InputEventKind.Focus => $"{Frame} focus {(On ? "on" : "off")}",
             _ => $"{Frame} key {InputScript.KeyName(Key)}",
         };
     }
@@ -91,7 +96,7 @@ public sealed class InputScript
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected FRAME down|move|up X Y, FRAME key escape|enter or FRAME wheel D X Y)");
+            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y or FRAME pause|focus on|off)");
             if (list.Count > 0 && ev.Frame < list[^1].Frame)
                 throw new InputScriptException($"{source}:{i + 1}: frame {ev.Frame} comes after frame {list[^1].Frame}");
             list.Add(ev);
@@ -112,6 +117,8 @@ public sealed class InputScript
                 return new InputEvent(frame, kind, new Vector2(x, y));
             case "key" when p.Length == 3 && TryKey(p[2], out var key):
                 return new InputEvent(frame, InputEventKind.Key, default, key);
+            case "pause" or "focus" when p.Length == 3 && p[2] is "on" or "off":
+                return new InputEvent(frame, p[1] == "pause" ? InputEventKind.Pause : InputEventKind.Focus, default, Key.Other, 0f, p[2] == "on");
             case "wheel" when p.Length == 5 && Num(p[2], out var d) && Num(p[3], out var wx) && Num(p[4], out var wy):
                 return new InputEvent(frame, InputEventKind.Wheel, new Vector2(wx, wy), Key.Other, d);
             default:
@@ -148,7 +155,7 @@ public sealed class InputScript
         while (m_next < m_events.Length && m_events[m_next].Frame <= frame)
         {
             var e = m_events[m_next++];
-            sink.Feed(e.Kind, e.Position, e.Key, e.Wheel);
+            sink.Feed(e.Kind, e.Position, e.Key, e.Wheel, e.On);
         }
     }
 }
@@ -169,7 +176,7 @@ public sealed class InputSink : IDisposable
         m_record = record;
     }
 
-    public void Feed(InputEventKind kind, Vector2 pos, Key key = Key.Other, float wheel = 0f)
+    public void Feed(InputEventKind kind, Vector2 pos, Key key = Key.Other, float wheel = 0f, bool on = false)
     {
         switch (kind)
         {
@@ -178,8 +185,11 @@ public sealed class InputSink : IDisposable
             case InputEventKind.Up: m_world.FeedPointer(PointerPhase.Up, pos); break;
             case InputEventKind.Key: m_world.FeedKey(key); break;
             case InputEventKind.Wheel: m_world.FeedWheel(wheel, pos); break;
+            // Between frames, as a phone's engine delivers them: every component hears it at once.
+            case InputEventKind.Pause: m_world.SendApplicationPause(on); break;
+            case InputEventKind.Focus: m_world.SendApplicationFocus(on); break;
         }
-        m_record?.WriteLine(new InputEvent(Frame, kind, pos, key, wheel).Format());
+        m_record?.WriteLine(new InputEvent(Frame, kind, pos, key, wheel, on).Format());
     }
 
     public void Dispose() => m_record?.Dispose();

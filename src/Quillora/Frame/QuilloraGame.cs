@@ -62,6 +62,7 @@ public sealed class QuilloraGame : IGameBootstrap
         Quillora.Monetisation.MonetisationTemplates.Register();
         Quillora.Screens.Dialogs.DialogTemplates.Register();
         Quillora.Games.Game1.Game1Templates.Register();
+        Quillora.Games.NumberMatch.NumberMatchTemplates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)

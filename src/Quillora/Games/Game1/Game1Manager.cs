@@ -141,6 +141,7 @@ public sealed partial class Game1Manager : Component
         }
 
         if (modADDgem != null) modADDgem.IsDollarNum = score > 0 ? 1 : 0;
+        UpdateKeyboard();
     }
 
     /// <summary>The number the score text shows (digits only: thousands separators are skipped).</summary>

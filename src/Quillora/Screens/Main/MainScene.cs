@@ -17,7 +17,7 @@ namespace Quillora.Screens;
 /// animations, opens the level-up dialog and lifts Game 1's pieces above the prop overlay.
 /// Sits on "Canvas"; widget references are set by the template.
 /// </summary>
-public sealed class MainScene : Component
+public sealed partial class MainScene : Component
 {
     public const string PAGE_MAIN = "main";
     public const string PAGE_G00103 = "G00103";
