@@ -52,6 +52,10 @@ public static class Game1Templates
     public const float LIVES_Y = -350f;
     public const float PROPS_Y = -478f;
     public const float SCORE_Y = 392f;
+    /// <summary>The double counter's place, left of the score, below the return button.</summary>
+    public const float COMBO_X = -206f;
+    /// <summary>The tutorial tip's callout: over the dimmed top rows of the board, above the lit row.</summary>
+    public const float GUIDE_TIP_Y = 216f;
     public const float CELL_SIZE = 110f;
     public const float CELL_RADIUS = 24f;
     public const int MASK_SORTING = 12;
@@ -103,7 +107,7 @@ public static class Game1Templates
         // Score.
         UiKit.LocalText(root, "txt_score_caption", TXT_SCORE, 0, SCORE_Y + 54, 300, 36, 26, Soft);
         c.txt_score = UiKit.Text(root, "txt_score", "0", 0, SCORE_Y, 360, 80, 66, Color.white);
-        c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:0,00}";
+        c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:#,0}";
 
         // Board: a dark ground with 25 wells, the cells in the box above it.
         UiKit.Rect(root, "board_shadow", 0, BOARD_Y - 10, BOARD_SIZE, BOARD_SIZE, Theme.Shadow, 36);
@@ -131,7 +135,8 @@ public static class Game1Templates
         BuildProps(root, c);
 
         // Double counter.
-        var dbl = UiKit.Node(root, "img_double", 228, SCORE_Y - 4, 164, 62);
+        // Left of the score: the right side holds the video button's caption.
+        var dbl = UiKit.Node(root, "img_double", COMBO_X, SCORE_Y - 8, 164, 62);
         UiKit.Rect(dbl, "shadow", 0, -5, 164, 62, Theme.Shadow, 31);
         UiKit.Rect(dbl, "bg", 0, 0, 164, 62, Theme.Orange, 31);
         var combo = UiKit.LocalText(dbl, "caption", TXT_COMBO, -22, 0, 0, 56, 24, Color.white);
@@ -198,7 +203,9 @@ public static class Game1Templates
     {
         var mask = UiKit.Rect(root, "mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true).gameObject;
         mask.AddComponent<SortingOverride>().sortingOrder = MASK_SORTING;
-        UiKit.LocalText(mask, "txt_tips", TXT_GUIDE, 0, SCORE_Y, 620, 110, 36, Color.white);
+        // The tip's own callout over the dimmed rows 3 and 4, clear of the score and the video caption.
+        UiKit.Rect(mask, "tips_bg", 0, GUIDE_TIP_Y, 600, 150, Theme.NavyLight, 30);
+        UiKit.LocalText(mask, "txt_tips", TXT_GUIDE, 0, GUIDE_TIP_Y, 560, 130, 36, Color.white);
 
         // A pointing hand: its fingertip at the upper left, so it points at the cell it sits beside.
         var finger = UiKit.Node(mask, "img_finger", 0, 0, 120, 140);
@@ -307,9 +314,9 @@ public static class Game1Templates
 
     public static SceneObject BuildScorePopup(SceneObject? parent)
     {
-        var root = UiKit.Node(parent, "eff_score", 0, 0, 160, 60);
-        var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 160, 60, 42, Color.black);
-        var txt = UiKit.Text(root, "txt", "+0", 0, 0, 160, 60, 42, PopupGold);
+        var root = UiKit.Node(parent, "eff_score", 0, 0, 110, 50);
+        var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 110, 50, 34, Color.black);
+        var txt = UiKit.Text(root, "txt", "+0", 0, 0, 110, 50, 34, PopupGold);
         shadow.gameObject.AddComponent<G1LabelShadow>().m_source = txt;
         return root;
     }
@@ -349,8 +356,14 @@ public static class Game1Templates
         UiKit.Circle(root, "icon_bg", 0, 120, 170, Theme.PanelSoft);
         Icons.Bomb(root, "icon", 0, 120, 130);
         UiKit.LocalText(root, "txt_text", TXT_HINT_TEXT, 0, -40, w - 80, 110, 32, Theme.InkSoft);
+        // "Use" at the left, the bomb's price at the right: the diamonds it will cost.
         var use = UiKit.Button(root, "btn_use", TXT_HINT_USE, 0, -180, 400, 108, Theme.Green, dialog.OnClickADS);
-        Icons.Diamond(use.gameObject, "icon_gem", 120, 0, 44);
+        var useCaption = use.gameObject.Find("txt");
+        useCaption.transform.localPosition = new Vector3(-60, 2, 0);
+        useCaption.GetComponent<LabelFit>().m_maxWidth = 200;
+        Icons.Diamond(use.gameObject, "icon_gem", 84, 0, 44);
+        UiKit.Text(use.gameObject, "txt_price", Language.FormatNumber(Game1DataLoader.GetPropPrice(1)), 140, 2, 80, 60, 34,
+            Color.white, TextAlign.Left);
         var close = UiKit.Node(root, "btn_close", w / 2 - 40, h / 2 - 40, 80, 80);
         UiKit.Circle(close, "bg", 0, 0, 70, Theme.Grey).raycastTarget = true;
         Quillora.Screens.Dialogs.DialogIcons.Cross(close, "icon", 0, 0, 34, Color.white);
