@@ -13,6 +13,10 @@ public static class SettingsPrinter
     {
         foreach (var e in store.ListEntries())
             output.WriteLine(Escape(e.Key) + "\t" + e.TypeName + "\t" + Escape(e.ValueText));
+        // Rows the store could not read: listed after the others, marked, so a hand edit gone wrong shows.
+        if (store is SqliteSettingsStore sqlite)
+            foreach (var row in sqlite.IgnoredRows)
+                output.WriteLine(Escape(row.Key) + "\t" + Escape(row.TypeName) + "\t" + Escape(row.ValueText) + "\tignored: " + row.Fault);
     }
 
     public static string Escape(string s)
@@ -27,6 +31,11 @@ public static class SettingsPrinter
     /// <summary>Prints the store at path without creating it; an absent file prints nothing.</summary>
     public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr)
     {
+        if (Directory.Exists(settingsPath))
+        {
+            stderr.WriteLine($"quillora: the settings path '{Path.GetFullPath(settingsPath)}' is a directory, not a settings database file");
+            return 1;
+        }
         if (!File.Exists(settingsPath)) return 0;
         try
         {
