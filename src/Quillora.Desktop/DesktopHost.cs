@@ -131,6 +131,7 @@ public static class DesktopHost
 
             var stats = o.BenchFrames is { } measured ? new FrameStats(o.Frames ?? measured * 2, measured) : null;
             int frames = Loop(world, window, audio, sink, replay, stats);
+            world.SendApplicationQuit();
             Log.Information("Stopped after {Frames} frames", frames);
             stats?.Write(m_stdout, frames, window != null);
 

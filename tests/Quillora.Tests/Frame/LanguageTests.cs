@@ -58,6 +58,23 @@ public class LanguageTests
     }
 
     [Fact]
+    public void Traditional_chinese_shows_the_traditional_column_and_keeps_its_code()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Language.KEY_LANGUAGE_ID, Language.CODE_CHINESE_TRADITIONAL);
+        using var host = new FrameHost(store: store).UntilMainScene();
+        var row = Configs.TLanguages["TXT_NO_10202"];
+        Assert.NotEqual(row.L_ZH_CN, row.L_ZH_TW);
+        Assert.Equal(row.L_ZH_TW, Language.GetText("TXT_NO_10202"));
+        Assert.Equal(row.L_ZH_TW, host.Runner.Text("Canvas/panel_top/img_buttons/btn_start/txt"));
+        Assert.Equal(Language.CODE_CHINESE_TRADITIONAL, host.Store.GetInt(Language.KEY_LANGUAGE_ID));
+
+        // A row without a traditional text shows the simplified one rather than an empty label.
+        Configs.TLanguages["TXT_NO_10201"] = new TLanguage { ID = "TXT_NO_10201", L_ZH_CN = "简体", L_ZH_TW = "" };
+        Assert.Equal("简体", Language.GetText("TXT_NO_10201"));
+    }
+
+    [Fact]
     public void A_missing_key_reads_as_error_no_and_the_key()
     {
         using var host = new FrameHost().UntilMainScene();

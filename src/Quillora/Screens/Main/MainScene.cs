@@ -92,6 +92,21 @@ public sealed class MainScene : Component
         Subscribe();
     }
 
+    /// <summary>Play time is reported when the application pauses and when it ends.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) TrackPlayTime();
+    }
+
+    protected override void OnApplicationQuit() => TrackPlayTime();
+
+    private static void TrackPlayTime()
+    {
+        var timer = GlobalTimer.GetInstance();
+        timer.TrackTotalTime();
+        timer.TrackMiniTime();
+    }
+
     protected override void OnDestroy()
     {
         Unsubscribe();
