@@ -110,12 +110,13 @@ public sealed class Language
     }
 
     /// <summary>
-    /// The thousands separator of a language: a no-break space in Russian, a full stop in
-    /// Indonesian and Portuguese, a comma otherwise.
+    /// The thousands separator of a language: a space in Russian, a full stop in Indonesian and
+    /// Portuguese, a comma otherwise. (A no-break space would be the typographer's choice, but the
+    /// window's rasteriser gives it no width; number labels never wrap, so a space is safe.)
     /// </summary>
     public static string GroupSeparator(int code) => code switch
     {
-        CODE_RUSSIAN => "\u00A0",
+        CODE_RUSSIAN => " ",
         CODE_INDONESIAN or CODE_PORTUGUESE => ".",
         _ => ",",
     };

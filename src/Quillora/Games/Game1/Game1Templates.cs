@@ -228,7 +228,8 @@ public static class Game1Templates
         var panel = UiKit.Rect(root, "DontMoney", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true).gameObject;
         panel.AddComponent<SortingOverride>().sortingOrder = DONT_MONEY_SORTING;
         UiKit.Panel(panel, "bg", 0, 0, 580, 520, Theme.Panel);
-        UiKit.LocalText(panel, "txt_title", TXT_DONT_MONEY_TITLE, 0, 190, 520, 70, 44, Theme.Ink);
+        var title = UiKit.LocalText(panel, "txt_title", TXT_DONT_MONEY_TITLE, 0, 190, 0, 70, 44, Theme.Ink);
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = 460;
         Icons.Diamond(panel, "icon_gem", 0, 80, 110);
         UiKit.LocalText(panel, "txt_text", TXT_DONT_MONEY_TEXT, 0, -40, 500, 110, 30, Theme.InkSoft);
         UiKit.Button(panel, "btn_shop", TXT_DONT_MONEY_BUTTON, 0, -170, 400, 104, Theme.Green, () =>
@@ -355,7 +356,7 @@ public static class Game1Templates
         Ribbon(root, TXT_HINT_TITLE, h, Theme.Orange);
         UiKit.Circle(root, "icon_bg", 0, 120, 170, Theme.PanelSoft);
         Icons.Bomb(root, "icon", 0, 120, 130);
-        UiKit.LocalText(root, "txt_text", TXT_HINT_TEXT, 0, -40, w - 80, 110, 32, Theme.InkSoft);
+        UiKit.LocalText(root, "txt_text", TXT_HINT_TEXT, 0, -36, w - 80, 140, 32, Theme.InkSoft);
         // "Use" at the left, the bomb's price at the right: the diamonds it will cost.
         var use = UiKit.Button(root, "btn_use", TXT_HINT_USE, 0, -180, 400, 108, Theme.Green, dialog.OnClickADS);
         var useCaption = use.gameObject.Find("txt");
@@ -391,7 +392,9 @@ public static class Game1Templates
         UiKit.Rect(root, "score_bg", 0, 250, 520, 200, Theme.PanelSoft, 30);
         UiKit.LocalText(root, "txt_score", TXT_YOUR_SCORE, 0, 312, 480, 44, 30, Theme.InkSoft);
         ui.m_txt_score_value = UiKit.Text(root, "txt_score_value", "0", 0, 240, 480, 100, 84, Theme.Ink);
-        UiKit.LocalText(root, "txt_record", TXT_BEST_SCORE, -90, 120, 220, 40, 28, Theme.InkSoft);
+        // One line beside the best score: a long caption ("Melhor pontuação") shrinks rather than wraps.
+        var record = UiKit.LocalText(root, "txt_record", TXT_BEST_SCORE, -90, 120, 0, 40, 28, Theme.InkSoft);
+        record.gameObject.AddComponent<LabelFit>().m_maxWidth = 220;
         ui.m_txt_record_value = UiKit.Text(root, "txt_record_value", "0", 90, 120, 200, 50, 38, Theme.Orange);
 
         // Revive for diamonds: the price doubles with each use in the run.
