@@ -119,7 +119,8 @@ public static class DesktopHost
                 {
                     Log.Error(ex, "Start-up failed: {Message}", message);
                     m_failure ??= message;
-                    m_quit = true;
+                    // A window shows the message until it is closed (its close button quits); exit 1 either way.
+                    if (o.Headless) m_quit = true;
                 },
             };
 

@@ -91,6 +91,12 @@ public sealed class QuilloraGame : IGameBootstrap
     {
         Failure = new StartupFailure(OneLine(e), e);
         Host?.StartupFailed?.Invoke(Failure.Message, e);
+        // A window says it too, until the player closes it; a headless host ends the run at once.
+        if (Host is { Headless: false })
+        {
+            try { StartupErrorScreen.Show(Failure.Message); }
+            catch (Exception shown) { Serilog.Log.Error(shown, "The start-up error screen could not be shown"); }
+        }
         StartupFailed?.Invoke(Failure);
     }
 
