@@ -57,6 +57,23 @@ public class LanguageTests
         Assert.Equal(Column(Key, code), Language.GetText(Key));
     }
 
+    [Theory]
+    [InlineData(10, "1,770")]
+    [InlineData(30, "1 770")]
+    [InlineData(28, "1.770")]
+    [InlineData(40, "1,770")]
+    public void Numbers_are_grouped_the_languages_way_on_the_game_list_and_in_the_game(int code, string shown)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Language.KEY_LANGUAGE_ID, code);
+        store.SetString(GM.KEY_RECORD_SCORE, "1770,0,0");
+        using var host = new FrameHost(store: store).UntilMainScene();
+        Assert.Equal(shown, Language.FormatNumber(1770));
+        Assert.Equal(shown, Quillora.Games.Game1.Game1Manager.FormatScore(1770));
+        Assert.Equal(shown, Quillora.Screens.GameList.Instance.m_txt_maxScore01.text);
+        Assert.Equal("999", Language.FormatNumber(999));
+    }
+
     [Fact]
     public void Traditional_chinese_shows_the_traditional_column_and_keeps_its_code()
     {
