@@ -26,8 +26,10 @@ broken() { echo "not a database" > $1/settings.db; }
 for lang in 10 30; do
   run game1-first $lang 290 "" fresh &
   run game1-chain-popups $lang 330 game1-tutorial-drag.txt fresh &
-  run game1-levelup $lang 365 game1-tutorial-drag.txt fresh &
-  run game1-after-levelup $lang 500 game1-levelup-ok.txt fresh &
+  run game1-chain-fall $lang 372 game1-tutorial-drag.txt fresh &
+  run game1-levelup $lang 440 game1-tutorial-drag.txt fresh &
+  run game1-gem-flight $lang 515 game1-levelup-ok.txt fresh &
+  run game1-after-levelup $lang 560 game1-levelup-ok.txt fresh &
   run game1-bomb $lang 266 game1-bomb.txt saved &
   run data-reset-toast $lang 130 "" broken &
   wait

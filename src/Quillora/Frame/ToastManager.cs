@@ -10,8 +10,11 @@ public sealed class ToastManager : Component
 {
     public const float SLOT_GAP = 10f;
     public const float MOVE_SECONDS = 0.2f;
-    /// <summary>Local height of the first slot's bottom edge (a one-line toast of 84 stands at 94, as before).</summary>
-    public const float SLOT_BOTTOM = 42f + SLOT_GAP;
+    /// <summary>
+    /// Local height of the first slot's bottom edge: 80 above the container, so the lowest toast
+    /// stays clear of the menu's bottom bar (its top edge is 68 above the container).
+    /// </summary>
+    public const float SLOT_BOTTOM = 80f;
 
     public static ToastManager Instance;
 

@@ -96,6 +96,8 @@ public sealed class ScreenPolishTests
             var at = new Vector2(p.transform.position.X, p.transform.position.Y);
             Assert.Contains(cells, c => Vector2.Distance(c, at) < 2f);
             Assert.True(p.Find("txt").GetComponent<Label>().fontSize <= 34);
+            // Drawn before the cells: a falling cell covers the popup, never the other way round.
+            Assert.True(p.GetSiblingIndex() < host.Screen.gameBox.GetSiblingIndex());
         }
         host.Runner.Seconds(G1Block.SCORE_POPUP_SECONDS + 0.05f);
         Assert.All(popups, p => Assert.True(p.isDestroyed));

@@ -287,12 +287,15 @@ public sealed class G1Block : Component, IG1Block
 
     /// <summary>
     /// "+10 × number" pops up over the cell it was scored on (the cell is sliding away, so its well
-    /// is empty), rises a little and fades within <see cref="SCORE_POPUP_SECONDS"/>.
+    /// is empty), rises a little and fades within <see cref="SCORE_POPUP_SECONDS"/>. It is drawn
+    /// just below the cells, so a cell falling into that well covers it rather than the other way.
     /// </summary>
     public void ShowScore()
     {
-        var screen = gameObject.parent?.parent ?? gameObject.parent;
+        var box = gameObject.parent;
+        var screen = box?.parent ?? box;
         var popup = Templates.Instantiate(scorePrefab, screen);
+        if (box != null && box.parent == screen) popup.SetSiblingIndex(box.GetSiblingIndex());
         var t = popup.transform;
         t.position = transform.position;
         t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
