@@ -30,6 +30,7 @@ for lang in 10 30; do
   run game1-levelup $lang 440 game1-tutorial-drag.txt fresh &
   run game1-gem-flight $lang 515 game1-levelup-ok.txt fresh &
   run game1-after-levelup $lang 560 game1-levelup-ok.txt fresh &
+  run game1-prop-tip $lang 235 game1-bomb.txt saved &
   run game1-bomb $lang 266 game1-bomb.txt saved &
   run data-reset-toast $lang 130 "" broken &
   wait
