@@ -133,6 +133,25 @@ public sealed class ScreenPolishTests
         Assert.True(Vector2.Distance(at, host.CellWorld(7)) < 1f, $"the prop is at {at}, its cell at {host.CellWorld(7)}");
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(88)]
+    public void A_coin_on_a_cell_leaves_its_number_uncovered(int number)
+    {
+        using var host = new ScreenHost(board: "1 2 3 4 5/2 3 4 5 1/3 4 5 1 2/4 5 1 2 3/5 1 2 3 4").UntilGame();
+        var cell = Templates.Instantiate(Game1DataLoader.BLOCK_TEMPLATE, host.World.Find("Canvas")).GetComponent<G1Block>();
+        cell.setNum(number);
+        cell.Coin.SetActive(true);
+        host.Runner.Frame();
+        var (center, size) = TextFit.DrawnRect(cell.txt_number);
+        var coin = cell.Coin.transform;
+        float radius = coin.worldSize.X * 0.45f;
+        float dx = MathF.Max(0, MathF.Abs(coin.position.X - center.X) - size.X / 2);
+        float dy = MathF.Max(0, MathF.Abs(coin.position.Y - center.Y) - size.Y / 2 + cell.txt_number.fontSize * 0.2f);
+        Assert.True(dx * dx + dy * dy > radius * radius, $"the coin at {coin.position} covers \"{cell.txt_number.text}\" drawn at {center} size {size}");
+    }
+
     [Fact]
     public void The_hints_use_button_shows_the_bombs_price()
     {

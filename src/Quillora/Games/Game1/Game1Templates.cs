@@ -59,6 +59,8 @@ public static class Game1Templates
     public const float CELL_SIZE = 110f;
     public const float CELL_RADIUS = 24f;
     public const int MASK_SORTING = 12;
+    /// <summary>The coin decoration's centre on a cell (both axes).</summary>
+    public const float COIN_X = 48f;
     public const int DONT_MONEY_SORTING = 60;
 
     static readonly Color BoardGround = Color.FromHex("#0E1733");
@@ -276,7 +278,8 @@ public static class Game1Templates
 
         block.gem = Icons.Diamond(root, "gem", 34, 34, 34);
         block.gem.SetActive(false);
-        block.Coin = Icons.Coin(root, "Coin", 34, 34, 34);
+        // On the tile's corner, half outside it, so it never sits on the second digit of a 10 or more.
+        block.Coin = Icons.Coin(root, "Coin", COIN_X, COIN_X, 30);
         block.Coin.SetActive(false);
 
         block.SymbolHome = new Vector3(-32, 32, 0);
