@@ -122,7 +122,8 @@ public static class DesktopHost
                 {
                     Log.Error(ex, "Start-up failed: {Message}", message);
                     m_failure ??= message;
-                    m_quit = true;
+                    // A window shows the message until it is closed (its close button quits); exit 1 either way.
+                    if (o.Headless) m_quit = true;
                 },
             };
 
@@ -134,6 +135,7 @@ public static class DesktopHost
 
             var stats = o.BenchFrames is { } measured ? new FrameStats(o.Frames ?? measured * 2, measured) : null;
             int frames = Loop(world, window, audio, sink, replay, stats, store);
+            world.SendApplicationQuit();
             Log.Information("Stopped after {Frames} frames", frames);
             stats?.Write(m_stdout, frames, window != null);
 

@@ -13,6 +13,10 @@ public static class SettingsPrinter
     {
         foreach (var e in store.ListEntries())
             output.WriteLine(Escape(e.Key) + "\t" + e.TypeName + "\t" + Escape(e.ValueText));
+        // Rows the store could not read: listed after the others, marked, so a hand edit gone wrong shows.
+        if (store is SqliteSettingsStore sqlite)
+            foreach (var row in sqlite.IgnoredRows)
+                output.WriteLine(Escape(row.Key) + "\t" + Escape(row.TypeName) + "\t" + Escape(row.ValueText) + "\tignored: " + row.Fault);
     }
 
     public static string Escape(string s)

@@ -26,14 +26,12 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public bool WritesFailing { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        m_entries.TryGetValue(key, out var e) && e.Type == SettingsValueType.Int ? (int)e.IntValue : defaultValue;
+    readonly HashSet<string> m_warned = new(StringComparer.Ordinal);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        m_entries.TryGetValue(key, out var e) && e.Type == SettingsValueType.Float ? e.FloatValue : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        m_entries.TryGetValue(key, out var e) && e.Type == SettingsValueType.Text ? e.TextValue! : defaultValue;
+    // A value stored as another type than the one read converts when exact (SettingsConversion).
+    public int GetInt(string key, int defaultValue = 0) => SettingsConversion.ReadInt(m_entries, m_warned, key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => SettingsConversion.ReadFloat(m_entries, m_warned, key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => SettingsConversion.ReadText(m_entries, m_warned, key, defaultValue);
 
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value));
     public void SetFloat(string key, float value) => Put(SettingsEntry.OfFloat(key, value));

@@ -61,6 +61,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public SqliteSettingsStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(Path))
+            throw new IOException($"The settings path '{Path}' is a directory, not a settings database file");
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
@@ -160,11 +162,43 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             var typeName = r.IsDBNull(1) ? null : r.GetString(1);
             if (TryReadEntry(key, typeName, r, out var entry))
                 m_cache[key] = entry;
+            else if (TryReadStorageClass(key, r.GetValue(2), out entry))
+            {
+                // Written by hand or by another program: kept as the value it holds; a read of another
+                // type converts it when the conversion is exact (SettingsConversion).
+                m_cache[key] = entry;
+                Log.Warning("Settings row {Key} is marked {Type} but holds the {Held} {Value}; kept as that {Held} until a write replaces it",
+                    key, typeName, entry.TypeName, entry.ValueText.Length > 40 ? entry.ValueText[..40] + "…" : entry.ValueText);
+            }
             else
-                // A row this program did not write: ignored (a later set of the key replaces it).
-                Log.Warning("Settings row {Key} has an unreadable type {Type}; ignored", key, typeName);
+            {
+                // No usable value at all (NULL, a blob): ignored until a write of the key replaces it.
+                var value = r.GetValue(2);
+                var fault = value is DBNull ? "has no value" : "holds a " + value.GetType().Name + " value";
+                m_ignored.Add(new IgnoredSettingsRow(key, typeName ?? "", value is byte[] b ? $"<{b.Length} bytes>" : "", fault));
+                Log.Warning("Settings row {Key} {Fault}; ignored", key, fault);
+            }
         }
     }
+
+    /// <summary>A row whose declared type does not match its value: the value as SQLite holds it.</summary>
+    static bool TryReadStorageClass(string key, object v, out SettingsEntry entry)
+    {
+        switch (v)
+        {
+            case long l when l >= int.MinValue && l <= int.MaxValue: entry = SettingsEntry.OfInt(key, (int)l); return true;
+            case long l: entry = SettingsEntry.OfText(key, l.ToString(System.Globalization.CultureInfo.InvariantCulture)); return true;
+            case double d: entry = SettingsEntry.OfFloat(key, (float)d); return true;
+            case string s: entry = SettingsEntry.OfText(key, s); return true;
+            default: entry = default; return false;
+        }
+    }
+
+    readonly List<IgnoredSettingsRow> m_ignored = new();
+    readonly HashSet<string> m_warnedConversions = new(StringComparer.Ordinal);
+
+    /// <summary>Rows the store could not read at all, as they were found when it opened.</summary>
+    public IReadOnlyList<IgnoredSettingsRow> IgnoredRows => m_ignored;
 
     static bool TryReadEntry(string key, string? typeName, SqliteDataReader r, out SettingsEntry entry)
     {
@@ -188,14 +222,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Int ? (int)e.IntValue : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Float ? e.FloatValue : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Text ? e.TextValue! : defaultValue;
+    // A value stored as another type than the one read converts when exact (SettingsConversion).
+    public int GetInt(string key, int defaultValue = 0) => SettingsConversion.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => SettingsConversion.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => SettingsConversion.ReadText(m_cache, m_warnedConversions, key, defaultValue);
 
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value), (long)value);
     // Stored as REAL (a double): float -> double -> float is exact. SQLite has no NaN, so NaN is kept as text.

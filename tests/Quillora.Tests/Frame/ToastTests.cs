@@ -10,7 +10,9 @@ public class ToastTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static float Slot(int n, Toast t) => (t.image.transform.size.Y + ToastManager.SLOT_GAP) * n;
+    /// <summary>Centre of slot n for toasts as tall as t (all one line here).</summary>
+    private static float Slot(int n, Toast t) =>
+        ToastManager.SLOT_BOTTOM + t.image.transform.size.Y / 2 + (t.image.transform.size.Y + ToastManager.SLOT_GAP) * (n - 1);
 
     [Fact]
     public void Toasts_in_quick_succession_stack_newest_lowest_and_leave_after_two_and_a_half_seconds()
@@ -61,6 +63,27 @@ public class ToastTests : IDisposable
         host.Runner.Seconds(0.25f);
         Assert.Equal(Slot(2, one), one.transform.localPosition.Y, 3);
         Assert.Equal(Language.FONT_COMMON, one.text.font);
+    }
+
+    [Fact]
+    public void A_long_toast_grows_upward_around_its_lines_and_the_stack_leaves_a_gap_between_toasts()
+    {
+        ToastManager.Show("TXT_NO_50056", true);
+        var tall = ToastManager.Instance.ToastList[0];
+        host.Runner.Frame();
+        ToastManager.Show("short", false);
+        var low = ToastManager.Instance.ToastList[0];
+        host.Runner.Seconds(0.3f);
+
+        float tallH = tall.image.transform.size.Y, lowH = low.image.transform.size.Y;
+        Assert.True(tall.text.LineCount(tall.text.transform.size.X) >= 2);
+        Assert.True(tallH >= tall.text.preferredHeight + 2 * Toast.PADDING - 0.01f, $"{tallH} for {tall.text.preferredHeight}");
+        Assert.True(tall.text.transform.size.Y >= tall.text.preferredHeight - 0.01f);
+        Assert.Equal(84f, lowH);
+        // The short one in the first slot, the tall one above it with the gap between them.
+        Assert.Equal(ToastManager.SLOT_BOTTOM + lowH / 2, low.transform.localPosition.Y, 3);
+        float lowTop = low.transform.localPosition.Y + lowH / 2, tallBottom = tall.transform.localPosition.Y - tallH / 2;
+        Assert.Equal(ToastManager.SLOT_GAP, tallBottom - lowTop, 3);
     }
 
     [Theory]

@@ -24,9 +24,13 @@ public class ScreenKeyboardTests
     /// <summary>The level-up dialog (and any other but the finish dialog) goes with the back key.</summary>
     private static void CloseDialogsWithBack(ScreenHost host)
     {
-        for (int i = 0; i < 5 && host.Dialogs.Top != null && host.FinishDialog == null; i++)
+        // Level-ups queue one dialog after another, and every third asks for an interstitial that
+        // holds the keys until it is closed: go on until a whole second passes with nothing up.
+        for (int quiet = 0, i = 0; quiet < 2 && i < 20 && host.FinishDialog == null; i++)
         {
-            Keys(host, Key.Escape);
+            if (host.Network.isInterstitialShowing || host.Network.isVideoShowing) { host.UntilNoAd(); quiet = 0; }
+            else if (host.Dialogs.Top != null) { Keys(host, Key.Escape); quiet = 0; }
+            else quiet++;
             host.Runner.Seconds(0.5f);
         }
         Assert.True(host.Dialogs.Top == null || host.FinishDialog != null, host.Dialogs.Top?.GetPath());

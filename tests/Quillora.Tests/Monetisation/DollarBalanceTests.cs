@@ -89,7 +89,6 @@ public class DollarBalanceTests
 
     [Theory]
     [InlineData("text", "a lot")]
-    [InlineData("int", "5")]
     [InlineData("float", "NaN")]
     [InlineData("float", "-3")]
     [InlineData("float", "1e9")]
@@ -108,5 +107,15 @@ public class DollarBalanceTests
         Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(ModADDgem.KEY_GEM));
         // The box watcher read the same default: the first threshold still lies ahead.
         Assert.Equal(0, h.Boxes.MoneyIndex);
+    }
+
+    [Fact]
+    public void A_balance_stored_as_a_whole_number_converts_exactly_with_a_warning()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(ModADDgem.KEY_GEM, 5);
+        using var h = new CashHost(InstallSource.NonOrganic, store);
+        Assert.Equal(500, h.Gem.DollarCents);
+        Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(ModADDgem.KEY_GEM));
     }
 }

@@ -55,8 +55,8 @@ public sealed class GameListTests : IDisposable
         Assert.Equal(cell1, list.m_maxNumber01.m_txt.text);
         Assert.Equal(cell2, list.m_maxNumber02.m_txt.text);
         Assert.Equal(cell2, list.m_maxNumber03.m_txt.text);
-        Assert.Equal("1200", list.m_txt_maxScore01.text);
-        Assert.Equal("3450", list.m_txt_maxScore02.text);
+        Assert.Equal("1,200", list.m_txt_maxScore01.text);
+        Assert.Equal("3,450", list.m_txt_maxScore02.text);
         Assert.Equal(levels, list.m_txt_maxScore03.text);
     }
 

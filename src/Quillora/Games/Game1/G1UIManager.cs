@@ -61,9 +61,7 @@ public sealed class G1UIManager : Component, IResultScreen
         m_txt_record_value.text = Format(maxScore);
     }
 
-    private static string Format(int value) => value < 1000
-        ? value.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+    private static string Format(int value) => Language.FormatNumber(value);
 
     /// <summary>Five lives for the price on the button; the next revive of the run costs twice as much.</summary>
     public void OnClickDiamond()

@@ -265,10 +265,8 @@ public sealed partial class Game1Manager : Component
         if (txt_score != null) txt_score.text = FormatScore(value);
     }
 
-    /// <summary>"{0}" below 1000, thousands separated from 1000 on.</summary>
-    public static string FormatScore(int value) => value < 1000
-        ? value.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+    /// <summary>The score grouped by three in the language's way.</summary>
+    public static string FormatScore(int value) => Language.FormatNumber(value);
 
     // ---------------------------------------------------------------- game over and back
 

@@ -245,12 +245,16 @@ public sealed class GameList : Component
     public void RefreshMaxScore(string[] scores)
     {
         if (scores == null) return;
-        if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = scores[0];
-        if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = scores[1];
+        if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = ScoreText(scores[0]);
+        if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = ScoreText(scores[1]);
         if (m_txt_maxScore03 == null || scores.Length < 3) return;
         var level = scores[2] != null && Configs.TG00301.TryGetValue(scores[2], out var row) ? row.Level : 0;
         m_txt_maxScore03.text = string.Format(CultureInfo.InvariantCulture, "{0}/300", level);
     }
+
+    /// <summary>A stored best score as the games show scores (grouped by three); text that is no number stays as it is.</summary>
+    public static string ScoreText(string stored) =>
+        int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Language.FormatNumber(n) : stored;
 
     public void ShowTopBtn() => m_video?.gameObject.SetActive(true);
 

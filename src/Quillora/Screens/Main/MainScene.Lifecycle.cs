@@ -13,9 +13,7 @@ public sealed partial class MainScene
         if (pauseStatus)
         {
             Log.Debug("App paused: play time reported");
-            var timer = GlobalTimer.GetInstance();
-            timer.TrackTotalTime();
-            timer.TrackMiniTime();
+            TrackPlayTime();
             return;
         }
         Log.Debug("App resumed: rewarded videos load again");
