@@ -23,6 +23,13 @@ public static class LevelToolCommand
               a fault of the tables as a whole. Exit code 0 when there is no fault, 1 when there is,
               2 for a usage error or an unreadable file.
 
+          LevelTool grade [--dir DIR] [--categories FILE] [--levels FILE]
+              Grades every level of a set the way a person solves it and prints one line per level
+              (deepest technique, forcing rounds, one-step trials, trial sweeps, search nodes, score)
+              and a table per category (median, easiest and hardest score, share solved by pure
+              forcing). Techniques, easiest first: forcing (cell rules), regions (reachability),
+              trial (one-step trials), search (backtracking); the score sorts by technique, then effort.
+
           LevelTool --help
               Prints this text.
 
@@ -74,6 +81,7 @@ public static class LevelToolCommand
             {
                 "generate" => Generate(options, output, error),
                 "check" => Check(options, output, error),
+                "grade" => Grade(options, output, error),
                 _ => Usage(error, $"unknown command \"{args[0]}\""),
             };
         }
@@ -119,6 +127,22 @@ public static class LevelToolCommand
         var categories = LevelTables.ReadCategories(categoriesPath);
         var levels = LevelTables.ReadLevels(levelsPath);
         return Report(categories, levels, output);
+    }
+
+    static int Grade(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    {
+        foreach (var key in options.Keys)
+            if (key is not ("--dir" or "--categories" or "--levels")) return Usage(error, $"unknown option {key} for grade");
+        string dir = options.TryGetValue("--dir", out var d) ? d : LevelTables.DefaultDirectory();
+        string categoriesPath = options.TryGetValue("--categories", out var c) ? c : Path.Combine(dir, LevelTables.CategoryFile);
+        string levelsPath = options.TryGetValue("--levels", out var l) ? l : Path.Combine(dir, LevelTables.LevelFile);
+        var categories = LevelTables.ReadCategories(categoriesPath);
+        var levels = LevelTables.ReadLevels(levelsPath);
+        var watch = Stopwatch.StartNew();
+        var grades = LevelGrading.GradeAll(levels);
+        output.Write(LevelGrading.Describe(categories, levels, grades));
+        output.WriteLine($"graded {levels.Count} levels in {watch.Elapsed.TotalSeconds:F2} s");
+        return 0;
     }
 
     static int Report(IReadOnlyList<Quillora.State.G3CateroryModel> categories, IReadOnlyList<Quillora.State.LevelModel> levels, TextWriter output)

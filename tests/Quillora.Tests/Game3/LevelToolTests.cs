@@ -291,11 +291,33 @@ public class LevelToolCommandTests : IDisposable
         Assert.Contains("ok: 300 levels", output);
     }
 
+    [Fact]
+    public void Grade_prints_a_line_per_level_and_a_row_per_category()
+    {
+        var cats = LevelSetTests.Categories().Take(2).ToList();
+        var levels = LevelSetTests.Levels().Where(l => l.G003 <= 302).ToList();
+        LevelTables.Write(m_dir, cats, levels);
+        var (code, output, _) = Run("grade", "--dir", m_dir);
+        Assert.Equal(0, code);
+        var lines = output.Split('\n');
+        foreach (var level in levels)
+        {
+            var line = Assert.Single(lines, x => x.StartsWith(level.ID + " ", StringComparison.Ordinal));
+            var grade = LevelGrading.Grade(level)!;
+            Assert.Contains(grade.TechniqueName, line);
+            Assert.EndsWith(" " + grade.Score, line.TrimEnd());
+        }
+        var summary = LevelGrading.Summarise(cats, levels, LevelGrading.GradeAll(levels));
+        foreach (var c in summary)
+            Assert.Contains(lines, x => x.StartsWith($"| {c.ID} |", StringComparison.Ordinal) && x.Contains($"| {c.Median} | {c.Easiest} | {c.Hardest} |"));
+    }
+
     [Theory]
     [InlineData("frobnicate")]
     [InlineData("generate", "--seed", "many")]
     [InlineData("check", "--colour", "red")]
     [InlineData("check", "--dir")]
+    [InlineData("grade", "--seed", "1")]
     public void Usage_errors_exit_with_2(params string[] args)
     {
         var (code, _, error) = Run(args);
