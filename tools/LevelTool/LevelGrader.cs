@@ -77,14 +77,29 @@ public sealed class LevelGrader
     readonly int[] m_queue;
     readonly bool[] m_reachA;
     readonly bool[] m_reachB;
+    readonly byte[] m_pending;    // per link: a conclusion of the current pass, 1 link, 2 no link
+    readonly ulong[] m_newCand;
     long m_nodeBudget;
     long m_nodes;
     int m_solutions;
     bool m_budgetExceeded;
     bool m_regionsUsed;
+    byte[]? m_solution;
 
     /// <summary>Search nodes allowed before grading gives up (the grade then says so).</summary>
     public const long DefaultNodeBudget = 20_000;
+
+    /// <summary>Whether the link between neighbouring cells a and b is made in the first solution the last <see cref="Grade"/> found.</summary>
+    public bool SolutionLinks(int a, int b)
+    {
+        if (m_solution == null) return false;
+        for (int d = 0; d < 4; d++)
+        {
+            int e = m_cellEdges[a * 4 + d];
+            if (e >= 0 && Other(e, a) == b) return m_solution[e] == 1;
+        }
+        return false;
+    }
 
     /// <summary>A board state: per link 0 undecided, 1 linked, 2 unlinked; per cell its possible colours; the linked groups.</summary>
     sealed class State
@@ -148,6 +163,8 @@ public sealed class LevelGrader
         m_queue = new int[m_cells];
         m_reachA = new bool[m_cells];
         m_reachB = new bool[m_cells];
+        m_pending = new byte[m_edges];
+        m_newCand = new ulong[m_cells];
     }
 
     void AddEdge(int e, int a, int b, int dirFromA, int dirFromB)
@@ -205,11 +222,16 @@ public sealed class LevelGrader
         m_solutions = 0;
         m_budgetExceeded = false;
         m_regionsUsed = false;
+        m_solution = null;
 
         var s = Initial();
         int rounds = 0;
         if (!Propagate(s, ref rounds, track: true)) return new LevelGrade(Technique.Forcing, rounds, 0, 0, 0, 0, false);
-        if (Solved(s)) return new LevelGrade(m_regionsUsed ? Technique.Regions : Technique.Forcing, rounds, 0, 0, 0, 1, false);
+        if (Solved(s))
+        {
+            m_solution = (byte[])s.Edge.Clone();
+            return new LevelGrade(m_regionsUsed ? Technique.Regions : Technique.Forcing, rounds, 0, 0, 0, 1, false);
+        }
 
         // One-step trials, a whole sweep at a time.
         int trials = 0, sweeps = 0;
@@ -248,12 +270,21 @@ public sealed class LevelGrader
                 if (!(link ? Link(s, e) : Unlink(s, e))) return new LevelGrade(Technique.Trial, rounds, trials, sweeps, 0, 0, false);
             }
             if (!Propagate(s, ref rounds, track: false)) return new LevelGrade(Technique.Trial, rounds, trials, sweeps, 0, 0, false);
-            if (Solved(s)) return new LevelGrade(Technique.Trial, rounds, trials, sweeps, 0, 1, false);
+            if (Solved(s))
+            {
+                m_solution = (byte[])s.Edge.Clone();
+                return new LevelGrade(Technique.Trial, rounds, trials, sweeps, 0, 1, false);
+            }
         }
 
         // Search: forcing at every node, branching on the most constrained cell.
         Search(s);
         return new LevelGrade(Technique.Search, rounds, trials, sweeps, m_nodes, m_solutions, m_budgetExceeded);
+    }
+
+    void Found(State s)
+    {
+        if (m_solutions++ == 0) m_solution = (byte[])s.Edge.Clone();
     }
 
     static bool Unlink(State s, int e)
@@ -273,7 +304,7 @@ public sealed class LevelGrader
         int branch = BranchEdge(s);
         if (branch < 0)
         {
-            m_solutions++;
+            Found(s);
             return;
         }
         var child = new State(m_edges, m_cells);
@@ -284,7 +315,7 @@ public sealed class LevelGrader
             int ignored = 0;
             if (ok && Propagate(child, ref ignored, track: false))
             {
-                if (Solved(child)) m_solutions++;
+                if (Solved(child)) Found(child);
                 else Search(child);
             }
         }
@@ -340,8 +371,12 @@ public sealed class LevelGrader
         }
     }
 
+    // Each rule reads the state as it was at the start of its pass and applies its conclusions
+    // afterwards, so the number of rounds does not depend on the order cells are visited in (a
+    // board turned or mirrored takes as many rounds).
     bool CellRules(State s, ref bool changed)
     {
+        bool any = false;
         for (int i = 0; i < m_cells; i++)
         {
             int on = 0, unknown = 0;
@@ -353,55 +388,77 @@ public sealed class LevelGrader
                 else if (s.Edge[e] == 0) unknown++;
             }
             int need = m_need[i];
-            if (on > need || on + unknown < need) return false;
-            if (unknown == 0) continue;
-            if (on == need)
+            if (on > need || on + unknown < need) return Clear(any);
+            if (unknown == 0 || (on != need && on + unknown != need)) continue;
+            byte want = on == need ? (byte)2 : (byte)1;
+            for (int d = 0; d < 4; d++)
             {
-                for (int d = 0; d < 4; d++)
-                {
-                    int e = m_cellEdges[i * 4 + d];
-                    if (e >= 0 && s.Edge[e] == 0) s.Edge[e] = 2;
-                }
-                changed = true;
-            }
-            else if (on + unknown == need)
-            {
-                for (int d = 0; d < 4; d++)
-                {
-                    int e = m_cellEdges[i * 4 + d];
-                    if (e >= 0 && s.Edge[e] == 0 && !Link(s, e)) return false;
-                }
-                changed = true;
+                int e = m_cellEdges[i * 4 + d];
+                if (e < 0 || s.Edge[e] != 0) continue;
+                if (m_pending[e] != 0 && m_pending[e] != want) return Clear(true);
+                m_pending[e] = want;
+                any = true;
             }
         }
-        return true;
+        if (!any) return true;
+        changed = true;
+        bool ok = true;
+        for (int e = 0; e < m_edges; e++)
+        {
+            if (m_pending[e] == 0) continue;
+            if (ok)
+            {
+                if (m_pending[e] == 2) s.Edge[e] = 2;
+                else if (!Link(s, e)) ok = false;
+            }
+            m_pending[e] = 0;
+        }
+        return ok;
+    }
+
+    bool Clear(bool any)
+    {
+        if (any) Array.Clear(m_pending);
+        return false;
     }
 
     bool LinkRules(State s, ref bool changed)
     {
+        Array.Copy(s.Cand, m_newCand, m_cells);
+        bool cut = false;
         for (int e = 0; e < m_edges; e++)
         {
             int a = m_edgeA[e], b = m_edgeB[e];
             ulong both = s.Cand[a] & s.Cand[b];
             if (s.Edge[e] == 1)
             {
-                if (both == 0) return false;
-                if (both != s.Cand[a] || both != s.Cand[b])
-                {
-                    s.Cand[a] = both;
-                    s.Cand[b] = both;
-                    changed = true;
-                }
+                if (both == 0) return Clear(cut);
+                m_newCand[a] &= both;
+                m_newCand[b] &= both;
             }
-            else if (s.Edge[e] == 0)
+            else if (s.Edge[e] == 0 && (both == 0 || Find(s.Group, a) == Find(s.Group, b)))
             {
                 // No shared colour, or the link would close a loop.
-                if (both == 0 || Find(s.Group, a) == Find(s.Group, b))
-                {
-                    s.Edge[e] = 2;
-                    changed = true;
-                }
+                m_pending[e] = 2;
+                cut = true;
             }
+        }
+        for (int i = 0; i < m_cells; i++)
+        {
+            if (m_newCand[i] == s.Cand[i]) continue;
+            if (m_newCand[i] == 0) return Clear(cut);
+            s.Cand[i] = m_newCand[i];
+            changed = true;
+        }
+        if (cut)
+        {
+            for (int e = 0; e < m_edges; e++)
+            {
+                if (m_pending[e] == 0) continue;
+                s.Edge[e] = 2;
+                m_pending[e] = 0;
+            }
+            changed = true;
         }
         return true;
     }

@@ -111,8 +111,8 @@ public static class LevelToolCommand
         var result = LevelSetGenerator.Generate(seed);
         LevelTables.Write(dir, result.Categories, result.Levels);
         output.WriteLine($"generated {result.Levels.Count} levels in {result.Categories.Count} categories from seed {seed} " +
-                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete ones proved or refuted, " +
-                         $"{result.ProofNodes} search nodes, {Environment.ProcessorCount} threads)");
+                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete ones graded, " +
+                         $"{result.Pooled} pooled in {result.PoolTime.TotalSeconds:F2} s, {Environment.ProcessorCount} threads)");
         output.WriteLine($"wrote {Path.Combine(dir, LevelTables.CategoryFile)} and {Path.Combine(dir, LevelTables.LevelFile)}");
         return Report(result.Categories, result.Levels, output);
     }

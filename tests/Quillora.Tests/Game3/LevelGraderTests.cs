@@ -58,6 +58,22 @@ public class LevelGraderTests
     }
 
     [Fact]
+    public void A_board_turned_or_mirrored_gets_the_same_grade()
+    {
+        foreach (var row in Boards())
+        {
+            if ((Technique)row[1] == Technique.Search) continue;
+            var (size, ends) = Board(((string)row[0]).Split('/'));
+            var grade = new LevelGrader(size, size, ends).Grade();
+            foreach (var map in LevelVariety.Symmetries(size, size))
+            {
+                var turned = new LevelGrader(size, size, ends.Select(p => (map[p.a], map[p.b])).ToList()).Grade();
+                Assert.Equal((grade.Deepest, grade.Score), (turned.Deepest, turned.Score));
+            }
+        }
+    }
+
+    [Fact]
     public void The_grader_never_concludes_what_the_exact_solver_refutes()
     {
         // Every deduction must hold in every solution: the grader's count of solutions (up to two)
