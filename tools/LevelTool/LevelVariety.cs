@@ -148,12 +148,26 @@ public static class LevelVariety
         return seen == 15;
     }
 
+    /// <summary>The side of the board ("top", "bottom", "left", "right") all of whose cells the line covers, or null.</summary>
+    public static string? WholeSide(int width, int height, IReadOnlyList<int> line)
+    {
+        var cells = new HashSet<int>(line);
+        if (Enumerable.Range(0, width).All(c => cells.Contains(c))) return "top";
+        if (Enumerable.Range(0, width).All(c => cells.Contains((height - 1) * width + c))) return "bottom";
+        if (Enumerable.Range(0, height).All(r => cells.Contains(r * width))) return "left";
+        if (Enumerable.Range(0, height).All(r => cells.Contains(r * width + width - 1))) return "right";
+        return null;
+    }
+
     /// <summary>Why the board looks like nested frames, or null when it does not.</summary>
     public static string? FrameFault(int width, int height, IReadOnlyList<int[]> lines)
     {
         var (share, line) = BorderShare(width, height, lines);
         if (share > MaxBorderShare)
             return FormattableString.Invariant($"colour {line + 1} covers {share:P0} of the border cells (at most {MaxBorderShare:P0})");
+        for (int k = 0; k < lines.Count; k++)
+            if (WholeSide(width, height, lines[k]) is { } side)
+                return $"colour {k + 1} runs along the whole {side} side";
         double ends = BorderEndpoints(width, height, lines);
         if (ends > MaxBorderEndpoints)
             return FormattableString.Invariant($"{ends:P0} of the endpoints lie on the border (at most {MaxBorderEndpoints:P0})");

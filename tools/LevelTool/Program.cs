@@ -45,10 +45,20 @@ public static class LevelToolCommand
             1 ... Target with two endpoints (o = 0) and at least one cell between them, numbered
             1, 2, ... along a line of neighbouring cells from one endpoint to the other (so the
             solution covers the board); no colour filling a 2 x 2 block; the hint's walking order
-            a line of neighbours; the solution the only one (proved by an exact solver); no two
+            a line of neighbours; the solution the only one (proved by the grader, whose every
+            deduction holds in all solutions, or else by the exact solver); no two
             levels with the same board;
           - level 30001 the 5 x 5 tutorial: colour s + 1 covers exactly tutorial step s's allowed
-            cells and runs along the step's hand route, numbered from the hand's start cell.
+            cells and runs along the step's hand route, numbered from the hand's start cell;
+          - variety: no board another one turned or mirrored (any of the eight symmetries of a square
+            grid); no near-copies (two boards of one size of which, after some symmetry, more than
+            85 % of the solution links agree); no nested frames (the tutorial aside): no line covers
+            more than 34 % of the border cells or runs along a whole side, at most 70 % of the
+            endpoints on the border, and on
+            boards from 6 x 6 an endpoint in every quarter;
+          - difficulty, by the grader (see grade): every category's median and easiest level harder
+            than the previous category's; within a category levels never get easier (the tutorial
+            aside); from the fourth category on no level that pure forcing solves.
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

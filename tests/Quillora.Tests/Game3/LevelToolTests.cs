@@ -451,6 +451,10 @@ public class LevelVarietyAndDifficultyCheckTests
             Assert.Equal(1.0, LevelVariety.SharedLinks(12, 12, links, turned));
         }
         Assert.Equal(8, LevelVariety.Symmetries(12, 12).Select(m => string.Join(",", m)).Distinct().Count());
+        // A line along the whole right side of a 12 x 12 board is a frame, though it covers only 27 % of the border.
+        var right = Enumerable.Range(0, 12).Select(r => r * 12 + 11).ToArray();
+        Assert.Equal("right", LevelVariety.WholeSide(12, 12, right));
+        Assert.Null(LevelVariety.WholeSide(12, 12, right[1..]));
         Assert.Equal(4, LevelVariety.Symmetries(5, 3).Length);
     }
 }
