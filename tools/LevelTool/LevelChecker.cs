@@ -110,6 +110,11 @@ public static partial class LevelChecker
             links[i] = LevelVariety.Links(b.Cells, b.Lines);
         }
 
+        var turned = new HashSet<long>[]?[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            if (boards[i] is { } b && links[i] != null) turned[i] = LevelVariety.TurnedLinks(b.Col, b.Row, b.Lines);
+        });
         var nearCopies = new string?[levels.Count];
         Parallel.For(0, levels.Count, i =>
         {
@@ -119,7 +124,7 @@ public static partial class LevelChecker
             {
                 var o = boards[j];
                 if (o == null || links[j] == null || o.Row != b.Row || o.Col != b.Col) continue;
-                double shared = LevelVariety.SharedLinks(b.Col, b.Row, links[i]!, o.Lines);
+                double shared = LevelVariety.SharedLinks(links[i]!, turned[j]!);
                 if (shared > LevelVariety.MaxSharedLinks)
                 {
                     nearCopies[i] = FormattableString.Invariant(

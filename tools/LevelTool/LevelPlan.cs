@@ -33,8 +33,8 @@ public static class LevelPlan
         new(306, 3, 9, 30, 8, 20, MinTechnique: Technique.Trial, MaxTechnique: Technique.Trial),
         new(307, 4, 9, 30, 10, 26, MinTechnique: Technique.Trial, MaxTechnique: Technique.Trial),
         new(308, 4, 10, 30, 10, 24, MinTechnique: Technique.Trial),
-        new(309, 5, 11, 30, 11, 28, MinTechnique: Technique.Trial),
-        new(310, 5, 12, 30, 12, 30, MinTechnique: Technique.Trial),
+        new(309, 5, 11, 30, 11, 28, MinTechnique: Technique.Trial, Pool: 60),
+        new(310, 5, 12, 30, 12, 30, MinTechnique: Technique.Trial, Pool: 60),
     };
 
     /// <summary>Diamonds for a first completion: ten per star of the category.</summary>

@@ -19,7 +19,7 @@ namespace Quillora.Tools.LevelTool;
 public static class LevelSetGenerator
 {
     /// <summary>Search nodes the exact solver may spend looking for a second solution before the grader takes over.</summary>
-    public const long ScreenBudget = 50_000;
+    public const long ScreenBudget = 5_000;
     /// <summary>Search nodes the grader may spend on a candidate; harder candidates are dropped.</summary>
     public const long SearchBudget = 2_000;
 
@@ -48,6 +48,7 @@ public static class LevelSetGenerator
         public int[][] Lines = null!;
         public LevelGrade Grade = null!;
         public HashSet<long> Links = null!;
+        public HashSet<long>[] Turned = null!;
         public string Canonical = "";
         public long Boards;
         public long Candidates;
@@ -171,7 +172,7 @@ public static class LevelSetGenerator
             {
                 if (o.Size != p.Size) continue;
                 if (o.Canonical == p.Canonical) return false;
-                if (LevelVariety.SharedLinks(p.Size, p.Size, p.Links, o.Lines) > LevelVariety.MaxSharedLinks) return false;
+                if (LevelVariety.SharedLinks(p.Links, o.Turned) > LevelVariety.MaxSharedLinks) return false;
             }
         }
         return true;
@@ -213,6 +214,7 @@ public static class LevelSetGenerator
         Lines = lines,
         Grade = grade ?? new LevelGrader(size, size, lines.Select(l => (l[0], l[^1])).ToList()).Grade(),
         Links = LevelVariety.Links(size * size, lines),
+        Turned = LevelVariety.TurnedLinks(size, size, lines),
         Canonical = LevelVariety.CanonicalLayout(size, size, lines),
     };
 

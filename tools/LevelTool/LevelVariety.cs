@@ -79,12 +79,19 @@ public static class LevelVariety
     /// The largest share of board a's solution links that board b (same size) has too, over all the
     /// grid's symmetries applied to b.
     /// </summary>
-    public static double SharedLinks(int width, int height, HashSet<long> linksA, IReadOnlyList<int[]> linesB)
+    public static double SharedLinks(int width, int height, HashSet<long> linksA, IReadOnlyList<int[]> linesB) =>
+        SharedLinks(linksA, TurnedLinks(width, height, linesB));
+
+    /// <summary>A board's solution links under each of the grid's symmetries.</summary>
+    public static HashSet<long>[] TurnedLinks(int width, int height, IReadOnlyList<int[]> lines) =>
+        Symmetries(width, height).Select(map => Links(width * height, lines, map)).ToArray();
+
+    /// <summary>As above, with board b's links given under every symmetry.</summary>
+    public static double SharedLinks(HashSet<long> linksA, HashSet<long>[] turnedB)
     {
         double best = 0;
-        foreach (var map in Symmetries(width, height))
+        foreach (var b in turnedB)
         {
-            var b = Links(width * height, linesB, map);
             int shared = 0;
             foreach (long l in b) if (linksA.Contains(l)) shared++;
             best = Math.Max(best, (double)shared / Math.Max(1, Math.Min(linksA.Count, b.Count)));
