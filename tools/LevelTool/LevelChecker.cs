@@ -321,6 +321,11 @@ public static partial class LevelChecker
 
         // The grader's deductions hold in every solution: when it finishes with one solution, that
         // proves uniqueness; otherwise the exact solver decides and describes.
+        if (board.Lines.Length > LevelGrader.MaxColours)
+        {
+            faults.Add($"has {board.Lines.Length} colours, more than {LevelGrader.MaxColours}");
+            return board;
+        }
         var grader = new LevelGrader(board.Col, board.Row, board.Endpoints);
         grade = grader.Grade();
         if (grade.Solutions == 1 && !grade.BudgetExceeded)

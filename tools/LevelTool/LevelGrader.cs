@@ -86,6 +86,9 @@ public sealed class LevelGrader
     bool m_regionsUsed;
     byte[]? m_solution;
 
+    /// <summary>Colours a board may have (one bit each per cell).</summary>
+    public const int MaxColours = 64;
+
     /// <summary>Search nodes allowed before grading gives up (the grade then says so).</summary>
     public const long DefaultNodeBudget = 20_000;
 
@@ -126,7 +129,7 @@ public sealed class LevelGrader
     /// <param name="endpoints">Per colour (entry k is colour k + 1) its two endpoint cells; at most 64 colours.</param>
     public LevelGrader(int width, int height, IReadOnlyList<(int a, int b)> endpoints)
     {
-        if (endpoints.Count > 64) throw new ArgumentException("the grader handles at most 64 colours");
+        if (endpoints.Count > MaxColours) throw new ArgumentException($"the grader handles at most {MaxColours} colours");
         m_width = width;
         m_height = height;
         m_cells = width * height;

@@ -17,7 +17,7 @@ public static class LevelGrading
     public static LevelGrade? Grade(LevelModel level)
     {
         var board = LevelBoard.Read(level, new List<string>());
-        return board == null ? null : Grade(board);
+        return board == null || board.Lines.Length > LevelGrader.MaxColours ? null : Grade(board);
     }
 
     public static LevelGrade Grade(LevelBoard board) => new LevelGrader(board.Col, board.Row, board.Endpoints).Grade();

@@ -187,6 +187,21 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void A_board_with_more_colours_than_the_grader_handles_is_a_fault_not_a_crash()
+    {
+        // 16 x 16, every row cut into lines of 3, 3, 3, 3 and 4 cells: 80 colours.
+        var lines = new List<int[]>();
+        foreach (int r in Enumerable.Range(0, 16))
+            foreach (var (from, length) in new[] { (0, 3), (3, 3), (6, 3), (9, 3), (12, 4) })
+                lines.Add(Enumerable.Range(r * 16 + from, length).ToArray());
+        var level = G3Fixture.FromLines(30001, 16, 16, lines.ToArray());
+        var faults = new List<string>();
+        LevelChecker.CheckLevel(level, faults, out _);
+        Assert.Contains(faults, f => f.StartsWith("has 80 colours, more than 64", StringComparison.Ordinal));
+        Assert.Null(LevelGrading.Grade(level));
+    }
+
+    [Fact]
     public void The_tutorial_level_fits_the_guides_cells_and_the_hands_routes()
     {
         var tutorial = LevelSetTests.Levels()[0];
