@@ -25,7 +25,7 @@ public static class LevelPlan
 
     public static readonly CategoryPlan[] Categories =
     {
-        new(301, 1, 5, 30, 4, 9, MaxTechnique: Technique.Regions),
+        new(301, 1, 5, 30, 4, 9, MaxTechnique: Technique.Regions, Pool: 240),
         new(302, 1, 6, 30, 5, 12, MaxTechnique: Technique.Trial),
         new(303, 2, 7, 30, 5, 14, MaxTechnique: Technique.Trial),
         new(304, 2, 7, 30, 7, 18, MinTechnique: Technique.Trial, MaxTechnique: Technique.Trial),
@@ -33,8 +33,8 @@ public static class LevelPlan
         new(306, 3, 9, 30, 8, 20, MinTechnique: Technique.Trial, MaxTechnique: Technique.Trial),
         new(307, 4, 9, 30, 10, 26, MinTechnique: Technique.Trial, MaxTechnique: Technique.Trial),
         new(308, 4, 10, 30, 10, 24, MinTechnique: Technique.Trial),
-        new(309, 5, 11, 30, 11, 28, MinTechnique: Technique.Trial, Pool: 60),
-        new(310, 5, 12, 30, 12, 30, MinTechnique: Technique.Trial, Pool: 60),
+        new(309, 5, 11, 30, 11, 28, MinTechnique: Technique.Trial, Pool: 75),
+        new(310, 5, 12, 30, 12, 30, MinTechnique: Technique.Trial, Pool: 75),
     };
 
     /// <summary>Diamonds for a first completion: ten per star of the category.</summary>

@@ -11,6 +11,10 @@ public static class LevelVariety
     public const double MaxBorderShare = 0.34;
     /// <summary>Two boards of one size are near-copies when, after some rotation or mirror image, more than this share of one's solution links are the other's.</summary>
     public const double MaxSharedLinks = 0.85;
+    /// <summary>A line may cover at most this share of the cells of one side of the board.</summary>
+    public const double MaxSideShare = 0.75;
+    /// <summary>Rings inside the border count from this many cells a side.</summary>
+    public const int MinRingSide = 5;
     /// <summary>At most this share of a board's endpoints lies on its border.</summary>
     public const double MaxBorderEndpoints = 0.7;
 
@@ -124,6 +128,37 @@ public static class LevelVariety
         return (best, which);
     }
 
+    /// <summary>
+    /// For the rings of the board inside the border (ring d: the cells d steps in from the border)
+    /// with at least <see cref="MinRingSide"/> cells a side, the largest share of one ring's cells
+    /// that one line covers, with that ring and line.
+    /// </summary>
+    public static (double share, int ring, int line) InnerRingShare(int width, int height, IReadOnlyList<int[]> lines)
+    {
+        double best = 0;
+        int bestRing = -1, bestLine = -1;
+        for (int d = 1; Math.Min(width, height) - 2 * d >= MinRingSide; d++)
+        {
+            int w = width - 2 * d, h = height - 2 * d, size = 2 * (w + h) - 4;
+            for (int k = 0; k < lines.Count; k++)
+            {
+                int n = 0;
+                foreach (int cell in lines[k])
+                {
+                    int r = cell / width, c = cell % width;
+                    if (Math.Min(Math.Min(r, c), Math.Min(height - 1 - r, width - 1 - c)) == d) n++;
+                }
+                if ((double)n / size > best)
+                {
+                    best = (double)n / size;
+                    bestRing = d;
+                    bestLine = k;
+                }
+            }
+        }
+        return (best, bestRing, bestLine);
+    }
+
     /// <summary>The share of the endpoints on the border.</summary>
     public static double BorderEndpoints(int width, int height, IReadOnlyList<int[]> lines)
     {
@@ -155,14 +190,28 @@ public static class LevelVariety
         return seen == 15;
     }
 
-    /// <summary>The side of the board ("top", "bottom", "left", "right") all of whose cells the line covers, or null.</summary>
-    public static string? WholeSide(int width, int height, IReadOnlyList<int> line)
+    /// <summary>
+    /// The side of the board ("top", "bottom", "left", "right") of whose cells the line covers
+    /// more than <see cref="MaxSideShare"/>, or null.
+    /// </summary>
+    public static string? AlongSide(int width, int height, IReadOnlyList<int> line)
     {
         var cells = new HashSet<int>(line);
-        if (Enumerable.Range(0, width).All(c => cells.Contains(c))) return "top";
-        if (Enumerable.Range(0, width).All(c => cells.Contains((height - 1) * width + c))) return "bottom";
-        if (Enumerable.Range(0, height).All(r => cells.Contains(r * width))) return "left";
-        if (Enumerable.Range(0, height).All(r => cells.Contains(r * width + width - 1))) return "right";
+        int top = 0, bottom = 0, left = 0, right = 0;
+        for (int c = 0; c < width; c++)
+        {
+            if (cells.Contains(c)) top++;
+            if (cells.Contains((height - 1) * width + c)) bottom++;
+        }
+        for (int r = 0; r < height; r++)
+        {
+            if (cells.Contains(r * width)) left++;
+            if (cells.Contains(r * width + width - 1)) right++;
+        }
+        if (top > MaxSideShare * width) return "top";
+        if (bottom > MaxSideShare * width) return "bottom";
+        if (left > MaxSideShare * height) return "left";
+        if (right > MaxSideShare * height) return "right";
         return null;
     }
 
@@ -172,9 +221,12 @@ public static class LevelVariety
         var (share, line) = BorderShare(width, height, lines);
         if (share > MaxBorderShare)
             return FormattableString.Invariant($"colour {line + 1} covers {share:P0} of the border cells (at most {MaxBorderShare:P0})");
+        var (inner, ring, innerLine) = InnerRingShare(width, height, lines);
+        if (inner > MaxBorderShare)
+            return FormattableString.Invariant($"colour {innerLine + 1} covers {inner:P0} of the ring {ring} cells in from the border (at most {MaxBorderShare:P0})");
         for (int k = 0; k < lines.Count; k++)
-            if (WholeSide(width, height, lines[k]) is { } side)
-                return $"colour {k + 1} runs along the whole {side} side";
+            if (AlongSide(width, height, lines[k]) is { } side)
+                return FormattableString.Invariant($"colour {k + 1} runs along more than {MaxSideShare:P0} of the {side} side");
         double ends = BorderEndpoints(width, height, lines);
         if (ends > MaxBorderEndpoints)
             return FormattableString.Invariant($"{ends:P0} of the endpoints lie on the border (at most {MaxBorderEndpoints:P0})");

@@ -53,8 +53,8 @@ public static class LevelToolCommand
           - variety: no board another one turned or mirrored (any of the eight symmetries of a square
             grid); no near-copies (two boards of one size of which, after some symmetry, more than
             85 % of the solution links agree); no nested frames (the tutorial aside): no line covers
-            more than 34 % of the border cells or runs along a whole side, at most 70 % of the
-            endpoints on the border, and on
+            more than 34 % of the border cells, of a ring further in (from 5 cells a side) or more
+            than 75 % of one side, at most 70 % of the endpoints on the border, and on
             boards from 6 x 6 an endpoint in every quarter;
           - difficulty, by the grader (see grade): every category's median and easiest level harder
             than the previous category's; within a category levels never get easier (the tutorial
@@ -121,7 +121,7 @@ public static class LevelToolCommand
         var result = LevelSetGenerator.Generate(seed);
         LevelTables.Write(dir, result.Categories, result.Levels);
         output.WriteLine($"generated {result.Levels.Count} levels in {result.Categories.Count} categories from seed {seed} " +
-                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete ones graded, " +
+                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete, " +
                          $"{result.Pooled} pooled in {result.PoolTime.TotalSeconds:F2} s, {Environment.ProcessorCount} threads)");
         output.WriteLine($"wrote {Path.Combine(dir, LevelTables.CategoryFile)} and {Path.Combine(dir, LevelTables.LevelFile)}");
         return Report(result.Categories, result.Levels, output);

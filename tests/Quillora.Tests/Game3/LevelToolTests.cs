@@ -466,10 +466,13 @@ public class LevelVarietyAndDifficultyCheckTests
             Assert.Equal(1.0, LevelVariety.SharedLinks(12, 12, links, turned));
         }
         Assert.Equal(8, LevelVariety.Symmetries(12, 12).Select(m => string.Join(",", m)).Distinct().Count());
-        // A line along the whole right side of a 12 x 12 board is a frame, though it covers only 27 % of the border.
+        // A line along ten of the twelve cells of a side is a frame, though it covers only 23 % of the border.
         var right = Enumerable.Range(0, 12).Select(r => r * 12 + 11).ToArray();
-        Assert.Equal("right", LevelVariety.WholeSide(12, 12, right));
-        Assert.Null(LevelVariety.WholeSide(12, 12, right[1..]));
+        Assert.Equal("right", LevelVariety.AlongSide(12, 12, right[2..]));
+        Assert.Null(LevelVariety.AlongSide(12, 12, right[3..]));
+        // So is a line round most of the ring one cell in from the border.
+        var ring = Enumerable.Range(1, 10).Select(c => 12 + c).Concat(Enumerable.Range(2, 9).Select(r => r * 12 + 10)).ToArray();
+        Assert.Equal((19.0 / 36, 1, 0), LevelVariety.InnerRingShare(12, 12, new[] { ring }));
         Assert.Equal(4, LevelVariety.Symmetries(5, 3).Length);
     }
 }
