@@ -11,14 +11,17 @@ public static class DesktopHost
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (options.PrintSettings) return SettingsPrinter.Run(options.SettingsPath, stdout, stderr);
-        try
+        if (options.PrintSettings) return SettingsPrinter.Run(options.DataDirectory, options.SettingsPath, stdout, stderr);
+        // Files the run writes are checked before it starts, not found unwritable after it.
+        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--dump-scene", options.DumpScenePath), ("--record", options.RecordPath) })
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            if (path == null || OutputFiles.Check(path) is not { } fault) continue;
+            stderr.WriteLine($"quillora: {option}: {fault}");
+            return HostCommandLine.UsageError;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (DataDirectory.Prepare(options.DataDirectory, options.SettingsPath, options.LogPath) is { } dataFault)
         {
-            stderr.WriteLine($"quillora: cannot create the data directory '{options.DataDirectory}': {ex.Message}");
+            stderr.WriteLine("quillora: " + dataFault);
             return 1;
         }
 
@@ -93,7 +96,7 @@ public static class DesktopHost
                 if (o.BenchFrames != null) window.Unthrottle();
             }
             var fonts = loads.Fonts;
-            using var store = loads.TakeStore(out var movedTo);
+            using var store = TakeStore(loads, out var movedTo);
             if (movedTo != null)
                 m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
@@ -119,18 +122,20 @@ public static class DesktopHost
                 {
                     Log.Error(ex, "Start-up failed: {Message}", message);
                     m_failure ??= message;
-                    m_quit = true;
+                    // A window shows the message until it is closed (its close button quits); exit 1 either way.
+                    if (o.Headless) m_quit = true;
                 },
             };
 
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; m_quit = true; };
             var bootstrap = GameSelection.Choose(o.Scene);
             Log.Information("Building {Bootstrap}; system language {Language}, data in {Data}", bootstrap.GetType().FullName, language, o.DataDirectory);
-            bootstrap.Build(world, services);
+            using (store.Batch()) bootstrap.Build(world, services);
             StartupTimeline.Mark("game built");
 
             var stats = o.BenchFrames is { } measured ? new FrameStats(o.Frames ?? measured * 2, measured) : null;
-            int frames = Loop(world, window, audio, sink, replay, stats);
+            int frames = Loop(world, window, audio, sink, replay, stats, store);
+            world.SendApplicationQuit();
             Log.Information("Stopped after {Frames} frames", frames);
             stats?.Write(m_stdout, frames, window != null);
 
@@ -138,6 +143,13 @@ public static class DesktopHost
             if (m_failure != null)
             {
                 m_stderr.WriteLine("quillora: " + FirstLine(m_failure));
+                return 1;
+            }
+            if (!store.Flush())
+            {
+                // Play went on with the changes in memory; a run that ends without saving them is a failure.
+                m_stderr.WriteLine($"quillora: the progress of this run could not be saved to '{store.Path}': " +
+                                   (store.LastWriteError is { } why ? StorageFaults.Describe(why) : "the write failed"));
                 return 1;
             }
             if (o.ScreenshotPath != null && !File.Exists(o.ScreenshotPath))
@@ -148,7 +160,7 @@ public static class DesktopHost
             return 0;
         }
 
-        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay, FrameStats? stats)
+        int Loop(World world, RaylibWindow? window, IAudioBackend audio, InputSink sink, InputScript? replay, FrameStats? stats, ISettingsStore store)
         {
             var o = m_options;
             int frame = 0;
@@ -168,7 +180,14 @@ public static class DesktopHost
                 replay?.FeedFrame(frame, sink);
 
                 float dt = window == null || o.FixedStep ? FixedFrameTime : window.FrameTime;
-                world.Step(dt);
+                // A frame's writes are one transaction: the file always holds the state at a frame's end.
+                // A minimised window holds the game (it has heard the pause); a replay drives its own run.
+                if (window == null || replay != null || !window.Minimised)
+                {
+                    store.BeginBatch();
+                    try { world.Step(dt); }
+                    finally { store.EndBatch(); }
+                }
                 audio.Update();
                 stats?.StepDone(frame);
 
@@ -188,13 +207,25 @@ public static class DesktopHost
             return frame;
         }
 
+        SqliteSettingsStore TakeStore(StartupLoads loads, out string? movedTo)
+        {
+            try
+            {
+                return loads.TakeStore(out movedTo);
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                throw new HostStartupException($"cannot open the settings database '{m_options.SettingsPath}': {StorageFaults.Describe(ex)}", ex);
+            }
+        }
+
         static TextWriter? OpenRecord(string? path)
         {
             if (path == null) return null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
-            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key escape|enter, FRAME wheel D X Y (canvas units, y up)");
+            w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
             return w;
         }
 

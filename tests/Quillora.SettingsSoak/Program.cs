@@ -7,6 +7,7 @@ namespace Quillora.SettingsSoak;
 /// key "iK" holds n*16+K, "fK" holds n*16+K+0.5, "tK" holds "v{n*16+K}:" followed by (m % 97) copies
 /// of one letter chosen by m; "seq" counts up and each committed value is printed as "seq N".
 /// Usage: Quillora.SettingsSoak DBPATH SEED
+/// Also: "session ..." and "sweep ..." (see <see cref="KillSweep"/>).
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "session") return KillSweep.RunSession(args[1..]);
+        if (args.Length > 0 && args[0] == "sweep") return KillSweep.RunTool(args[1..]);
         var path = args[0];
         var random = new Random(int.Parse(args[1]));
         using var store = new SqliteSettingsStore(path);

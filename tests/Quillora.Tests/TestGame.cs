@@ -14,13 +14,17 @@ internal static class TestGame
 {
     public static readonly DateTime Today = new(2026, 12, 22, 9, 0, 0);
 
+    /// <summary>The game's own fonts from the build output, read once: labels measure as in the window.</summary>
+    public static readonly Lazy<FontChainManifest> Fonts =
+        new(() => FontChainManifest.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "font")));
+
     public static HostServices Services(ISettingsStore store, IAudioBackend audio = null,
         int systemLanguage = Language.CODE_ENGLISH, bool? adsAvailable = null, Action quit = null,
         Action<string> openUrl = null, Action<string, Exception> startupFailed = null, string settingsMovedTo = null) => new()
     {
         Store = store,
         Audio = audio ?? new SilentAudio(),
-        Fonts = null,
+        Fonts = Fonts.Value,
         DataDirectory = Path.GetTempPath(),
         SystemLanguage = systemLanguage,
         AdsAvailable = adsAvailable,

@@ -12,9 +12,12 @@ public static class BoardGenerator
     /// A candidate board grown line by line: each line starts in the most hemmed-in free cell and
     /// walks, preferring the free cell with the fewest free neighbours, never beside its own earlier
     /// cells, until it reaches its drawn length or is stuck. Lines shorter than three cells are then
-    /// joined end to end onto a neighbouring line.
+    /// joined end to end onto a neighbouring line. One step in <paramref name="wander"/> goes to any
+    /// free neighbour instead, so lines also cross open ground rather than hugging the border. A short
+    /// line with no line end beside it may instead split a neighbouring line and join one part.
+    /// Finally lines whose ends touch are joined while they stay within the maximum length.
     /// </summary>
-    public static int[][]? TryGrow(Rng rng, int width, int height, int minLength, int maxLength)
+    public static int[][]? TryGrow(Rng rng, int width, int height, int minLength, int maxLength, int wander = 4)
     {
         int cells = width * height;
         var owner = new int[cells];
@@ -68,9 +71,9 @@ public static class BoardGenerator
                         if (d == bestDeg) pick[count++] = n;
                     }
                     if (count == 0) break;
-                    // Mostly the most hemmed-in cell; sometimes any, so lines also cross open ground.
+                    // Mostly the most hemmed-in cell; sometimes any.
                     int next = pick[rng.Next(count)];
-                    if (rng.Next(4) == 0)
+                    if (rng.Next(wander) == 0)
                     {
                         int any = 0;
                         foreach (int n in Neighbours(tail, width, height)) if (CanTake(id, line, tail, n)) pick[any++] = n;
@@ -84,7 +87,23 @@ public static class BoardGenerator
             lines.Add(line);
         }
 
-        // Join short lines onto a neighbouring line's end.
+        // Line o becomes merged, line gone goes, and rest (when given) is a new line.
+        void Absorb(int o, List<int> merged, int gone, List<int>? rest)
+        {
+            lines[o] = merged;
+            foreach (int c in merged) owner[c] = o;
+            if (rest != null)
+            {
+                lines.Add(rest);
+                foreach (int c in rest) owner[c] = lines.Count - 1;
+            }
+            lines.RemoveAt(gone);
+            for (int c = 0; c < cells; c++) if (owner[c] > gone) owner[c]--;
+        }
+
+        // Join short lines onto a neighbouring line's end; else split a neighbouring line at the
+        // cell beside the short line's end and join the short line onto one part, when the other
+        // part keeps three cells.
         var scratch = new int[cells];
         for (int guard = 0; guard < cells; guard++)
         {
@@ -92,31 +111,71 @@ public static class BoardGenerator
             if (shortIdx < 0) break;
             var sl = lines[shortIdx];
             bool joined = false;
-            for (int side = 0; side < 2 && !joined; side++)
+            for (int pass = 0; pass < 2 && !joined; pass++)
             {
-                int end = side == 0 ? sl[0] : sl[^1];
-                foreach (int n in Neighbours(end, width, height))
+                for (int side = 0; side < 2 && !joined; side++)
                 {
-                    int o = owner[n];
-                    if (o == shortIdx) continue;
-                    var other = lines[o];
-                    bool atTail = other[^1] == n;
-                    if (!atTail && other[0] != n) continue;
-                    var merged = new List<int>(other);
-                    if (!atTail) merged.Reverse();
                     var tailPart = new List<int>(sl);
                     if (side == 1) tailPart.Reverse();
-                    merged.AddRange(tailPart);
-                    if (TouchesItself(merged, width, height, scratch)) continue;
-                    lines[o] = merged;
-                    foreach (int c in sl) owner[c] = o;
-                    lines.RemoveAt(shortIdx);
-                    for (int c = 0; c < cells; c++) if (owner[c] > shortIdx) owner[c]--;
-                    joined = true;
-                    break;
+                    foreach (int n in Neighbours(tailPart[0], width, height))
+                    {
+                        int o = owner[n];
+                        if (o == shortIdx) continue;
+                        var other = lines[o];
+                        int at = other.IndexOf(n);
+                        bool atEnd = at == 0 || at == other.Count - 1;
+                        if (atEnd != (pass == 0)) continue;
+                        for (int keep = 0; keep < 2 && !joined; keep++)
+                        {
+                            // keep 0: other[0 … at] + short, rest other[at + 1 …]; keep 1: other[last … at] + short, rest other[0 … at − 1].
+                            var merged = keep == 0 ? other.GetRange(0, at + 1) : Enumerable.Reverse(other.GetRange(at, other.Count - at)).ToList();
+                            var rest = keep == 0 ? other.GetRange(at + 1, other.Count - at - 1) : other.GetRange(0, at);
+                            if (rest.Count > 0 && (pass == 0 || rest.Count < 3)) continue;
+                            merged.AddRange(tailPart);
+                            if (TouchesItself(merged, width, height, scratch)) continue;
+                            Absorb(o, merged, shortIdx, rest.Count > 0 ? rest : null);
+                            joined = true;
+                        }
+                        if (joined) break;
+                    }
                 }
             }
             if (!joined) return null;
+        }
+
+        // Join lines whose ends touch, in random order, while the joined line stays within the
+        // drawn maximum and does not run beside itself: fewer, longer lines.
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            var order = Enumerable.Range(0, lines.Count).ToList();
+            rng.Shuffle(order);
+            foreach (int i in order)
+            {
+                if (i >= lines.Count) continue;
+                var a = lines[i];
+                for (int side = 0; side < 2 && !merged; side++)
+                {
+                    int end = side == 0 ? a[0] : a[^1];
+                    foreach (int n in Neighbours(end, width, height))
+                    {
+                        int j = owner[n];
+                        if (j == i) continue;
+                        var b = lines[j];
+                        if (a.Count + b.Count > maxLength || (b[0] != n && b[^1] != n)) continue;
+                        var joined = new List<int>(a);
+                        if (side == 0) joined.Reverse();
+                        var next = new List<int>(b);
+                        if (b[0] != n) next.Reverse();
+                        joined.AddRange(next);
+                        if (TouchesItself(joined, width, height, scratch)) continue;
+                        Absorb(i, joined, j, null);
+                        merged = true;
+                        break;
+                    }
+                }
+                if (merged) break;
+            }
         }
 
         var result = lines.Select(l => l.ToArray()).ToArray();

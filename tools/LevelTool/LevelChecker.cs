@@ -23,6 +23,8 @@ public static partial class LevelChecker
     public const int MinimumLevels = 300;
     /// <summary>Search nodes allowed for one uniqueness proof before the level is reported unproved.</summary>
     public const long ProofBudget = 50_000_000;
+    /// <summary>Only the first categories may hold levels that pure forcing solves.</summary>
+    public const int PureForcingCategories = 3;
 
     [GeneratedRegex(@"^TXT_NO_\d{5}$")]
     private static partial Regex LanguageKey();
@@ -34,6 +36,8 @@ public static partial class LevelChecker
         public long ProofNodes { get; set; }
         public int Levels { get; set; }
         public int Categories { get; set; }
+        /// <summary>Per level, in table order, its grade (null when it has none).</summary>
+        public LevelGrade?[] Grades { get; set; } = Array.Empty<LevelGrade?>();
     }
 
     public static Report Check(IReadOnlyList<G3CateroryModel> categories, IReadOnlyList<LevelModel> levels)
@@ -48,13 +52,19 @@ public static partial class LevelChecker
         // Per level: the board, its solution and the proof of uniqueness (in parallel; reported in table order).
         var perLevel = new List<LevelFault>[levels.Count];
         var layouts = new string?[levels.Count];
+        var boards = new LevelBoard?[levels.Count];
+        var grades = new LevelGrade?[levels.Count];
         long nodes = 0;
         Parallel.For(0, levels.Count, i =>
         {
             var found = new List<string>();
-            var board = CheckLevel(levels[i], found, out long used);
+            var board = CheckLevel(levels[i], found, out long used, out grades[i]);
             Interlocked.Add(ref nodes, used);
+            boards[i] = board;
             if (board != null) layouts[i] = board.LayoutKey();
+            if (board != null && levels[i].ID != G3BoardGenerator.TUTORIAL_LEVEL &&
+                LevelVariety.FrameFault(board.Col, board.Row, board.Lines) is { } frame)
+                found.Add("looks like nested frames: " + frame);
             if (levels[i].ID == G3BoardGenerator.TUTORIAL_LEVEL) CheckTutorial(levels[i], board, found);
             perLevel[i] = found.Select(m => new LevelFault(levels[i].ID, m)).ToList();
         });
@@ -72,7 +82,102 @@ public static partial class LevelChecker
         }
         if (!levels.Any(l => l.ID == G3BoardGenerator.TUTORIAL_LEVEL))
             Table($"there is no tutorial level {G3BoardGenerator.TUTORIAL_LEVEL}");
+
+        CheckVariety(levels, boards, layouts, faults);
+        CheckDifficulty(categories, levels, grades, faults, Table);
+        report.Grades = grades;
         return report;
+    }
+
+    /// <summary>No board is another one turned or mirrored, and no two boards of one size share most of their solution links.</summary>
+    static void CheckVariety(IReadOnlyList<LevelModel> levels, LevelBoard?[] boards, string?[] layouts, List<LevelFault> faults)
+    {
+        var canonical = new Dictionary<string, int>(StringComparer.Ordinal);
+        var links = new HashSet<long>?[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var b = boards[i];
+            if (b == null) continue;
+            var key = LevelVariety.CanonicalLayout(b.Col, b.Row, b.Lines);
+            if (canonical.TryGetValue(key, out int earlier))
+            {
+                // The same board exactly is reported above.
+                if (layouts[i] != layouts[earlier])
+                    faults.Add(new LevelFault(levels[i].ID, $"is level {levels[earlier].ID} turned or mirrored"));
+                continue;
+            }
+            canonical[key] = i;
+            links[i] = LevelVariety.Links(b.Cells, b.Lines);
+        }
+
+        var turned = new HashSet<long>[]?[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            if (boards[i] is { } b && links[i] != null) turned[i] = LevelVariety.TurnedLinks(b.Col, b.Row, b.Lines);
+        });
+        var nearCopies = new string?[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            var b = boards[i];
+            if (b == null || links[i] == null) return;
+            for (int j = 0; j < i; j++)
+            {
+                var o = boards[j];
+                if (o == null || links[j] == null || o.Row != b.Row || o.Col != b.Col) continue;
+                double shared = LevelVariety.SharedLinks(links[i]!, turned[j]!);
+                if (shared > LevelVariety.MaxSharedLinks)
+                {
+                    nearCopies[i] = FormattableString.Invariant(
+                        $"is a near-copy of level {levels[j].ID}: {shared:P0} of its solution links are that level's, turned or mirrored (at most {LevelVariety.MaxSharedLinks:P0})");
+                    return;
+                }
+            }
+        });
+        for (int i = 0; i < levels.Count; i++)
+            if (nearCopies[i] != null) faults.Add(new LevelFault(levels[i].ID, nearCopies[i]!));
+    }
+
+    /// <summary>
+    /// By the grader: every category harder than the one before (its median and its easiest level),
+    /// levels in rising order within a category, and no level after the third category that pure
+    /// forcing solves.
+    /// </summary>
+    static void CheckDifficulty(IReadOnlyList<G3CateroryModel> categories, IReadOnlyList<LevelModel> levels,
+        LevelGrade?[] grades, List<LevelFault> faults, Action<string> table)
+    {
+        var summary = LevelGrading.Summarise(categories, levels, grades);
+        for (int c = 0; c < categories.Count; c++)
+        {
+            int id = categories[c].ID;
+            long previous = -1;
+            int previousLevel = 0;
+            int easiestLevel = 0;
+            long easiest = long.MaxValue;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                if (levels[i].G003 != id || grades[i] is not { } g) continue;
+                if (c >= PureForcingCategories && g.PureForcing)
+                    faults.Add(new LevelFault(levels[i].ID, $"is solved by pure forcing, in category {id}, past the first {PureForcingCategories}"));
+                if (levels[i].ID != G3BoardGenerator.TUTORIAL_LEVEL)
+                {
+                    if (g.Score < previous)
+                        faults.Add(new LevelFault(levels[i].ID, $"is easier (score {g.Score}) than level {previousLevel} before it in category {id} (score {previous})"));
+                    previous = g.Score;
+                    previousLevel = levels[i].ID;
+                }
+                if (g.Score < easiest)
+                {
+                    easiest = g.Score;
+                    easiestLevel = levels[i].ID;
+                }
+            }
+            if (c == 0 || summary[c].Levels == 0 || summary[c - 1].Levels == 0) continue;
+            var (now, before) = (summary[c], summary[c - 1]);
+            if (now.Median <= before.Median)
+                table($"category {now.ID} is not harder than category {before.ID}: its median score {now.Median} is not above {before.Median}");
+            if (now.Easiest <= before.Easiest)
+                faults.Add(new LevelFault(easiestLevel, $"is the easiest of category {now.ID} (score {now.Easiest}) and not harder than category {before.ID}'s easiest (score {before.Easiest})"));
+        }
     }
 
     static void CheckCategories(IReadOnlyList<G3CateroryModel> categories, IReadOnlyList<LevelModel> levels, Action<string> table)
@@ -179,9 +284,14 @@ public static partial class LevelChecker
     }
 
     /// <summary>The board of one level and every fault in it; the uniqueness proof included.</summary>
-    public static LevelBoard? CheckLevel(LevelModel level, List<string> faults, out long proofNodes)
+    public static LevelBoard? CheckLevel(LevelModel level, List<string> faults, out long proofNodes) =>
+        CheckLevel(level, faults, out proofNodes, out _);
+
+    /// <summary>As above, with the level's grade (null when the board is unreadable or not proved to have one solution).</summary>
+    public static LevelBoard? CheckLevel(LevelModel level, List<string> faults, out long proofNodes, out LevelGrade? grade)
     {
         proofNodes = 0;
+        grade = null;
         var board = LevelBoard.Read(level, faults);
         if (board == null) return null;
 
@@ -208,6 +318,26 @@ public static partial class LevelChecker
                 }
             }
         }
+
+        // The grader's deductions hold in every solution: when it finishes with one solution, that
+        // proves uniqueness; otherwise the exact solver decides and describes.
+        if (board.Lines.Length > LevelGrader.MaxColours)
+        {
+            faults.Add($"has {board.Lines.Length} colours, more than {LevelGrader.MaxColours}");
+            return board;
+        }
+        var grader = new LevelGrader(board.Col, board.Row, board.Endpoints);
+        grade = grader.Grade();
+        if (grade.Solutions == 1 && !grade.BudgetExceeded)
+        {
+            proofNodes = grade.Trials + grade.SearchNodes;
+            bool same = board.Lines.All(line => Enumerable.Range(1, line.Length - 1).All(j => grader.SolutionLinks(line[j - 1], line[j])));
+            if (!same) faults.Add("its only solution is not the one in Maps");
+            return board;
+        }
+        if (grade.BudgetExceeded)
+            faults.Add($"the grader could not finish it within {LevelGrader.DefaultNodeBudget} search nodes");
+        grade = null;
 
         var solver = new FlowSolver(board.Col, board.Row, board.Endpoints);
         int found = solver.Solve(2, ProofBudget);

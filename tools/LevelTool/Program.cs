@@ -23,6 +23,13 @@ public static class LevelToolCommand
               a fault of the tables as a whole. Exit code 0 when there is no fault, 1 when there is,
               2 for a usage error or an unreadable file.
 
+          LevelTool grade [--dir DIR] [--categories FILE] [--levels FILE]
+              Grades every level of a set the way a person solves it and prints one line per level
+              (deepest technique, forcing rounds, one-step trials, trial sweeps, search nodes, score)
+              and a table per category (median, easiest and hardest score, share solved by pure
+              forcing). Techniques, easiest first: forcing (cell rules), regions (reachability),
+              trial (one-step trials), search (backtracking); the score sorts by technique, then effort.
+
           LevelTool --help
               Prints this text.
 
@@ -38,10 +45,20 @@ public static class LevelToolCommand
             1 ... Target with two endpoints (o = 0) and at least one cell between them, numbered
             1, 2, ... along a line of neighbouring cells from one endpoint to the other (so the
             solution covers the board); no colour filling a 2 x 2 block; the hint's walking order
-            a line of neighbours; the solution the only one (proved by an exact solver); no two
+            a line of neighbours; the solution the only one (proved by the grader, whose every
+            deduction holds in all solutions, or else by the exact solver); no two
             levels with the same board;
           - level 30001 the 5 x 5 tutorial: colour s + 1 covers exactly tutorial step s's allowed
-            cells and runs along the step's hand route, numbered from the hand's start cell.
+            cells and runs along the step's hand route, numbered from the hand's start cell;
+          - variety: no board another one turned or mirrored (any of the eight symmetries of a square
+            grid); no near-copies (two boards of one size of which, after some symmetry, more than
+            85 % of the solution links agree); no nested frames (the tutorial aside): no line covers
+            more than 34 % of the border cells, of a ring further in (from 5 cells a side) or more
+            than 75 % of one side, at most 70 % of the endpoints on the border, and on
+            boards from 6 x 6 an endpoint in every quarter;
+          - difficulty, by the grader (see grade): every category's median and easiest level harder
+            than the previous category's; within a category levels never get easier (the tutorial
+            aside); from the fourth category on no level that pure forcing solves.
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -74,6 +91,7 @@ public static class LevelToolCommand
             {
                 "generate" => Generate(options, output, error),
                 "check" => Check(options, output, error),
+                "grade" => Grade(options, output, error),
                 _ => Usage(error, $"unknown command \"{args[0]}\""),
             };
         }
@@ -103,8 +121,8 @@ public static class LevelToolCommand
         var result = LevelSetGenerator.Generate(seed);
         LevelTables.Write(dir, result.Categories, result.Levels);
         output.WriteLine($"generated {result.Levels.Count} levels in {result.Categories.Count} categories from seed {seed} " +
-                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete ones proved or refuted, " +
-                         $"{result.ProofNodes} search nodes, {Environment.ProcessorCount} threads)");
+                         $"in {result.Elapsed.TotalSeconds:F2} s ({result.Boards} boards grown, {result.Candidates} complete, " +
+                         $"{result.Pooled} pooled in {result.PoolTime.TotalSeconds:F2} s, {Environment.ProcessorCount} threads)");
         output.WriteLine($"wrote {Path.Combine(dir, LevelTables.CategoryFile)} and {Path.Combine(dir, LevelTables.LevelFile)}");
         return Report(result.Categories, result.Levels, output);
     }
@@ -119,6 +137,22 @@ public static class LevelToolCommand
         var categories = LevelTables.ReadCategories(categoriesPath);
         var levels = LevelTables.ReadLevels(levelsPath);
         return Report(categories, levels, output);
+    }
+
+    static int Grade(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    {
+        foreach (var key in options.Keys)
+            if (key is not ("--dir" or "--categories" or "--levels")) return Usage(error, $"unknown option {key} for grade");
+        string dir = options.TryGetValue("--dir", out var d) ? d : LevelTables.DefaultDirectory();
+        string categoriesPath = options.TryGetValue("--categories", out var c) ? c : Path.Combine(dir, LevelTables.CategoryFile);
+        string levelsPath = options.TryGetValue("--levels", out var l) ? l : Path.Combine(dir, LevelTables.LevelFile);
+        var categories = LevelTables.ReadCategories(categoriesPath);
+        var levels = LevelTables.ReadLevels(levelsPath);
+        var watch = Stopwatch.StartNew();
+        var grades = LevelGrading.GradeAll(levels);
+        output.Write(LevelGrading.Describe(categories, levels, grades));
+        output.WriteLine($"graded {levels.Count} levels in {watch.Elapsed.TotalSeconds:F2} s");
+        return 0;
     }
 
     static int Report(IReadOnlyList<Quillora.State.G3CateroryModel> categories, IReadOnlyList<Quillora.State.LevelModel> levels, TextWriter output)

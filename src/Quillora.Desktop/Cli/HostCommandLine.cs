@@ -28,11 +28,11 @@ public static class HostCommandLine
         public readonly Option<int?> Seed = new("--seed") { Description = "Start every random generator from N; with it a run is repeatable", HelpName = "N" };
         public readonly Option<DateTime?> Now = new("--now") { Description = "Start the wall clock at this moment (e.g. 2026-12-22T09:00:00); it advances with frames", HelpName = "TIME" };
         public readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; fixed 1/60 s frames as fast as possible" };
-        public readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (a clean exit, code 0)", HelpName = "N" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (exit 0; 1 when the progress could not be saved)", HelpName = "N" };
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exit (window mode)", HelpName = "FILE" };
         public readonly Option<string> Replay = new("--replay") { Description = "Feed recorded input from FILE", HelpName = "FILE" };
         public readonly Option<string> Record = new("--record") { Description = "Write the input of this run to FILE", HelpName = "FILE" };
-        public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer: organic, non-organic, fail or none", HelpName = "SOURCE" };
+        public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer (default organic): organic, non-organic, unavailable, fail or none", HelpName = "SOURCE" };
         public readonly Option<string> Ads = new("--ads") { Description = "Whether simulated rewarded videos and interstitials are available: available or none", HelpName = "MODE" };
         public readonly Option<int?> SystemLanguage = new("--system-language") { Description = "The device language code (0-42; 6/40/41 Chinese, 10 English, 22 Japanese, 30 Russian, 42 unknown) instead of the environment's", HelpName = "CODE" };
         public readonly Option<string> Scene = new("--scene") { Description = "Open a scene instead of the main menu: numbermatch (the standalone number match board) or demo (the engine demo)", HelpName = "NAME" };
@@ -52,7 +52,8 @@ public static class HostCommandLine
             InstallSource.CustomParser = r => ParseChoice(r, new Dictionary<string, InstallSource?>
             {
                 ["organic"] = Engine.InstallSource.Organic, ["non-organic"] = Engine.InstallSource.NonOrganic,
-                ["fail"] = Engine.InstallSource.Fail, ["none"] = Engine.InstallSource.None,
+                ["unavailable"] = Engine.InstallSource.Unavailable, ["fail"] = Engine.InstallSource.Fail,
+                ["none"] = Engine.InstallSource.None,
             });
             // Kept as text: a bool-typed option would be taken for a flag.
             Ads.CustomParser = r => ParseChoice(r, new Dictionary<string, string> { ["available"] = "available", ["none"] = "none" });
@@ -71,8 +72,18 @@ public static class HostCommandLine
             Replay.Validators.Add(r =>
             {
                 var v = r.GetValueOrDefault<string>();
-                if (!File.Exists(v)) r.AddError($"--replay: file '{v}' not found");
+                if (string.IsNullOrWhiteSpace(v) || !File.Exists(v)) r.AddError($"--replay: file '{Excerpt(v ?? "")}' not found");
             });
+            DataDir.Validators.Add(r =>
+            {
+                // An empty --data-dir would silently fall back to the real profile.
+                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir: an empty path names no directory");
+            });
+            foreach (var file in new[] { Record, DumpScene })
+                file.Validators.Add(r =>
+                {
+                    if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError($"{r.Option.Name}: an empty path names no file");
+                });
 
             foreach (var o in new Option[] { DataDir, Seed, Now, Headless, Frames, Screenshot, Replay, Record, InstallSource, Ads, SystemLanguage, Scene, DumpScene, PrintSettings, BenchFrames, LogLevel })
                 Root.Options.Add(o);
@@ -88,23 +99,38 @@ public static class HostCommandLine
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
-        r.AddError($"{OptionName(r)}: '{text}' is not {what}");
+        r.AddError($"{OptionName(r)}: '{Excerpt(text)}' is not {what}");
         return null;
     }
 
     static DateTime? ParseNow(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (DateTime.TryParseExact(text, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)) return v;
-        r.AddError($"--now: '{text}' is not a local date and time like 2026-12-22T09:00:00");
-        return null;
+        if (!DateTime.TryParseExact(text, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var v))
+        {
+            r.AddError($"--now: '{Excerpt(text)}' is not a local date and time like 2026-12-22T09:00:00");
+            return null;
+        }
+        // The game adds days and years to the clock (day changes, free periods): leave room at both ends.
+        if (v < NowEarliest || v > NowLatest)
+        {
+            r.AddError($"--now: '{text}' is outside the supported range {NowEarliest:yyyy-MM-dd} to {NowLatest:yyyy-MM-dd}");
+            return null;
+        }
+        return v;
     }
+
+    public static readonly DateTime NowEarliest = new(1970, 1, 1);
+    public static readonly DateTime NowLatest = new(9998, 12, 31, 23, 59, 59);
+
+    /// <summary>A value as it may be echoed in a message: control characters escaped, at most 60 characters.</summary>
+    public static string Excerpt(string text) => InputScript.Excerpt(text, 60);
 
     static T? ParseChoice<T>(ArgumentResult r, Dictionary<string, T> choices)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (choices.TryGetValue(text.ToLowerInvariant(), out var v)) return v;
-        r.AddError($"{OptionName(r)}: '{text}' is not one of {string.Join(", ", choices.Keys)}");
+        r.AddError($"{OptionName(r)}: '{Excerpt(text)}' is not one of {string.Join(", ", choices.Keys)}");
         return default;
     }
 
@@ -126,7 +152,7 @@ public static class HostCommandLine
         }
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine("quillora: " + OneLine(result.Errors[0].Message) + " (see --help)");
+            stderr.WriteLine("quillora: " + TextExcerpt.Message(OneLine(result.Errors[0].Message)) + " (see --help)");
             return new Outcome(null, UsageError);
         }
         // --version (the only other action the root carries).

@@ -4,12 +4,15 @@ using Quillora.Engine;
 
 namespace Quillora.Desktop;
 
-public enum InputEventKind { Down, Move, Up, Key, Wheel }
+public enum InputEventKind { Down, Move, Up, Key, Wheel, Pause, Focus }
 
 /// <summary>One recorded input event, fed before the given frame's step.</summary>
-public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Position, Key Key = Key.Other, float Wheel = 0f)
+/// <remarks>Pause and Focus are the application's lifecycle changes (the window minimised or
+/// restored, its focus lost or got): <see cref="On"/> is true for paused, respectively focused.</remarks>
+public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Position, Key Key = Key.Other, float Wheel = 0f, bool On = false)
 {
-    /// <summary>"FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME key escape", "FRAME wheel D X Y".</summary>
+    /// <summary>"FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME key escape", "FRAME wheel D X Y",
+    /// "FRAME pause on|off", "FRAME focus on|off".</summary>
     public string Format()
     {
         var ci = CultureInfo.InvariantCulture;
@@ -20,6 +23,8 @@ public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2
             InputEventKind.Move => $"{Frame} move {F(Position.X)} {F(Position.Y)}",
             InputEventKind.Up => $"{Frame} up {F(Position.X)} {F(Position.Y)}",
             InputEventKind.Wheel => $"{Frame} wheel {F(Wheel)} {F(Position.X)} {F(Position.Y)}",
+            InputEventKind.Pause => $"{Frame} pause {(On ? "on" : "off")}",
+            InputEventKind.Focus => $"{Frame} focus {(On ? "on" : "off")}",
             _ => $"{Frame} key {InputScript.KeyName(Key)}",
         };
     }
@@ -45,7 +50,44 @@ public sealed class InputScript
     /// <summary>The frame of the last event, or -1 for an empty script.</summary>
     public int LastFrame => m_events.Length == 0 ? -1 : m_events[^1].Frame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Longest line read; a replay line is a few tens of characters.</summary>
+    public const int MaxLineLength = 1000;
+    /// <summary>Largest replay file read (about a million events).</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a replay file. Only a regular file of at most <see cref="MaxFileBytes"/> is opened (a
+    /// device never ends and a named pipe blocks), and a line longer than <see cref="MaxLineLength"/>
+    /// stops the read with its line number and a short excerpt.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        if (RegularFile.Check(path, MaxFileBytes) is { } fault)
+            throw new InputScriptException($"--replay: '{Excerpt(path, 200)}' cannot be used: {fault}");
+        var lines = new List<string>();
+        using var reader = new StreamReader(path);
+        var sb = new System.Text.StringBuilder();
+        while (true)
+        {
+            int c = reader.Read();
+            if (c == '\n' || c < 0)
+            {
+                if (c < 0 && sb.Length == 0) break;
+                if (sb.Length > 0 && sb[^1] == '\r') sb.Length--;
+                lines.Add(sb.ToString());
+                sb.Clear();
+                if (c < 0) break;
+                continue;
+            }
+            if (sb.Length >= MaxLineLength)
+                throw new InputScriptException($"{path}:{lines.Count + 1}: line longer than {MaxLineLength} characters, starting '{Excerpt(sb.ToString(0, 60), 60)}...'");
+            sb.Append((char)c);
+        }
+        return Parse(lines, path);
+    }
+
+    /// <summary>Text as it may appear in a message: escaped and cut (see <see cref="TextExcerpt"/>).</summary>
+    public static string Excerpt(string text, int max) => TextExcerpt.Of(text, max);
 
     public static InputScript Parse(IReadOnlyList<string> lines, string source)
     {
@@ -54,7 +96,7 @@ public sealed class InputScript
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{line}' (expected FRAME down|move|up X Y, FRAME key escape|enter or FRAME wheel D X Y)");
+            var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y or FRAME pause|focus on|off)");
             if (list.Count > 0 && ev.Frame < list[^1].Frame)
                 throw new InputScriptException($"{source}:{i + 1}: frame {ev.Frame} comes after frame {list[^1].Frame}");
             list.Add(ev);
@@ -75,6 +117,8 @@ public sealed class InputScript
                 return new InputEvent(frame, kind, new Vector2(x, y));
             case "key" when p.Length == 3 && TryKey(p[2], out var key):
                 return new InputEvent(frame, InputEventKind.Key, default, key);
+            case "pause" or "focus" when p.Length == 3 && p[2] is "on" or "off":
+                return new InputEvent(frame, p[1] == "pause" ? InputEventKind.Pause : InputEventKind.Focus, default, Key.Other, 0f, p[2] == "on");
             case "wheel" when p.Length == 5 && Num(p[2], out var d) && Num(p[3], out var wx) && Num(p[4], out var wy):
                 return new InputEvent(frame, InputEventKind.Wheel, new Vector2(wx, wy), Key.Other, d);
             default:
@@ -111,7 +155,7 @@ public sealed class InputScript
         while (m_next < m_events.Length && m_events[m_next].Frame <= frame)
         {
             var e = m_events[m_next++];
-            sink.Feed(e.Kind, e.Position, e.Key, e.Wheel);
+            sink.Feed(e.Kind, e.Position, e.Key, e.Wheel, e.On);
         }
     }
 }
@@ -132,7 +176,7 @@ public sealed class InputSink : IDisposable
         m_record = record;
     }
 
-    public void Feed(InputEventKind kind, Vector2 pos, Key key = Key.Other, float wheel = 0f)
+    public void Feed(InputEventKind kind, Vector2 pos, Key key = Key.Other, float wheel = 0f, bool on = false)
     {
         switch (kind)
         {
@@ -141,8 +185,11 @@ public sealed class InputSink : IDisposable
             case InputEventKind.Up: m_world.FeedPointer(PointerPhase.Up, pos); break;
             case InputEventKind.Key: m_world.FeedKey(key); break;
             case InputEventKind.Wheel: m_world.FeedWheel(wheel, pos); break;
+            // Between frames, as a phone's engine delivers them: every component hears it at once.
+            case InputEventKind.Pause: m_world.SendApplicationPause(on); break;
+            case InputEventKind.Focus: m_world.SendApplicationFocus(on); break;
         }
-        m_record?.WriteLine(new InputEvent(Frame, kind, pos, key, wheel).Format());
+        m_record?.WriteLine(new InputEvent(Frame, kind, pos, key, wheel, on).Format());
     }
 
     public void Dispose() => m_record?.Dispose();

@@ -5,6 +5,38 @@ public static class DataDirectory
 {
     public const string EnvironmentVariable = "QUILLORA_DATA_DIR";
 
+    /// <summary>
+    /// Makes sure a run can keep its settings and log in dir: creates it, then checks that it is a
+    /// writable directory and that the settings file and the log are not directories. Null when all
+    /// is well, else one line naming the path and the fault.
+    /// </summary>
+    public static string? Prepare(string dir, string settingsPath, string logPath)
+    {
+        if (File.Exists(dir)) return $"the data directory '{dir}' is a file, not a directory";
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot create the data directory '{dir}': {Engine.StorageFaults.Describe(ex)}";
+        }
+        if (Directory.Exists(settingsPath)) return $"the settings file '{settingsPath}' is a directory, not a file";
+        if (Directory.Exists(logPath)) return $"the log file '{logPath}' is a directory, not a file";
+        // SQLite keeps its journal beside the settings file and the log rolls to new files: the
+        // directory itself must take new files.
+        var probe = Path.Combine(dir, ".quillora-write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the data directory '{dir}' cannot be written ({Engine.StorageFaults.Describe(ex)}): the game could not keep its progress";
+        }
+        return null;
+    }
+
     public static string Resolve(string? fromCommandLine, Func<string, string?> getEnv)
     {
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);

@@ -13,6 +13,10 @@ public static class SettingsPrinter
     {
         foreach (var e in store.ListEntries())
             output.WriteLine(Escape(e.Key) + "\t" + e.TypeName + "\t" + Escape(e.ValueText));
+        // Rows the store could not read: listed after the others, marked, so a hand edit gone wrong shows.
+        if (store is SqliteSettingsStore sqlite)
+            foreach (var row in sqlite.IgnoredRows)
+                output.WriteLine(Escape(row.Key) + "\t" + Escape(row.TypeName) + "\t" + Escape(row.ValueText) + "\tignored: " + row.Fault);
     }
 
     public static string Escape(string s)
@@ -24,9 +28,22 @@ public static class SettingsPrinter
         return sb.ToString();
     }
 
+    public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr) =>
+        Run(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, settingsPath, stdout, stderr);
+
     /// <summary>Prints the store at path without creating it; an absent file prints nothing.</summary>
-    public static int Run(string settingsPath, TextWriter stdout, TextWriter stderr)
+    public static int Run(string dataDirectory, string settingsPath, TextWriter stdout, TextWriter stderr)
     {
+        if (File.Exists(dataDirectory))
+        {
+            stderr.WriteLine($"quillora: the data directory '{dataDirectory}' is a file, not a directory");
+            return 1;
+        }
+        if (Directory.Exists(settingsPath))
+        {
+            stderr.WriteLine($"quillora: the settings file '{settingsPath}' is a directory, not a file");
+            return 1;
+        }
         if (!File.Exists(settingsPath)) return 0;
         try
         {

@@ -15,7 +15,6 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
 {
     public const string DefaultFont = "font_common";
 
-    struct Line { public int Start, End; public float Width; }
 
     readonly FontChainManifest m_fonts;
     readonly Dictionary<FontChainFace, FontAtlas> m_atlases = new();
@@ -23,7 +22,7 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
     readonly Dictionary<string, Texture2D?> m_sprites = new(StringComparer.Ordinal);
     readonly HashSet<int> m_warnedUncovered = new();
     readonly Dictionary<string, ChainGlyphs> m_chainByName = new(StringComparer.Ordinal);
-    readonly List<Line> m_lines = new();
+    readonly List<TextLine> m_lines = new();
     readonly Stack<(int x, int y, int w, int h)> m_clips = new();
     readonly ChainGlyphs m_defaultChain;
     Letterbox m_view;
@@ -215,49 +214,17 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
         return atlas.TryGetGlyph(cp, out var gi) ? atlas.Advance(gi, em * atlas.HeightPerEm) : em * 0.6f;
     }
 
-    static bool BreaksBefore(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF && cp != 0xFF0C && cp != 0xFF01 && cp != 0xFF1F;
-
-    void BreakLines(ChainGlyphs chain, string text, float em, float maxWidth)
+    /// <summary>The advances of one chain's atlases, for the shared line breaking.</summary>
+    readonly struct ChainAdvances : IGlyphAdvances
     {
-        m_lines.Clear();
-        int lineStart = 0, breakEnd = -1, breakNext = -1;
-        float width = 0f, widthAtBreakEnd = 0f, widthAtBreakNext = 0f;
-        int i = 0;
-        while (i < text.Length)
-        {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
-            int cp = rune.Value;
-            if (cp == '\n')
-            {
-                m_lines.Add(new Line { Start = lineStart, End = i, Width = width });
-                i += used;
-                lineStart = i; width = 0f; breakEnd = -1;
-                continue;
-            }
-            float adv = Advance(chain, cp, em);
-            if (BreaksBefore(cp) && i > lineStart) { breakEnd = i; breakNext = i; widthAtBreakEnd = width; widthAtBreakNext = width; }
-            if (maxWidth > 0f && width + adv > maxWidth && i > lineStart && cp != ' ')
-            {
-                if (breakEnd > lineStart)
-                {
-                    m_lines.Add(new Line { Start = lineStart, End = breakEnd, Width = widthAtBreakEnd });
-                    lineStart = breakNext;
-                    width -= widthAtBreakNext;
-                }
-                else
-                {
-                    m_lines.Add(new Line { Start = lineStart, End = i, Width = width });
-                    lineStart = i;
-                    width = 0f;
-                }
-                breakEnd = -1;
-            }
-            width += adv;
-            if (cp == ' ') { breakEnd = i; breakNext = i + used; widthAtBreakEnd = width - adv; widthAtBreakNext = width; }
-            i += used;
-        }
-        m_lines.Add(new Line { Start = lineStart, End = text.Length, Width = width });
+        readonly RaylibRenderer m_renderer;
+        readonly ChainGlyphs m_chain;
+        public ChainAdvances(RaylibRenderer renderer, ChainGlyphs chain) { m_renderer = renderer; m_chain = chain; }
+        public float Advance(int codepoint, float em) => m_renderer.Advance(m_chain, codepoint, em);
     }
+
+    void BreakLines(ChainGlyphs chain, string text, float em, float maxWidth) =>
+        TextLayout.BreakLines(new ChainAdvances(this, chain), text, em, maxWidth, m_lines);
 
     /// <summary>Lays text out as DrawText would, without drawing; the number of lines (benchmarks).</summary>
     internal int Layout(string text, string font, float fontSize, float boxWidth)

@@ -56,6 +56,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        // raylib would otherwise stop inside its event poll while the window is minimised, before the
+        // host could tell the game it pauses; the host holds the game's steps itself meanwhile.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         StartupTimeline.Mark("window opened");
         try { return new RaylibWindow(fonts()); }
         catch
@@ -97,6 +100,10 @@ public sealed class RaylibWindow : IDisposable
     public void Unthrottle() => Raylib.SetTargetFPS(0);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Minimised, as last polled: the host does not step the game meanwhile (a phone's engine
+    /// stops a paused app the same way).</summary>
+    public bool Minimised => Raylib.IsWindowMinimized();
     public float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>Window-level keys (F11) and, unless a replay drives the run, the pointer and keys into sink.</summary>
@@ -113,6 +120,7 @@ public sealed class RaylibWindow : IDisposable
         }
         if (fullScreen) Raylib.ToggleBorderlessWindowed();
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PollLifecycle(sink, feedGame);
         if (!feedGame) return;
 
         var screen = Raylib.GetMousePosition();
@@ -140,6 +148,22 @@ public sealed class RaylibWindow : IDisposable
     }
 
     readonly Key[] m_keys = new Key[16];
+    readonly WindowLifecycle m_lifecycle = new();
+
+    /// <summary>Minimised or unfocused: the application pauses (and hears the focus change); back: it resumes.
+    /// A replay drives its own lifecycle lines, so the live window's are only logged then.</summary>
+    void PollLifecycle(InputSink sink, bool feedGame)
+    {
+        var changes = m_lifecycle.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        foreach (var c in changes)
+        {
+            if (c.Kind == InputEventKind.Pause)
+                Log.Information(c.On ? "Window minimised or unfocused: the application pauses" : "Window back: the application resumes");
+            else
+                Log.Information(c.On ? "Window got the focus" : "Window lost the focus");
+            if (feedGame) sink.Feed(c.Kind, default, Key.Other, 0f, c.On);
+        }
+    }
 
     /// <summary>The one place raylib's keys become the game's: Escape is back, Enter/Space confirm,
     /// arrows move, the digit row (and keypad digits) pick a slot.</summary>

@@ -21,6 +21,16 @@ public sealed class FontChainFace
     public int LineGap { get; }
     public int CoveredCount { get; }
 
+    // Horizontal metrics, read from the file on first use: the glyph of a codepoint (cmap) and its
+    // advance (hmtx), as whole pixels of a rasteriser that scales the line box (ascender minus
+    // descender) to 64 pixels and truncates, which is how the desktop window's glyphs advance.
+    byte[]? m_data;
+    int m_cmapSub = -1, m_cmapFormat, m_hmtx, m_numHMetrics;
+    Dictionary<int, int>? m_advances;
+
+    /// <summary>Pixel height of the line box the advances are given for.</summary>
+    public const int AdvanceBaseSize = 64;
+
     FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, List<(int start, int end)> ranges)
     {
         FilePath = path;
@@ -41,6 +51,104 @@ public sealed class FontChainFace
         int n = 0;
         for (int i = 0; i < m_starts.Length; i++) n += m_ends[i] - m_starts[i] + 1;
         CoveredCount = n;
+    }
+
+    /// <summary>
+    /// Advance of a codepoint in whole pixels at a line-box height of <see cref="AdvanceBaseSize"/>
+    /// (0 for a codepoint the face does not cover). Multiply by em × (ascender − descender) / units
+    /// per em / 64 for the advance at a font size of em.
+    /// </summary>
+    public int AdvancePixels(int codepoint)
+    {
+        m_advances ??= new Dictionary<int, int>();
+        if (m_advances.TryGetValue(codepoint, out int px)) return px;
+        px = ComputeAdvance(codepoint);
+        m_advances[codepoint] = px;
+        return px;
+    }
+
+    int ComputeAdvance(int codepoint)
+    {
+        if (m_data == null) LoadMetrics();
+        ReadOnlySpan<byte> d = m_data;
+        int glyph = GlyphIndex(d, codepoint);
+        if (glyph <= 0 && !Covers(codepoint)) return 0;
+        int metric = Math.Min(glyph, m_numHMetrics - 1);
+        int units = U16(d, m_hmtx + metric * 4);
+        float scale = AdvanceBaseSize / (float)(Ascender - Descender);
+        return (int)(units * scale);
+    }
+
+    void LoadMetrics()
+    {
+        var data = File.ReadAllBytes(FilePath);
+        ReadOnlySpan<byte> d = data;
+        int numTables = U16(d, 4), cmap = -1, hhea = -1, hmtx = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            uint tag = U32(d, rec);
+            int offset = checked((int)U32(d, rec + 8));
+            if (tag == 0x636D6170) cmap = offset;
+            else if (tag == 0x68686561) hhea = offset;
+            else if (tag == 0x686D7478) hmtx = offset;
+        }
+        if (cmap < 0 || hhea < 0 || hmtx < 0)
+            throw new InvalidDataException($"Font file '{FilePath}' lacks a cmap, hhea or hmtx table");
+        m_numHMetrics = Math.Max(1, U16(d, hhea + 34));
+        m_hmtx = hmtx;
+        // The Microsoft Unicode map first (full repertoire, then BMP), as rasterisers pick it.
+        int best = -1, bestRank = 0;
+        int subtables = U16(d, cmap + 2);
+        for (int i = 0; i < subtables; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(d, rec), encoding = U16(d, rec + 2);
+            int sub = cmap + checked((int)U32(d, rec + 4));
+            int format = U16(d, sub);
+            if (format != 4 && format != 12) continue;
+            int rank = platform == 3 && encoding == 10 ? 4 : platform == 3 && encoding == 1 ? 3 : platform == 0 ? 2 : 0;
+            if (rank > bestRank) { bestRank = rank; best = sub; }
+        }
+        m_cmapSub = best;
+        m_cmapFormat = best < 0 ? 0 : U16(d, best);
+        m_data = data;
+    }
+
+    int GlyphIndex(ReadOnlySpan<byte> d, int cp)
+    {
+        int sub = m_cmapSub;
+        if (sub < 0) return 0;
+        if (m_cmapFormat == 12)
+        {
+            uint groups = U32(d, sub + 12);
+            int lo = 0, hi = (int)groups - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1, rec = sub + 16 + mid * 12;
+                int start = (int)U32(d, rec), end = (int)U32(d, rec + 4);
+                if (cp < start) hi = mid - 1;
+                else if (cp > end) lo = mid + 1;
+                else return (int)U32(d, rec + 8) + (cp - start);
+            }
+            return 0;
+        }
+        if (cp > 0xFFFF) return 0;
+        int segCount = U16(d, sub + 6) / 2;
+        int ends = sub + 14, starts = ends + segCount * 2 + 2, deltas = starts + segCount * 2, rangeOffsets = deltas + segCount * 2;
+        for (int s = 0; s < segCount; s++)
+        {
+            int end = U16(d, ends + s * 2);
+            if (cp > end) continue;
+            int start = U16(d, starts + s * 2);
+            if (cp < start) return 0;
+            int delta = I16(d, deltas + s * 2);
+            int roPos = rangeOffsets + s * 2, ro = U16(d, roPos);
+            if (ro == 0) return (cp + delta) & 0xFFFF;
+            int gi = U16(d, roPos + ro + (cp - start) * 2);
+            return gi == 0 ? 0 : (gi + delta) & 0xFFFF;
+        }
+        return 0;
     }
 
     public bool Covers(int codepoint)

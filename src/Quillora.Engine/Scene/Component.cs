@@ -49,6 +49,8 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool pauseStatus) { }
     /// <summary>The application's window lost or regained the input focus.</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The application is about to end (the host's last frame has run).</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

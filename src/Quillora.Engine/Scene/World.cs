@@ -343,18 +343,33 @@ public sealed partial class World
     public void SendApplicationPause(bool paused) => Broadcast(Root, paused, true);
 
     /// <summary>Tells every awake component on an active object that the window lost or got the focus.</summary>
-    public void SendApplicationFocus(bool focus) => Broadcast(Root, focus, false);
+    public void SendApplicationFocus(bool focus) => Broadcast(Root, focus, LifecycleMessage.Focus);
 
-    void Broadcast(SceneObject o, bool value, bool pause)
+    /// <summary>Tells every awake component on an active object that the application is ending.</summary>
+    public void SendApplicationQuit() => Broadcast(Root, true, LifecycleMessage.Quit);
+
+    enum LifecycleMessage { Pause, Focus, Quit }
+
+    void Broadcast(SceneObject o, bool value, bool pause) => Broadcast(o, value, pause ? LifecycleMessage.Pause : LifecycleMessage.Focus);
+
+    void Broadcast(SceneObject o, bool value, LifecycleMessage message)
     {
         if (!o.activeSelf || o.isDestroyed) return;
         foreach (var c in o.components.ToArray())
         {
             if (!c.awoken || c.destroyed) continue;
-            try { if (pause) c.OnApplicationPause(value); else c.OnApplicationFocus(value); }
-            catch (Exception ex) { ReportException(ex, pause ? "OnApplicationPause" : "OnApplicationFocus", c); }
+            try
+            {
+                switch (message)
+                {
+                    case LifecycleMessage.Pause: c.OnApplicationPause(value); break;
+                    case LifecycleMessage.Focus: c.OnApplicationFocus(value); break;
+                    default: c.OnApplicationQuit(); break;
+                }
+            }
+            catch (Exception ex) { ReportException(ex, "OnApplication" + message, c); }
         }
-        foreach (var ch in o.children.ToArray()) Broadcast(ch, value, pause);
+        foreach (var ch in o.children.ToArray()) Broadcast(ch, value, message);
     }
 
     // ---- failures -----------------------------------------------------------------------------

@@ -1,7 +1,9 @@
 namespace Quillora.Engine;
 
 /// <summary>
-/// Persistent key-value store of ints, floats and texts. Every set is written through at once.
+/// Persistent key-value store of ints, floats and texts. Every set is written through at once,
+/// unless a batch is open: then the sets of the batch are written together, in one transaction,
+/// when the outermost batch ends (see <see cref="SettingsBatch"/>). Reads always see the latest set.
 /// A get of an absent key, or of a key stored with another type, returns the caller's default.
 /// </summary>
 public interface ISettingsStore
@@ -18,4 +20,54 @@ public interface ISettingsStore
 
     /// <summary>Every stored entry, sorted by key (ordinal).</summary>
     IReadOnlyList<SettingsEntry> ListEntries();
+
+    /// <summary>
+    /// Opens a batch: until the matching <see cref="EndBatch"/> the writes are held and then stored
+    /// together. Batches nest; only the outermost end writes. Prefer <c>using (store.Batch())</c>.
+    /// </summary>
+    void BeginBatch() { }
+
+    /// <summary>Ends a batch opened by <see cref="BeginBatch"/>; the outermost end writes it.</summary>
+    void EndBatch() { }
+
+    /// <summary>
+    /// True while changes could not be written (a read-only file, a full disk): they are kept in
+    /// memory, reads see them, and every later change (or <see cref="Flush"/>) tries again.
+    /// </summary>
+    bool WritesFailing => false;
+
+    /// <summary>Writes whatever is held back by a failed write; true when nothing is left unsaved.</summary>
+    bool Flush() => true;
+}
+
+/// <summary>
+/// A batch of the settings store as a using-scope: <c>using (Services.Store.Batch()) { ... }</c>.
+/// Every set inside reaches the file in one transaction, so a killed process keeps all of them
+/// or none. A batch ended by an exception still writes what was set before it (the mirror the
+/// game reads already holds those values).
+/// </summary>
+public readonly struct SettingsBatch : IDisposable
+{
+    readonly ISettingsStore? m_store;
+
+    public SettingsBatch(ISettingsStore store)
+    {
+        m_store = store ?? throw new ArgumentNullException(nameof(store));
+        store.BeginBatch();
+    }
+
+    public void Dispose() => m_store?.EndBatch();
+}
+
+public static class SettingsStoreExtensions
+{
+    /// <summary>Opens a batch that ends (and is written) when the returned scope is disposed.</summary>
+    public static SettingsBatch Batch(this ISettingsStore store) => new(store);
+
+    /// <summary>Runs body inside one batch.</summary>
+    public static void RunInTransaction(this ISettingsStore store, Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        using (store.Batch()) body();
+    }
 }

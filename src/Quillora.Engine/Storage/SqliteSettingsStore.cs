@@ -5,10 +5,14 @@ namespace Quillora.Engine;
 
 /// <summary>
 /// Settings store in one SQLite file: a single table (key, type, value), WAL journal with
-/// synchronous=NORMAL, one prepared upsert per write, each write its own committed transaction.
-/// WAL+NORMAL keeps every committed write across a killed process and never leaves a half-written
-/// value; a power cut can lose the last few commits but not the database. Reads come from an
-/// in-memory mirror of the table, which also lets an unchanged write be skipped.
+/// synchronous=NORMAL, prepared upserts. A write outside a batch is its own committed transaction;
+/// the writes of a batch are committed together when the outermost batch ends. WAL+NORMAL keeps
+/// every committed transaction across a killed process and never leaves a half-written one; a power
+/// cut can lose the last few commits but not the database. Reads come from an in-memory mirror of
+/// the table, which also lets an unchanged write be skipped.
+/// A transaction that fails (read-only file, full disk, I/O error) is rolled back and its changes are
+/// kept as pending in memory: reads see them, <see cref="WritesFailing"/> turns true, the failure is
+/// logged once, and every later write (or <see cref="Flush"/>) writes all of them again.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
@@ -19,12 +23,36 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     readonly SqliteParameter m_upsertKey, m_upsertType, m_upsertValue;
     readonly SqliteCommand m_delete;
     readonly SqliteParameter m_deleteKey;
+    readonly SqliteCommand m_begin, m_commit, m_rollback, m_deleteAll;
     readonly Dictionary<string, SettingsEntry> m_cache = new(StringComparer.Ordinal);
+    // Changes not yet in the file (Deleted: the key was deleted). Written at the end of the
+    // outermost batch (at once outside a batch), kept after a failed transaction.
+    readonly Dictionary<string, (bool Deleted, SettingsEntry Entry, object? DbValue)> m_pending = new(StringComparer.Ordinal);
+    bool m_pendingDeleteAll;
+    int m_batchDepth;
+
+    /// <summary>
+    /// Called before every statement that changes the file ("upsert", "delete", "delete-all",
+    /// "commit"), with the running count of such statements; the kill sweep stops the process here.
+    /// </summary>
+    internal static Action<long>? BeforeWriteStatement;
+    /// <summary>Called after every committed transaction of any store (the kill sweep's reference run).</summary>
+    internal static Action<SqliteSettingsStore>? AfterCommit;
+    static long s_statements;
+
+    /// <summary>Statements that changed a file so far, in this process (see <see cref="BeforeWriteStatement"/>).</summary>
+    internal static long StatementCount => s_statements;
 
     public string Path { get; }
 
     /// <summary>Number of writes that reached the database (skipped unchanged writes not counted).</summary>
     public long WriteCount { get; private set; }
+
+    /// <summary>The last transaction failed; its changes (and any later ones) wait in memory.</summary>
+    public bool WritesFailing { get; private set; }
+
+    /// <summary>Why the last transaction failed (null once a write succeeded again).</summary>
+    public Exception? LastWriteError { get; private set; }
 
     /// <summary>
     /// Opens or creates the database at path. Throws <see cref="SettingsStoreCorruptException"/> when
@@ -33,6 +61,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public SqliteSettingsStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(Path))
+            throw new IOException($"The settings path '{Path}' is a directory, not a settings database file");
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
@@ -64,6 +94,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             m_delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
             m_deleteKey = m_delete.Parameters.Add("$key", SqliteType.Text);
             m_delete.Prepare();
+
+            m_begin = Prepare("BEGIN IMMEDIATE");
+            m_commit = Prepare("COMMIT");
+            m_rollback = Prepare("ROLLBACK");
+            m_deleteAll = Prepare($"DELETE FROM {TableName}");
         }
         catch (SqliteException ex) when (IsCorruption(ex))
         {
@@ -127,11 +162,43 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             var typeName = r.IsDBNull(1) ? null : r.GetString(1);
             if (TryReadEntry(key, typeName, r, out var entry))
                 m_cache[key] = entry;
+            else if (TryReadStorageClass(key, r.GetValue(2), out entry))
+            {
+                // Written by hand or by another program: kept as the value it holds; a read of another
+                // type converts it when the conversion is exact (SettingsConversion).
+                m_cache[key] = entry;
+                Log.Warning("Settings row {Key} is marked {Type} but holds the {Held} {Value}; kept as that {Held} until a write replaces it",
+                    key, typeName, entry.TypeName, entry.ValueText.Length > 40 ? entry.ValueText[..40] + "…" : entry.ValueText);
+            }
             else
-                // A row this program did not write: ignored (a later set of the key replaces it).
-                Log.Warning("Settings row {Key} has an unreadable type {Type}; ignored", key, typeName);
+            {
+                // No usable value at all (NULL, a blob): ignored until a write of the key replaces it.
+                var value = r.GetValue(2);
+                var fault = value is DBNull ? "has no value" : "holds a " + value.GetType().Name + " value";
+                m_ignored.Add(new IgnoredSettingsRow(key, typeName ?? "", value is byte[] b ? $"<{b.Length} bytes>" : "", fault));
+                Log.Warning("Settings row {Key} {Fault}; ignored", key, fault);
+            }
         }
     }
+
+    /// <summary>A row whose declared type does not match its value: the value as SQLite holds it.</summary>
+    static bool TryReadStorageClass(string key, object v, out SettingsEntry entry)
+    {
+        switch (v)
+        {
+            case long l when l >= int.MinValue && l <= int.MaxValue: entry = SettingsEntry.OfInt(key, (int)l); return true;
+            case long l: entry = SettingsEntry.OfText(key, l.ToString(System.Globalization.CultureInfo.InvariantCulture)); return true;
+            case double d: entry = SettingsEntry.OfFloat(key, (float)d); return true;
+            case string s: entry = SettingsEntry.OfText(key, s); return true;
+            default: entry = default; return false;
+        }
+    }
+
+    readonly List<IgnoredSettingsRow> m_ignored = new();
+    readonly HashSet<string> m_warnedConversions = new(StringComparer.Ordinal);
+
+    /// <summary>Rows the store could not read at all, as they were found when it opened.</summary>
+    public IReadOnlyList<IgnoredSettingsRow> IgnoredRows => m_ignored;
 
     static bool TryReadEntry(string key, string? typeName, SqliteDataReader r, out SettingsEntry entry)
     {
@@ -155,14 +222,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Int ? (int)e.IntValue : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Float ? e.FloatValue : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        m_cache.TryGetValue(key, out var e) && e.Type == SettingsValueType.Text ? e.TextValue! : defaultValue;
+    // A value stored as another type than the one read converts when exact (SettingsConversion).
+    public int GetInt(string key, int defaultValue = 0) => SettingsConversion.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => SettingsConversion.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => SettingsConversion.ReadText(m_cache, m_warnedConversions, key, defaultValue);
 
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value), (long)value);
     // Stored as REAL (a double): float -> double -> float is exact. SQLite has no NaN, so NaN is kept as text.
@@ -176,18 +239,101 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!m_cache.ContainsKey(key)) return;
-        m_deleteKey.Value = key;
-        m_delete.ExecuteNonQuery();
-        m_cache.Remove(key);
-        WriteCount++;
+        if (!m_cache.Remove(key)) return;
+        m_pending[key] = (true, default, null);
+        WriteIfNotInBatch();
     }
 
     public void DeleteAll()
     {
-        Exec($"DELETE FROM {TableName}");
         m_cache.Clear();
-        WriteCount++;
+        m_pending.Clear();
+        m_pendingDeleteAll = true;
+        WriteIfNotInBatch();
+    }
+
+    public void BeginBatch() => m_batchDepth++;
+
+    public void EndBatch()
+    {
+        if (m_batchDepth == 0) throw new InvalidOperationException("EndBatch without a matching BeginBatch");
+        if (--m_batchDepth == 0) Flush();
+    }
+
+    /// <summary>Writes every pending change in one transaction; true when nothing is left unsaved.</summary>
+    public bool Flush()
+    {
+        if (m_pending.Count == 0 && !m_pendingDeleteAll) return true;
+        int rows = 0;
+        bool begun = false;
+        try
+        {
+            m_begin.ExecuteNonQuery();
+            begun = true;
+            if (m_pendingDeleteAll)
+            {
+                Statement(m_deleteAll);
+                rows++;
+            }
+            foreach (var (key, change) in m_pending)
+            {
+                if (change.Deleted)
+                {
+                    m_deleteKey.Value = key;
+                    Statement(m_delete);
+                }
+                else
+                {
+                    m_upsertKey.Value = key;
+                    m_upsertType.Value = change.Entry.TypeName;
+                    m_upsertValue.Value = change.DbValue;
+                    Statement(m_upsert);
+                }
+                rows++;
+            }
+            Statement(m_commit);
+        }
+        catch (SqliteException ex)
+        {
+            if (begun) TryRollback();
+            if (!WritesFailing)
+                Log.Error(ex, "Settings could not be written to {Path}; {Count} changes are kept in memory and written at the next change", Path, m_pending.Count);
+            else
+                Log.Debug("Settings still cannot be written to {Path}: {Reason}", Path, ex.Message);
+            WritesFailing = true;
+            LastWriteError = ex;
+            return false;
+        }
+        m_pending.Clear();
+        m_pendingDeleteAll = false;
+        WriteCount += rows;
+        if (WritesFailing)
+        {
+            Log.Information("Settings are written to {Path} again", Path);
+            WritesFailing = false;
+            LastWriteError = null;
+        }
+        AfterCommit?.Invoke(this);
+        return true;
+    }
+
+    void Statement(SqliteCommand command)
+    {
+        s_statements++;
+        BeforeWriteStatement?.Invoke(s_statements);
+        command.ExecuteNonQuery();
+    }
+
+    void TryRollback()
+    {
+        // SQLite may already have rolled back (a full disk or an I/O error ends the transaction).
+        try { if (!m_connection.State.Equals(System.Data.ConnectionState.Closed)) m_rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
+    }
+
+    void WriteIfNotInBatch()
+    {
+        if (m_batchDepth == 0) Flush();
     }
 
     public IReadOnlyList<SettingsEntry> ListEntries()
@@ -197,6 +343,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return list;
     }
 
+    /// <summary>Tests: with true the file cannot grow any more (SQLite then answers "database or disk is full").</summary>
+    internal void LimitGrowthForTests(bool limit)
+    {
+        var pages = limit ? Convert.ToInt64(Scalar("PRAGMA page_count")) : 1073741823L;
+        Exec("PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Result of PRAGMA integrity_check ("ok" for a sound file).</summary>
     public string IntegrityCheck() => Scalar("PRAGMA integrity_check") as string ?? "";
 
@@ -204,13 +357,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(entry.Key);
         if (m_cache.TryGetValue(entry.Key, out var old) && old.SameValueAs(entry)) return;
-        m_upsertKey.Value = entry.Key;
-        m_upsertType.Value = entry.TypeName;
-        m_upsertValue.Value = dbValue;
-        m_upsert.ExecuteNonQuery();
-        // The mirror changes only after the row is committed, so a failed write leaves both as they were.
         m_cache[entry.Key] = entry;
-        WriteCount++;
+        m_pending[entry.Key] = (false, entry, dbValue);
+        WriteIfNotInBatch();
+    }
+
+    SqliteCommand Prepare(string sql)
+    {
+        var cmd = m_connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Prepare();
+        return cmd;
     }
 
     void Exec(string sql)
@@ -229,6 +386,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void Dispose()
     {
+        // A last try for changes a failed write held back (or a batch left open).
+        m_batchDepth = 0;
+        if (m_upsert != null) Flush();
+        m_begin?.Dispose();
+        m_commit?.Dispose();
+        m_rollback?.Dispose();
+        m_deleteAll?.Dispose();
         m_upsert?.Dispose();
         m_delete?.Dispose();
         m_connection.Dispose();

@@ -73,11 +73,16 @@ public class Label : Component, IDrawable, IRaycastTarget
             fontSize * MathF.Abs(scale.Y), color, alignment, lineSpacing);
     }
 
-    /// <summary>Estimated width of the widest line without wrapping, in local units.</summary>
+    /// <summary>True when sizes come from the real fonts (<see cref="TextMeasure.Current"/>), not the estimate.</summary>
+    public static bool IsMeasured => TextMeasure.Current != null;
+
+    /// <summary>Width of the widest line without wrapping, in local units: measured with the fonts when
+    /// a <see cref="TextMeasure"/> is installed, else estimated.</summary>
     public float preferredWidth
     {
         get
         {
+            if (TextMeasure.Current is { } measure) return measure.Width(text, font, fontSize);
             float best = 0, cur = 0;
             foreach (var ch in text)
             {
@@ -91,10 +96,11 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// <summary>Estimated height of the text wrapped at the object's width, in local units.</summary>
     public float preferredHeight => LineCount(transform.size.X) * fontSize * LineHeightFactor * lineSpacing;
 
-    /// <summary>Estimated number of lines when wrapped at maxWidth (0: no wrapping).</summary>
+    /// <summary>Number of lines when wrapped at maxWidth (0: no wrapping); measured or estimated as <see cref="preferredWidth"/>.</summary>
     public int LineCount(float maxWidth)
     {
         if (string.IsNullOrEmpty(text)) return 0;
+        if (TextMeasure.Current is { } measure) return measure.LineCount(text, font, fontSize, maxWidth);
         int lines = 1;
         float cur = 0;
         foreach (var ch in text)

@@ -1,5 +1,6 @@
 using Quillora.Engine;
 using Quillora.State;
+using Serilog;
 
 namespace Quillora.Frame;
 
@@ -30,6 +31,34 @@ public sealed class AudioManager : Component
 
     protected override void Awake() => g_intance = this;
 
+    public const string SOUND_TABLE = "Config/Sound";
+
+    // Clip names whose file was refused or is missing: reported once, then silent.
+    private static readonly HashSet<string> s_refused = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The clip of a sound named by a table row (or a scene field), or null when its path is refused
+    /// (outside the Resources folder, not a regular sound file, missing): that is logged once with the
+    /// table and key, and the sound stays silent so the caller's handler goes on.
+    /// </summary>
+    public static AudioClip TryLoadClip(string table, string key, string path)
+    {
+        if (string.IsNullOrEmpty(path) || s_refused.Contains(path)) return null;
+        try
+        {
+            return Backend.LoadClip(path);
+        }
+        catch (Exception e) when (e is MissingResourceException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            s_refused.Add(path);
+            Log.Warning("Sound {Key} of {Table} stays silent: {Reason}", TextExcerpt.Of(key), table, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Forgets the refused clips (a new backend or new content).</summary>
+    public static void ResetRefused() => s_refused.Clear();
+
     protected override void Start()
     {
         switch_bg = Services.Store.GetInt(KEY_MUSIC, 1);
@@ -51,7 +80,8 @@ public sealed class AudioManager : Component
             return;
         }
         if (Backend.IsMusicPlaying) return;
-        Backend.PlayMusic(Backend.LoadClip(audio_bg), loop: true);
+        var clip = TryLoadClip("the main scene", nameof(audio_bg), audio_bg);
+        if (clip != null) Backend.PlayMusic(clip, loop: true);
     }
 
     public void StopBgMusic() => Backend.StopMusic();
@@ -60,7 +90,8 @@ public sealed class AudioManager : Component
     public void PlayEffect(string idx)
     {
         if (switch_eff != 1 || idx == null || !Configs.TSounds.TryGetValue(idx, out var row)) return;
-        Backend.PlaySfx(Backend.LoadClip(row.Path));
+        var clip = TryLoadClip(SOUND_TABLE, idx, row.Path);
+        if (clip != null) Backend.PlaySfx(clip);
     }
 
     public void SetMusicSwitch(int _switch)

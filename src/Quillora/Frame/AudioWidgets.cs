@@ -105,5 +105,9 @@ public sealed class CoinSound : Component
 {
     public string m_clip = "sounds/sound_eff_coin";
 
-    public void Play() => AudioManager.Backend.PlaySfx(AudioManager.Backend.LoadClip(m_clip));
+    public void Play()
+    {
+        var clip = AudioManager.TryLoadClip("the coin sound", nameof(m_clip), m_clip);
+        if (clip != null) AudioManager.Backend.PlaySfx(clip);
+    }
 }

@@ -34,12 +34,14 @@ public sealed class LabelFit : Component
         var width = m_maxWidth;
         var wanted = m_label.preferredWidth * WidthFactor(m_label.text);
         if (width > 0 && wanted > width)
-            m_label.fontSize = MathF.Max(m_minSize, m_baseSize * width / wanted);
+            // Rounded down to a hundredth, so the shrunk text is not wider than the width by a rounding error.
+            m_label.fontSize = MathF.Max(m_minSize, MathF.Floor(m_baseSize * width / wanted * 100f) / 100f);
     }
 
-    /// <summary>How much wider than the label's estimate the text is drawn.</summary>
+    /// <summary>How much wider than the label's estimate the text is drawn (1 when measured with the fonts).</summary>
     public float WidthFactor(string text)
     {
+        if (Label.IsMeasured) return 1f;
         if (text != null)
             foreach (var ch in text)
                 if (ch >= '\u0400' && ch <= '\u04FF') return MathF.Max(m_widthFactor, m_cyrillicWidthFactor);

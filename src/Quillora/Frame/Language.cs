@@ -91,7 +91,9 @@ public sealed class Language
     /// <summary>The text column a language code reads.</summary>
     public static string Column(TLanguage row, int code) => code switch
     {
-        CODE_CHINESE or CODE_CHINESE_SIMPLIFIED or CODE_CHINESE_TRADITIONAL => row.L_ZH_CN,
+        CODE_CHINESE or CODE_CHINESE_SIMPLIFIED => row.L_ZH_CN,
+        // A row without a traditional text shows the simplified one rather than nothing.
+        CODE_CHINESE_TRADITIONAL => string.IsNullOrEmpty(row.L_ZH_TW) ? row.L_ZH_CN : row.L_ZH_TW,
         CODE_INDONESIAN => row.L_ID,
         CODE_JAPANESE => row.L_JP,
         CODE_PORTUGUESE => row.L_PT,
@@ -106,6 +108,39 @@ public sealed class Language
         if (id == null || !Configs.TLanguages.TryGetValue(id, out var row)) return MISSING_TEXT_PREFIX + id;
         return Column(row, lang.m_id) ?? "";
     }
+
+    /// <summary>
+    /// The thousands separator of a language: a space in Russian, a full stop in Indonesian and
+    /// Portuguese, a comma otherwise. (A no-break space would be the typographer's choice, but the
+    /// window's rasteriser gives it no width; number labels never wrap, so a space is safe.)
+    /// </summary>
+    public static string GroupSeparator(int code) => code switch
+    {
+        CODE_RUSSIAN => " ",
+        CODE_INDONESIAN or CODE_PORTUGUESE => ".",
+        _ => ",",
+    };
+
+    private static readonly Dictionary<int, System.Globalization.NumberFormatInfo> s_numberFormats = new();
+
+    /// <summary>The number format of a language: digits grouped by three with its separator.</summary>
+    public static System.Globalization.NumberFormatInfo NumberFormat(int code)
+    {
+        if (s_numberFormats.TryGetValue(code, out var f)) return f;
+        f = (System.Globalization.NumberFormatInfo)System.Globalization.CultureInfo.InvariantCulture.NumberFormat.Clone();
+        f.NumberGroupSeparator = GroupSeparator(code);
+        f.NumberDecimalSeparator = code is CODE_INDONESIAN or CODE_PORTUGUESE ? "," : ".";
+        f = System.Globalization.NumberFormatInfo.ReadOnly(f);
+        s_numberFormats[code] = f;
+        return f;
+    }
+
+    /// <summary>A whole number as every screen shows it: grouped by three in the current language ("1,770", "1 770").</summary>
+    public static string FormatNumber(long n) => n.ToString("#,0", CurrentNumberFormat());
+
+    /// <summary>The current language's number format; English while no language can be read yet (no store).</summary>
+    public static System.Globalization.NumberFormatInfo CurrentNumberFormat() =>
+        NumberFormat(s_instance != null || Services.HasStore ? GetInstance().m_id : CODE_ENGLISH);
 
     /// <summary>The font resource of the current language.</summary>
     public static string GetFont() => GetInstance().m_fonts;

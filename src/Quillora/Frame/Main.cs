@@ -46,10 +46,20 @@ public sealed class Main : Component
     }
 
     public const string DATA_RESET_KEY = "TXT_NO_50056";
+    public const string SAVE_FAILED_KEY = "TXT_NO_50140";
+
+    private bool m_toldSaveFailed;
 
     protected override void Update(float dt)
     {
-        if (m_started) GlobalTimer.GetInstance().Update(dt);
+        if (!m_started) return;
+        GlobalTimer.GetInstance().Update(dt);
+        // The store keeps failed writes and retries them at every change; the player hears of it once.
+        if (!m_toldSaveFailed && Services.HasStore && Services.Store.WritesFailing)
+        {
+            m_toldSaveFailed = true;
+            ToastManager.Show(SAVE_FAILED_KEY, true);
+        }
     }
 }
 

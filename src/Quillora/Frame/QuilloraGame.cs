@@ -44,15 +44,18 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneFlow.Reset();
         AppSettings.Reset();
         Failure = null;
+        Quillora.Screens.MainScene.FlightOrigin = null;
         DialogManager.Instance = null;
         ToastManager.Instance = null;
         AudioManager.g_intance = null;
         Quillora.Monetisation.MonetisationTemplates.ResetStatics();
 
         Host = services;
+        InstallTextMeasure(services.Fonts);
         Services.Configure(services.Store);
         Language.SystemLanguage = services.SystemLanguage;
         AudioManager.Backend = services.Audio;
+        AudioManager.ResetRefused();
         GlobalTimer.ShowLoginRewardsHandler = () => Utils.ShowLoginRewards();
         WidgetAudio.Initialise();
 
@@ -61,6 +64,7 @@ public sealed class QuilloraGame : IGameBootstrap
         Quillora.Monetisation.MonetisationTemplates.Register();
         Quillora.Screens.Dialogs.DialogTemplates.Register();
         Quillora.Games.Game1.Game1Templates.Register();
+        Quillora.Games.NumberMatch.NumberMatchTemplates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)
@@ -71,11 +75,30 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneFlow.LoadScene(SceneFlow.SPLASH);
     }
 
+    private static TextMeasure s_measure;
+
+    /// <summary>
+    /// Labels measure with the host's fonts (the window's and a headless run's alike); a host
+    /// without fonts leaves them with the estimate. One measurer per font set, so its caches last.
+    /// </summary>
+    private static void InstallTextMeasure(FontChainManifest fonts)
+    {
+        if (fonts == null) { TextMeasure.Current = null; return; }
+        if (s_measure == null || !ReferenceEquals(s_measure.Fonts, fonts)) s_measure = new TextMeasure(fonts);
+        TextMeasure.Current = s_measure;
+    }
+
     /// <summary>Records why start-up stopped and tells the host.</summary>
     internal static void ReportStartupFailure(Exception e)
     {
         Failure = new StartupFailure(OneLine(e), e);
         Host?.StartupFailed?.Invoke(Failure.Message, e);
+        // A window says it too, until the player closes it; a headless host ends the run at once.
+        if (Host is { Headless: false })
+        {
+            try { StartupErrorScreen.Show(Failure.Message); }
+            catch (Exception shown) { Serilog.Log.Error(shown, "The start-up error screen could not be shown"); }
+        }
         StartupFailed?.Invoke(Failure);
     }
 

@@ -10,6 +10,11 @@ public sealed class ToastManager : Component
 {
     public const float SLOT_GAP = 10f;
     public const float MOVE_SECONDS = 0.2f;
+    /// <summary>
+    /// Local height of the first slot's bottom edge: 80 above the container, so the lowest toast
+    /// stays clear of the menu's bottom bar (its top edge is 68 above the container).
+    /// </summary>
+    public const float SLOT_BOTTOM = 80f;
 
     public static ToastManager Instance;
 
@@ -45,11 +50,14 @@ public sealed class ToastManager : Component
         ToastList.Insert(0, toast);
         toast.InitToast(text, () => ToastList.Remove(toast));
 
+        // Slots stack up from the first one's bottom edge; a taller toast keeps that edge and grows upward.
+        float bottom = SLOT_BOTTOM;
         for (var i = 0; i < ToastList.Count; i++)
         {
             var t = ToastList[i];
             var height = t.image.transform.size.Y;
-            t.MoveTo((height + SLOT_GAP) * (i + 1), MOVE_SECONDS);
+            t.MoveTo(bottom + height / 2, MOVE_SECONDS);
+            bottom += height + SLOT_GAP;
         }
         return toast;
     }
@@ -66,16 +74,30 @@ public sealed class Toast : Component
 
     private Tween m_move;
 
+    /// <summary>Room above and below the text inside the background.</summary>
+    public const float PADDING = 22f;
+
     public void InitToast(string txt, Action callback)
     {
         text.text = txt;
         text.font = Language.GetFont();
+        FitToText();
         image.DoFade(0f, FADE_SECONDS).SetDelay(FADE_DELAY).OnComplete(() =>
         {
             callback?.Invoke();
             gameObject.Destroy();
         });
         text.DoFade(0f, FADE_SECONDS).SetDelay(FADE_DELAY);
+    }
+
+    /// <summary>The background (and the label's box) grow to the wrapped text's lines; one line keeps the template's height.</summary>
+    public void FitToText()
+    {
+        var box = text.transform.size;
+        float needed = text.preferredHeight + 2 * PADDING;
+        float height = MathF.Max(image.transform.size.Y, needed);
+        image.transform.size = new System.Numerics.Vector2(image.transform.size.X, height);
+        text.transform.size = new System.Numerics.Vector2(box.X, MathF.Max(box.Y, height - 2 * PADDING));
     }
 
     /// <summary>Slides to a slot's local y; a newer slide replaces one still running.</summary>

@@ -9,14 +9,20 @@ namespace Quillora.Monetisation;
 /// <summary>
 /// The controller of the cash face (the B package): the dollar balance and its display, the
 /// dollar gate that lets play pay dollars, the dollar gem and coin drawn on new Game 1 cells, the
-/// cash face's life icons and Game 2's speed-up timer. It shows the cash-face objects only while
-/// <see cref="GM.IsBpackage1"/> is false. A component of the main scene's "PScripts" object.
+/// coin box and its badge, the withdraw screen, the cash face's life icons and Game 2's speed-up
+/// timer. It shows the cash-face objects only while <see cref="GM.IsBpackage1"/> is false. A
+/// component of the main scene's "PScripts" object.
+/// <para>The balance is kept in whole cents (<see cref="Dollars"/>); <see cref="DollarNum"/> is
+/// its float face, and every write rounds to the cent.</para>
 /// </summary>
-public sealed class ModADDgem : Component
+public sealed partial class ModADDgem : Component
 {
     public const string KEY_GEM = "LocalData_gem";
     public const string PAGE_MODIFY_UI = "modifyUI";
     public const string PAGE_SAVE_MONEY = "SaveMoney";
+
+    /// <summary>Seconds between opening the withdraw screen and its video request.</summary>
+    public const float WITHDRAW_VIDEO_DELAY = 0.7f;
 
     public static ModADDgem Instance;
 
@@ -29,8 +35,22 @@ public sealed class ModADDgem : Component
     public SceneObject coinBoxUI;
     public SceneObject withdrawUI;
     public SceneObject adsUI;
+    /// <summary>Diamonds in the coin box (set on the scene object).</summary>
+    public int coinBoxAdd = 100;
+    /// <summary>Coin box timer: its range and current value, in seconds.</summary>
+    public float boxDisMintime = 60f, boxDisMaxtime = 120f, boxDisTime;
+    /// <summary>Box-blocking objects: the box timer runs only while every one of them is hidden.</summary>
+    public SceneObject GameBoxDis;
+    public List<SceneObject> gameBoxDis2 = new();
     /// <summary>Everything that belongs to the cash face (set on the scene object).</summary>
     public List<SceneObject> bSetActive = new();
+    /// <summary>Ordinary-face pieces whose place the cash face takes (the game list's title gives way to the dollar pill).</summary>
+    public List<SceneObject> aSetActive = new();
+    /// <summary>The cash face's screens (money box, coin box, withdraw, wheel): closed when the ordinary face takes over.</summary>
+    public List<SceneObject> cashScreens = new();
+    /// <summary>The dollar gem display.</summary>
+    public SceneObject gem;
+    public Image gemImg;
     /// <summary>The gem panel shown only in the cash face.</summary>
     public SceneObject gemUI;
     /// <summary>Game 2's speed step (set on the scene object).</summary>
@@ -40,24 +60,37 @@ public sealed class ModADDgem : Component
     public ModAdvertisement modAdvertisement;
     /// <summary>Life icons of the cash face; the visible ones are always the tail of the list.</summary>
     public List<SceneObject> blood = new();
+    /// <summary>Free badge timer: period, its reset value, seconds shown and the initial delay (set on the scene object).</summary>
+    public float rVTime = 25f, rvTatget, rvState = 10f, waitTime = 5f;
+    /// <summary>The sliding free-video / coin-box badge.</summary>
+    public ModFreeVideoMove modFreeVideoMove;
     /// <summary>The money box page ("modifyUI/SaveMoney"), when the cash screens are in the scene.</summary>
     public SceneObject saveMoney;
 
-    private float dollarNum;
+    private long m_cents;
+    private long m_addG2Cents;
     private int isDollarNum;
     private Random m_random;
 
     // The display and the stored value follow the balance; both are rewritten only when it changes.
-    private float m_shownDollar = float.NaN;
-    private float m_savedDollar = float.NaN;
+    private long m_shownCents = -1;
+    private long m_savedCents = -1;
 
-    public float DollarNum { get => dollarNum; set => dollarNum = value; }
-    public float DollarAddG2 => dollarAddG2;
+    /// <summary>The dollar balance; a write is rounded to the cent (never below 0).</summary>
+    public float DollarNum { get => Dollars.ToFloat(m_cents); set => m_cents = Math.Max(0, Dollars.ToCents(value)); }
+    /// <summary>The dollar balance in cents.</summary>
+    public long DollarCents => m_cents;
+    /// <summary>The current video increment (whole cents, redrawn every frame).</summary>
+    public float DollarAddG2 => Dollars.ToFloat(m_addG2Cents);
+    public long DollarAddG2Cents => m_addG2Cents;
     /// <summary>The dollar gate: 1 while play may pay dollars.</summary>
     public int IsDollarNum { get => isDollarNum; set => isDollarNum = value; }
     public List<SceneObject> Blood => blood;
     public float DownSpeedADD => downSpeedADD;
     public float SpeedDownTime => speedDownTime;
+
+    /// <summary>Raised after the balance changed through one of the add operations (cents added, may be negative).</summary>
+    public event Action<long> DollarsAdded;
 
     protected override void Awake()
     {
@@ -79,24 +112,35 @@ public sealed class ModADDgem : Component
     {
         saveMoney ??= World.Current?.Find(PAGE_MODIFY_UI)?.Find(PAGE_SAVE_MONEY);
         modAdvertisement ??= ModAdvertisement.Instacnes;
+        rvTatget = rVTime;
+        CashTemplates.JoinHeader(Quillora.Screens.MainScene.Instance?.Money, this);
 
-        dollarNum = Services.Store.GetFloat(KEY_GEM, 0f);
-        if (!float.IsFinite(dollarNum)) dollarNum = 0;
+        m_cents = Dollars.ReadStored(KEY_GEM);
+        m_savedCents = m_cents;
 
         SetGemUI();
         IsBpackage();
 
+        boxDisTime = Range(boxDisMintime, boxDisMaxtime) + 0.1f;
         isDollarNum = 0;
         speedTimeTarget = speedDownTime;
+
+        // A lucky-wheel spin cut short by the end of the last run is settled once, now.
+        LuckyWheelSpins.SettleInterrupted(this);
     }
 
     protected override void Update(float dt)
     {
         ADDdollarGame1Logic();
-        SetDollar(dollarNum);
+        ShowAndSave();
     }
 
-    protected override void FixedUpdate(float dt) => SpeedTime(dt);
+    protected override void FixedUpdate(float dt)
+    {
+        waitTime -= dt;
+        SpeedTime(dt);
+        if (waitTime <= 0f) FreeMove(dt);
+    }
 
     // ---------------------------------------------------------------- the two faces
 
@@ -107,6 +151,11 @@ public sealed class ModADDgem : Component
         bool b = !GM.IsBpackage1;
         Log.Debug(b ? "bdisplay" : "Adisplay");
         foreach (var obj in bSetActive) obj?.SetActive(b);
+        foreach (var obj in aSetActive) obj?.SetActive(!b);
+        if (b) return;
+        foreach (var obj in cashScreens) obj?.SetActive(false);
+        // The withdraw screen's pending video request goes with it.
+        Timers.CancelAll(gameObject);
     }
 
     public void SetGemUI()
@@ -128,33 +177,52 @@ public sealed class ModADDgem : Component
     /// <summary>The number shown in the dollar text (the balance itself while no text is shown).</summary>
     public float GetDollar()
     {
-        if (dollar == null) return dollarNum;
+        if (dollar == null) return DollarNum;
         return float.TryParse(dollar.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
     }
 
-    /// <summary>Shows the balance with two decimals and stores it.</summary>
+    /// <summary>Shows money with two decimals and stores it as the balance.</summary>
     public void SetDollar(float money)
     {
-        if (dollar != null && money != m_shownDollar)
-        {
-            dollar.text = money.ToString("f2", CultureInfo.InvariantCulture);
-            m_shownDollar = money;
-        }
-        Savegem(money);
+        m_cents = Math.Max(0, Dollars.ToCents(money));
+        ShowAndSave();
     }
 
-    private void Savegem(float money)
+    /// <summary>Adds cents to the balance (a negative amount takes them; the balance stops at 0) and stores it at once.</summary>
+    public void AddDollarCents(long cents)
     {
-        if (money == m_savedDollar) return;
-        Services.Store.SetFloat(KEY_GEM, money);
-        m_savedDollar = money;
+        long before = m_cents;
+        m_cents = Math.Clamp(m_cents + cents, 0, Dollars.MAX_CENTS);
+        ShowAndSave();
+        DollarsAdded?.Invoke(m_cents - before);
     }
 
-    /// <summary>Draws the video increment from the band of the current balance.</summary>
+    /// <summary>The current video increment, added once (the dollar reward of an earned video).</summary>
+    public void AddVideoIncrement() => AddDollarCents(m_addG2Cents);
+
+    private void ShowAndSave()
+    {
+        if (dollar != null && m_cents != m_shownCents)
+        {
+            dollar.text = Dollars.Format(m_cents);
+            m_shownCents = m_cents;
+        }
+        Savegem();
+    }
+
+    private void Savegem()
+    {
+        if (m_cents == m_savedCents) return;
+        Services.Store.SetFloat(KEY_GEM, Dollars.ToFloat(m_cents));
+        m_savedCents = m_cents;
+    }
+
+    /// <summary>Draws the video increment (whole cents) from the band of the current balance.</summary>
     public void ADDdollarGame1Logic()
     {
-        var (lo, hi) = VideoIncrementRange(dollarNum);
-        dollarAddG2 = Range(lo, hi);
+        var (lo, hi) = VideoIncrementRange(DollarNum);
+        m_addG2Cents = m_random.Next((int)Dollars.ToCents(lo), (int)Dollars.ToCents(hi) + 1);
+        dollarAddG2 = Dollars.ToFloat(m_addG2Cents);
     }
 
     /// <summary>The band the video increment is drawn from: the richer the player, the smaller.</summary>
@@ -172,8 +240,9 @@ public sealed class ModADDgem : Component
     /// <summary>Game 2's coin box: 0.1 dollars below a balance of 90, 0.01 from 90 on.</summary>
     public void ADDdolarGame1()
     {
-        dollarAddG1 = dollarNum < 90f ? 0.1f : 0.01f;
-        dollarNum += dollarAddG1;
+        long add = m_cents < 9000 ? 10 : 1;
+        dollarAddG1 = Dollars.ToFloat(add);
+        AddDollarCents(add);
         Log.Debug("ADDmoney");
     }
 
@@ -197,6 +266,70 @@ public sealed class ModADDgem : Component
 
     public void DelayAddMonet() { }
 
+    // ---------------------------------------------------------------- coin box, withdraw
+
+    /// <summary>The coin box's claim button: its diamonds, a new box time, the box and the badge go.</summary>
+    public void CoinBoxAdd()
+    {
+        GM.GetInstance().AddDiamond(coinBoxAdd, true);
+        boxDisTime = Range(boxDisMintime, boxDisMaxtime) + 0.1f;
+        coinBoxUI?.SetActive(false);
+        modFreeVideoMove?.FreeVideoMoveBack();
+    }
+
+    /// <summary>The coin box's triple button: a rewarded video for the diamond reward (asked for twice), then the box and the badge go.</summary>
+    public void CoinBoxAddX3()
+    {
+        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement?.AdRV2(coinBoxAdd * 3);
+        modAdvertisement?.EliminateGifts();
+        coinBoxUI?.SetActive(false);
+        modFreeVideoMove?.FreeVideoMoveBack();
+    }
+
+    /// <summary>Counts the box time down while nothing blocks the box (no screen runs it).</summary>
+    public void RandomDisBox(float dt)
+    {
+        foreach (var o in gameBoxDis2)
+            if (o != null && o.activeSelf) return;
+        boxDisTime -= dt;
+        if (boxDisTime <= 0.1f) Log.Debug("计时出箱子");
+    }
+
+    /// <summary>Shows the withdraw screen; a rewarded video is asked for 0.7 s later. No money leaves the balance.</summary>
+    public void WithdrawUI()
+    {
+        withdrawUI?.SetActive(true);
+        Timers.DelayCall(WITHDRAW_VIDEO_DELAY, WithDrawDelay, gameObject);
+    }
+
+    public void WithDrawDelay()
+    {
+        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement?.WithdrawMoney();
+    }
+
+    // ---------------------------------------------------------------- free badge
+
+    /// <summary>One fixed step of the badge timer: at the end of each period the badge slides in, and out again after rvState seconds.</summary>
+    public void FreeMove(float dt)
+    {
+        if (rVTime > 0f)
+        {
+            rVTime -= dt;
+            if (rVTime > 0f) return;
+        }
+        rVTime = rvTatget;
+        modFreeVideoMove?.FreeVideoMove();
+        Timers.DelayCall(rvState, FreeMoveBack, gameObject);
+    }
+
+    public void FreeMoveBack()
+    {
+        Log.Debug("右下角图标回去");
+        modFreeVideoMove?.FreeVideoMoveBack();
+    }
+
     // ---------------------------------------------------------------- Game 1 cells
 
     /// <summary>
@@ -212,7 +345,7 @@ public sealed class ModADDgem : Component
         bool gemShows = false;
         if (!GM.IsBpackage1)
         {
-            int limit = GemLimit(dollarNum);
+            int limit = GemLimit(DollarNum);
             gemShows = r < limit;
             Log.Debug(limit switch { 101 => "出现宝石1/10", 51 => "出现宝石1/20", 11 => "出现宝石1/100", _ => "出现宝石1/400" });
             gem?.SetActive(gemShows);

@@ -90,7 +90,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     {
         Log.Debug("Action 触发 ActionToFunc2");
         var gem = ModADDgem.Instance;
-        if (gem != null) gem.DollarNum += gem.DollarAddG2;
+        gem?.AddVideoIncrement();
         GM.GetInstance().Addmoney(0, true);
     }
 
@@ -156,6 +156,8 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     /// <summary>The finish dialog's revive: the caller revives whether or not a video played.</summary>
     public void Reviviscence()
     {
+        // The video itself pays nothing: its end note must not say a reward was earned.
+        if (Ads?.sdk is Quillora.Platform.SimulatedAdNetwork simulated) simulated.NextVideoNote = Quillora.Platform.AdOverlays.TXT_PLAY_ON;
         RewardAtOnce();
         Log.Debug("死亡复活视频，（看完复活）RV");
     }

@@ -14,6 +14,8 @@ public static class MonetisationTemplates
     public const string TXT_REWARD_NOTE = "TXT_NO_60003";
     public const string TXT_SKIP = "TXT_NO_60004";
 
+    public const string RECEIVER = "ConversionDataReceiver";
+
     public static void Register()
     {
         Templates.Register(FrameTemplates.AD_SIMULATOR, BuildADSimulator);
@@ -30,13 +32,18 @@ public static class MonetisationTemplates
         AttributionEvents.Instance = null;
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         NativeBridge.Reset();
+        AttributionManager.Sdk = new SimulatedAttributionSdk(InstallSource.Organic);
+        AnalyticsStartup.Sdk = new LoggingAnalyticsSdk();
+        SocialSdkManager.Sdk = new LoggingSocialSdk();
     }
 
-    /// <summary>"PScripts": the cash-face controller. The cash face's screens add their objects to it.</summary>
+    /// <summary>"PScripts": the cash-face controller, with the cash face's screens built into the canvas.</summary>
     public static SceneObject BuildPScripts(SceneObject parent)
     {
         var obj = new SceneObject(SceneTemplates.PSCRIPTS, parent);
-        obj.AddComponent<ModADDgem>();
+        var gem = obj.AddComponent<ModADDgem>();
+        var world = obj.world ?? World.Current;
+        if (world != null) CashTemplates.Build(world, gem);
         return obj;
     }
 
@@ -53,7 +60,25 @@ public static class MonetisationTemplates
         ads.sdk = new SimulatedAdNetwork(QuilloraGame.Host?.AdsAvailable ?? true);
         obj.AddComponent<NativeCallbackReceiver>();
         obj.AddComponent<ModAdvertisement>();
+        BuildAttribution(obj);
         return obj;
+    }
+
+    /// <summary>
+    /// The attribution, analytics and social start-up objects. The attribution answer is the
+    /// host's "--install-source" (organic when not given); it goes to the receiver object
+    /// "ConversionDataReceiver".
+    /// </summary>
+    public static void BuildAttribution(SceneObject parent)
+    {
+        AttributionManager.Sdk = new SimulatedAttributionSdk(QuilloraGame.Host?.InstallSource ?? InstallSource.Organic);
+        var receiver = new SceneObject(RECEIVER, parent);
+        receiver.AddComponent<ConversionDataReceiver>();
+        var obj = new SceneObject("Attribution", parent);
+        obj.AddComponent<AttributionManager>().conversionDataReceiver = receiver;
+        obj.AddComponent<AttributionEvents>();
+        obj.AddComponent<AnalyticsStartup>();
+        obj.AddComponent<SocialSdkManager>();
     }
 
     /// <summary>"Prefabs/ADSimulator": a countdown from 5 and a skip button.</summary>

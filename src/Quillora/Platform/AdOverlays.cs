@@ -13,11 +13,13 @@ public sealed class VideoOverlay
     public SceneObject skip;
     public SceneObject rewardNote;
 
-    public void ShowRewarded()
+    /// <summary>The video has played to the end: the note says what it gave (a language key).</summary>
+    public void ShowRewarded(string noteKey = AdOverlays.TXT_REWARD_EARNED)
     {
         skip.SetActive(false);
         countdown.gameObject.parent.SetActive(false);
         progress.fillAmount = 1;
+        rewardNote.Find("txt")?.GetComponent<LanguageComponent>()?.SetText(noteKey);
         rewardNote.SetActive(true);
     }
 }
@@ -39,6 +41,8 @@ public static class AdOverlays
     public const string TXT_INTERSTITIAL = "TXT_NO_60006";
     public const string TXT_BANNER = "TXT_NO_60007";
     public const string TXT_REWARD_EARNED = "TXT_NO_60008";
+    /// <summary>The note of a video that pays nothing itself (the revive): the game goes on.</summary>
+    public const string TXT_PLAY_ON = "TXT_NO_50120";
     public const string TXT_AD_BADGE = "TXT_NO_60009";
     public const string TXT_CLOSE = "TXT_NO_10003";
 

@@ -15,6 +15,13 @@ namespace Quillora.Platform;
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
+    /// <summary>
+    /// The language key of the note the next video shows when watched to the end, for a video that
+    /// pays nothing itself (null: "Reward earned!"); taken by that video.
+    /// </summary>
+    public string NextVideoNote;
+    private string m_note;
+
     public const float DEFAULT_LOAD_SECONDS = 0.5f;
     public const int DEFAULT_VIDEO_SECONDS = 5;
     /// <summary>How long the "reward earned" note stays before the video closes.</summary>
@@ -122,6 +129,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void ShowRewardedVideo()
     {
         EnsureRoot();
+        m_note = NextVideoNote;
+        NextVideoNote = null;
         if (m_video != Phase.Ready)
         {
             Post(() => OnRewardedVideoAdShowFailed?.Invoke(new AdError(ERROR_NOT_READY, "No rewarded video is loaded")));
@@ -211,7 +220,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
         // Watched to the end: the reward is earned now; the note shows briefly, then the video closes.
         Log.Debug("Ad network: rewarded video watched to the end");
-        m_videoView.ShowRewarded();
+        m_videoView.ShowRewarded(m_note ?? AdOverlays.TXT_REWARD_EARNED);
         m_noteLeft = REWARD_NOTE_SECONDS;
         Post(() => OnRewardedVideoAdEnded?.Invoke());
         Post(() => OnRewardedVideoAdRewarded?.Invoke(PLACEMENT));

@@ -69,6 +69,65 @@ public static class Configs
         return list ?? throw new JsonException("The text is null, not a JSON array.", null, 0, 0);
     }
 
+    // Members without which a row means nothing (an absent number would silently read as 0).
+    private static readonly Dictionary<Type, string[]> RequiredMembers = new()
+    {
+        [typeof(TPlayer)] = new[] { "ID", "Exp" },
+        // A life row without a weight is simply never drawn.
+        [typeof(TLife)] = new[] { "ID", "Number" },
+        [typeof(TAchive)] = new[] { "ID", "Type", "Next", "Value" },
+        [typeof(TTask)] = new[] { "ID", "Value" },
+        [typeof(TActivity)] = new[] { "ID", "Item" },
+        [typeof(TSound)] = new[] { "ID", "Path" },
+        [typeof(TLanguage)] = new[] { "ID" },
+        [typeof(G3CateroryModel)] = new[] { "ID" },
+        [typeof(LevelModel)] = new[] { "ID", "Row", "Col", "Maps" },
+    };
+
+    // Tables the game cannot run without a row of: with no level curve no level is ever gained.
+    private static readonly HashSet<string> RowsRequired = new(StringComparer.Ordinal) { "Config/Player" };
+
+    /// <summary>
+    /// Checks that every element of a parsed array has the required members; the first element
+    /// without one stops loading with its position. Only top-level members of each element count.
+    /// </summary>
+    private static void CheckRequiredMembers(string path, string text, string[] required)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        var seen = new bool[required.Length];
+        int element = -1;
+        long start = 0;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.StartObject)
+            {
+                element++;
+                start = reader.TokenStartIndex;
+                Array.Clear(seen);
+            }
+            else if (reader.CurrentDepth == 2 && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                for (var i = 0; i < required.Length; i++)
+                    if (reader.ValueTextEquals(required[i])) seen[i] = true;
+            }
+            else if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.EndObject)
+            {
+                for (var i = 0; i < required.Length; i++)
+                {
+                    if (seen[i]) continue;
+                    long line = 1, column = 1;
+                    for (long b = 0; b < start; b++)
+                    {
+                        if (bytes[b] == (byte)'\n') { line++; column = 1; }
+                        else column++;
+                    }
+                    throw new ConfigLoadException(path, $"element {element} has no \"{required[i]}\", which every row needs", line, column);
+                }
+            }
+        }
+    }
+
     private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     private static void Load<T>(OrderedDictionary<string, T> table, string path, Func<T, string> keyOf) where T : class
@@ -100,14 +159,28 @@ public static class Configs
                 line, bytePos, e);
         }
 
+        if (rows.Count == 0 && RowsRequired.Contains(path))
+            throw new ConfigLoadException(path, "holds no rows; the game needs at least one");
         for (var i = 0; i < rows.Count; i++)
         {
-            var row = rows[i] ?? throw new ConfigLoadException(path, $"element {i} of the array is null, not an object");
-            var key = keyOf(row) ?? throw new ConfigLoadException(path, $"element {i} has a null ID");
-            if (table.ContainsKey(key))
-                Log.Debug("Configuration {Path}: row {Key} repeated, the later row replaces the earlier", path, key);
+            if (rows[i] == null) throw new ConfigLoadException(path, $"element {i} of the array is null, not an object");
+            if (keyOf(rows[i]) == null) throw new ConfigLoadException(path, $"element {i} has a null ID");
+        }
+        if (RequiredMembers.TryGetValue(typeof(T), out var required)) CheckRequiredMembers(path, text, required);
+
+        List<string> repeated = null;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            var key = keyOf(row);
+            if (table.ContainsKey(key)) (repeated ??= new List<string>()).Add(key);
             table[key] = row;
         }
+        // A repeated ID keeps the later row in the earlier row's place, as the tables are defined;
+        // it is most likely an authoring slip, so it is said once per table.
+        if (repeated != null)
+            Log.Warning("Configuration {Path}: {Count} rows repeat an earlier ID ({Keys}); each later row replaces the earlier one",
+                path, repeated.Count, TextExcerpt.Of(string.Join(", ", repeated), 200));
     }
 
     // System.Text.Json appends "Path: $ | LineNumber: .. | BytePositionInLine: .." to its message;

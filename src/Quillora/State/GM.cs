@@ -107,6 +107,14 @@ public sealed class GM
     public void LoadLocalData()
     {
         diamond = Store.GetInt(KEY_DIAMOND, 0);
+        if (diamond < 0)
+        {
+            // Spending is always checked against the balance, so a negative one was never written
+            // by play: the damaged balance starts again from 0 (stored) rather than owing diamonds.
+            StoredValues.Warn(KEY_DIAMOND, StoredValues.Int(diamond), "0, which is stored");
+            diamond = 0;
+            Store.SetInt(KEY_DIAMOND, 0);
+        }
         lv = Store.GetInt(KEY_LV, 1);
         exp = Store.GetInt(KEY_EXP, 0);
         m_gameId = GetSavedGameID();
@@ -168,6 +176,8 @@ public sealed class GM
     /// </summary>
     public bool AddExp(int value)
     {
+        // Level, experience and the level-up achievement are stored together.
+        using var batch = Services.Batch();
         exp += value;
         if (lv >= CONSTANT_MAXLV)
         {
@@ -234,6 +244,7 @@ public sealed class GM
     /// <summary>Stores each part unless it is empty (texts) or <see cref="NO_POSITION"/> (positions).</summary>
     public void SaveGame(string value, string life, float x, float y)
     {
+        using var batch = Services.Batch();
         if (!string.IsNullOrEmpty(value)) Store.SetString(KEY_OLD_GAME, value);
         if (!string.IsNullOrEmpty(life)) Store.SetString(KEY_OLD_LIFE, life);
         if (x != NO_POSITION) Store.SetFloat(KEY_OLD_POS_X, x);
@@ -244,6 +255,14 @@ public sealed class GM
 
     /// <summary>Last score of a game (slot 1 to 3), always replaced.</summary>
     public void SaveScore(int gameID, int score) => WriteScoreSlot(KEY_OLD_SCORE, gameID, score);
+
+    /// <summary>A game has ended or was left: no saved game, and its last score 0, stored together.</summary>
+    public void ClearSavedGame(int gameID)
+    {
+        using var batch = Services.Batch();
+        SetSavedGameID(0);
+        SaveScore(gameID, 0);
+    }
 
     public int GetScore(int gameID) => ReadScoreSlot(KEY_OLD_SCORE, gameID);
 

@@ -22,6 +22,12 @@ public static class Services
 
     public static bool HasStore => store != null;
 
+    /// <summary>
+    /// One logical save: every store write inside <c>using (Services.Batch()) { ... }</c> reaches the
+    /// file in one transaction (all of them survive a kill, or none). Batches nest.
+    /// </summary>
+    public static SettingsBatch Batch() => Store.Batch();
+
     private static IClock s_clock;
 
     /// <summary>Wall clock for dates, sign-in and the day timer; unless set, the engine's <c>Clock.Current</c>.</summary>
@@ -60,6 +66,7 @@ public static class Services
         GlobalTimer.ResetForTests();
         DotManager.Instance = null;
         Configs.ResetForTests();
+        StoredValues.ResetWarnings();
         GlobalEventHandle.ResetForTests();
         EventCenter.ResetInstance();
     }

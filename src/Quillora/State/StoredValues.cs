@@ -67,6 +67,24 @@ internal static class StoredValues
         return result;
     }
 
-    public static void Warn(string key, string text, string fallback) =>
-        Log.Warning("Stored value of {Key} is not in its written form: {Text}; reading it as {Fallback}", key, text, fallback);
+    /// <summary>Longest part of a stored text copied into the log.</summary>
+    public const int LoggedTextLength = 120;
+
+    // (key, text) pairs already reported: a bad value read again and again (every score lookup)
+    // is reported once, until it is replaced.
+    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+
+    /// <summary>A stored text as it goes into the log: escaped and cut to <see cref="LoggedTextLength"/>.</summary>
+    public static string ForLog(string text) => Quillora.Engine.TextExcerpt.Of(text, LoggedTextLength);
+
+    public static void Warn(string key, string text, string fallback)
+    {
+        // The whole text is not kept either: its hash tells it apart well enough.
+        if (!s_warned.Add(key + "\u0000" + (text?.Length ?? -1).ToString(CultureInfo.InvariantCulture) + ":" + (text ?? "").GetHashCode().ToString(CultureInfo.InvariantCulture)))
+            return;
+        Log.Warning("Stored value of {Key} is not in its written form: {Text}; reading it as {Fallback}", key, ForLog(text), fallback);
+    }
+
+    /// <summary>Forgets which faults were reported (a new profile).</summary>
+    public static void ResetWarnings() => s_warned.Clear();
 }

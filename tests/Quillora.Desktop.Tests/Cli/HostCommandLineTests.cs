@@ -60,6 +60,7 @@ public sealed class HostCommandLineTests
         { new[] { "--install-source", "non-organic" }, o => o.InstallSource, InstallSource.NonOrganic },
         { new[] { "--install-source", "fail" }, o => o.InstallSource, InstallSource.Fail },
         { new[] { "--install-source", "none" }, o => o.InstallSource, InstallSource.None },
+        { new[] { "--install-source", "unavailable" }, o => o.InstallSource, InstallSource.Unavailable },
         { new[] { "--ads", "available" }, o => o.AdsAvailable, true },
         { new[] { "--ads", "none" }, o => o.AdsAvailable, false },
         { new[] { "--system-language", "0" }, o => o.SystemLanguage, 0 },
@@ -110,6 +111,14 @@ public sealed class HostCommandLineTests
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot" },
         { new[] { "--log-level", "loud" }, "--log-level" },
         { new[] { "--bench-frames", "0" }, "--bench-frames" },
+        { new[] { "--now", "9999-12-31T23:59:59" }, "--now" },
+        { new[] { "--now", "0001-01-01T00:00:00" }, "--now" },
+        { new[] { "--data-dir", "" }, "--data-dir" },
+        { new[] { "--data-dir", "  " }, "--data-dir" },
+        { new[] { "--record", "" }, "--record" },
+        { new[] { "--dump-scene", "" }, "--dump-scene" },
+        { new[] { "--seed", "\u001b[2J" + new string('9', 5000) }, "--seed" },
+        { new[] { "--bogus\u001b]0;title\u0007" + new string('x', 5000) }, "--bogus" },
     };
 
     [Theory, MemberData(nameof(BadCases))]
@@ -123,6 +132,9 @@ public sealed class HostCommandLineTests
         var line = Assert.Single(lines);
         Assert.StartsWith("quillora: ", line);
         Assert.Contains(mentioned, line);
+        // Outside text is echoed escaped and short.
+        Assert.True(line.Length < 300, line);
+        Assert.False(line.Contains((char)27), line);
     }
 
     [Fact]

@@ -10,9 +10,29 @@ public sealed class SilentAudioTests : IDisposable
     public SilentAudioTests()
     {
         Directory.CreateDirectory(Path.Combine(m_root, "sounds"));
-        File.WriteAllBytes(Path.Combine(m_root, "sounds", "sound_eff_button.wav"), new byte[44]);
-        File.WriteAllBytes(Path.Combine(m_root, "sounds", "theme.ogg"), new byte[4]);
+        File.WriteAllBytes(Path.Combine(m_root, "sounds", "sound_eff_button.wav"), Wav);
+        File.WriteAllBytes(Path.Combine(m_root, "sounds", "theme.ogg"), "OggS\0\u0002"u8.ToArray());
         Resources.Root = m_root;
+    }
+
+    /// <summary>A 44-byte WAV header with no samples.</summary>
+    static byte[] Wav
+    {
+        get
+        {
+            var b = new byte[44];
+            "RIFF"u8.CopyTo(b);
+            "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+            "data"u8.CopyTo(b.AsSpan(36));
+            return b;
+        }
+    }
+
+    string Put(string name, byte[] content)
+    {
+        var p = Path.Combine(m_root, name);
+        File.WriteAllBytes(p, content);
+        return p;
     }
 
     public void Dispose()
@@ -37,6 +57,47 @@ public sealed class SilentAudioTests : IDisposable
     {
         var ex = Assert.Throws<MissingResourceException>(() => new SilentAudio().LoadClip(name));
         Assert.Equal(name, ex.ResourceName);
+    }
+
+    [Theory]
+    [InlineData("sounds/passwd.wav", "root:x:0:0:root:/root:/bin/bash\n")]   // text named like a sound
+    [InlineData("sounds/empty.ogg", "")]
+    [InlineData("sounds/noext", "RIFF....WAVE")]                          // no extension: not looked up
+    public void A_file_that_is_not_a_sound_is_refused_by_its_header_not_its_name(string name, string content)
+    {
+        Put(name, System.Text.Encoding.ASCII.GetBytes(content));
+        var clipName = Path.ChangeExtension(name, null);
+        var ex = Assert.Throws<MissingResourceException>(() => new SilentAudio().LoadClip(clipName));
+        Assert.Equal(clipName, ex.ResourceName);
+    }
+
+    [Fact]
+    public void An_absolute_path_is_refused_even_for_a_real_sound()
+    {
+        var real = Path.Combine(m_root, "sounds", "sound_eff_button.wav");
+        var ex = Assert.Throws<MissingResourceException>(() => new SilentAudio().LoadClip(real));
+        Assert.Contains("absolute path", ex.Message);
+    }
+
+    [Fact]
+    public void A_named_pipe_or_a_link_leading_out_is_refused_without_opening_it()
+    {
+        if (OperatingSystem.IsWindows()) return; // no named pipes in the file system there
+        var outside = Path.Combine(Path.GetTempPath(), "quillora-out-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(outside, Wav);
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(m_root, "sounds", "link.wav"), outside);
+            var link = Assert.Throws<MissingResourceException>(() => new SilentAudio().LoadClip("sounds/link"));
+            Assert.Contains("outside", link.Message);
+
+            var fifo = Path.Combine(m_root, "sounds", "pipe.wav");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+            var task = Task.Run(() => Assert.Throws<MissingResourceException>(() => new SilentAudio().LoadClip("sounds/pipe")));
+            Assert.True(task.Wait(TimeSpan.FromSeconds(5)), "opening the pipe blocked");
+            Assert.Contains("pipe", task.Result.Message);
+        }
+        finally { File.Delete(outside); }
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class SettingsStoreContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Kinds))]
-    public void Absent_key_or_wrong_type_returns_the_callers_default(string kind)
+    public void Absent_key_or_a_type_that_does_not_convert_exactly_returns_the_callers_default(string kind)
     {
         var s = Open(kind);
         s.SetInt("LocalData_Diamond", 800);
@@ -73,8 +73,9 @@ public sealed class SettingsStoreContractTests : IDisposable
         Assert.Equal(2.5f, s.GetFloat("absent", 2.5f));
         Assert.Equal("nil", s.GetString("absent", "nil"));
 
-        Assert.Equal(7f, s.GetFloat("LocalData_Diamond", 7f));
-        Assert.Equal("d", s.GetString("LocalData_Diamond", "d"));
+        // Exact conversions give the value; others the default.
+        Assert.Equal(800f, s.GetFloat("LocalData_Diamond", 7f));
+        Assert.Equal("800", s.GetString("LocalData_Diamond", "d"));
         Assert.Equal(3, s.GetInt("LocalData_gem", 3));
         Assert.Equal(4, s.GetInt("LocalData_InitTime", 4));
         Assert.Equal(800, s.GetInt("LocalData_Diamond", 0));
@@ -87,7 +88,7 @@ public sealed class SettingsStoreContractTests : IDisposable
         s.SetInt("k", 3);
         s.SetString("k", "3");
         s = Reopen(kind, s);
-        Assert.Equal(-1, s.GetInt("k", -1));
+        Assert.Equal(3, s.GetInt("k", -1));   // read back through the exact conversion
         Assert.Equal("3", s.GetString("k"));
         Assert.Equal(SettingsValueType.Text, Assert.Single(s.ListEntries()).Type);
     }

@@ -131,7 +131,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Rows_of_an_unknown_type_are_ignored_and_replaced_by_the_next_set()
+    public void Rows_without_a_usable_value_are_ignored_and_replaced_by_the_next_set()
     {
         var path = m_dir.File("s.db");
         using (var s = new SqliteSettingsStore(path)) s.SetInt("ok", 1);
@@ -144,12 +144,67 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         }
         using (var s = new SqliteSettingsStore(path))
         {
-            Assert.Equal(new[] { "ok" }, s.ListEntries().Select(e => e.Key));
+            // The blob is no value at all; "seven" is kept as the text it is, and is no whole number.
+            Assert.Equal(new[] { "badint", "ok" }, s.ListEntries().Select(e => e.Key));
+            Assert.Equal("odd", Assert.Single(s.IgnoredRows).Key);
             Assert.Equal(5, s.GetInt("badint", 5));
             s.SetInt("badint", 7);
         }
         using (var s = new SqliteSettingsStore(path))
             Assert.Equal(7, s.GetInt("badint"));
+    }
+
+    static void Raw(string path, string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static string RawRow(string path, string key)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT type || '|' || typeof(value) || '|' || value FROM settings WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return Convert.ToString(cmd.ExecuteScalar())!;
+    }
+
+    [Theory]
+    [InlineData("'text', '500'", 500)]        // the balance written as text
+    [InlineData("'float', 500.0", 500)]       // ... or as a decimal
+    [InlineData("'int', '500'", 500)]         // declared a whole number but holding text
+    [InlineData("'string', 500", 500)]        // a type name this program never writes
+    [InlineData("'text', ' 500'", 0)]         // not exactly a number: the default
+    [InlineData("'float', 500.5", 0)]
+    public void A_value_stored_as_another_type_is_converted_when_exact_and_left_untouched_until_a_write(string typeAndValue, int expected)
+    {
+        var path = m_dir.File("s.db");
+        using (var s = new SqliteSettingsStore(path)) s.SetInt("other", 1);
+        Raw(path, $"INSERT INTO settings VALUES('LocalData_Diamond', {typeAndValue})");
+        var before = RawRow(path, "LocalData_Diamond");
+
+        using (var s = new SqliteSettingsStore(path))
+        {
+            Assert.Equal(expected, s.GetInt("LocalData_Diamond", 0));
+            Assert.Equal(1, s.GetInt("other"));
+        }
+        Assert.Equal(before, RawRow(path, "LocalData_Diamond"));
+
+        using (var s = new SqliteSettingsStore(path)) s.SetInt("LocalData_Diamond", expected + 20);
+        Assert.Equal($"int|integer|{expected + 20}", RawRow(path, "LocalData_Diamond"));
+    }
+
+    [Fact]
+    public void A_settings_path_that_is_a_directory_is_named_in_one_line()
+    {
+        var path = m_dir.File("settings.db");
+        Directory.CreateDirectory(path);
+        var ex = Assert.Throws<IOException>(() => new SqliteSettingsStore(path));
+        Assert.Equal($"The settings path '{Path.GetFullPath(path)}' is a directory, not a settings database file", ex.Message);
     }
 
     [Fact]

@@ -73,4 +73,42 @@ public class AudioTests
         host.World.Find("Canvas").AddComponent<MusicButton>().OnClick();
         Assert.Equal((1, 1f), (store.GetInt(WidgetAudio.KEY_MUSIC_ON), host.Audio.MusicVolume));
     }
+
+    [Fact]
+    public void A_sound_row_whose_path_is_refused_stays_silent_is_logged_once_with_table_and_key_and_play_goes_on()
+    {
+        var events = new List<Serilog.Events.LogEvent>();
+        var before = Serilog.Log.Logger;
+        Serilog.Log.Logger = new Serilog.LoggerConfiguration().MinimumLevel.Debug().WriteTo.Sink(new ListSink(events)).CreateLogger();
+        try
+        {
+            using var host = new FrameHost();
+            host.Config["Config/Sound"] = """
+                [
+                  {"ID": "sound_eff_button", "Type": 1, "Path": "sounds/sound_eff_button"},
+                  {"ID": "abs", "Type": 1, "Path": "/etc/passwd"},
+                  {"ID": "up", "Type": 1, "Path": "../../../../etc/hostname"},
+                  {"ID": "text", "Type": 1, "Path": "Config/Sound.json"}
+                ]
+                """;
+            host.UntilMainScene();
+            var audio = AudioManager.GetInstance();
+            host.Audio.ClearPlayed();
+            foreach (var key in new[] { "abs", "up", "text", "abs", "up", "text" })
+                audio.PlayEffect(key);
+            audio.PlayEffect("sound_eff_button");
+
+            Assert.Equal(new[] { "sounds/sound_eff_button" }, host.Audio.PlayedSfx);
+            var refused = events.Where(e => e.MessageTemplate.Text.StartsWith("Sound {Key} of {Table}", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { "\"abs\"", "\"up\"", "\"text\"" }, refused.Select(e => e.Properties["Key"].ToString()));
+            Assert.All(refused, e => Assert.Equal("\"Config/Sound\"", e.Properties["Table"].ToString()));
+            Assert.Equal(0, host.World.errorCount);
+        }
+        finally { Serilog.Log.Logger = before; }
+    }
+
+    private sealed class ListSink(List<Serilog.Events.LogEvent> events) : Serilog.Core.ILogEventSink
+    {
+        public void Emit(Serilog.Events.LogEvent e) => events.Add(e);
+    }
 }

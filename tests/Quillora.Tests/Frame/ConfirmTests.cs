@@ -130,7 +130,7 @@ public class ConfirmTests : IDisposable
         host.Runner.Frame();
         var width = box.m_btn_vedio.transform.size.X - 32;
         Assert.InRange(video.fontSize, 20f, english - 1f);
-        Assert.True(video.preferredWidth * 1.25f <= width + 0.01f);
+        Assert.True(video.preferredWidth <= width + 0.01f);
         Assert.Equal(0f, video.transform.size.X);
 
         Language.GetInstance().Set(Language.CODE_ENGLISH);

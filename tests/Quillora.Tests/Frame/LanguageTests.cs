@@ -57,6 +57,40 @@ public class LanguageTests
         Assert.Equal(Column(Key, code), Language.GetText(Key));
     }
 
+    [Theory]
+    [InlineData(10, "1,770")]
+    [InlineData(30, "1 770")]
+    [InlineData(28, "1.770")]
+    [InlineData(40, "1,770")]
+    public void Numbers_are_grouped_the_languages_way_on_the_game_list_and_in_the_game(int code, string shown)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Language.KEY_LANGUAGE_ID, code);
+        store.SetString(GM.KEY_RECORD_SCORE, "1770,0,0");
+        using var host = new FrameHost(store: store).UntilMainScene();
+        Assert.Equal(shown, Language.FormatNumber(1770));
+        Assert.Equal(shown, Quillora.Games.Game1.Game1Manager.FormatScore(1770));
+        Assert.Equal(shown, Quillora.Screens.GameList.Instance.m_txt_maxScore01.text);
+        Assert.Equal("999", Language.FormatNumber(999));
+    }
+
+    [Fact]
+    public void Traditional_chinese_shows_the_traditional_column_and_keeps_its_code()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Language.KEY_LANGUAGE_ID, Language.CODE_CHINESE_TRADITIONAL);
+        using var host = new FrameHost(store: store).UntilMainScene();
+        var row = Configs.TLanguages["TXT_NO_10202"];
+        Assert.NotEqual(row.L_ZH_CN, row.L_ZH_TW);
+        Assert.Equal(row.L_ZH_TW, Language.GetText("TXT_NO_10202"));
+        Assert.Equal(row.L_ZH_TW, host.Runner.Text("Canvas/panel_top/img_buttons/btn_start/txt"));
+        Assert.Equal(Language.CODE_CHINESE_TRADITIONAL, host.Store.GetInt(Language.KEY_LANGUAGE_ID));
+
+        // A row without a traditional text shows the simplified one rather than an empty label.
+        Configs.TLanguages["TXT_NO_10201"] = new TLanguage { ID = "TXT_NO_10201", L_ZH_CN = "简体", L_ZH_TW = "" };
+        Assert.Equal("简体", Language.GetText("TXT_NO_10201"));
+    }
+
     [Fact]
     public void A_missing_key_reads_as_error_no_and_the_key()
     {

@@ -187,6 +187,21 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void A_board_with_more_colours_than_the_grader_handles_is_a_fault_not_a_crash()
+    {
+        // 16 x 16, every row cut into lines of 3, 3, 3, 3 and 4 cells: 80 colours.
+        var lines = new List<int[]>();
+        foreach (int r in Enumerable.Range(0, 16))
+            foreach (var (from, length) in new[] { (0, 3), (3, 3), (6, 3), (9, 3), (12, 4) })
+                lines.Add(Enumerable.Range(r * 16 + from, length).ToArray());
+        var level = G3Fixture.FromLines(30001, 16, 16, lines.ToArray());
+        var faults = new List<string>();
+        LevelChecker.CheckLevel(level, faults, out _);
+        Assert.Contains(faults, f => f.StartsWith("has 80 colours, more than 64", StringComparison.Ordinal));
+        Assert.Null(LevelGrading.Grade(level));
+    }
+
+    [Fact]
     public void The_tutorial_level_fits_the_guides_cells_and_the_hands_routes()
     {
         var tutorial = LevelSetTests.Levels()[0];
@@ -291,11 +306,33 @@ public class LevelToolCommandTests : IDisposable
         Assert.Contains("ok: 300 levels", output);
     }
 
+    [Fact]
+    public void Grade_prints_a_line_per_level_and_a_row_per_category()
+    {
+        var cats = LevelSetTests.Categories().Take(2).ToList();
+        var levels = LevelSetTests.Levels().Where(l => l.G003 <= 302).ToList();
+        LevelTables.Write(m_dir, cats, levels);
+        var (code, output, _) = Run("grade", "--dir", m_dir);
+        Assert.Equal(0, code);
+        var lines = output.Split('\n');
+        foreach (var level in levels)
+        {
+            var line = Assert.Single(lines, x => x.StartsWith(level.ID + " ", StringComparison.Ordinal));
+            var grade = LevelGrading.Grade(level)!;
+            Assert.Contains(grade.TechniqueName, line);
+            Assert.EndsWith(" " + grade.Score, line.TrimEnd());
+        }
+        var summary = LevelGrading.Summarise(cats, levels, LevelGrading.GradeAll(levels));
+        foreach (var c in summary)
+            Assert.Contains(lines, x => x.StartsWith($"| {c.ID} |", StringComparison.Ordinal) && x.Contains($"| {c.Median} | {c.Easiest} | {c.Hardest} |"));
+    }
+
     [Theory]
     [InlineData("frobnicate")]
     [InlineData("generate", "--seed", "many")]
     [InlineData("check", "--colour", "red")]
     [InlineData("check", "--dir")]
+    [InlineData("grade", "--seed", "1")]
     public void Usage_errors_exit_with_2(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -309,5 +346,133 @@ public class LevelToolCommandTests : IDisposable
         var (code, _, error) = Run("check", "--dir", m_dir);
         Assert.Equal(2, code);
         Assert.NotEmpty(error);
+    }
+}
+
+public class LevelVarietyAndDifficultyCheckTests
+{
+    /// <summary>The committed set's first four categories: the fourth is past the categories pure forcing may solve.</summary>
+    static (List<G3CateroryModel> cats, List<LevelModel> levels) FourCategories()
+    {
+        var cats = LevelSetTests.Categories().Take(4).ToList();
+        var levels = LevelSetTests.Levels().Where(l => l.G003 <= cats[^1].ID).ToList();
+        levels[^1].Next = levels[^1].ID;
+        return (cats, levels);
+    }
+
+    static HashSet<string> Faults(List<G3CateroryModel> cats, List<LevelModel> levels) =>
+        LevelChecker.Check(cats, levels).Faults.Select(f => f.ToString()).ToHashSet();
+
+    static readonly HashSet<string> s_baseline = Faults(FourCategories().cats, FourCategories().levels);
+
+    static LevelBoard Board(LevelModel level) => LevelBoard.Read(level, new List<string>())!;
+
+    /// <summary>Gives the level the lines (colour k + 1 at entry k) as its map.</summary>
+    static void SetLines(LevelModel level, IReadOnlyList<int[]> lines)
+    {
+        level.Maps = G3MapFormat.FromLines(level.Row * level.Col, lines);
+        level.Target = lines.Count;
+    }
+
+    static int[][] Turned(LevelBoard board, int symmetry)
+    {
+        var map = LevelVariety.Symmetries(board.Col, board.Row)[symmetry];
+        return board.Lines.Select(l => l.Select(c => map[c]).ToArray()).ToArray();
+    }
+
+    public static TheoryData<string, string> Mutations() => new()
+    {
+        { "turned", "level 30050: is level 30040 turned or mirrored" },
+        { "near", "level 30050: is a near-copy of level 30040" },
+        { "framed", "level 30050: looks like nested frames: colour 1 covers 100 % of the border cells" },
+        { "easier", "level 30091: is the easiest of category 304" },
+        { "forcing", "level 30091: is solved by pure forcing, in category 304" },
+        { "order", "level 30110: is easier" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mutations))]
+    public void Check_refuses_copies_frames_and_difficulty_that_does_not_climb(string mutation, string expected)
+    {
+        var (cats, levels) = FourCategories();
+        LevelModel L(int id) => levels.Single(l => l.ID == id);
+        switch (mutation)
+        {
+            case "turned":
+                SetLines(L(30050), Turned(Board(L(30040)), 5));
+                break;
+            case "near":
+            {
+                // Level 30040 mirrored, with two lines whose ends touch joined into one: one link more, all others shared.
+                var lines = Turned(Board(L(30040)), 2).ToList();
+                var (a, b) = (from x in lines from y in lines
+                              where x != y && LevelBoard.Adjacent(x[^1], y[0], 6, 36) select (x, y)).First();
+                lines.Remove(a);
+                lines.Remove(b);
+                lines.Add(a.Concat(b).ToArray());
+                SetLines(L(30050), lines);
+                break;
+            }
+            case "framed":
+            {
+                // A 6 x 6 board: colour 1 runs round the whole border, the inner 4 x 4 in four rows.
+                var ring = new List<int> { 0, 1, 2, 3, 4, 5, 11, 17, 23, 29, 35, 34, 33, 32, 31, 30, 24, 18, 12, 6 };
+                var lines = new List<int[]> { ring.ToArray() };
+                for (int r = 1; r <= 4; r++) lines.Add(Enumerable.Range(1, 4).Select(c => r * 6 + c).ToArray());
+                SetLines(L(30050), lines);
+                break;
+            }
+            case "easier":
+            case "forcing":
+                // Category 304 opens with category 303's easiest board, mirrored: pure forcing solves it.
+                SetLines(L(30091), Turned(Board(L(30061)), 1));
+                break;
+            case "order":
+                (L(30110).Maps, L(30095).Maps) = (L(30095).Maps, L(30110).Maps);
+                (L(30110).Target, L(30095).Target) = (L(30095).Target, L(30110).Target);
+                break;
+        }
+        var added = Faults(cats, levels).Except(s_baseline).ToList();
+        Assert.True(added.Any(f => f.StartsWith(expected, StringComparison.Ordinal)), string.Join("\n", added));
+    }
+
+    [Fact]
+    public void The_cut_down_set_has_no_variety_or_difficulty_fault()
+    {
+        Assert.All(s_baseline, f => Assert.StartsWith("tables:", f));
+    }
+
+    [Fact]
+    public void A_category_whose_median_is_not_above_the_one_before_is_refused()
+    {
+        var (cats, levels) = FourCategories();
+        // Category 304 takes category 303's boards, turned: its median falls to 303's.
+        var from303 = levels.Where(l => l.G003 == 303).ToList();
+        var in304 = levels.Where(l => l.G003 == 304).ToList();
+        for (int i = 0; i < in304.Count; i++) SetLines(in304[i], Turned(Board(from303[i]), 3));
+        var added = Faults(cats, levels).Except(s_baseline).ToList();
+        Assert.True(added.Any(f => f.StartsWith("tables: category 304 is not harder than category 303", StringComparison.Ordinal)), string.Join("\n", added));
+    }
+
+    [Fact]
+    public void Variety_measures_see_through_turning_and_mirroring()
+    {
+        var board = Board(LevelSetTests.Levels().First(l => l.Row == 12));
+        var links = LevelVariety.Links(board.Cells, board.Lines);
+        for (int s = 0; s < 8; s++)
+        {
+            var turned = Turned(board, s);
+            Assert.Equal(LevelVariety.CanonicalLayout(12, 12, board.Lines), LevelVariety.CanonicalLayout(12, 12, turned));
+            Assert.Equal(1.0, LevelVariety.SharedLinks(12, 12, links, turned));
+        }
+        Assert.Equal(8, LevelVariety.Symmetries(12, 12).Select(m => string.Join(",", m)).Distinct().Count());
+        // A line along ten of the twelve cells of a side is a frame, though it covers only 23 % of the border.
+        var right = Enumerable.Range(0, 12).Select(r => r * 12 + 11).ToArray();
+        Assert.Equal("right", LevelVariety.AlongSide(12, 12, right[2..]));
+        Assert.Null(LevelVariety.AlongSide(12, 12, right[3..]));
+        // So is a line round most of the ring one cell in from the border.
+        var ring = Enumerable.Range(1, 10).Select(c => 12 + c).Concat(Enumerable.Range(2, 9).Select(r => r * 12 + 10)).ToArray();
+        Assert.Equal((19.0 / 36, 1, 0), LevelVariety.InnerRingShare(12, 12, new[] { ring }));
+        Assert.Equal(4, LevelVariety.Symmetries(5, 3).Length);
     }
 }

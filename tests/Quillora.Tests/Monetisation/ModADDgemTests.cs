@@ -146,4 +146,27 @@ public class ModADDgemTests : IDisposable
         Gem.isNoAddDollar();
         Assert.Equal(0, Gem.IsDollarNum);
     }
+
+    [Fact]
+    public void Game_2s_speed_timer_falls_by_the_step_plus_a_tenth_and_starts_over_at_a_tenth()
+    {
+        float target = Gem.speedTimeTarget;
+        Assert.Equal(30f, target);
+        Gem.speedDownTime = target;
+        int steps = 0, below = 0;
+        float last = Gem.SpeedDownTime;
+        while (Gem.SpeedDownTime <= last && steps < 10_000)
+        {
+            last = Gem.SpeedDownTime;
+            Gem.SpeedTime(0.02f);
+            steps++;
+            if (Gem.SpeedDownTime < 0.5f) below++;
+        }
+        // 30 s at 0.12 a step: the 250th step reaches 0.1 and starts over at the target.
+        Assert.Equal((int)MathF.Ceiling((target - 0.1f) / 0.12f), steps);
+        Assert.Equal(target, Gem.SpeedDownTime);
+        // Game 2 speeds up while the timer is below 0.5: a few steps in every round.
+        Assert.InRange(below, 3, 4);
+        Assert.True(Gem.DownSpeedADD > 0);
+    }
 }

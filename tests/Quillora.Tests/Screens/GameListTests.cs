@@ -55,8 +55,8 @@ public sealed class GameListTests : IDisposable
         Assert.Equal(cell1, list.m_maxNumber01.m_txt.text);
         Assert.Equal(cell2, list.m_maxNumber02.m_txt.text);
         Assert.Equal(cell2, list.m_maxNumber03.m_txt.text);
-        Assert.Equal("1200", list.m_txt_maxScore01.text);
-        Assert.Equal("3450", list.m_txt_maxScore02.text);
+        Assert.Equal("1,200", list.m_txt_maxScore01.text);
+        Assert.Equal("3,450", list.m_txt_maxScore02.text);
         Assert.Equal(levels, list.m_txt_maxScore03.text);
     }
 
@@ -331,5 +331,30 @@ public sealed class GameListTests : IDisposable
         Assert.True(host.Get("Canvas/panel_content/gamelist/content/G002").activeSelf);
         Assert.True(host.List.m_video.gameObject.activeSelf);
         Assert.Equal(host.HomeOf("buttons") + new Vector2(-500, 0), MenuHost.XY(host.Scene.m_img_buttons));
+    }
+
+    [Theory]
+    [InlineData(99, false)]   // no such game
+    [InlineData(2, false)]    // a game whose screen is not registered
+    [InlineData(2, true)]     // registered, but building it fails
+    public void A_saved_game_that_cannot_be_shown_opens_the_game_list(int id, bool failingBuilder)
+    {
+        var store = Returning();
+        store.SetInt(GM.KEY_GAME_ID, id);
+        Templates.Unregister("Prefabs/G002");
+        try
+        {
+            host = new MenuHost(store, h =>
+            {
+                if (failingBuilder) Templates.Register("Prefabs/G002", _ => throw new InvalidOperationException("broken board"));
+            });
+            host.Runner.Seconds(1f);
+        }
+        finally { Templates.Unregister("Prefabs/G002"); }
+
+        Assert.True(List.activeSelf);
+        Assert.False(Area.activeSelf);
+        Assert.Equal(host.HomeOf("buttons"), MenuHost.XY(host.Scene.m_img_buttons));
+        Assert.Equal(id, store.GetInt(GM.KEY_GAME_ID));
     }
 }

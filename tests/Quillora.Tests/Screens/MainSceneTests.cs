@@ -206,11 +206,11 @@ public sealed class MainSceneTests : IDisposable
         host.Audio.ClearPlayed();
         gm.AddDiamond(1000, true);
         Assert.Contains("sounds/sound_eff_coin", host.Audio.PlayedSfx);
-        host.Runner.Seconds(0.2f);
+        host.Runner.Seconds(0.35f);
         var maxTop = host.Get("Canvas/panel_maxTop");
         Assert.Equal(MainScene.GEM_FLIGHTS, maxTop.Children.Count(c => c.name == "eff_gem" && !c.isDestroyQueued));
         Assert.Equal("300", counter.text);
-        host.Runner.Seconds(0.8f);
+        host.Runner.Seconds(0.6f);
         Assert.DoesNotContain(maxTop.Children, c => c.name == "eff_gem" && !c.isDestroyed);
         host.Runner.Frames(OverlayNumber.MAX_STEP);
         Assert.Equal("1,300", counter.text);
@@ -223,22 +223,29 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("1,200", counter.text);
     }
 
-    [Fact]
-    public void Gems_start_above_the_centre_and_land_on_the_diamond_icon()
+    [Theory]
+    [InlineData(false, 0f, 0f)]          // nobody said where: the centre of the screen
+    [InlineData(true, -240f, 156f)]      // a coin cell of the board
+    public void Gems_start_where_they_were_won_and_land_on_the_diamond_icon(bool fromCell, float x, float y)
     {
+        if (fromCell) MainScene.FlightOrigin = new Vector3(x, y, 0);
         var landed = false;
-        var starts = new List<Vector3>();
+        var starts = new Dictionary<SceneObject, Vector3>();
         host.Scene.PlayGEMAni(() => landed = true);
-        host.Runner.Frames(8);
-        foreach (var gem in host.Get("Canvas/panel_maxTop").Children) starts.Add(gem.transform.localPosition);
+        var maxTop = host.Get("Canvas/panel_maxTop");
+        for (int f = 0; f < 30; f++)
+        {
+            host.Runner.Frame();
+            foreach (var gem in maxTop.Children)
+                if (!starts.ContainsKey(gem)) starts[gem] = gem.transform.position;
+        }
         Assert.Equal(MainScene.GEM_FLIGHTS, starts.Count);
-        Assert.All(starts, p => Assert.True(p.X >= -80 && p.X < 80 && p.Y >= -80 && p.Y < 80));
+        Assert.All(starts.Values, p => Assert.True(MathF.Abs(p.X - x) <= 32 && MathF.Abs(p.Y - y) <= 32, $"started at {p}"));
+        Assert.Null(MainScene.FlightOrigin);
         Assert.False(landed);
 
-        var gemToWatch = host.Get("Canvas/panel_maxTop").Children[0];
+        var gemToWatch = starts.Keys.First();
         host.Runner.Seconds(0.6f);
-        Assert.False(landed);
-        host.Runner.Seconds(0.35f);
         Assert.True(landed);
         Assert.True(gemToWatch.isDestroyed);
     }

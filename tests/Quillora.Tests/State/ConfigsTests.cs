@@ -41,6 +41,11 @@ public sealed class ConfigsTests : StateTestBase
     [InlineData("Config/Task", "[{\"ID\":1}", "Config/Task.json at line 1", "not a valid JSON array")]
     [InlineData("Config/Task", "[null]", "Config/Task.json", "element 0 of the array is null")]
     [InlineData("Config/Sound", "[{\"ID\":null}]", "Config/Sound.json", "null ID")]
+    [InlineData("Config/Player", "[]", "Config/Player.json", "holds no rows")]
+    [InlineData("Config/Player", "[{\"ID\":1,\"Lv\":1,\"Item\":5}]", "Config/Player.json at line 1, byte 2", "element 0 has no \"Exp\"")]
+    [InlineData("Config/Sound", "[{\"ID\":\"a\",\"Path\":\"sounds/a\"},\n {\"ID\":\"b\",\"Type\":1,\"Extra\":{\"Path\":\"x\"}}]",
+        "Config/Sound.json at line 2, byte 2", "element 1 has no \"Path\"")]
+    [InlineData("Config/Task", "[{\"Value\":3,\"Item\":5}]", "Config/Task.json at line 1", "element 0 has no \"ID\"")]
     public void A_missing_or_malformed_file_stops_loading_with_one_message_naming_file_and_position(
         string resource, string text, string where, string fault)
     {
@@ -52,6 +57,19 @@ public sealed class ConfigsTests : StateTestBase
         Assert.Contains(where, e.Message);
         Assert.Contains(fault, e.Message);
         Assert.DoesNotContain("\n", e.Message);
+    }
+
+    [Fact]
+    public void Repeated_ids_are_warned_about_once_per_table()
+    {
+        configFiles["Config/Task"] = """
+            [ {"ID":1,"Value":3}, {"ID":1,"Value":4}, {"ID":2,"Value":1}, {"ID":1,"Value":5} ]
+            """;
+        Configs.LoadConfig();
+        Assert.Equal(5, Configs.TTasks["1"].Value);
+        var warning = Assert.Single(Warnings, w => w.MessageTemplate.Text.Contains("repeat an earlier ID"));
+        Assert.Equal("2", warning.Properties["Count"].ToString());
+        Assert.Equal("\"Config/Task\"", warning.Properties["Path"].ToString());
     }
 
     [Fact]

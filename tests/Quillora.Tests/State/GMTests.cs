@@ -241,4 +241,42 @@ public sealed class GMTests : StateTestBase
 
         Assert.Contains(Warnings, w => w.RenderMessage().Contains(key));
     }
+
+    [Theory]
+    [InlineData(-50, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, 0)]
+    [InlineData(35, 35)]
+    public void A_negative_stored_balance_is_read_and_stored_as_zero(int stored, int expected)
+    {
+        store.SetInt(GM.KEY_DIAMOND, stored);
+        StartUp();
+        Assert.Equal(expected, GM.GetInstance().Diamond);
+        Assert.Equal(expected, store.GetInt(GM.KEY_DIAMOND, -1));
+        Assert.Equal(stored < 0 ? 1 : 0, Warnings.Count(w => w.Properties["Key"].ToString() == "\"LocalData_Diamond\""));
+    }
+
+    [Fact]
+    public void A_huge_bad_stored_value_is_logged_once_and_cut_short()
+    {
+        StartUp();
+        var huge = "9," + new string('x', 1_000_000) + "\u001b[2J";
+        store.SetString(GM.KEY_RECORD_SCORE, huge);
+        var gm = GM.GetInstance();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(9, gm.GetScoreRecord(1));
+            Assert.Equal(0, gm.GetScoreRecord(2));
+        }
+        var warning = Assert.Single(Warnings, w => w.Properties["Key"].ToString() == "\"LocalData_Record_Score\"");
+        var logged = warning.RenderMessage();
+        Assert.True(logged.Length < 400, $"{logged.Length} characters logged");
+        Assert.False(logged.Contains((char)27), logged);
+
+        // Replaced by a write, then damaged again: that is a new fault.
+        gm.SaveScoreRecord(1, 10);
+        store.SetString(GM.KEY_RECORD_SCORE, "a,b,c");
+        gm.GetScoreRecord(1);
+        Assert.Equal(2, Warnings.Count(w => w.Properties["Key"].ToString() == "\"LocalData_Record_Score\""));
+    }
 }

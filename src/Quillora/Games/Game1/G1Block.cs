@@ -282,23 +282,31 @@ public sealed class G1Block : Component, IG1Block
 
     // ---------------------------------------------------------------- score popup
 
-    /// <summary>"+10 × number" pops up where the cell stands, rises and fades.</summary>
+    /// <summary>Whole life of a score popup: it is gone before the cells of the next fall arrive under it.</summary>
+    public const float SCORE_POPUP_SECONDS = 0.6f;
+
+    /// <summary>
+    /// "+10 × number" pops up over the cell it was scored on (the cell is sliding away, so its well
+    /// is empty), rises a little and fades within <see cref="SCORE_POPUP_SECONDS"/>. It is drawn
+    /// just below the cells, so a cell falling into that well covers it rather than the other way.
+    /// </summary>
     public void ShowScore()
     {
-        var screen = gameObject.parent?.parent ?? gameObject.parent;
+        var box = gameObject.parent;
+        var screen = box?.parent ?? box;
         var popup = Templates.Instantiate(scorePrefab, screen);
+        if (box != null && box.parent == screen) popup.SetSiblingIndex(box.GetSiblingIndex());
         var t = popup.transform;
         t.position = transform.position;
-        t.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
         var txt = popup.Find("txt").GetComponent<Label>();
         txt.text = "+" + (number * 10).ToString(CultureInfo.InvariantCulture);
         popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
         Tweens.Sequence()
-            .Append(t.DoScale(1.2f, 0.2f))
-            .Append(t.DoScale(1f, 0.1f))
-            .AppendInterval(0.3f)
-            .Append(t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(popup.Destroy))
-            .Insert(0.6f, txt.DoFade(0f, 1f))
+            .Append(t.DoScale(1.05f, 0.12f))
+            .Append(t.DoScale(1f, 0.08f))
+            .Append(t.DoBlendableLocalMove(new Vector3(0, 24, 0), SCORE_POPUP_SECONDS - 0.2f).SetEase(Ease.OutCubic).OnComplete(popup.Destroy))
+            .Insert(0.3f, txt.DoFade(0f, SCORE_POPUP_SECONDS - 0.3f))
             .SetTarget(popup);
     }
 
@@ -351,7 +359,12 @@ public sealed class G1Block : Component, IG1Block
         int gate = modGem?.IsDollarNum ?? 0;
         if (gem != null && gem.activeSelf && gate >= 1) modGem.ADDdolarGame2();
         button?.onClick.RemoveAllListeners();
-        if (gate >= 1 && Coin != null && Coin.activeSelf) GM.GetInstance().AddDiamond(COIN_DIAMONDS, true);
+        if (gate >= 1 && Coin != null && Coin.activeSelf)
+        {
+            // The gems fly from this coin to the header counter.
+            Quillora.Screens.MainScene.FlightOrigin = Coin.transform.position;
+            GM.GetInstance().AddDiamond(COIN_DIAMONDS, true);
+        }
         if (gate >= 1) GM.GetInstance().AddExp(LEAVE_EXP);
     }
 

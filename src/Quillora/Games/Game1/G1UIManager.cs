@@ -47,8 +47,7 @@ public sealed class G1UIManager : Component, IResultScreen
         var gm = GM.GetInstance();
         m_needGEM = BASE_PRICE * Math.Pow(2, gm.ConsumeCount);
         if (m_txt_needGEM != null) m_txt_needGEM.text = ((long)m_needGEM).ToString(CultureInfo.InvariantCulture);
-        gm.SetSavedGameID(0);
-        gm.SaveScore(gameID, 0);
+        gm.ClearSavedGame(gameID);
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_finishCount = 0;
         AudioManager.Play(SOUND_VICTORY);
@@ -62,9 +61,7 @@ public sealed class G1UIManager : Component, IResultScreen
         m_txt_record_value.text = Format(maxScore);
     }
 
-    private static string Format(int value) => value < 1000
-        ? value.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+    private static string Format(int value) => Language.FormatNumber(value);
 
     /// <summary>Five lives for the price on the button; the next revive of the run costs twice as much.</summary>
     public void OnClickDiamond()
@@ -76,6 +73,7 @@ public sealed class G1UIManager : Component, IResultScreen
             ToastManager.Show(TXT_NOT_ENOUGH, true);
             return;
         }
+        using var batch = Services.Batch();
         gm.SetSavedGameID(gameID);
         gm.ConsumeGEM(price);
         gm.AddConsumeCount();
@@ -93,8 +91,7 @@ public sealed class G1UIManager : Component, IResultScreen
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
         var gm = GM.GetInstance();
-        gm.SaveScore(gameID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(gameID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
@@ -106,8 +103,7 @@ public sealed class G1UIManager : Component, IResultScreen
     public void OnClickAgain()
     {
         var gm = GM.GetInstance();
-        gm.SaveScore(gameID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(gameID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         var model = Game1DataLoader.GetInstance();

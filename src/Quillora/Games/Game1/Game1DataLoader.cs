@@ -107,6 +107,7 @@ public sealed partial class Game1DataLoader : Component
     private void StartScreen()
     {
         var gm = GM.GetInstance();
+        using var batch = Services.Batch();
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         bool resumed = LoadMapData();
@@ -152,7 +153,7 @@ public sealed partial class Game1DataLoader : Component
         var text = GM.GetInstance().GetSavedGameMap();
         if (!m_board.TryLoadText(text))
         {
-            if (!string.IsNullOrEmpty(text)) Log.Warning("Game 1: saved board {Text} is not a Game 1 board; a new game starts", text);
+            if (!string.IsNullOrEmpty(text)) Log.Warning("Game 1: saved board {Text} is not a Game 1 board; a new game starts", StoredValues.ForLog(text));
             InitMap();
             return false;
         }
@@ -169,7 +170,7 @@ public sealed partial class Game1DataLoader : Component
         var text = GM.GetInstance().GetSavedLife();
         if (!TryParseLives(text, bloodList))
         {
-            Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", text);
+            Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", StoredValues.ForLog(text));
             InitBlood();
             return false;
         }
@@ -219,6 +220,7 @@ public sealed partial class Game1DataLoader : Component
     public void StartNewGame()
     {
         var gm = GM.GetInstance();
+        using var batch = Services.Batch();
         gm.SetSavedGameID(GAME_ID);
         gm.ResetToNewGame();
         m_heartIndex = -1;
@@ -243,6 +245,8 @@ public sealed partial class Game1DataLoader : Component
 
     private void SaveGame(string lifeText)
     {
+        // Board, lives and score are one save: a kill never keeps a board with another board's score.
+        using var batch = Services.Batch();
         var gm = GM.GetInstance();
         gm.SaveGame(m_board.ToText(), lifeText, GM.NO_POSITION, GM.NO_POSITION);
         gm.SaveScore(GAME_ID, m_score);
@@ -337,6 +341,9 @@ public sealed partial class Game1DataLoader : Component
     /// </summary>
     public void Delete(List<int> group, int index)
     {
+        // The merge's best score, experience, level, tasks and achievements are stored with its
+        // board, lives and score in one transaction.
+        using var batch = Services.Batch();
         if (group.Count <= 2)
         {
             SaveGame();
@@ -450,6 +457,8 @@ public sealed partial class Game1DataLoader : Component
         int price = GetPropPrice(m_curPropId);
         if (price < 0) return result;
         var gm = GM.GetInstance();
+        // The diamonds paid and the board they changed are stored together.
+        using var batch = Services.Batch();
         if (!gm.isFullGEM(price))
         {
             Log.Warning("Game 1: prop {Prop} needs {Price} diamonds, {Diamond} held; not used", m_curPropId, price, gm.Diamond);

@@ -18,6 +18,8 @@ public sealed partial class Game1Manager
     public const string EVT_SUB_ONE = G1Block.EVT_SUB_ONE;
     public const string EVT_ADD_TWO = G1Block.EVT_ADD_TWO;
     public const string EVT_SHAKE_ONE = G1Block.EVT_SHAKE_ONE;
+    /// <summary>The bomb and star images start this much larger on their cell and shrink to their size.</summary>
+    public const float PROP_POP_SCALE = 1.5f;
     public const string EVT_SHAKE_TWO = G1Block.EVT_SHAKE_TWO;
 
     /// <summary>A prop button: select the prop (the board is lifted above the overlay), or cancel the selection.</summary>
@@ -139,10 +141,17 @@ public sealed partial class Game1Manager
 
         var seq = Tweens.Sequence();
         var target = toBlock.transform;
+        if (propID != 2)
+        {
+            // The bomb and the star do not drop: they appear on their cell and settle there.
+            it.localPosition = new Vector3(local.X, local.Y, 0);
+            it.localScale = new Vector3(PROP_POP_SCALE, PROP_POP_SCALE, 1f);
+            seq.Insert(0f, it.DoScale(1f, d).SetEase(Ease.OutBack));
+        }
         switch (propID)
         {
             case 1:
-                seq.Append(target.DoScale(0.9f, d));
+                seq.Join(target.DoScale(0.9f, d));
                 AttributionEvents.Play_1();
                 break;
             case 2:
@@ -155,7 +164,7 @@ public sealed partial class Game1Manager
                 break;
             case 3:
                 AttributionEvents.Play_2();
-                seq.Append(target.DoScale(1.1f, d));
+                seq.Join(target.DoScale(1.1f, d));
                 break;
         }
         seq.OnComplete(() =>

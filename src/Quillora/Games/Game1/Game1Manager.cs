@@ -141,6 +141,7 @@ public sealed partial class Game1Manager : Component
         }
 
         if (modADDgem != null) modADDgem.IsDollarNum = score > 0 ? 1 : 0;
+        UpdateKeyboard();
     }
 
     /// <summary>The number the score text shows (digits only: thousands separators are skipped).</summary>
@@ -264,10 +265,8 @@ public sealed partial class Game1Manager : Component
         if (txt_score != null) txt_score.text = FormatScore(value);
     }
 
-    /// <summary>"{0}" below 1000, thousands separated from 1000 on.</summary>
-    public static string FormatScore(int value) => value < 1000
-        ? value.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", value);
+    /// <summary>The score grouped by three in the language's way.</summary>
+    public static string FormatScore(int value) => Language.FormatNumber(value);
 
     // ---------------------------------------------------------------- game over and back
 
@@ -307,8 +306,7 @@ public sealed partial class Game1Manager : Component
     {
         model.m_score = 0;
         var gm = GM.GetInstance();
-        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
@@ -320,8 +318,7 @@ public sealed partial class Game1Manager : Component
     private void OnPauseRestart()
     {
         var gm = GM.GetInstance();
-        gm.SaveScore(Game1DataLoader.GAME_ID, 0);
-        gm.SetSavedGameID(0);
+        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
         gm.ResetToNewGame();
         gm.ResetConsumeCount();
         model.m_score = 0;

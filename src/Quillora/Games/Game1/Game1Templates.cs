@@ -52,9 +52,15 @@ public static class Game1Templates
     public const float LIVES_Y = -350f;
     public const float PROPS_Y = -478f;
     public const float SCORE_Y = 392f;
+    /// <summary>The double counter's place, left of the score, below the return button.</summary>
+    public const float COMBO_X = -206f;
+    /// <summary>The tutorial tip's callout: over the dimmed top rows of the board, above the lit row.</summary>
+    public const float GUIDE_TIP_Y = 216f;
     public const float CELL_SIZE = 110f;
     public const float CELL_RADIUS = 24f;
     public const int MASK_SORTING = 12;
+    /// <summary>The coin decoration's centre on a cell (both axes).</summary>
+    public const float COIN_X = 48f;
     public const int DONT_MONEY_SORTING = 60;
 
     static readonly Color BoardGround = Color.FromHex("#0E1733");
@@ -103,7 +109,7 @@ public static class Game1Templates
         // Score.
         UiKit.LocalText(root, "txt_score_caption", TXT_SCORE, 0, SCORE_Y + 54, 300, 36, 26, Soft);
         c.txt_score = UiKit.Text(root, "txt_score", "0", 0, SCORE_Y, 360, 80, 66, Color.white);
-        c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:0,00}";
+        c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:#,0}";
 
         // Board: a dark ground with 25 wells, the cells in the box above it.
         UiKit.Rect(root, "board_shadow", 0, BOARD_Y - 10, BOARD_SIZE, BOARD_SIZE, Theme.Shadow, 36);
@@ -131,7 +137,8 @@ public static class Game1Templates
         BuildProps(root, c);
 
         // Double counter.
-        var dbl = UiKit.Node(root, "img_double", 228, SCORE_Y - 4, 164, 62);
+        // Left of the score: the right side holds the video button's caption.
+        var dbl = UiKit.Node(root, "img_double", COMBO_X, SCORE_Y - 8, 164, 62);
         UiKit.Rect(dbl, "shadow", 0, -5, 164, 62, Theme.Shadow, 31);
         UiKit.Rect(dbl, "bg", 0, 0, 164, 62, Theme.Orange, 31);
         var combo = UiKit.LocalText(dbl, "caption", TXT_COMBO, -22, 0, 0, 56, 24, Color.white);
@@ -198,7 +205,9 @@ public static class Game1Templates
     {
         var mask = UiKit.Rect(root, "mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true).gameObject;
         mask.AddComponent<SortingOverride>().sortingOrder = MASK_SORTING;
-        UiKit.LocalText(mask, "txt_tips", TXT_GUIDE, 0, SCORE_Y, 620, 110, 36, Color.white);
+        // The tip's own callout over the dimmed rows 3 and 4, clear of the score and the video caption.
+        UiKit.Rect(mask, "tips_bg", 0, GUIDE_TIP_Y, 600, 150, Theme.NavyLight, 30);
+        UiKit.LocalText(mask, "txt_tips", TXT_GUIDE, 0, GUIDE_TIP_Y, 560, 130, 36, Color.white);
 
         // A pointing hand: its fingertip at the upper left, so it points at the cell it sits beside.
         var finger = UiKit.Node(mask, "img_finger", 0, 0, 120, 140);
@@ -221,7 +230,8 @@ public static class Game1Templates
         var panel = UiKit.Rect(root, "DontMoney", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true).gameObject;
         panel.AddComponent<SortingOverride>().sortingOrder = DONT_MONEY_SORTING;
         UiKit.Panel(panel, "bg", 0, 0, 580, 520, Theme.Panel);
-        UiKit.LocalText(panel, "txt_title", TXT_DONT_MONEY_TITLE, 0, 190, 520, 70, 44, Theme.Ink);
+        var title = UiKit.LocalText(panel, "txt_title", TXT_DONT_MONEY_TITLE, 0, 190, 0, 70, 44, Theme.Ink);
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = 460;
         Icons.Diamond(panel, "icon_gem", 0, 80, 110);
         UiKit.LocalText(panel, "txt_text", TXT_DONT_MONEY_TEXT, 0, -40, 500, 110, 30, Theme.InkSoft);
         UiKit.Button(panel, "btn_shop", TXT_DONT_MONEY_BUTTON, 0, -170, 400, 104, Theme.Green, () =>
@@ -266,9 +276,10 @@ public static class Game1Templates
 
         block.txt_number = UiKit.Text(root, "txt_number", "1", 0, 2, CELL_SIZE, CELL_SIZE, 62, Color.white);
 
-        block.gem = Icons.Diamond(root, "gem", 34, 34, 34);
+        block.gem = Quillora.Monetisation.CashTemplates.DollarGem(root, "gem", 34, 34, 36);
         block.gem.SetActive(false);
-        block.Coin = Icons.Coin(root, "Coin", 34, 34, 34);
+        // On the tile's corner, half outside it, so it never sits on the second digit of a 10 or more.
+        block.Coin = Icons.Coin(root, "Coin", COIN_X, COIN_X, 30);
         block.Coin.SetActive(false);
 
         block.SymbolHome = new Vector3(-32, 32, 0);
@@ -307,9 +318,9 @@ public static class Game1Templates
 
     public static SceneObject BuildScorePopup(SceneObject? parent)
     {
-        var root = UiKit.Node(parent, "eff_score", 0, 0, 160, 60);
-        var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 160, 60, 42, Color.black);
-        var txt = UiKit.Text(root, "txt", "+0", 0, 0, 160, 60, 42, PopupGold);
+        var root = UiKit.Node(parent, "eff_score", 0, 0, 110, 50);
+        var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 110, 50, 34, Color.black);
+        var txt = UiKit.Text(root, "txt", "+0", 0, 0, 110, 50, 34, PopupGold);
         shadow.gameObject.AddComponent<G1LabelShadow>().m_source = txt;
         return root;
     }
@@ -348,9 +359,15 @@ public static class Game1Templates
         Ribbon(root, TXT_HINT_TITLE, h, Theme.Orange);
         UiKit.Circle(root, "icon_bg", 0, 120, 170, Theme.PanelSoft);
         Icons.Bomb(root, "icon", 0, 120, 130);
-        UiKit.LocalText(root, "txt_text", TXT_HINT_TEXT, 0, -40, w - 80, 110, 32, Theme.InkSoft);
+        UiKit.LocalText(root, "txt_text", TXT_HINT_TEXT, 0, -36, w - 80, 140, 32, Theme.InkSoft);
+        // "Use" at the left, the bomb's price at the right: the diamonds it will cost.
         var use = UiKit.Button(root, "btn_use", TXT_HINT_USE, 0, -180, 400, 108, Theme.Green, dialog.OnClickADS);
-        Icons.Diamond(use.gameObject, "icon_gem", 120, 0, 44);
+        var useCaption = use.gameObject.Find("txt");
+        useCaption.transform.localPosition = new Vector3(-60, 2, 0);
+        useCaption.GetComponent<LabelFit>().m_maxWidth = 200;
+        Icons.Diamond(use.gameObject, "icon_gem", 84, 0, 44);
+        UiKit.Text(use.gameObject, "txt_price", Language.FormatNumber(Game1DataLoader.GetPropPrice(1)), 140, 2, 80, 60, 34,
+            Color.white, TextAlign.Left);
         var close = UiKit.Node(root, "btn_close", w / 2 - 40, h / 2 - 40, 80, 80);
         UiKit.Circle(close, "bg", 0, 0, 70, Theme.Grey).raycastTarget = true;
         Quillora.Screens.Dialogs.DialogIcons.Cross(close, "icon", 0, 0, 34, Color.white);
@@ -378,7 +395,9 @@ public static class Game1Templates
         UiKit.Rect(root, "score_bg", 0, 250, 520, 200, Theme.PanelSoft, 30);
         UiKit.LocalText(root, "txt_score", TXT_YOUR_SCORE, 0, 312, 480, 44, 30, Theme.InkSoft);
         ui.m_txt_score_value = UiKit.Text(root, "txt_score_value", "0", 0, 240, 480, 100, 84, Theme.Ink);
-        UiKit.LocalText(root, "txt_record", TXT_BEST_SCORE, -90, 120, 220, 40, 28, Theme.InkSoft);
+        // One line beside the best score: a long caption ("Melhor pontuação") shrinks rather than wraps.
+        var record = UiKit.LocalText(root, "txt_record", TXT_BEST_SCORE, -90, 120, 0, 40, 28, Theme.InkSoft);
+        record.gameObject.AddComponent<LabelFit>().m_maxWidth = 220;
         ui.m_txt_record_value = UiKit.Text(root, "txt_record_value", "0", 90, 120, 200, 50, 38, Theme.Orange);
 
         // Revive for diamonds: the price doubles with each use in the run.

@@ -107,13 +107,14 @@ public static class DialogTemplates
         UiKit.Panel(root, "bg", 0, 0, w, h, Theme.Panel);
 
         // The glowing circle behind the star badge.
-        var glow = UiKit.Circle(root, "img_cirlce", 0, 190, 300, Glow);
+        // It swells to 1.2 (a radius of 132), staying above the level text.
+        var glow = UiKit.Circle(root, "img_cirlce", 0, 190, 220, Glow);
         levelUp.m_img_cirlce = glow.gameObject;
         UiKit.Circle(root, "badge", 0, 190, 200, Theme.Blue);
         DialogIcons.Star(root, "icon_star", 0, 196, 150);
         Ribbon(root, TXT_LEVEL_UP, h, Theme.Orange);
 
-        levelUp.m_txt_lv_value = UiKit.Text(root, "txt_lv_value", "", 0, 30, w - 80, 80, 56, Theme.Ink);
+        levelUp.m_txt_lv_value = UiKit.Text(root, "txt_lv_value", "", 0, 14, w - 80, 80, 56, Theme.Ink);
 
         UiKit.Rect(root, "award_bg", 0, -90, 440, 130, Theme.PanelSoft, 30);
         UiKit.LocalText(root, "txt_award_caption", TXT_LEVEL_REWARD, 0, -50, 400, 44, 28, Theme.InkSoft);

@@ -62,8 +62,7 @@ public sealed class Finish : Component
     public void Load(int gameId, int number)
     {
         var gm = GM.GetInstance();
-        gm.SetSavedGameID(0);
-        gm.SaveScore(gameId, 0);
+        gm.ClearSavedGame(gameId);
         m_gameID = gameId;
         m_number = number;
         bool game2 = gameId == GameLinks.GAME2;

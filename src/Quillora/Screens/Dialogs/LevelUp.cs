@@ -24,12 +24,21 @@ public sealed class LevelUp : Component
     public Label m_txt_awards;
     public ModAdvertisement modAdvertisement;
 
+    /// <summary>The level this dialog announces (0: the profile's level when it starts).</summary>
+    public int m_level;
+    /// <summary>The burst shown with the dialog; it goes when the dialog goes.</summary>
+    public SceneObject m_effect;
+
     private bool m_closed;
 
-    /// <summary>Creates the dialog and shows it on the dialog stack.</summary>
-    public static LevelUp Open()
+    /// <summary>Open until it has closed (destroyed or closing).</summary>
+    public bool IsOpen => !m_closed && !gameObject.isDestroyed;
+
+    /// <summary>Creates the dialog for a level (0: the current one) and shows it on the dialog stack.</summary>
+    public static LevelUp Open(int level = 0)
     {
         var dialog = Utils.Create<LevelUp>(TEMPLATE);
+        dialog.m_level = level;
         DialogManager.GetInstance().show(dialog.gameObject, false);
         return dialog;
     }
@@ -42,7 +51,8 @@ public sealed class LevelUp : Component
 
     public void InitUI()
     {
-        int lv = GM.GetInstance().Lv;
+        int lv = m_level > 0 ? m_level : GM.GetInstance().Lv;
+        m_level = lv;
         m_txt_lv_value.text = string.Format(CultureInfo.InvariantCulture, Language.GetText(TXT_LEVEL), lv);
         m_txt_lv_value.font = Language.GetFont();
 
@@ -53,7 +63,7 @@ public sealed class LevelUp : Component
         }
 
         if (Award(out int item))
-            m_txt_awards.text = string.Format(CultureInfo.InvariantCulture, "+{0}", item);
+            m_txt_awards.text = "+" + Language.FormatNumber(item);
 
         // The glow: from 0.8 and full alpha it swells to 1.2 while fading out in 1 s, rests 1 s, again.
         var image = m_img_cirlce.GetComponent<Image>();
@@ -74,7 +84,12 @@ public sealed class LevelUp : Component
     public void OnClickOK()
     {
         if (m_closed) return;
-        if (Award(out int item)) GM.GetInstance().AddDiamond(item, true);
+        if (Award(out int item))
+        {
+            var icon = gameObject.Find("icon_gem");
+            if (icon != null) MainScene.FlightOrigin = icon.transform.position;
+            GM.GetInstance().AddDiamond(item, true);
+        }
         ResumeGame2();
         CloseDialog();
     }
@@ -88,10 +103,11 @@ public sealed class LevelUp : Component
         CloseDialog();
     }
 
-    private static bool Award(out int item)
+    private bool Award(out int item)
     {
         item = 0;
-        if (!Configs.TPlayers.TryGetValue(StoredValues.Int(GM.GetInstance().Lv), out var row)) return false;
+        int lv = m_level > 0 ? m_level : GM.GetInstance().Lv;
+        if (!Configs.TPlayers.TryGetValue(StoredValues.Int(lv), out var row)) return false;
         item = row.Item;
         return true;
     }
@@ -104,11 +120,19 @@ public sealed class LevelUp : Component
     private void CloseDialog()
     {
         m_closed = true;
+        EndEffect();
         DialogManager.GetInstance().Close();
+    }
+
+    private void EndEffect()
+    {
+        if (m_effect != null && !m_effect.isDestroyed) m_effect.Destroy();
+        m_effect = null;
     }
 
     protected override void OnDestroy()
     {
+        EndEffect();
         if (m_img_cirlce == null) return;
         Tweens.Kill(m_img_cirlce.GetComponent<Image>());
         Tweens.Kill(m_img_cirlce.transform);

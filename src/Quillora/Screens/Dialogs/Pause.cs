@@ -37,12 +37,10 @@ public sealed class Pause : Component
         modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
     }
 
-    /// <summary>"{0}" below 1000, "{0:0,00}" (thousands separators) from 1000 on.</summary>
+    /// <summary>The score grouped by three in the language's way.</summary>
     public void SetScore(int score) => m_lb_score_value.text = FormatScore(score);
 
-    public static string FormatScore(int score) => score < 1000
-        ? score.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0,00}", score);
+    public static string FormatScore(int score) => Language.FormatNumber(score);
 
     /// <summary>Shows the text of key id above the score (Game 3 shows its level there).</summary>
     public void SetTitle(string id)

@@ -117,10 +117,25 @@ public sealed class GameList : Component
     public void Init()
     {
         var gm = GM.GetInstance();
-        var saved = gm.isSavedGame();
-        gamelist?.SetActive(!saved);
-        content?.SetActive(saved);
-        LoadGame(gm.GetSavedGameID(), gm.GetScore(3), false);
+        int savedId = gm.GetSavedGameID();
+        // A saved game this build has no screen for (an unknown id, a game not built in) opens the
+        // list instead of an empty game area; the stored id is kept for a build that has it.
+        var saved = savedId != 0 && CanShow(savedId);
+        if (savedId != 0 && !saved)
+            Log.Warning("Saved game {Id} has no screen to show; the game list is shown instead", savedId);
+        ShowArea(saved);
+        try
+        {
+            LoadGame(saved ? savedId : 0, gm.GetScore(3), false);
+        }
+        catch (Exception e) when (saved)
+        {
+            Log.Error(e, "The screen of saved game {Id} could not be built; the game list is shown instead", savedId);
+            ShowArea(false);
+            HideTopBtn();
+            // The menu moved its bar out for the game; it comes back for the list.
+            MainScene.Instance?.DoPageInAni();
+        }
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
@@ -130,6 +145,22 @@ public sealed class GameList : Component
             StoredValues.Int(gm.GetScoreRecord(2)),
             StoredValues.Int(gm.GetScoreRecord(3)),
         });
+    }
+
+    private void ShowArea(bool game)
+    {
+        gamelist?.SetActive(!game);
+        content?.SetActive(game);
+    }
+
+    /// <summary>Whether game id has a registered screen template.</summary>
+    public static bool CanShow(int id) => GameTemplates.TryGetValue(id, out var path) && Templates.IsRegistered(path);
+
+    /// <summary>The profile's saved game, when this build can show it (the menu hides its bar for it).</summary>
+    public static bool HasShowableSavedGame()
+    {
+        var gm = GM.GetInstance();
+        return gm.isSavedGame() && CanShow(gm.GetSavedGameID());
     }
 
     public void OnClickStartGame(int id)
@@ -214,12 +245,16 @@ public sealed class GameList : Component
     public void RefreshMaxScore(string[] scores)
     {
         if (scores == null) return;
-        if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = scores[0];
-        if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = scores[1];
+        if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = ScoreText(scores[0]);
+        if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = ScoreText(scores[1]);
         if (m_txt_maxScore03 == null || scores.Length < 3) return;
         var level = scores[2] != null && Configs.TG00301.TryGetValue(scores[2], out var row) ? row.Level : 0;
         m_txt_maxScore03.text = string.Format(CultureInfo.InvariantCulture, "{0}/300", level);
     }
+
+    /// <summary>A stored best score as the games show scores (grouped by three); text that is no number stays as it is.</summary>
+    public static string ScoreText(string stored) =>
+        int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Language.FormatNumber(n) : stored;
 
     public void ShowTopBtn() => m_video?.gameObject.SetActive(true);
 

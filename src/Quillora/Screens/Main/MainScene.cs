@@ -17,7 +17,7 @@ namespace Quillora.Screens;
 /// animations, opens the level-up dialog and lifts Game 1's pieces above the prop overlay.
 /// Sits on "Canvas"; widget references are set by the template.
 /// </summary>
-public sealed class MainScene : Component
+public sealed partial class MainScene : Component
 {
     public const string PAGE_MAIN = "main";
     public const string PAGE_G00103 = "G00103";
@@ -34,6 +34,7 @@ public sealed class MainScene : Component
     public const string SOUND_LEVEL_UP = "sound_eff_levelUp";
     public const int GEM_FLIGHTS = 10;
     public const float LEVEL_UP_EFFECT_SECONDS = 5f;
+    public const float GEM_FLIGHT_SECONDS = 0.6f;
 
     /// <summary>Game of each carousel page: 0 Game 2, 1 Game 1, 2 Game 3, 3 none.</summary>
     public static readonly int[] PageGames = { 2, 1, 3, 0 };
@@ -91,6 +92,16 @@ public sealed class MainScene : Component
         Subscribe();
     }
 
+    /// <summary>Play time is reported when the application pauses and when it ends.</summary>
+    protected override void OnApplicationQuit() => TrackPlayTime();
+
+    private static void TrackPlayTime()
+    {
+        var timer = GlobalTimer.GetInstance();
+        timer.TrackTotalTime();
+        timer.TrackMiniTime();
+    }
+
     protected override void OnDestroy()
     {
         Unsubscribe();
@@ -138,7 +149,7 @@ public sealed class MainScene : Component
         LoadExpUI();
         PlayGENTipAni();
         PlayAdsTipAni();
-        if (GM.GetInstance().isSavedGame()) HideOther();
+        if (GameList.HasShowableSavedGame()) HideOther();
     }
 
     private OverlayNumber Diamond => m_diamond ??= txt_diamond?.GetComponent<OverlayNumber>();
@@ -266,12 +277,22 @@ public sealed class MainScene : Component
     /// <summary>Erases the whole settings store only.</summary>
     public void OnClickExpButton(int value) => Services.Store.DeleteAll();
 
+    /// <summary>The level-up dialog for the profile's level, now or when the one before has closed (<see cref="LevelUpQueue"/>).</summary>
     public void ShowLevelUp()
     {
-        LevelUp.Open();
+        var queue = gameObject.GetComponent<LevelUpQueue>() ?? gameObject.AddComponent<LevelUpQueue>();
+        queue.Add(GM.GetInstance().Lv);
+    }
+
+    /// <summary>Opens the dialog of a level with its burst (which goes with the dialog, or after 5 s) and its sound.</summary>
+    public static LevelUp OpenLevelUp(int level)
+    {
+        var dialog = LevelUp.Open(level);
         var effect = Templates.Instantiate(EFF_LEVELUP, null);
-        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, effect.Destroy, effect);
+        dialog.m_effect = effect;
+        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, () => { if (!effect.isDestroyed) effect.Destroy(); }, effect);
         AudioManager.Play(SOUND_LEVEL_UP);
+        return dialog;
     }
 
     /// <summary>Nothing in the game calls it; the template's dialog takes the day and value.</summary>
@@ -416,7 +437,13 @@ public sealed class MainScene : Component
 
     // ---- flights and idle animations ----
 
-    /// <summary>Ten gems fly from above the bottom centre to the diamond icon; callback runs when the last one lands.</summary>
+    /// <summary>
+    /// World position the next gem flight starts from (the coin cell or the dialog's award icon
+    /// that paid); taken by that flight. Unset, flights start at the screen's centre.
+    /// </summary>
+    public static Vector3? FlightOrigin;
+
+    /// <summary>Ten gems fly from where they were won to the diamond icon; callback runs when the last one lands.</summary>
     public void PlayGEMAni(Action callback) => PlayFlights(EFF_GEM, icon_gem, callback);
 
     /// <summary>The same flight of dollar coins to the dollar icon.</summary>
@@ -428,20 +455,22 @@ public sealed class MainScene : Component
             throw new MissingResourceException(template, $"Template \"{template}\" is not registered");
         if (target == null || panel_maxTop == null) { callback?.Invoke(); return; }
         m_random ??= RandomFactory.Create();
+        var origin = panel_maxTop.transform.WorldToLocal(FlightOrigin ?? panel_maxTop.transform.position);
+        FlightOrigin = null;
         var landed = 0;
         Tweens.Sequence()
             .AppendCallback(() =>
             {
                 var gem = Templates.Instantiate(template, panel_maxTop);
-                gem.transform.localPosition = new Vector3(m_random.Next(-80, 80), m_random.Next(0, 80), 0);
+                gem.transform.localPosition = new Vector3(origin.X + m_random.Next(-30, 30), origin.Y + m_random.Next(-30, 30), 0);
                 gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
-                gem.transform.DoMove(target.transform.position, 0.8f).SetEase(Ease.InBack).OnComplete(() =>
+                gem.transform.DoMove(target.transform.position, GEM_FLIGHT_SECONDS).SetEase(Ease.InQuad).OnComplete(() =>
                 {
                     gem.Destroy();
                     if (++landed == GEM_FLIGHTS) callback?.Invoke();
                 });
             })
-            .AppendInterval(0.01f)
+            .AppendInterval(0.03f)
             .SetLoops(GEM_FLIGHTS)
             .SetTarget(panel_maxTop);
     }

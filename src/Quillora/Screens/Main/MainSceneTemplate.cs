@@ -14,7 +14,9 @@ namespace Quillora.Screens;
 public static class MainSceneTemplate
 {
     /// <summary>Widest the prop tip is drawn, between the game area's return and video buttons.</summary>
-    public const float TIP_WIDTH = 560;
+    public const float TIP_WIDTH = 600;
+    /// <summary>Height of the prop tip: the game area's life row.</summary>
+    public const float TIP_Y = -350;
     public const float HEADER_Y = 578;
     /// <summary>Above the ad banner strip (the bottom 100 units).</summary>
     public const float BAR_Y = -470;
@@ -45,8 +47,11 @@ public static class MainSceneTemplate
         var handle = UiKit.Node(canvas, "panel_handle", 0, 0, 720, 1280);
         handle.AddComponent<SortingOverride>().sortingOrder = HANDLE_SORTING;
         UiKit.Rect(handle, "panel_mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true);
-        // One line that shrinks to fit: a wrapped second line would run down over the score.
-        var tips = UiKit.LocalText(handle, "txt_tips", "TXT_NO_50039", 0, 430, 0, 120, 40, Color.white);
+        // The tip's own place: a band over the dimmed life row, between the lifted board and the
+        // lifted prop button, so it covers neither the score nor the video caption. One line that
+        // shrinks to fit.
+        UiKit.Rect(handle, "tips_bg", 0, TIP_Y, 660, 100, Theme.NavyLight, 30);
+        var tips = UiKit.LocalText(handle, "txt_tips", "TXT_NO_50039", 0, TIP_Y, 0, 100, 40, Color.white);
         tips.gameObject.AddComponent<LabelFit>().m_maxWidth = TIP_WIDTH;
         tips.gameObject.SetActive(true);
         handle.SetActive(false);

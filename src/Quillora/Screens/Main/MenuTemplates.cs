@@ -9,6 +9,8 @@ namespace Quillora.Screens;
 public static class MenuTemplates
 {
     public const int LEVEL_UP_SORTING = 160;
+    /// <summary>Canvas height of the level-up dialog's star badge.</summary>
+    public const float LEVEL_UP_BADGE_Y = 190;
 
     public static void Register()
     {
@@ -19,11 +21,12 @@ public static class MenuTemplates
 
     static SceneObject BuildLevelUp(SceneObject parent)
     {
-        var root = UiKit.Node(parent, "eff_levelup", 0, 160, 720, 720);
+        // Centred on the dialog's star badge; the ring stays above the level text below the badge.
+        var root = UiKit.Node(parent, "eff_levelup", 0, LEVEL_UP_BADGE_Y, 720, 720);
         root.AddComponent<SortingOverride>().sortingOrder = LEVEL_UP_SORTING;
         var effect = root.AddComponent<LevelUpEffect>();
-        effect.m_ring = UiKit.Circle(root, "ring", 0, 0, 420, new Color(1f, 0.85f, 0.35f, 0.55f));
-        effect.m_star = Icons.Star(root, "star", 0, 0, 220).transform;
+        effect.m_ring = UiKit.Circle(root, "ring", 0, 0, 240, new Color(1f, 0.85f, 0.35f, 0.45f));
+        effect.m_star = Icons.Star(root, "star", 0, 0, 160).transform;
         effect.m_gold = Burst(root, "burst_gold", Palette.Gold, 40);
         effect.m_cyan = Burst(root, "burst_cyan", Palette.DiamondCyan, 28);
         return root;
@@ -35,9 +38,9 @@ public static class MenuTemplates
         burst.color = color;
         burst.count = count;
         burst.maxParticles = count * 2;
-        burst.lifetime = 1.1f;
-        burst.speedMin = 300;
-        burst.speedMax = 700;
+        burst.lifetime = 0.9f;
+        burst.speedMin = 200;
+        burst.speedMax = 450;
         burst.sizeMin = 12;
         burst.sizeMax = 24;
         return burst;
@@ -56,7 +59,7 @@ public sealed class LevelUpEffect : Component
         if (m_ring != null)
         {
             m_ring.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
-            m_ring.transform.DoScale(1.6f, 0.9f).SetEase(Ease.OutCubic);
+            m_ring.transform.DoScale(1.25f, 0.9f).SetEase(Ease.OutCubic);
             m_ring.DoFade(0f, 0.9f).SetEase(Ease.InQuad);
         }
         if (m_star != null)

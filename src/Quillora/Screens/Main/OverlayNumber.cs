@@ -67,6 +67,6 @@ public sealed class OverlayNumber : Component
         // Small numbers come from the label's shared cache; a formatted large value is a new
         // string only while the counter rolls.
         if (n <= 999) Text.SetText(n);
-        else Text.text = string.Format(CultureInfo.InvariantCulture, m_formatString, n);
+        else Text.text = string.Format(Frame.Language.CurrentNumberFormat(), m_formatString, n);
     }
 }
