@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Quillora.Bench -- draw-figures   (fill and draw items per frame)
 //   xvfb-run -a dotnet run -c Release --project bench/Quillora.Bench -- bare-board [FRAMES]   (a bare raylib board loop)
 //   xvfb-run -a dotnet run -c Release --project bench/Quillora.Bench -- replay-draws FILE     (a recorded draw stream alone)
+if (args.Length > 0 && args[0] == "alloc-types") return Quillora.Bench.AllocTypes.Run(args[1..]);
 if (args.Length > 0 && args[0] == "draw-figures") return Quillora.Bench.DrawFigures.Run(args[1..]);
 if (args.Length > 0 && args[0] == "bare-board") return Quillora.Bench.BareBoard.Run(args[1..]);
 if (args.Length > 0 && args[0] == "replay-draws") return Quillora.Bench.DrawReplay.Run(args[1..]);

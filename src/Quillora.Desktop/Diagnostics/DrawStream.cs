@@ -9,7 +9,7 @@ namespace Quillora.Desktop;
 /// </summary>
 public sealed class DrawStreamWriter : IRenderer, ILayerRenderer, ITextPrefetch, IDisposable
 {
-    internal enum Call : byte { Frame, Rect, Text, Sprite, Fan, PushClip, PopClip, BeginLayer, EndLayer, DrawLayer, ReleaseLayer }
+    internal enum Call : byte { Frame, Rect, Text, Sprite, Fan, PushClip, PopClip, BeginLayer, EndLayer, DrawLayer, ReleaseLayer, Clear }
 
     readonly RaylibRenderer m_inner;
     readonly BinaryWriter m_w;
@@ -75,6 +75,12 @@ public sealed class DrawStreamWriter : IRenderer, ILayerRenderer, ITextPrefetch,
         m_inner.BeginLayer(id, version, center, size);
     }
 
+    public void ClearCanvas(Color color)
+    {
+        m_w.Write((byte)Call.Clear); C(color);
+        m_inner.ClearCanvas(color);
+    }
+
     public void EndLayer()
     {
         m_w.Write((byte)Call.EndLayer);
@@ -130,6 +136,7 @@ public sealed class DrawStreamReader
             case DrawStreamWriter.Call.BeginLayer: r.ReadBytes(8 + 16); break;
             case DrawStreamWriter.Call.DrawLayer: r.ReadBytes(4 + 16 + 1); break;
             case DrawStreamWriter.Call.ReleaseLayer: r.ReadBytes(4); break;
+            case DrawStreamWriter.Call.Clear: r.ReadBytes(16); break;
         }
         return false;
     }
@@ -172,6 +179,7 @@ public sealed class DrawStreamReader
                 case DrawStreamWriter.Call.EndLayer: to.EndLayer(); break;
                 case DrawStreamWriter.Call.DrawLayer: to.DrawLayer(r.ReadInt32(), V(r), V(r), r.ReadBoolean()); break;
                 case DrawStreamWriter.Call.ReleaseLayer: to.ReleaseLayer(r.ReadInt32()); break;
+                case DrawStreamWriter.Call.Clear: to.ClearCanvas(C(r)); break;
             }
         }
         return true;

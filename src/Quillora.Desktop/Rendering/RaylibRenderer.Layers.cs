@@ -73,6 +73,18 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         m_drawing = p;
     }
 
+    public void ClearCanvas(Quillora.Engine.Color color)
+    {
+        if (m_drawing != null) { DrawRect(Vector2.Zero, new Vector2(Letterbox.CanvasWidth, Letterbox.CanvasHeight), 0, 0, color); return; }
+        // A clear is a plain memory fill; the scissor keeps it off the letterbox bars.
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(m_view.OffsetX), y = (int)MathF.Floor(m_view.OffsetY);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(m_view.OffsetX + m_view.ViewWidth) - x, (int)MathF.Ceiling(m_view.OffsetY + m_view.ViewHeight) - y);
+        Raylib.ClearBackground(ToRaylib(color));
+        Raylib.EndScissorMode();
+        if (m_clips.TryPeek(out var top)) Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
+    }
+
     public void EndLayer()
     {
         if (m_drawing == null) return;

@@ -157,6 +157,7 @@ public sealed partial class DrawList : IRenderer
     public void Replay(IRenderer target)
     {
         m_frame++;
+        if (optimise) TrimShadows();
         Cull();
         var layerTarget = optimise && target is ILayerRenderer { KeepsPictures: true } lr ? lr : null;
         var stats = new DrawStats();
@@ -365,8 +366,36 @@ public sealed partial class DrawList : IRenderer
         for (int i = 0; i < m_prevCount; i++)
         {
             ref var op = ref m_prev[i];
-            string state = i < m_prevFirst ? "hidden" : !op.visible ? "culled" : i < m_inPicture.Length && m_inPicture[i] && m_pictureValid ? "picture" : "direct";
+            string state = i < m_prevFirst ? "hidden" : !op.visible ? "culled" : "drawn";
             w.WriteLine(string.Create(ci, $"{i} {op.kind} c=({op.center.X:0},{op.center.Y:0}) s=({op.size.X:0},{op.size.Y:0}) r={op.radius:0} a={op.color.a:0.00} area={op.visibleArea / CanvasArea:0.0000} {state} same={(i < m_samePrev.Length ? m_samePrev[i] : 0)} {op.text ?? op.sprite}"));
+        }
+    }
+
+    /// <summary>
+    /// A drop shadow is a rounded rectangle drawn just under an opaque copy of itself moved up a
+    /// little: all of it but a band along the bottom is covered. The shadow is cut down to a rounded
+    /// rectangle from two radii above the top copy's bottom edge to its own bottom. Its top corners
+    /// then lie where the top copy covers the full width, and its bottom corners are the same arcs
+    /// as before, so the pixels seen do not change while far fewer are blended.
+    /// </summary>
+    void TrimShadows()
+    {
+        for (int i = 0; i + 1 < m_count; i++)
+        {
+            ref var shadow = ref m_ops[i];
+            ref var top = ref m_ops[i + 1];
+            if (shadow.kind != OpKind.Rect || top.kind != OpKind.Rect || top.color.a < 1f
+                || shadow.rotation != 0f || top.rotation != 0f || shadow.size != top.size
+                || shadow.center.X != top.center.X || shadow.radius != top.radius)
+                continue;
+            float r = MathF.Min(shadow.radius, MathF.Min(shadow.size.X, shadow.size.Y) * 0.5f);
+            float drop = top.center.Y - shadow.center.Y;
+            if (drop <= 0f || r <= 0f || shadow.size.Y < 3f * r + drop) continue;
+            float bottom = shadow.center.Y - shadow.size.Y * 0.5f;
+            float upper = top.center.Y - top.size.Y * 0.5f + 2f * r;
+            shadow.center.Y = (bottom + upper) * 0.5f;
+            shadow.size.Y = upper - bottom;
+            i++;
         }
     }
 
@@ -499,6 +528,8 @@ public struct DrawStats
     public float fill;
     /// <summary>The part of fill painted without blending (an opaque backdrop picture copied in).</summary>
     public float opaqueFill;
+    /// <summary>The frame began with a clear to the canvas colour instead of a full-canvas fill.</summary>
+    public bool cleared;
     public float blendedFill => fill - opaqueFill;
 }
 
@@ -513,6 +544,8 @@ public interface ILayerRenderer
     /// <summary>Drawing until EndLayer goes into the layer's picture.</summary>
     void BeginLayer(int id, int version, Vector2 center, Vector2 size);
     void EndLayer();
+    /// <summary>Paints the whole canvas one colour, as a clear: no blending, under everything drawn next.</summary>
+    void ClearCanvas(Color color);
     /// <summary>Draws the picture; opaque pictures (wholly covered) may be copied without blending.</summary>
     void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque);
     void ReleaseLayer(int id);

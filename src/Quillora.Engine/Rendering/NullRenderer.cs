@@ -29,6 +29,7 @@ public sealed class NullRenderer : IRenderer, ILayerRenderer
     }
 
     public void EndLayer() { }
+    public void ClearCanvas(Color color) { }
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque) { }
 
     public void ReleaseLayer(int id)

@@ -22,6 +22,7 @@ public sealed class RecordingRenderer : IRenderer, ILayerRenderer
 
     public void BeginLayer(int id, int version, Vector2 center, Vector2 size) => m_pictures[id] = (version, center, size);
     public void EndLayer() { }
+    public void ClearCanvas(Color color) => Commands.Add(new DrawCommand(DrawKind.Rect, Vector2.Zero, new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight), 0, color));
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque) =>
         Commands.Add(new DrawCommand(DrawKind.Picture, center, size, 0, Color.white));
     public void ReleaseLayer(int id) => m_pictures.Remove(id);
