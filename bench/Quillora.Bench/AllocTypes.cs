@@ -36,15 +36,19 @@ public static class AllocTypes
         var renderer = new NullRenderer();
         long before = GC.GetAllocatedBytesForCurrentThread();
         listener.on = true;
+        AllocationProbe.Enabled = true;
         for (int i = 0; i < frames; i++)
         {
             session.ContinuousFrame();
             session.World.Render(renderer);
         }
         listener.on = false;
+        AllocationProbe.Enabled = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{frames} frames, {bytes} B allocated ({bytes / (double)frames:0.0} B a frame); samples by type:");
         foreach (var (t, n) in listener.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,5}  {t}");
+        Console.WriteLine("bytes by part of the frame:");
+        foreach (var (t, n) in AllocationProbe.Bytes.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,10}  {t}");
         return 0;
     }
 }

@@ -5,10 +5,12 @@ public sealed partial class World
     /// <summary>Draw the live scene: the active tree in order, then sorting overrides above it.</summary>
     public void Render(IRenderer renderer)
     {
+        long a = AllocationProbe.Start();
         display.Build(Root);
         drawList.Clear();
         display.Render(drawList, this, renderer as ITextPrefetch);
         drawList.Replay(renderer);
+        AllocationProbe.Stop(a, "render");
     }
 
     readonly DrawList drawList = new();
