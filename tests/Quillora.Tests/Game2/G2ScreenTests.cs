@@ -193,8 +193,7 @@ public class G2ScreenTests
         h.PlayUntilIdle();
 
         Assert.Equal(diamonds + 1, h.Gm.Diamond);
-        Assert.Equal(-1, h.Model.m_coinIndex == 25 ? 25 : -1);
-        Assert.NotEqual(25, h.Model.m_coinIndex);
+        Assert.NotEqual(25, h.Model.m_coinIndex); // paid and gone (a new coin may have been drawn elsewhere)
     }
 
     [Fact]

@@ -119,6 +119,9 @@ public sealed partial class Game2Manager : Component
         LoadUI();
         LoadBlock();
         InitEvent();
+        // A game stopped between a close-up and the next merge of its chain resumes with a group
+        // standing: the chain goes on now.
+        if (model.Board.HasGroup()) model.AutoDelete();
     }
 
     private void InitEvent()
