@@ -75,6 +75,7 @@ public sealed partial class Game2Manager
         {
             GM.GetInstance().AddDiamond(1, true);
             aDDgem?.ADDdolarGame1();
+            Serilog.Log.Debug("Game 2: the coin at {Index} pays out", index);
             m.m_coinIndex = -1;
             m_img_coin?.SetActive(false);
         }
@@ -223,6 +224,7 @@ public sealed partial class Game2Manager
         }
         m_img_coin.transform.localPosition = G2Block.GetToPosition(m.m_coinIndex);
         m_img_coin.SetActive(true);
+        Serilog.Log.Debug("coin");
         m_img_coin.SetAsLastSibling();
     }
 
@@ -230,6 +232,7 @@ public sealed partial class Game2Manager
     public void PlayDoubleAni()
     {
         if (m_dobleTotal < 2 || m_img_double == null) return;
+        Serilog.Log.Debug("Double: {Count}", m_dobleTotal);
         var label = m_img_double.Find("txt")?.GetComponent<Label>();
         if (label != null) label.text = ChainText(m_dobleTotal);
         var t = m_img_double.transform;

@@ -75,12 +75,13 @@ public static class Game2Templates
 
         BuildProps(root, c);
 
-        var dbl = UiKit.Node(root, "img_double", 228, SCORE_Y - 4, 164, 62);
-        UiKit.Rect(dbl, "shadow", 0, -5, 164, 62, Theme.Shadow, 31);
-        UiKit.Rect(dbl, "bg", 0, 0, 164, 62, Theme.Orange, 31);
-        var combo = UiKit.LocalText(dbl, "caption", Game1Templates.TXT_COMBO, -22, 0, 0, 56, 24, Color.white);
-        combo.gameObject.AddComponent<LabelFit>().m_maxWidth = 96;
-        UiKit.Text(dbl, "txt", "2", 52, 0, 60, 60, 40, Color.white);
+        // The chain counter left of the score, clear of the area's return button above it.
+        var dbl = UiKit.Node(root, "img_double", -182, SCORE_Y - 8, 150, 60);
+        UiKit.Rect(dbl, "shadow", 0, -5, 150, 60, Theme.Shadow, 30);
+        UiKit.Rect(dbl, "bg", 0, 0, 150, 60, Theme.Orange, 30);
+        var combo = UiKit.LocalText(dbl, "caption", Game1Templates.TXT_COMBO, -20, 0, 0, 54, 22, Color.white);
+        combo.gameObject.AddComponent<LabelFit>().m_maxWidth = 86;
+        UiKit.Text(dbl, "txt", "2", 46, 0, 56, 56, 38, Color.white);
         dbl.SetActive(false);
         c.m_img_double = dbl;
 
