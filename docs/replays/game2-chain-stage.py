@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes a saved Game 2 game into a data directory's settings file, for the chain and finish pictures.
 
-Usage: game2-chain-stage.py DATA_DIR chain|finish
+Usage: game2-chain-stage.py DATA_DIR chain|newnumber|finish
 The data directory must have been made by a run first (for instance docs/replays/game2-newcomer.txt
 up to frame 1200, so the guides are done); the saved game then opens when the game starts.
 """
@@ -10,6 +10,8 @@ import sqlite3, sys, os
 BOARDS = {
     # top row 4 2 8 16 32: a 2 up column 1 merges five times in a row
     "chain": ("4 2 8 16 32 / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", "0,0,2,0,0", 0.0, "0,250,0", "0,250,0"),
+    # column 0 holds 64 32 16 8 4 from the top: a 4 up column 0 chains up to 128 (the new-number banner)
+    "newnumber": ("64 . . . . / 32 . . . . / 16 . . . . / 8 . . . . / 4 . . . . / . . . . . / . . . . .", "0,0,4,0,0", 0.0, "0,300,0", "0,300,0"),
     # column 0 full and the board at -120: the next landing ends the game
     "finish": ("2 . . . . / 4 . . . . / 2 . . . . / 4 . . . . / 2 . . . . / 4 . . . . / 8 . . . .", "0,0,16,0,0", -120.0, "0,1480,0", "0,1480,0"),
 }
