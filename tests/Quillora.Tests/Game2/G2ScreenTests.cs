@@ -342,6 +342,56 @@ public class G2ScreenTests
         }
     }
 
+    [Fact]
+    public void A_prop_selection_pauses_the_board_lifts_the_cells_and_a_second_tap_puts_them_back_charging_nothing()
+    {
+        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, diamonds: 150).UntilGame();
+        var bomb = h.Screen.m_pannel_props.Find("item1");
+        h.Runner.Click(bomb);
+        Assert.Equal(0, h.Model.m_curPropId); // nothing before the first shot of the game
+        h.TapSlot(4);
+        h.PlayUntilIdle();
+        h.Runner.Seconds(0.5f); // the landing's push-back is over; the board sinks
+
+        h.Runner.Click(bomb);
+        Assert.Equal(1, h.Model.m_curPropId);
+        Assert.True(h.Model.m_isPuase);
+        var overlay = Quillora.Screens.MainScene.Instance.panel_handle;
+        Assert.True(overlay.activeInHierarchy);
+        Assert.Equal(overlay, h.Screen.BlockAt(30).gameObject.parent);
+        Assert.Equal(Game2Templates.TXT_PROP_TIP, overlay.Find("txt_tips").GetComponent<LanguageComponent>().m_id);
+        float height = h.Screen.BoardHeight;
+        h.Runner.Seconds(1f);
+        Assert.Equal(height, h.Screen.BoardHeight);
+        h.Runner.Click(h.Screen.BlockAt(30).gameObject); // a tapped cell does nothing
+        Assert.Equal(2, h.Model.GetNumber(30));
+
+        h.Runner.Click(bomb); // lifted onto the overlay with the cells, it deselects
+        Assert.Equal(0, h.Model.m_curPropId);
+        Assert.False(h.Model.m_isPuase);
+        Assert.False(overlay.activeSelf);
+        Assert.Equal(h.Screen.m_map, h.Screen.BlockAt(30).gameObject.parent);
+        Assert.Equal(h.Screen.m_pannel_props, bomb.parent);
+        Assert.Equal(150, h.Gm.Diamond);
+
+        h.Runner.Click(h.Screen.m_pannel_props.Find("item2")); // 300 diamonds: a toast, no selection
+        Assert.Equal(0, h.Model.m_curPropId);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
+    public void The_1001st_game_over_of_a_screen_shows_the_result_screen_at_once()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Model.m_finishCount = 1000;
+        SinkToTheBottom(h);
+        h.Runner.Frames(20);
+        Assert.NotNull(h.ResultScreen);
+        Assert.Equal(0, h.Model.m_finishCount);
+    }
+
     /// <summary>The board sinks by its whole height (or the row reaching the line ends it first).</summary>
     private static void SinkToTheBottom(G2ScreenHost h)
     {

@@ -185,6 +185,7 @@ public sealed partial class Game2Manager
             var item = m_pannel_props?.Find("item" + model.m_curPropId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (item != null) m_tranformObjs.Add(item);
             GlobalEventHandle.EmitDoUseProps(false, m_tranformObjs);
+            ShowPropTip();
             return;
         }
         for (int i = 0; i < m_tranformObjs.Count; i++)
@@ -201,6 +202,16 @@ public sealed partial class Game2Manager
         }
         m_tranformObjs.Clear();
         GlobalEventHandle.EmitDoUseProps(true, m_tranformObjs);
+    }
+
+    /// <summary>The overlay's tip says what a selected prop does here: the board waits until the prop is tapped again.</summary>
+    private static void ShowPropTip()
+    {
+        var tips = Quillora.Screens.MainScene.Instance?.panel_handle?.Find("txt_tips");
+        if (tips == null) return;
+        var local = tips.GetComponent<LanguageComponent>() ?? tips.AddComponent<LanguageComponent>();
+        local.m_text ??= tips.GetComponent<Label>();
+        local.SetText(Game2Templates.TXT_PROP_TIP);
     }
 
     /// <summary>A cell tapped while a prop is selected: Game 2's props do nothing to it.</summary>

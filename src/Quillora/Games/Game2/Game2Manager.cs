@@ -254,7 +254,9 @@ public sealed partial class Game2Manager : Component
     {
         if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
         var m = model;
+        // Every animation of the old board stops here, so nothing is left animating.
         Tweens.Kill(this);
+        m.isPlaying = false;
         for (int i = 0; i < blocks.Count; i++)
             if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
         blocks.Clear();

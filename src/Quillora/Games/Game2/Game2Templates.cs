@@ -22,6 +22,8 @@ public static class Game2Templates
     /// <summary>The ordinary tip line: a tap, or the keys 1 to 5 (Left/Right and Space), shoot.</summary>
     public const string TXT_TIP_KEYS = "TXT_NO_10701";
     public const string TXT_RATE = "TXT_NO_10027";
+    /// <summary>The prop overlay's tip while a prop is selected.</summary>
+    public const string TXT_PROP_TIP = "TXT_NO_10705";
     public static readonly string[] RESULT_TIPS = { "TXT_NO_10702", "TXT_NO_10703", "TXT_NO_10704" };
 
     // Layout in the screen's local units (the 720 × 1280 game area): the score on top, the board
