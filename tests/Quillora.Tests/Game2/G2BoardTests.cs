@@ -34,7 +34,8 @@ public class G2BoardTests : G2TestBase
         int landed = d.Shoot(shotCol);
 
         Assert.Equal(result, model.GetNumber(landed));
-        Assert.Equal(k, d.Log.Count(l => l.StartsWith("merge")) == 1 ? d.Log.First(l => l.StartsWith("merge")).Split(',').Length : -1);
+        var merge = Assert.Single(d.Log, l => l.StartsWith("merge"));
+        Assert.Equal(k, merge.Split(',').Length);
         Assert.Equal(10 * 3 * (k - 1), model.m_score);
         Assert.Equal(k - 1, TaskData.GetInstance().Get(100101).value);
         Assert.Equal(k - 1, AchiveData.GetInstance().Get(2).value);
@@ -206,7 +207,7 @@ public class G2BoardTests : G2TestBase
         Assert.DoesNotContain(d.Log, l => l.StartsWith("new number 64"));
         Assert.Contains("new number 128", d.Log); // the 64 closes up beside the new 64: 128
         Assert.Equal(128, AchiveData.GetInstance().Get(6).value);
-        Assert.Equal(1, model.GetMapMaxNumber() / 128);
+        Assert.Equal(128, model.GetMapMaxNumber());
     }
 
     [Fact]

@@ -380,6 +380,27 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void A_level_up_pauses_the_board_until_its_dialog_is_closed()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Gm.AddExp(60); // level 1 to 2 (a level-up dialog without an interstitial)
+        h.Runner.Frames(30);
+        Assert.NotNull(h.Dialogs.Top?.Find("btn_ok"));
+        Assert.True(h.Model.m_isPuase);
+        float height = h.Screen.BoardHeight;
+        h.Runner.Seconds(1f);
+        Assert.Equal(height, h.Screen.BoardHeight);
+
+        h.Runner.Click(h.Dialogs.Top.Find("btn_ok"));
+        h.UntilNoAd();
+        Assert.False(h.Model.m_isPuase);
+        h.Runner.Frames(30);
+        Assert.True(h.Screen.BoardHeight < height);
+    }
+
+    [Fact]
     public void The_1001st_game_over_of_a_screen_shows_the_result_screen_at_once()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
