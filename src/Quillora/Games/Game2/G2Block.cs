@@ -18,7 +18,8 @@ public sealed class G2Block : Component
     public const float FADE_SECONDS = 0.8f;
 
     // ---- set on the template ----
-    public Color[] colors = G2Palette.Cells;
+    /// <summary>Tile colours, entry k for 2^k; null reads <see cref="G2Palette.Cells"/> at each change, so a skin's swap shows at once.</summary>
+    public Color[]? colors;
     public Image img_block;
     public Label txt_number;
     /// <summary>The "+score" popup template (a text child "txt").</summary>
@@ -54,7 +55,8 @@ public sealed class G2Block : Component
         txt_number.text = NumberText(number);
         int digits = txt_number.text.Length;
         if (fontSizes.Length > 0) txt_number.fontSize = fontSizes[Math.Min(digits, fontSizes.Length) - 1];
-        var c = colors[G2Palette.ColorIndex(number, colors.Length)];
+        var list = colors ?? G2Palette.Cells;
+        var c = list[G2Palette.ColorIndex(number, list.Length)];
         img_block.color = c.WithAlpha(img_block.color.a);
     }
 

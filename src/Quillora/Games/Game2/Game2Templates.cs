@@ -176,10 +176,9 @@ public static class Game2Templates
     {
         var root = UiKit.Node(parent, "G00201", 0, 0, CELL_SIZE, CELL_SIZE);
         var block = root.AddComponent<G2Block>();
-        block.colors = G2Palette.Cells;
         block.scorePrefab = Game1Templates.SCORE_POPUP;
         var shadow = UiKit.Rect(root, "shadow", 0, -6, CELL_SIZE, CELL_SIZE, Theme.Shadow, CELL_RADIUS);
-        block.img_block = UiKit.Rect(root, "img_block", 0, 0, CELL_SIZE, CELL_SIZE, block.colors[1], CELL_RADIUS);
+        block.img_block = UiKit.Rect(root, "img_block", 0, 0, CELL_SIZE, CELL_SIZE, G2Palette.Cells[1], CELL_RADIUS);
         shadow.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         UiKit.Rect(root, "gloss", 0, 32, CELL_SIZE - 20, 22, Gloss, 11)
             .gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
