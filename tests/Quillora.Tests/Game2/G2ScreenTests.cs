@@ -326,6 +326,25 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void The_board_waits_behind_a_full_screen_ad()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Runner.Seconds(0.5f);
+        GameList.Instance.Ads(); // the interstitial the return button asks for
+        Assert.True(h.Runner.RunUntil(() => h.Network.isInterstitialShowing, 2f));
+        h.Runner.Frames(2);
+        float covered = h.Screen.BoardHeight;
+        h.Runner.Seconds(2f);
+        Assert.Equal(covered, h.Screen.BoardHeight);
+
+        h.UntilNoAd();
+        h.Runner.Seconds(1f);
+        Assert.InRange(h.Screen.BoardHeight, covered - 11f, covered - 8f);
+    }
+
+    [Fact]
     public void The_pause_dialog_always_lets_the_board_go_on_once_it_has_closed()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();

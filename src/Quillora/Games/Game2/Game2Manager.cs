@@ -78,6 +78,9 @@ public sealed partial class Game2Manager : Component
     private bool m_pausedByDialog;
     private bool m_appPaused;
     private bool m_appUnfocused;
+    private bool m_videoShows;
+    private bool m_interstitialShows;
+    private Quillora.Platform.IAdNetwork m_ads;
     private bool m_eventsSet;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
@@ -102,6 +105,7 @@ public sealed partial class Game2Manager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        WatchAds(false);
     }
 
     protected override void OnEnable() => GM.GetInstance().GameId = G2BoardGenerator.GAME_ID;
@@ -119,6 +123,7 @@ public sealed partial class Game2Manager : Component
         LoadUI();
         LoadBlock();
         InitEvent();
+        WatchAds(true);
         // A game stopped between a close-up and the next merge of its chain resumes with a group
         // standing: the chain goes on now.
         if (model.Board.HasGroup()) model.AutoDelete();
@@ -150,7 +155,8 @@ public sealed partial class Game2Manager : Component
         get
         {
             var m = model;
-            return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack && !m_appPaused && !m_appUnfocused;
+            return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
+                && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows;
         }
     }
 
@@ -165,6 +171,42 @@ public sealed partial class Game2Manager : Component
     protected override void OnApplicationPause(bool pauseStatus) => m_appPaused = pauseStatus;
 
     protected override void OnApplicationFocus(bool hasFocus) => m_appUnfocused = !hasFocus;
+
+    /// <summary>
+    /// A full-screen ad (a rewarded video, an interstitial) covers the board like a paused app
+    /// would: the board waits behind it instead of sinking unseen.
+    /// </summary>
+    private void WatchAds(bool on)
+    {
+        if (on)
+        {
+            if (m_ads != null) return;
+            m_ads = AdMediationManager.Instance?.sdk;
+            if (m_ads == null) return;
+            m_ads.OnRewardedVideoAdOpened += OnVideoOpened;
+            m_ads.OnRewardedVideoAdClosed += OnVideoClosed;
+            m_ads.OnRewardedVideoAdShowFailed += OnVideoFailed;
+            m_ads.OnInterstitialAdOpened += OnInterstitialOpened;
+            m_ads.OnInterstitialAdClosed += OnInterstitialClosed;
+            m_ads.OnInterstitialAdShowFailed += OnInterstitialFailed;
+            return;
+        }
+        if (m_ads == null) return;
+        m_ads.OnRewardedVideoAdOpened -= OnVideoOpened;
+        m_ads.OnRewardedVideoAdClosed -= OnVideoClosed;
+        m_ads.OnRewardedVideoAdShowFailed -= OnVideoFailed;
+        m_ads.OnInterstitialAdOpened -= OnInterstitialOpened;
+        m_ads.OnInterstitialAdClosed -= OnInterstitialClosed;
+        m_ads.OnInterstitialAdShowFailed -= OnInterstitialFailed;
+        m_ads = null;
+    }
+
+    private void OnVideoOpened() => m_videoShows = true;
+    private void OnVideoClosed() => m_videoShows = false;
+    private void OnVideoFailed(Quillora.Platform.AdError e) => m_videoShows = false;
+    private void OnInterstitialOpened() => m_interstitialShows = true;
+    private void OnInterstitialClosed() => m_interstitialShows = false;
+    private void OnInterstitialFailed(Quillora.Platform.AdError e) => m_interstitialShows = false;
 
     // ---------------------------------------------------------------- views
 
