@@ -65,6 +65,7 @@ public sealed class QuilloraGame : IGameBootstrap
         Quillora.Screens.Dialogs.DialogTemplates.Register();
         Quillora.Games.Game1.Game1Templates.Register();
         Quillora.Games.NumberMatch.NumberMatchTemplates.Register();
+        Quillora.Games.Game2.Game2Templates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)

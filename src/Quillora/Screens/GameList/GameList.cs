@@ -166,10 +166,21 @@ public sealed class GameList : Component
     public void OnClickStartGame(int id)
     {
         AudioManager.Play(SOUND_BUTTON);
+        // The list goes only once the game's board can take its place.
+        if (!CanShowGame(id)) return;
         gamelist?.SetActive(false);
         content?.SetActive(true);
         LoadGame(id, 0, true);
         GM.GetInstance().GameId = id;
+    }
+
+    /// <summary>Whether game id has a board, or a board template to create it from (a missing one is logged).</summary>
+    public bool CanShowGame(int id)
+    {
+        if (m_gameDict.TryGetValue(id, out var board) && board != null && !board.isDestroyed) return true;
+        if (GameTemplates.TryGetValue(id, out var path) && Templates.IsRegistered(path)) return true;
+        Log.Warning("GameList: game {Game} has no board template; the list stays", id);
+        return false;
     }
 
     /// <summary>Shows game id in the game area, creating its board the first time; value is the Game 3 level.</summary>
