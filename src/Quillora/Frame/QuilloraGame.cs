@@ -61,6 +61,7 @@ public sealed class QuilloraGame : IGameBootstrap
         Quillora.Monetisation.MonetisationTemplates.Register();
         Quillora.Screens.Dialogs.DialogTemplates.Register();
         Quillora.Games.Game1.Game1Templates.Register();
+        Quillora.Games.Game3.G3Templates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)
