@@ -95,6 +95,9 @@ public sealed class G3BoardGenerator : Component
 
     public static G3BoardGenerator? GetInstance() => s_instance;
 
+    /// <summary>Forgets the registered instance (a new game build).</summary>
+    public static void ForgetInstance() => s_instance = null;
+
     // ---- properties over the state ----
 
     public int CheckPoint { get => m_checkPoint; set => m_checkPoint = value; }

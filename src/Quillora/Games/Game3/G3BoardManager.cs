@@ -27,6 +27,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public SceneObject guide_finger;
     public SceneObject gameBox;
     public SceneObject game_board, game_block, game_line;
+    /// <summary>The line pieces' glyphs, drawn above every piece and below the endpoint discs.</summary>
+    public SceneObject game_glyph;
     /// <summary>The keyboard cursor's frame (hidden until a key moves it).</summary>
     public SceneObject cursor;
     public Label txt_level;
@@ -323,6 +325,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         else
         {
             obj = Templates.Instantiate(LINE_TEMPLATE, game_line);
+            obj.GetComponent<G3Line>()!.LiftGlyph(game_glyph);
         }
         obj.SetActive(true);
         return obj.GetComponent<G3Line>()!;
@@ -340,6 +343,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public void RecoveryBlock(SceneObject obj)
     {
         obj.SetActive(false);
+        obj.GetComponent<G3Line>()?.RefreshGlyph();
         Tweens.Kill(obj.transform);
         m_recovery.Enqueue(obj);
     }
@@ -401,10 +405,11 @@ public sealed class G3BoardManager : Component, IG3BoardView
         var dialog = Utils.Create<G3WinDialog>(WIN_TEMPLATE);
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
         dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
-        dialog.Pay();
         Model.SaveScore();
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
+        // Paid after the dialog is on the stack, so a level-up the reward brings opens above it.
+        dialog.Pay();
     }
 
     // ---- buttons ----
@@ -465,13 +470,20 @@ public sealed class G3BoardManager : Component, IG3BoardView
 
     void ClearViews()
     {
-        while (m_recovery.Count > 0) m_recovery.Dequeue().Destroy();
-        foreach (var v in m_blocks) v.gameObject.Destroy();
+        while (m_recovery.Count > 0) DestroyPiece(m_recovery.Dequeue().GetComponent<G3Line>());
+        foreach (var v in m_blocks) DestroyPiece(v);
         foreach (var v in m_maps) v.gameObject.Destroy();
         foreach (var v in m_boards) v.gameObject.Destroy();
         m_blocks.Clear();
         m_maps.Clear();
         m_boards.Clear();
+    }
+
+    static void DestroyPiece(G3Line piece)
+    {
+        if (piece == null) return;
+        if (piece.img_glyph != null && piece.img_glyph.transform.parent != piece.transform) piece.img_glyph.gameObject.Destroy();
+        piece.gameObject.Destroy();
     }
 
     public Vector3 GetBlockPosition(int index) =>

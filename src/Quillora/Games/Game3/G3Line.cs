@@ -65,6 +65,18 @@ public sealed class G3Line : Component
     {
         float w = model?.Cell_width ?? width, h = model?.Cell_height ?? height;
         transform.localPosition = new Vector3(-282 + w * (col + 0.5f), 281 - h * (row + 0.5f), 0);
+        // A piece's glyph lives in the board's glyph layer (above every piece, so the next piece's
+        // bar cannot cover it); it stands on the same spot there.
+        if (img_glyph != null && img_glyph.transform.parent != transform)
+            img_glyph.transform.localPosition = transform.localPosition;
+    }
+
+    /// <summary>Moves the glyph into a layer of its own that shares this view's parent space.</summary>
+    public void LiftGlyph(SceneObject layer)
+    {
+        if (img_glyph == null || layer == null) return;
+        img_glyph.gameObject.SetParent(layer);
+        img_glyph.transform.localPosition = transform.localPosition;
     }
 
     public Vector3 GetPosition() => transform.localPosition;
@@ -95,7 +107,7 @@ public sealed class G3Line : Component
     public void RefreshGlyph()
     {
         if (img_glyph == null) return;
-        bool show = G3Glyphs.On && color > 0 && type != Node_type.NONE;
+        bool show = G3Glyphs.On && color > 0 && type != Node_type.NONE && gameObject.activeSelf;
         img_glyph.gameObject.SetActive(show);
         if (show) img_glyph.points = G3Palette.Glyph(color);
     }

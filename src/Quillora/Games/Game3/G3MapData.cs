@@ -37,6 +37,9 @@ public sealed class G3MapData : Component
 
     public static G3MapData GetInstance() => s_instance;
 
+    /// <summary>Forgets the registered instance (a new game build).</summary>
+    public static void ForgetInstance() => s_instance = null;
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;

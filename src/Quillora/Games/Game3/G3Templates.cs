@@ -38,8 +38,8 @@ public static class G3Templates
     /// <summary>The 565-unit board of the model drawn this wide on the canvas.</summary>
     public const float BOARD_PIXELS = 646f;
     public const float BOARD_SCALE = BOARD_PIXELS / G3BoardGenerator.MAP_WIDTH;
-    public const float HINT_Y = -448f;
-    public const float GUIDE_Y = -360f;
+    public const float HINT_Y = -462f;
+    public const float GUIDE_Y = -384f;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.78f);
 
@@ -47,6 +47,8 @@ public static class G3Templates
     {
         G3Glyphs.Reset();
         Game3Manager.Instance = null;
+        G3BoardGenerator.ForgetInstance();
+        G3MapData.ForgetInstance();
         Templates.Register(G00301, BuildScreen);
         Templates.Register(G00302, BuildLine);
         Templates.Register(G00304, BuildBlock);
@@ -79,6 +81,7 @@ public static class G3Templates
         // Line pieces are drawn under the endpoint discs, so an endpoint's glyph stays whole
         // when a line reaches it.
         view.game_line = UiKit.Node(box, "game_line");
+        view.game_glyph = UiKit.Node(box, "game_glyph");
         view.game_block = UiKit.Node(box, "game_block");
 
         var cursor = UiKit.Node(box, "cursor", 0, 0, 100, 100);
@@ -111,10 +114,10 @@ public static class G3Templates
         UiKit.Circle(hand, "ripple", 0, 0, 56, new Color(1f, 1f, 1f, 0.35f));
         var body = UiKit.Node(hand, "body", 0, 0, 120, 120);
         body.transform.localRotationZ = 24;
-        UiKit.Rect(body, "finger_shadow", 3, -44, 30, 78, Theme.Shadow, 15);
-        UiKit.Rect(body, "finger", 0, -40, 28, 80, G3Palette.Hand, 14);
-        UiKit.Rect(body, "palm", 8, -96, 64, 60, G3Palette.Hand, 24);
-        UiKit.Rect(body, "nail", 0, -10, 16, 16, new Color(1f, 1f, 1f, 0.7f), 8);
+        UiKit.Rect(body, "finger_shadow", 3, -36, 26, 64, Theme.Shadow, 13);
+        UiKit.Rect(body, "finger", 0, -32, 24, 64, G3Palette.Hand, 12);
+        UiKit.Rect(body, "palm", 7, -76, 52, 46, G3Palette.Hand, 20);
+        UiKit.Rect(body, "nail", 0, -9, 14, 14, new Color(1f, 1f, 1f, 0.7f), 7);
         return hand;
     }
 
@@ -147,15 +150,15 @@ public static class G3Templates
         title.gameObject.AddComponent<LabelFit>().m_maxWidth = 380;
 
         // A slowly turning burst behind three stars.
-        var glow = Icons.Poly(root, "img_circle", 0, 230, 300, 300, new Color(1f, 0.84f, 0.3f, 0.35f), Polygon.Star(12, 0.3f));
+        var glow = Icons.Poly(root, "img_circle", 0, 246, 230, 230, new Color(1f, 0.84f, 0.3f, 0.35f), Polygon.Star(12, 0.3f));
         ui.m_img_circle = null;
         glow.transform.DoRotate(360f, 8f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow.transform);
         Icons.Star(root, "img_star_1", -120, 210, 90);
         Icons.Star(root, "img_star_2", 0, 250, 120);
         Icons.Star(root, "img_star_3", 120, 210, 90);
 
-        UiKit.LocalText(root, "txt_level_caption", TXT_LEVEL, -40, 120, 0, 44, 32, Theme.InkSoft);
-        ui.m_txt_level = UiKit.Text(root, "txt_level", "1", 80, 120, 120, 56, 44, Theme.Ink);
+        UiKit.LocalText(root, "txt_level_caption", TXT_LEVEL, -40, 110, 0, 44, 32, Theme.InkSoft);
+        ui.m_txt_level = UiKit.Text(root, "txt_level", "1", 80, 110, 120, 56, 44, Theme.Ink);
 
         var award = UiKit.Node(root, "panel_award", 0, 20, 500, 110);
         UiKit.Rect(award, "bg", 0, 0, 500, 110, Theme.PanelSoft, 30);
@@ -230,7 +233,7 @@ public static class G3Templates
         c.Desc = desc;
         c.Size = UiKit.Text(root, "txt_size", "", 100, 24, 110, 40, 28, Soft);
 
-        var stars = UiKit.Node(root, "Img_Star", -200, -30, 180, 34);
+        var stars = UiKit.Node(root, "Img_Star", -222, -30, 180, 34);
         for (int i = 1; i <= 5; i++)
             Icons.Star(stars, "img_star_" + i, 0, 0, 32);
         c.Img_Star = stars;
