@@ -46,18 +46,36 @@ public sealed class G3ScreenHost : IDisposable
 
     public SceneObject Get(string path) => Runner.Get(path);
 
+    public Quillora.Platform.SimulatedAdNetwork Network =>
+        (Quillora.Platform.SimulatedAdNetwork)Quillora.Monetisation.AdMediationManager.Instance.sdk;
+
+    /// <summary>Closes a simulated interstitial (the game shows them on the way home and at level-ups).</summary>
+    public void CloseAds()
+    {
+        for (int i = 0; i < 3 && Network.isInterstitialShowing; i++)
+        {
+            Runner.Click(Network.InterstitialOverlay.FindDeep("btn_close"));
+            Runner.Frames(2);
+        }
+    }
+
     public SceneObject Find(SceneObject root, string path) =>
         root.Find(path) ?? throw new InvalidOperationException($"no {path} under {root.name}");
 
     /// <summary>From the game list: the carousel's right arrow to Game 3's card, then a tap on it.</summary>
     public void OpenPageFromMenu()
     {
+        CloseAds();
         var list = GameList.Instance.gameObject;
-        Runner.Click(Find(list, "list/btn_next"));
-        Runner.Seconds(1f);
+        var view = Find(list, "list/view").GetComponent<PageView>();
+        for (int i = 0; i < 4 && view.PageIdx != 2; i++)
+        {
+            Runner.Click(Find(list, view.PageIdx < 2 ? "list/btn_next" : "list/btn_prev"));
+            Runner.Seconds(1f);
+        }
         Runner.Click(0, 0);
         if (!Runner.RunUntil(() => Page != null && Page.gameObject.activeInHierarchy, 3f))
-            throw new InvalidOperationException("the Game 3 page did not open");
+            throw new InvalidOperationException($"the Game 3 page did not open: top dialog {Dialogs.Top?.name}, page {view.PageIdx}");
         Runner.Frames(2);
     }
 
@@ -79,8 +97,16 @@ public sealed class G3ScreenHost : IDisposable
             Runner.Wheel(-1, 0, view.transform.position.Y);
         Runner.Click(Center(item.gameObject));
         if (!Runner.RunUntil(() => Model != null && Board.m_boards.Count > 0 && Board.gameObject.activeInHierarchy, 3f))
-            throw new InvalidOperationException("the board did not open");
-        Runner.Frames(2);
+            throw new InvalidOperationException($"the board did not open: page {Page.gameObject.activeInHierarchy} boards {Board?.m_boards.Count} active {Board?.gameObject.activeInHierarchy} level {Model?.CheckPoint} hit {PathOf(World.Raycast(Center(item.gameObject)))} at {Center(item.gameObject)}");
+        // The game area pops in over 0.4 s.
+        Runner.Seconds(0.5f);
+    }
+
+    static string PathOf(SceneObject o)
+    {
+        string p = "";
+        for (; o != null; o = o.parent) p = o.name + "/" + p;
+        return p;
     }
 
     public static Vector2 Center(SceneObject o) => new(o.transform.position.X, o.transform.position.Y);
