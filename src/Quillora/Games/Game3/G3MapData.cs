@@ -60,7 +60,9 @@ public sealed class G3MapData : Component
     {
         if (m_loaded) return;
         m_loaded = true;
-        GM.GetInstance().SaveG003ScoreRecord(FIRST_CATEGORY, 0);
+        // An unreadable record of the first category is left to LoadScore's reading of it, which
+        // keeps it at least open, instead of being overwritten with 0 and its progress lost.
+        if (ReadRecord(FIRST_CATEGORY) != null) GM.GetInstance().SaveG003ScoreRecord(FIRST_CATEGORY, 0);
         LoadConfig();
         LoadScore();
     }
@@ -116,7 +118,8 @@ public sealed class G3MapData : Component
                 var prevKeys = GetcheckPointByLv(categories[i - 1].ID);
                 if (prevKeys.Count > 0 && Key(before) == prevKeys[^1]) return 0;
             }
-            return -1;
+            // The first category is always open.
+            return cat.ID == FIRST_CATEGORY ? 0 : -1;
         }
         if (rec == -1 || rec == 0) return rec;
         if (rec < -1)
