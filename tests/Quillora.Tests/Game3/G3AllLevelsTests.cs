@@ -7,31 +7,20 @@ using Xunit;
 namespace Quillora.Tests.Game3;
 
 /// <summary>
-/// Levels of the committed table won through the board's touch handling: the press, drag and
+/// Every level of the committed table won through the board's touch handling: the press, drag and
 /// release of each solution line in canvas coordinates, through the same input path as the
-/// window. The suite plays a spread sample (every category's first and last level and every
-/// fifth one); `dotnet run -c Release --project bench/Quillora.Bench -- g3-levels` plays them all.
+/// window, then the victory wave and the win dialog. One theory row per category (a few hundred
+/// milliseconds each); `dotnet run -c Release --project bench/Quillora.Bench -- g3-levels` does the
+/// same in one run from the level table the game loaded.
 /// </summary>
 public class G3AllLevelsTests
 {
-    public static IEnumerable<object[]> Sample()
-    {
-        var levels = LevelSetTests.Levels();
-        var picked = new SortedSet<int>();
-        for (int i = 0; i < levels.Count; i += 5) picked.Add(levels[i].ID);
-        foreach (var group in levels.GroupBy(l => l.G003))
-        {
-            picked.Add(group.First().ID);
-            picked.Add(group.Last().ID);
-        }
-        picked.Add(levels[^1].ID);
-        // One theory row per category keeps each row's host start-up shared by its levels.
-        return picked.GroupBy(id => levels.First(l => l.ID == id).G003).Select(g => new object[] { g.Key, g.ToArray() });
-    }
+    public static IEnumerable<object[]> Categories() =>
+        LevelSetTests.Levels().GroupBy(l => l.G003).Select(g => new object[] { g.Key, g.Select(l => l.ID).ToArray() });
 
     [Theory]
-    [MemberData(nameof(Sample))]
-    public void Sampled_levels_are_won_by_drawing_their_solutions_with_the_pointer(int category, int[] ids)
+    [MemberData(nameof(Categories))]
+    public void Every_level_is_won_by_drawing_its_solution_with_the_pointer(int category, int[] ids)
     {
         using var h = new G3ScreenHost();
         h.OpenPageFromMenu();
