@@ -159,7 +159,21 @@ public class G3ScreenFlowTests : IDisposable
         using var h = OnLevelList();
         h.TapLevel(1);
         // The shop page is another screen's; a stand-in shows where the player lands until it exists.
-        if (!Templates.IsRegistered(MainScene.PREFABS + "shop")) Templates.Register(MainScene.PREFABS + "shop", p => UiKit.Node(p, "shop"));
+        const string shop = MainScene.PREFABS + "shop";
+        bool standIn = !Templates.IsRegistered(shop);
+        if (standIn) Templates.Register(shop, p => UiKit.Node(p, "shop"));
+        try
+        {
+            Hint(h, pages);
+        }
+        finally
+        {
+            if (standIn) Templates.Unregister(shop);
+        }
+    }
+
+    static void Hint(G3ScreenHost h, List<string> pages)
+    {
         GlobalEventHandle.OnClickPageButtonHandle += (name, _) => pages.Add(name);
         h.Runner.Seconds(0.5f);
         var hint = h.Find(h.Board.gameObject, "btn_hint");
@@ -232,16 +246,19 @@ public class G3ScreenFlowTests : IDisposable
             string saved = h.Store.GetString(GM.KEY_OLD_SCORE, "");
             int savedId = h.Store.GetInt(GM.KEY_GAME_ID, 0);
 
-            // Level 30002's map loses its last cell.
-            var row = Configs.TG00301["30002"];
+            // Level 30001's map loses its last cell; the player goes to the level list and taps it.
+            var row = Configs.TG00301["30001"];
             row.Maps = row.Maps[..row.Maps.LastIndexOf(",[", StringComparison.Ordinal)] + "]";
             events.Clear();
-            h.Model.StartNewGame(30002);
+            GlobalEventHandle.EmitClickPageButtonHandle(Game3Manager.PAGE, 0);
+            h.Runner.Frames(2);
+            Assert.True(h.Page.IsLevelListShown);
+            h.Runner.Click(G3ScreenHost.Center(h.Page.m_checkPoints[0].gameObject));
             h.Runner.Frames(2);
 
             var refusals = events.Where(e => e.Level >= LogEventLevel.Warning).Select(e => e.RenderMessage()).ToList();
             Assert.Single(refusals);
-            Assert.Contains("30002", refusals[0]);
+            Assert.Contains("30001", refusals[0]);
             Assert.Equal(30001, h.Model.CheckPoint);
             Assert.Equal((5, 5), (h.Model.Row, h.Model.Col));
             Assert.Equal(cellsBefore, Enumerable.Range(0, 25).Select(i => h.Model.GetNode(i).ToString()));
@@ -304,6 +321,58 @@ public class G3ScreenFlowTests : IDisposable
         h.Board.gameObject.SetActive(true);
         Assert.True(endpoint.img_glyph.gameObject.activeSelf);
         Assert.All(h.Board.m_blocks, p => Assert.True(p.img_glyph.gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void Boards_from_5_to_12_a_side_fill_the_board_with_legible_endpoints_and_glyphs(int size)
+    {
+        using var h = OnLevelList();
+        h.TapLevel(1);
+        // One snake per pair of rows, its endpoints at the two ends.
+        var lines = new List<IReadOnlyList<int>>();
+        for (int r = 0; r < size; r += 2)
+        {
+            var line = new List<int>();
+            for (int c = 0; c < size; c++) line.Add(r * size + c);
+            if (r + 1 < size) for (int c = size - 1; c >= 0; c--) line.Add((r + 1) * size + c);
+            lines.Add(line);
+        }
+        var level = new LevelModel
+        {
+            ID = 39990 + size, Next = 39990 + size, Level = 1, G003 = 310, Row = size, Col = size, Target = lines.Count,
+            Maps = G3MapFormat.FromLines(size * size, lines), Award = 0,
+        };
+        Configs.TG00301[level.ID.ToString(CultureInfo.InvariantCulture)] = level;
+        h.Model.DestroyMap();
+        h.Model.StartNewGame(level.ID);
+        Assert.Null(h.Model.LastRefusal);
+        Assert.Equal(size * size, h.Board.m_boards.Count);
+
+        var ground = h.Find(h.Board.gameObject, "board_bg").transform;
+        float scale = G3Templates.BOARD_SCALE;
+        float cell = G3BoardGenerator.MAP_WIDTH / size * scale;
+        foreach (var v in h.Board.m_maps.Where(m => m.type == Node_type.TARGET))
+        {
+            var p = v.transform.position;
+            Assert.True(ground.ContainsWorldPoint(new System.Numerics.Vector2(p.X, p.Y)));
+            // The disc fills most of its cell and its glyph stays a good size on the largest grid.
+            Assert.Equal(cell * G3Line.DISC, v.img_block.transform.size.X * scale, 2);
+            Assert.True(v.img_glyph.transform.size.X * scale >= 20f, $"glyph {v.img_glyph.transform.size.X * scale} on {size} x {size}");
+        }
+        // Neighbouring cells sit one cell apart and the outermost stay inside the ground.
+        var first = h.Board.m_boards[0].transform.position;
+        var second = h.Board.m_boards[1].transform.position;
+        Assert.Equal(cell, second.X - first.X, 1);
+        var last = h.Board.m_boards[^1].transform.position;
+        Assert.True(ground.ContainsWorldPoint(new System.Numerics.Vector2(last.X + cell / 2 - 1, last.Y - cell / 2 + 1)));
+
+        // A whole line drawn with the pointer on this size joins.
+        h.Draw(lines[0]);
+        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])));
     }
 
     private sealed class ListSink(List<LogEvent> events) : ILogEventSink

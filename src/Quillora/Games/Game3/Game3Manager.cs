@@ -180,8 +180,9 @@ public sealed class Game3Manager : Component
 
     public void DoClickCheckPoint(G3LevelItem btn)
     {
-        m_model.StartNewGame(btn.Key);
+        // Hidden first: a level the board refuses brings this page back, and must find it shown.
         gameObject.SetActive(false);
+        m_model.StartNewGame(btn.Key);
     }
 
     void ShowCategories()
