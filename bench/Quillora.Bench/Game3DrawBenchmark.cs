@@ -99,6 +99,27 @@ public class Game3DrawBenchmark
         for (int i = 0; i < m_snake.Length * STEPS_PER_CELL * 3; i++) DrawingFrame();
     }
 
+    [IterationSetup(Target = nameof(HoldingFrame))]
+    public void PressAndHold()
+    {
+        // A finished drawing is lifted, then the finger presses the first endpoint, draws half the
+        // snake and rests there.
+        if (m_step != 0)
+        {
+            m_world.FeedPointer(PointerPhase.Up, CellWorld(m_board, m_snake[0]));
+            m_world.Step(Dt);
+            m_step = 0;
+        }
+        for (int i = 0; i < m_snake.Length / 2 * STEPS_PER_CELL; i++) DrawingFrame();
+    }
+
+    [Benchmark(Description = "the finger resting mid-line (a drag step onto the line's end)")]
+    public void HoldingFrame()
+    {
+        m_world.FeedPointer(PointerPhase.Move, CellWorld(m_board, m_snake[m_snake.Length / 2 - 1]));
+        m_world.Step(Dt);
+    }
+
     [Benchmark(Description = "drawing a 50-cell line on 10 x 10, a quarter cell a frame")]
     public void DrawingFrame()
     {
