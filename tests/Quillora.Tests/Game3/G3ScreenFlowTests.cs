@@ -83,7 +83,14 @@ public class G3ScreenFlowTests : IDisposable
         // The wave plays first; the dialog comes after it.
         Assert.Null(h.WinDialog);
         Assert.True(Tweens.IsTweening(h.Board));
+        // The return button waits for the win dialog; a press on the board holds nothing.
+        h.Runner.Click(h.Find(GameList.Instance.gameObject, "content/btn_return"));
+        Assert.Equal(0, h.Dialogs.Count);
+        int end = Solution(G3BoardGenerator.TUTORIAL_LEVEL)[2][0];
+        h.Runner.Click(h.CellWorld(end));
+        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(end)));
         Assert.True(h.UntilWinDialog());
+        h.CloseAds();
 
         var award = Configs.TG00301["30001"].Award;
         Assert.Equal(diamonds + award, h.Gm.Diamond);
@@ -315,7 +322,20 @@ public class G3ScreenFlowTests : IDisposable
         Assert.False(endpoint.img_glyph.gameObject.activeSelf);
         h.Draw(Solution(30001)[0]);
         Assert.All(h.Board.m_blocks, p => Assert.False(p.img_glyph.gameObject.activeSelf));
-        // Another screen writes the key directly: the board re-reads it when shown again.
+        // A dialog above the board (a settings dialog) writes the key directly: the board re-reads
+        // it once the dialog has closed.
+        var dialog = Utils.Create(Quillora.Frame.FrameTemplates.PAUSE);
+        h.Dialogs.show(dialog, false);
+        h.Runner.Frame();
+        h.Store.SetInt(G3Glyphs.KEY, 1);
+        h.Dialogs.Close();
+        h.Runner.Frames(2);
+        Assert.True(endpoint.img_glyph.gameObject.activeSelf);
+        // Another page writes it while the board is hidden: the board re-reads it when shown again.
+        h.Store.SetInt(G3Glyphs.KEY, 0);
+        h.Board.gameObject.SetActive(false);
+        h.Board.gameObject.SetActive(true);
+        Assert.False(endpoint.img_glyph.gameObject.activeSelf);
         h.Store.SetInt(G3Glyphs.KEY, 1);
         h.Board.gameObject.SetActive(false);
         h.Board.gameObject.SetActive(true);

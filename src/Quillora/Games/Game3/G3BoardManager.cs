@@ -51,6 +51,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public bool m_keyPressed;
 
     bool m_subscribed;
+    bool m_blocked;
     Action m_onGlyphs;
 
     protected override void Awake()
@@ -103,7 +104,14 @@ public sealed class G3BoardManager : Component, IG3BoardView
             // A dialog opened under a held finger: that press ends here.
             isDragTarget = -1;
             m_keyPressed = false;
+            m_blocked = true;
             return;
+        }
+        if (m_blocked)
+        {
+            // A dialog (the settings dialog among them) just closed: it may have switched the glyphs.
+            m_blocked = false;
+            if (G3Glyphs.Reload()) RefreshGlyphs();
         }
         UpdatePointer();
         UpdateKeys();
@@ -421,6 +429,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
 
     public void OnClickReturn(GameList obj)
     {
+        // While the victory wave plays the level is won: the pause waits for the win dialog.
+        if (!m_isCanClick && !Model.Mask_isVictory && Tweens.IsTweening(this)) return;
         var level = Model.Map_config;
         if (level == null)
         {
