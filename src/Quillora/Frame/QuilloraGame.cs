@@ -60,8 +60,8 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneTemplates.Register();
         Quillora.Monetisation.MonetisationTemplates.Register();
         Quillora.Screens.Dialogs.DialogTemplates.Register();
-        Quillora.Games.Game1.Game1Templates.Register();
         Quillora.Games.Game3.G3Templates.Register();
+        Quillora.Games.Game1.Game1Templates.Register();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)
