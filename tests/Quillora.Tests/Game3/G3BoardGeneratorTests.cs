@@ -401,6 +401,7 @@ public class G3BoardGeneratorTests
     [InlineData(0, 3, 2, G3Fixture.Example3x3, "grid size 0 x 3")]
     [InlineData(3000, 3000, 2, G3Fixture.Example3x3, "grid size 3000 x 3000")]
     [InlineData(3, 3, 0, G3Fixture.Example3x3, "Target 0")]
+    [InlineData(3, 3, 4, G3Fixture.Example3x3, "Target 4 is outside 1 … 3")]
     public void A_level_that_breaks_the_map_rules_is_refused_and_changes_nothing(int row, int col, int target, string maps, string reason)
     {
         var f = G3Fixture.Started(G3Fixture.Level(30002, 3, 3, 2, G3Fixture.Example3x3));

@@ -6,6 +6,7 @@ namespace Quillora.Games.Game3;
 /// Checks one level row before anything of it is loaded: a usable grid size, one map pair per cell,
 /// colours 1 … Target, exactly two endpoints per colour and, per colour, the positions 1 … n once each
 /// with every step of the solution line between orthogonal neighbours. A level that passes can be won.
+/// (At most one colour per three cells: each colour has two endpoints and a cell between them.)
 /// </summary>
 public static class G3LevelCheck
 {
@@ -19,8 +20,10 @@ public static class G3LevelCheck
         pairs = new List<int[]>();
         if (row.Row < MIN_SIZE || row.Row > MAX_SIZE || row.Col < MIN_SIZE || row.Col > MAX_SIZE)
             return $"grid size {row.Row} x {row.Col} is outside {MIN_SIZE} … {MAX_SIZE} on a side";
-        if (row.Target < 1 || row.Target > G3Palette.MAX_COLORS)
-            return $"Target {row.Target} is outside 1 … {G3Palette.MAX_COLORS}";
+        // Each colour needs its two endpoints and at least one cell between them.
+        int maxTarget = row.Row * row.Col / 3;
+        if (row.Target < 1 || row.Target > maxTarget)
+            return $"Target {row.Target} is outside 1 … {maxTarget} for {row.Row} x {row.Col} cells";
         try
         {
             pairs = G3MapFormat.Parse(row.Maps);

@@ -12,8 +12,8 @@ namespace Quillora.Games.Game3;
 /// </summary>
 public static class G3Palette
 {
-    /// <summary>Most colours a level may use (one glyph and one line colour each).</summary>
-    public const int MAX_COLORS = 16;
+    /// <summary>Distinct line colours; colour numbers beyond them repeat the colours with another glyph.</summary>
+    public const int LINE_COLORS = 20;
 
     static readonly Color[] s_lines =
     {
@@ -34,6 +34,10 @@ public static class G3Palette
         Color.FromHex("#B0283F"), // 14 crimson
         Color.FromHex("#C9A227"), // 15 gold
         Color.FromHex("#6D7A99"), // 16 slate
+        Color.FromHex("#A8E6FF"), // 17 ice
+        Color.FromHex("#FFB38A"), // 18 peach
+        Color.FromHex("#6B8E23"), // 19 olive
+        Color.FromHex("#8E3B7A"), // 20 plum
     };
 
     /// <summary>Swappable by a skin: line colours, then the two background palettes.</summary>
@@ -41,7 +45,7 @@ public static class G3Palette
     public static Func<int, Color> CellTint = DefaultCellTint;
     public static Func<int, Color> CellTint2 = DefaultCellTint2;
 
-    public static Color DefaultLineColor(int c) => s_lines[c <= 0 ? 0 : (c - 1) % MAX_COLORS + 1];
+    public static Color DefaultLineColor(int c) => s_lines[c <= 0 ? 0 : (c - 1) % LINE_COLORS + 1];
 
     /// <summary>The cell well; a cell under a line takes a dim wash of the line's colour.</summary>
     public static Color DefaultCellTint(int c) => c <= 0 ? Well : Wash(DefaultLineColor(c), 0.30f);
@@ -99,7 +103,7 @@ public static class G3Palette
     static Vector2[] Box(float w, float h) =>
         new[] { new Vector2(w / 2, -h / 2), new Vector2(w / 2, h / 2), new Vector2(-w / 2, h / 2), new Vector2(-w / 2, -h / 2) };
 
-    /// <summary>One shape per colour number 1 … <see cref="MAX_COLORS"/>; all different at a glance.</summary>
+    /// <summary>One shape per colour number 1 … <see cref="LINE_COLORS"/>; all different at a glance.</summary>
     static readonly Vector2[][] s_glyphs =
     {
         Regular(20),                        // 1 circle
@@ -118,7 +122,20 @@ public static class G3Palette
         Box(0.36f, 0.92f),                  // 14 pillar
         Polygon.Star(8, 0.36f),             // 15 sun
         Regular(8, MathF.PI / 8),           // 16 octagon
+        Regular(3, MathF.PI / 2),           // 17 triangle pointing left
+        Regular(3, -MathF.PI / 2),          // 18 triangle pointing right
+        Polygon.Star(3, 0.14f),             // 19 three-point star
+        Polygon.Star(7, 0.3f),              // 20 seven-point star
     };
 
-    public static Vector2[] Glyph(int c) => s_glyphs[c <= 0 ? 0 : (c - 1) % MAX_COLORS];
+    /// <summary>
+    /// The glyph of a colour number. Past the twentieth colour the glyphs shift by one for each
+    /// round of the colours, so colour and glyph together stay unique for 400 colours.
+    /// </summary>
+    public static Vector2[] Glyph(int c)
+    {
+        if (c <= 0) return s_glyphs[0];
+        int i = c - 1;
+        return s_glyphs[(i % LINE_COLORS + i / LINE_COLORS) % s_glyphs.Length];
+    }
 }
