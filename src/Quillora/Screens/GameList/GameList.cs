@@ -409,10 +409,12 @@ public sealed class GameList : Component
 
     /// <summary>
     /// Whether a launch jump into Game 1 is still wanted: only while no game has been shown in
-    /// this run. The carousel starts when the list is first shown, which after a resumed game is
-    /// the player's own way home; a jump then would throw them back into a new game.
+    /// this run, and only while the list is the page shown. The carousel starts when the list is
+    /// first shown, which after a resumed game is the player's own way home; a jump then would
+    /// throw them back into a new game, and one from another page (the Game 3 level selection)
+    /// would pull them off the page they chose.
     /// </summary>
-    public bool WantsLaunchJump => !m_gameShown && !IsGameOpen;
+    public bool WantsLaunchJump => !m_gameShown && !IsGameOpen && gameObject.activeInHierarchy;
 
     /// <summary>Starts Game 1 (or its tutorial) unless the player already opened a game; the dollar gate opens 0.3 s later.</summary>
     public void GameStar()
