@@ -10,7 +10,7 @@ public static class AchiveTemplates
 {
     public const string PAGE = "Prefabs/achive";
     public const string TXT_TITLE = "TXT_NO_10204";
-    public const float ROW_W = 640, ROW_H = 136, ROW_STEP = 150, FIRST_Y = 360;
+    public const float ROW_W = 640, ROW_H = 136, ROW_STEP = 148, FIRST_Y = 344;
 
     /// <summary>Medal colours of the stages, first stage first.</summary>
     public static readonly Color[] StageColors =

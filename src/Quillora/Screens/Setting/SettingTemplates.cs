@@ -31,24 +31,24 @@ public static class SettingTemplates
         var back = root.Find("btn_return");
         var title = root.Find("txt_title");
 
-        const float w = 620, h = 720;
+        const float w = 620, h = 680;
         var panel = UiKit.Node(root, "panel", 0, 20, w, h);
         PageKit.Panel(panel, "bg", 0, 0, w, h, Skins.Panel, Theme.PanelRadius);
         UiKit.Rect(panel, "title_bg", 0, h / 2 - 6, 420, 96, Theme.Blue, 48);
         var dialogTitle = PageKit.Caption(panel, "txt_title", TXT_TITLE, 0, h / 2 - 4, 42, 390, Color.white);
         var close = PageKit.CloseButton(panel, "btn_close", w / 2 - 50, h / 2 - 60, () => page.OnClickClose());
 
-        page.m_img_music_switch = SwitchRow(panel, "music", TXT_MUSIC, 200, () => page.OnClickMusicBtn(), p => Icons.Play(p, "icon", 0, 0, 40, Color.white));
-        page.m_img_effect_switch = SwitchRow(panel, "effect", TXT_SOUND, 80, () => page.OnClickEffectBtn(), p => Icons.Star(p, "icon", 0, 0, 44));
-        page.m_img_glyphs_switch = SwitchRow(panel, "glyphs", TXT_GLYPHS, -40, () => page.OnClickGlyphsBtn(), p => Icons.Games(p, "icon", 0, 0, 44));
+        page.m_img_music_switch = SwitchRow(panel, "music", TXT_MUSIC, 240, () => page.OnClickMusicBtn(), p => Icons.Play(p, "icon", 0, 0, 40, Color.white));
+        page.m_img_effect_switch = SwitchRow(panel, "effect", TXT_SOUND, 120, () => page.OnClickEffectBtn(), p => Icons.Star(p, "icon", 0, 0, 44));
+        page.m_img_glyphs_switch = SwitchRow(panel, "glyphs", TXT_GLYPHS, 0, () => page.OnClickGlyphsBtn(), p => Icons.Games(p, "icon", 0, 0, 44));
 
-        var lang = PageKit.Pill(panel, "btn_language", TXT_LANGUAGE, 0, -170, 520, 92, Theme.Blue, () => page.OnClickLanguage(), 30);
+        var lang = PageKit.Pill(panel, "btn_language", TXT_LANGUAGE, 0, -130, 520, 92, Theme.Blue, () => page.OnClickLanguage(), 30);
         lang.caption.transform.localPosition = new System.Numerics.Vector3(-120, 2, 0);
         lang.caption.GetComponent<LabelFit>().m_maxWidth = 220;
         var current = PageKit.Caption(lang.button.gameObject, "txt_current", SettingLanguage.NameKeys[0], 120, 2, 30, 220, Color.white);
         page.m_txt_language = current.GetComponent<LanguageComponent>();
 
-        PageKit.Pill(panel, "btn_mail", TXT_CONTACT, 0, -286, 520, 80, Theme.Grey, () => page.OnClickMail(), 28);
+        PageKit.Pill(panel, "btn_mail", TXT_CONTACT, 0, -246, 520, 80, Theme.Grey, () => page.OnClickMail(), 28);
 
         page.m_pageOnly = new[] { ground, back, title };
         page.m_dialogOnly = new[] { close.gameObject, dialogTitle.gameObject, panel.Find("title_bg") };
@@ -64,7 +64,7 @@ public static class SettingTemplates
         SkinComponent.Role(soft, Skins.PanelSoft);
         var badge = UiKit.Circle(row, "icon_bg", -226, 0, 68, Theme.Blue);
         icon(badge.gameObject);
-        var caption = PageKit.Caption(row, "txt", key, -40, 0, 32, 280, Skins.Colour(Skins.Ink));
+        var caption = PageKit.Caption(row, "txt", key, -34, 0, 32, 320, Skins.Colour(Skins.Ink));
         SkinComponent.Role(caption, Skins.Ink);
 
         var sw = UiKit.Node(row, "img_switch", 200, 0, 120, 60);

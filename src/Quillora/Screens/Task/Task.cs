@@ -63,6 +63,7 @@ public sealed class TaskItem : Component
     public Label txt_progress;
     public Label txt_awards;
     public Image img_pregress;
+    public SceneObject img_gem;
     public Image btn_bg;
     public LanguageComponent btn_key;
 
@@ -97,6 +98,9 @@ public sealed class TaskItem : Component
         if (id == 0 || !Configs.TTasks.TryGetValue(StoredValues.Int(id), out var t)) return;
         if (!TaskData.GetInstance().TryGet(id, out var r)) return;
         if (txt_awards != null) txt_awards.text = "+" + t.Item.ToString(CultureInfo.InvariantCulture);
+        // A task without a reward shows none.
+        txt_awards?.gameObject.SetActive(t.Item > 0);
+        img_gem?.SetActive(t.Item > 0);
         txt_desc?.GetComponent<LanguageComponent>()?.SetText(t.Desc);
         if (txt_progress != null)
             txt_progress.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(r.value, t.Value), t.Value);

@@ -49,7 +49,7 @@ public static class TaskTemplates
         item.txt_progress = PageKit.Value(row, "txt_progress", "0/0", -40, -26, 22, 340, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_progress, Skins.Ink);
 
-        Icons.Diamond(row, "icon_gem", 196, 36, 40);
+        item.img_gem = Icons.Diamond(row, "icon_gem", 196, 36, 40);
         item.txt_awards = PageKit.Value(row, "txt_awards", "0", 246, 36, 30, 70, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_awards, Skins.Ink);
 
