@@ -317,8 +317,8 @@ public sealed class GM
     /// <summary>The selected skin; an id that is not a skin, or names a locked one, is logged and read as 1.</summary>
     public int GetLocalSkinID()
     {
-        var id = Store.GetInt(KEY_SKIN_ID, 1);
-        if (id >= 1 && id <= SKIN_COUNT && GetSkinData()[id - 1] != SKIN_LOCKED) return id;
+        var id = StoredInt.Read(KEY_SKIN_ID, 1, v => v >= 1 && v <= SKIN_COUNT);
+        if (GetSkinData()[id - 1] != SKIN_LOCKED) return id;
         StoredValues.Warn(KEY_SKIN_ID, StoredValues.Int(id), "1 (the first skin)");
         return 1;
     }
