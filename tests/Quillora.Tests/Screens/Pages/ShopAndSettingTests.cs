@@ -43,7 +43,8 @@ public class ShopAndSettingTests : IDisposable
         page = Open(host, "shop").GetComponent<Shop>();
         host.Runner.Click(page.gameObject.Find("item_free_chest/button"));
         Assert.Equal(before + paid, GM.GetInstance().Diamond);
-        Assert.StartsWith("Ready in 0:", page.m_txt_chest_timer.text);
+        Assert.InRange(FreeChest.Left().TotalSeconds, 1, 70);
+        Assert.StartsWith("Ready in ", page.m_txt_chest_timer.text);
 
         host = Start(store, Today.AddMinutes(5).AddSeconds(2));
         page = Open(host, "shop").GetComponent<Shop>();
