@@ -17,7 +17,6 @@ public static class ShopTemplates
     public const string TXT_WATCH = "TXT_NO_10015";
     public const string TXT_PRICE_VIDEO = "TXT_NO_10518";
     public const string TXT_VIDEO_CHEST = "TXT_NO_10519";
-    public const string TXT_VIDEO_CHEST_DESC = "TXT_NO_10520";
     public const string TXT_EVERY = "TXT_NO_10521";
     public const string TXT_NO_MONEY = "TXT_NO_10522";
     public const string TXT_NOT_YET = "TXT_NO_10523";
