@@ -52,12 +52,13 @@ public static class AchiveTemplates
             item.sprites[s] = medal;
         }
 
-        item.txt_title = PageKit.Caption(row, "txt_title", "", -46, 40, 30, 330, Skins.Colour(Skins.Ink));
+        item.txt_title = PageKit.Caption(row, "txt_title", "", -46, 44, 28, 340, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_title, Skins.Ink);
-        item.txt_desc = PageKit.Caption(row, "txt_desc", "", -46, 4, 21, 330, Skins.Colour(Skins.InkSoft));
+        // Up to two lines: some languages describe a stage at length.
+        item.txt_desc = PageKit.Block(row, "txt_desc", "", -46, 6, 340, 46, 20, Skins.Colour(Skins.InkSoft));
         SkinComponent.Role(item.txt_desc, Skins.InkSoft);
-        item.img_progress = PageKit.Bar(row, "img_progress", -46, -36, 330, 28);
-        item.txt_src = PageKit.Value(row, "txt_src", "0/0", -46, -36, 20, 310, Skins.Colour(Skins.Ink));
+        item.img_progress = PageKit.Bar(row, "img_progress", -46, -40, 330, 24);
+        item.txt_src = PageKit.Value(row, "txt_src", "0/0", -46, -40, 18, 310, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_src, Skins.Ink);
 
         Icons.Diamond(row, "icon_gem", 196, 34, 40);
