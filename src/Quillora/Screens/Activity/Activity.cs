@@ -35,6 +35,8 @@ public sealed class Activity : Component
     public SceneObject[] m_dialogOnly;
 
     private bool m_listening;
+    // The page and the dialog can be alive together: a collection in one redraws the other.
+    private static readonly List<Activity> s_live = new();
 
     public bool IsDialog { get; private set; }
 
@@ -48,6 +50,7 @@ public sealed class Activity : Component
         {
             Language.GetInstance().AddEvent(InitUI);
             GlobalEventHandle.DoTransiformSkin += InitUI;
+            s_live.Add(this);
             m_listening = true;
         }
         InitUI();
@@ -64,6 +67,7 @@ public sealed class Activity : Component
         if (!m_listening) return;
         Language.GetInstance().RemoveEvent(InitUI);
         GlobalEventHandle.DoTransiformSkin -= InitUI;
+        s_live.Remove(this);
         m_listening = false;
     }
 
@@ -127,6 +131,8 @@ public sealed class Activity : Component
         GM.GetInstance().AddDiamond(a.Item, true);
         DotManager.Instance?.CheckLogin();
         InitUI();
+        foreach (var other in s_live.ToArray())
+            if (other != this && other.gameObject != null && !other.gameObject.isDestroyed) other.InitUI();
         return true;
     }
 

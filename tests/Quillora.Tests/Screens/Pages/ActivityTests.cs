@@ -68,8 +68,12 @@ public class ActivityTests : IDisposable
         host.Runner.Frames(30);
         Assert.Equal(1, CountDialogs("activity"));
         Assert.Equal(new[] { 2, 1, 0, 0, 0, 0, 0 }, LoginData.GetInstance().GetSignInData());
+        // The page is open under the dialog: the claim made in the dialog shows on it at once.
+        page = Open(host, "activity").GetComponent<Activity>();
+        Assert.False(page.m_items[1].Find("img_finish").activeSelf);
         Top<Activity>().OnClickNo();
         Assert.Equal(before + 20 + 30, GM.GetInstance().Diamond);
+        Assert.True(page.m_items[1].Find("img_finish").activeSelf);
     }
 
     [Fact]
