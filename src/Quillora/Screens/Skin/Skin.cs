@@ -25,6 +25,8 @@ public sealed class Skin : Component
 
     private bool m_listening;
     private float m_nextTick;
+    // The statuses drawn last; the countdown reads them instead of the store every second.
+    private int[] m_statuses = Array.Empty<int>();
 
     protected override void Start()
     {
@@ -61,7 +63,7 @@ public sealed class Skin : Component
     public void InitUI()
     {
         if (m_items == null || m_sprites == null) return;
-        var statuses = GM.GetInstance().GetSkinData();
+        var statuses = m_statuses = GM.GetInstance().GetSkinData();
         var selected = GM.GetInstance().SkinID;
         for (var i = 0; i < m_items.Length && i < statuses.Length; i++)
         {
@@ -77,7 +79,7 @@ public sealed class Skin : Component
     private void DrawTrials()
     {
         if (m_items == null) return;
-        var statuses = GM.GetInstance().GetSkinData();
+        var statuses = m_statuses;
         for (var i = 0; i < m_items.Length && i < statuses.Length; i++)
             if (statuses[i] == GM.SKIN_FREE) m_items[i]?.GetComponent<SkinRow>()?.ShowTrial(GM.GetInstance().GetSkinFreeUntil(i + 1) - Services.Now);
     }
