@@ -76,7 +76,7 @@ public static class SettingTemplates
 
     public static SceneObject BuildLanguage(SceneObject parent)
     {
-        const float w = 600, h = 1000;
+        const float w = 600, h = 900;
         var root = UiKit.Node(parent, "setting_language", 0, 0, w, h);
         var dialog = root.AddComponent<SettingLanguage>();
         var group = root.AddComponent<ToggleGroup>();
@@ -87,7 +87,7 @@ public static class SettingTemplates
 
         for (var i = 0; i < SettingLanguage.Codes.Length; i++)
         {
-            var y = 330 - i * 112;
+            var y = 310 - i * 108;
             var node = UiKit.Node(root, "toggle" + i, 0, y, 520, 96);
             var hit = node.AddComponent<Image>();
             hit.color = Skins.Colour(Skins.PanelSoft);
