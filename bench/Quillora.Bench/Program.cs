@@ -9,5 +9,7 @@ if (args.Length > 0 && args[0] == "alloc-types") return Quillora.Bench.AllocType
 if (args.Length > 0 && args[0] == "draw-figures") return Quillora.Bench.DrawFigures.Run(args[1..]);
 if (args.Length > 0 && args[0] == "bare-board") return Quillora.Bench.BareBoard.Run(args[1..]);
 if (args.Length > 0 && args[0] == "replay-draws") return Quillora.Bench.DrawReplay.Run(args[1..]);
+// "g3-levels" instead wins every Game 3 level through the pointer and reports.
+if (args.Length > 0 && args[0] == "g3-levels") return Quillora.Bench.Game3AllLevels.Run();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -61,8 +61,8 @@ public sealed class AudioManager : Component
 
     protected override void Start()
     {
-        switch_bg = Services.Store.GetInt(KEY_MUSIC, 1);
-        switch_eff = Services.Store.GetInt(KEY_EFFECT, 1);
+        switch_bg = StoredInt.Switch(KEY_MUSIC);
+        switch_eff = StoredInt.Switch(KEY_EFFECT);
         PlayBgMusic();
     }
 

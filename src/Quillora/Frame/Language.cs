@@ -57,7 +57,7 @@ public sealed class Language
         var store = Services.Store;
         int code;
         if (store.HasKey(KEY_LANGUAGE_ID))
-            code = NormaliseStored(store.GetInt(KEY_LANGUAGE_ID, SystemLanguage));
+            code = NormaliseStored(StoredInt.Read(KEY_LANGUAGE_ID, NormaliseDevice(SystemLanguage), IsKnownCode));
         else
             code = NormaliseDevice(SystemLanguage);
         m_id = code;
@@ -85,6 +85,10 @@ public sealed class Language
         CODE_INDONESIAN or CODE_PORTUGUESE or CODE_CHINESE_TRADITIONAL => code,
         _ => NormaliseDevice(code),
     };
+
+    /// <summary>Codes a stored choice may hold: the languages' codes, English's fall-backs 0 and 42.</summary>
+    public static bool IsKnownCode(int code) => code is 0 or CODE_CHINESE or CODE_ENGLISH or CODE_INDONESIAN or CODE_JAPANESE
+        or CODE_PORTUGUESE or CODE_RUSSIAN or CODE_CHINESE_SIMPLIFIED or CODE_CHINESE_TRADITIONAL or CODE_UNKNOWN;
 
     public static string FontFor(int code) => code == CODE_RUSSIAN ? FONT_RU : FONT_COMMON;
 

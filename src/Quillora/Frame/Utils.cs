@@ -61,10 +61,18 @@ public static partial class Utils
     {
         if (GM.GetInstance().IsNewUser()) return null;
         if (Array.IndexOf(LoginData.GetInstance().GetSignInData(), LoginData.SIGN_WAITING) < 0) return null;
+        // One sign-in dialog at a time: a second day change while it is still open adds none.
+        var open = DialogManager.GetInstance();
+        if (open != null)
+            foreach (var d in open.Dialogs)
+                if (d.child != null && d.child.name == ACTIVITY_DIALOG_NAME) return null;
         var obj = Create(FrameTemplates.ACTIVITY);
         Show(obj, true);
         return obj;
     }
+
+    /// <summary>Name of the sign-in screen's top object.</summary>
+    public const string ACTIVITY_DIALOG_NAME = "activity";
 
     /// <summary>
     /// Called once a frame by each full-screen page with its root and its back action: when the

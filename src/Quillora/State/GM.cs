@@ -38,9 +38,16 @@ public sealed class GM
 
     private const string DefaultScores = "0,0,0";
     private static readonly int[] DefaultScoreList = { 0, 0, 0 };
-    private const string DefaultSkinData = "0,1";
-    private static readonly int[] DefaultSkinList = { 0, 1 };
-    private const string DefaultSkinFreeTime = "-1,-1";
+    /// <summary>Number of skins; skin 1 is always owned, the others start locked.</summary>
+    public const int SKIN_COUNT = 3;
+    /// <summary>Days a skin unlocked by a video stays after the day of the video (taken back at the next day change after them).</summary>
+    public const int SKIN_FREE_DAYS = 4;
+    public const int SKIN_OWNED = 0;
+    public const int SKIN_LOCKED = 1;
+    public const int SKIN_FREE = 2;
+    private const string DefaultSkinData = "0,1,1";
+    private static readonly int[] DefaultSkinList = { 0, 1, 1 };
+    private const string DefaultSkinFreeTime = "-1,-1,-1";
 
     private int dieThree;
     private int diamond = 800;
@@ -326,7 +333,14 @@ public sealed class GM
 
     // ---- skins ----
 
-    public int GetLocalSkinID() => Store.GetInt(KEY_SKIN_ID, 1);
+    /// <summary>The selected skin; an id that is not a skin, or names a locked one, is logged and read as 1.</summary>
+    public int GetLocalSkinID()
+    {
+        var id = StoredInt.Read(KEY_SKIN_ID, 1, v => v >= 1 && v <= SKIN_COUNT);
+        if (GetSkinData()[id - 1] != SKIN_LOCKED) return id;
+        StoredValues.Warn(KEY_SKIN_ID, StoredValues.Int(id), "1 (the first skin)");
+        return 1;
+    }
 
     public void SetLocalSkinID(int id)
     {
@@ -335,8 +349,31 @@ public sealed class GM
         GlobalEventHandle.DoTransiformSkin?.Invoke();
     }
 
-    /// <summary>One status per skin in id order: 0 owned, 1 locked, 2 owned until its free period ends.</summary>
-    public int[] GetSkinData() => StoredValues.ReadIntList(KEY_SKIN_DATA, DefaultSkinData, DefaultSkinList);
+    /// <summary>
+    /// One status per skin in id order: 0 owned, 1 locked, 2 owned until its free period ends.
+    /// Always <see cref="SKIN_COUNT"/> entries: a shorter list is completed with the defaults,
+    /// entries beyond the skins are ignored, an entry that is not a status is logged and read as
+    /// its default, and skin 1 is always owned.
+    /// </summary>
+    public int[] GetSkinData()
+    {
+        var text = Store.GetString(KEY_SKIN_DATA, DefaultSkinData);
+        var parts = text.Split(',');
+        var list = (int[])DefaultSkinList.Clone();
+        var faulty = false;
+        for (var i = 0; i < parts.Length && i < SKIN_COUNT; i++)
+        {
+            if (StoredValues.TryParseInt(parts[i], out var v) && v >= SKIN_OWNED && v <= SKIN_FREE) list[i] = v;
+            else faulty = true;
+        }
+        if (list[0] != SKIN_OWNED)
+        {
+            list[0] = SKIN_OWNED;
+            faulty = true;
+        }
+        if (faulty) StoredValues.Warn(KEY_SKIN_DATA, text, DefaultSkinData + " for the unreadable entries");
+        return list;
+    }
 
     /// <summary>Sets the status of skin skinID (from 1); skins beyond the list are ignored.</summary>
     public void SetSkinData(int skinID, int status)
@@ -344,8 +381,23 @@ public sealed class GM
         var list = GetSkinData();
         if (skinID < 1 || skinID > list.Length) return;
         list[skinID - 1] = status;
-        Store.SetString(KEY_SKIN_DATA, string.Format(CultureInfo.InvariantCulture, "{0},{1}", list[0], list[1]));
+        Store.SetString(KEY_SKIN_DATA, string.Join(",", Array.ConvertAll(list, StoredValues.Int)));
     }
+
+    /// <summary>Unlocks a skin for its free period, which starts today, and stores both.</summary>
+    public void SetSkinFree(int skinID)
+    {
+        if (skinID < 1 || skinID > SKIN_COUNT) return;
+        var parts = Store.GetString(KEY_SKIN_FREE_TIME, DefaultSkinFreeTime).Split(',');
+        var list = DefaultSkinFreeTime.Split(',');
+        for (var i = 0; i < parts.Length && i < list.Length; i++) list[i] = parts[i];
+        list[skinID - 1] = StoredValues.Today;
+        Store.SetString(KEY_SKIN_FREE_TIME, string.Join(",", list));
+        SetSkinData(skinID, SKIN_FREE);
+    }
+
+    /// <summary>When a skin's free period ends: the first day change after <see cref="ResetSkinFreeTime"/> takes it back.</summary>
+    public DateTime GetSkinFreeUntil(int skinID) => GetSkinFreeTime(skinID).Date.AddDays(SKIN_FREE_DAYS);
 
     /// <summary>The free-period start of a skin; "-1" (no free period) reads as the current moment.</summary>
     public DateTime GetSkinFreeTime(int skinID)

@@ -154,14 +154,15 @@ public class StartupTests
         finally { Unregister(); }
     }
 
-    // The sign-in dialog belongs to a later screen; until it exists its absence is one logged
-    // missing resource and the rest of the daily reset still runs.
+    // Without the sign-in dialog's template (taken away as soon as the menu has registered it)
+    // its absence is one logged missing resource and the rest of the daily reset still runs.
     [Fact]
     public void A_day_change_without_the_sign_in_template_still_resets_the_tasks()
     {
-        Unregister();
         var store = EarlierPlayer("2026-12-21");
-        using var host = new FrameHost(store: store).UntilMainScene();
+        using var host = new FrameHost(store: store);
+        SceneFlow.SceneLoaded += scene => { if (scene == SceneFlow.MAIN_SCENE) Unregister(); };
+        host.UntilMainScene();
 
         Assert.Equal("-1,0,100101,-1", store.GetString(TaskKey));
         Assert.Equal(0, store.GetInt(GM.KEY_FIRST_SHARE));

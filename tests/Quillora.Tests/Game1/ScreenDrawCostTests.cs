@@ -40,8 +40,9 @@ public class ScreenDrawCostTests
 
         float mean = frames.Average(f => f.blendedFill);
         Assert.True(mean <= 1.5f, $"blended fill {mean:0.00} canvas areas a frame on average");
-        // A frame at rest is the backdrop and the few things that move on their own.
-        Assert.True(frames[^1].blendedFill <= 1.0f, $"blended fill at rest {frames[^1].blendedFill:0.00}");
+        // A frame at rest is a clear, the kept pictures and the few things that move on their own
+        // (the idle hint's pulse): little more than one canvas.
+        Assert.True(frames[^1].blendedFill <= 1.25f, $"blended fill at rest {frames[^1].blendedFill:0.00}");
         // Redrawing a picture costs about a plain frame: it must stay the exception.
         int redraws = frames.Count(f => f.layersRedrawn > 0);
         Assert.True(redraws * 10 <= frames.Count, $"pictures redrawn in {redraws} of {frames.Count} frames");
@@ -55,7 +56,7 @@ public class ScreenDrawCostTests
         host.Runner.Renderer = kept;
         var everDrawn = new HashSet<string>();
         host.Runner.Rendered = _ => everDrawn.UnionWith(kept.Texts);
-        host.Runner.Frames(5);   // the backdrop is made from the second unchanged frame on
+        host.Runner.Frames(40);   // what stood still for a while is kept as pictures
         var direct = kept.Texts.ToList();
         Assert.True(direct.Count < everDrawn.Count, "the last frame drew every text again");
 

@@ -74,6 +74,7 @@ public class ScreenMenuTests
         host.Runner.Click(host.Screen.gameObject.FindDeep("item2"));   // the hammer, with no diamonds
         var panel = host.Screen.DontMoney;
         Assert.True(panel.activeSelf);
+        Templates.Unregister("Prefabs/shop");
 
         host.Runner.Click(panel.FindDeep("btn_shop"));
         host.Runner.Frames(2);

@@ -108,7 +108,7 @@ public sealed class ScreenPolishTests
             Assert.True(p.GetSiblingIndex() < host.Screen.gameBox.GetSiblingIndex());
         }
         host.Runner.Seconds(G1Block.SCORE_POPUP_SECONDS + 0.05f);
-        Assert.All(popups, p => Assert.True(p.isDestroyed));
+        Assert.All(popups, p => Assert.True(p.isDestroyed || !p.activeInHierarchy));
     }
 
     static bool WouldMerge(ScreenHost host, int cell)

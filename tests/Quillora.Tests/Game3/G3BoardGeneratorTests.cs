@@ -382,27 +382,64 @@ public class G3BoardGeneratorTests
         Assert.Equal(new[] { 1, 2, 0, 0, 2, 0, 0, 0, 1 }, f.Colours());
     }
 
+    // The example board is colour 1: 0 3 6 7 8, colour 2: 1 2 5 4 (cells 0 1 2 / 3 4 5 / 6 7 8).
     [Theory]
-    [InlineData("[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3]]", "8 cells")]
-    [InlineData("[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0],[1,0]]", "10 cells")]
-    [InlineData("[[1,0],[2 0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "no comma")]
-    [InlineData("[[1,0],[2,x],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "not a decimal")]
-    [InlineData("[[1,0],[3,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "colour 3")]
-    [InlineData("[[0,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "colour 0")]
-    public void Malformed_maps_are_rejected_naming_the_level(string maps, string reason)
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3]]", "8 cells")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0],[1,0]]", "10 cells")]
+    [InlineData(3, 4, 2, G3Fixture.Example3x3, "3 x 4 = 12")]
+    [InlineData(3, 3, 2, "[[1,0],[2 0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "no comma")]
+    [InlineData(3, 3, 2, "[[1,0],[2,x],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "not a decimal")]
+    [InlineData(3, 3, 2, "[[1,0],[3,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "colour 3")]
+    [InlineData(3, 3, 2, "[[0,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,3],[1,0]]", "colour 0")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,0],[1,0]]", "colour 1 has 3 endpoints")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,3],[2,2],[1,2],[1,3],[1,0]]", "colour 2 has 1 endpoints")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,4],[1,0]]", "no cell at position 3")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,2],[1,2],[1,0]]", "position 2 twice")]
+    [InlineData(3, 3, 2, "[[1,0],[2,0],[2,1],[1,1],[2,0],[2,2],[1,3],[1,2],[1,0]]", "are not neighbours")]
+    // One colour: endpoints 2 and 6, its line 1 0 3 4 7 8 5 ends beside 2 again, not beside 6.
+    [InlineData(3, 3, 1, "[[1,2],[1,1],[1,0],[1,3],[1,4],[1,7],[1,0],[1,5],[1,6]]", "from one endpoint to the other")]
+    [InlineData(0, 3, 2, G3Fixture.Example3x3, "grid size 0 x 3")]
+    [InlineData(3000, 3000, 2, G3Fixture.Example3x3, "grid size 3000 x 3000")]
+    [InlineData(3, 3, 0, G3Fixture.Example3x3, "Target 0")]
+    [InlineData(3, 3, 4, G3Fixture.Example3x3, "Target 4 is outside 1 … 3")]
+    public void A_level_that_breaks_the_map_rules_is_refused_and_changes_nothing(int row, int col, int target, string maps, string reason)
     {
-        var f = new G3Fixture(G3Fixture.Level(30077, 3, 3, 2, maps));
-        var e = Assert.Throws<FormatException>(() => f.Model.StartNewGame(30077));
-        Assert.Contains("30077", e.Message);
-        Assert.Contains(reason, e.Message);
+        var f = G3Fixture.Started(G3Fixture.Level(30002, 3, 3, 2, G3Fixture.Example3x3));
+        f.Levels["30077"] = G3Fixture.Level(30077, row, col, target, maps);
+        int held = f.Press(0);
+        f.Drag(held, 3);
+        var before = f.Colours();
+        f.Notes.Clear();
+        int refused = -1;
+        f.Model.DoRefuseLevelHandle += id => refused = id;
+
+        f.Model.StartNewGame(30077);
+
+        Assert.Equal(30077, refused);
+        Assert.Contains("30077", f.Model.LastRefusal);
+        Assert.Contains(reason, f.Model.LastRefusal);
+        Assert.Equal(30002, f.Model.CheckPoint);
+        Assert.Equal((3, 3), (f.Model.Row, f.Model.Col));
+        Assert.Equal(before, f.Colours());
+        Assert.Equal(new[] { 0, 3 }, f.LineFrom(0));
+        Assert.Empty(f.Notes);
+        Assert.Empty(f.Profile.Calls);
+
+        // The next good level loads as usual and clears the refusal.
+        f.Model.StartNewGame(30002);
+        Assert.Null(f.Model.LastRefusal);
+        Assert.Equal(new[] { 1, 2, 0, 0, 2, 0, 0, 0, 1 }, f.Colours());
     }
 
     [Fact]
-    public void A_level_missing_from_the_table_is_named_in_the_error()
+    public void A_level_missing_from_the_table_is_refused_naming_it()
     {
         var f = new G3Fixture();
-        var e = Assert.Throws<KeyNotFoundException>(() => f.Model.StartNewGame(39999));
-        Assert.Contains("39999", e.Message);
+        f.Model.StartNewGame(39999);
+        Assert.Contains("39999", f.Model.LastRefusal);
+        Assert.Contains("not in the level table", f.Model.LastRefusal);
+        Assert.Null(f.Model.Maps);
+        Assert.Empty(f.Profile.Calls);
     }
 
     [Fact]

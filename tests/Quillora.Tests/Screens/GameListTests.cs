@@ -341,11 +341,12 @@ public sealed class GameListTests : IDisposable
     {
         var store = Returning();
         store.SetInt(GM.KEY_GAME_ID, id);
-        Templates.Unregister("Prefabs/G002");
         try
         {
             host = new MenuHost(store, h =>
             {
+                // After the game registered its own templates: the board is missing, or fails to build.
+                Templates.Unregister("Prefabs/G002");
                 if (failingBuilder) Templates.Register("Prefabs/G002", _ => throw new InvalidOperationException("broken board"));
             });
             host.Runner.Seconds(1f);

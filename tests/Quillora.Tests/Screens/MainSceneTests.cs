@@ -122,6 +122,7 @@ public sealed class MainSceneTests : IDisposable
     public void A_page_without_a_template_is_logged_and_the_menu_keeps_working()
     {
         var errors = host.World.errorCount;
+        Templates.Unregister("Prefabs/shop");
 
         host.Tap("Canvas/panel_top/btn_shop");
 

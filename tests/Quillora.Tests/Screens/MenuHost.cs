@@ -28,9 +28,10 @@ public sealed class MenuHost : IDisposable
     public GameList List => GameList.Instance;
 
     /// <param name="before">runs before the main scene is built (stand-in templates its start already needs)</param>
-    public MenuHost(MemorySettingsStore store = null, Action<MenuHost> before = null)
+    /// <param name="now">the wall clock's start (today at 09:00 unless given)</param>
+    public MenuHost(MemorySettingsStore store = null, Action<MenuHost> before = null, DateTime? now = null)
     {
-        Runner = HeadlessRunner.Create(seed: 3, now: Today);
+        Runner = HeadlessRunner.Create(seed: 3, now: now ?? Today);
         Store = store ?? new MemorySettingsStore();
         QuilloraGame.Start(World, TestGame.Services(Store, Audio, quit: () => quitCount++, openUrl: urls.Add));
         // The menu is tested on its own: Game 1's screens are left out, and a test that needs

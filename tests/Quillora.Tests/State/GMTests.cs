@@ -30,7 +30,7 @@ public sealed class GMTests : StateTestBase
         Assert.Equal(-1, gm.GetG003ScoreRecord(1));
         Assert.True(gm.isFirstGame());
         Assert.True(gm.isFirstShare());
-        Assert.Equal(new[] { 0, 1 }, gm.GetSkinData());
+        Assert.Equal(new[] { 0, 1, 1 }, gm.GetSkinData());
         Assert.Equal("2026-12-22", store.GetString("LocalData_InitTime"));
         Assert.Equal("2026-12-22", store.GetString("LocalData_Timer"));
         Assert.Equal(new DateTime(2026, 12, 22), gm.GetInstallTime());
@@ -52,6 +52,7 @@ public sealed class GMTests : StateTestBase
         store.SetInt("LocalData_Exp", 33);
         store.SetInt("LocalData_GameId", 2);
         store.SetInt("LocalData_SkinID", 2);
+        store.SetString("LocalData_SkinData", "0,0,1");
 
         gm.Init();
 
@@ -221,8 +222,9 @@ public sealed class GMTests : StateTestBase
         { "LocalData_OldScore", "4", (gm, st) => { Assert.Equal(4, gm.GetScore(1)); gm.SaveScore(2, 7); Assert.Equal("4,7,0", st.GetString("LocalData_OldScore")); } },
         { "LocalData_OldScore", "4,x,6", (gm, st) => { Assert.Equal(6, gm.GetScore(3)); gm.SaveScore(2, 7); Assert.Equal("4,7,6", st.GetString("LocalData_OldScore")); } },
         { "LocalData_Record_Score", "", (gm, st) => { Assert.Equal(0, gm.GetScoreRecord(1)); gm.SaveScoreRecord(1, 3); Assert.Equal("3,0,0", st.GetString("LocalData_Record_Score")); } },
-        { "LocalData_SkinData", "a,b", (gm, st) => Assert.Equal(new[] { 0, 1 }, gm.GetSkinData()) },
-        { "LocalData_SkinData", "1", (gm, st) => { gm.SetSkinData(2, 0); Assert.Equal("1,0", st.GetString("LocalData_SkinData")); } },
+        { "LocalData_SkinData", "a,b", (gm, st) => Assert.Equal(new[] { 0, 1, 1 }, gm.GetSkinData()) },
+        // Skin 1 is always owned; the missing third entry takes its default.
+        { "LocalData_SkinData", "1", (gm, st) => { gm.SetSkinData(2, 0); Assert.Equal("0,0,1", st.GetString("LocalData_SkinData")); } },
         { "LocalData_SkinFreeTime", "2026-xx-01,-1", (gm, st) => Assert.Equal(Start, gm.GetSkinFreeTime(1)) },
         { "LocalData_SkinFreeTime", "2026-02-30,-1", (gm, st) => Assert.Equal(Start, gm.GetSkinFreeTime(1)) },
         { "LocalData_G003_Record_Score_1", "abc", (gm, st) => { Assert.Equal(-1, gm.GetG003ScoreRecord(1)); gm.SaveG003ScoreRecord(1, 0); Assert.Equal("0", st.GetString("LocalData_G003_Record_Score_1")); } },

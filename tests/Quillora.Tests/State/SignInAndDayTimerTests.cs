@@ -114,7 +114,7 @@ public sealed class SignInAndDayTimerTests : StateTestBase
         Assert.Equal("-1,0,100101,-1", store.GetString("LocalData_Task_100101"));
         Assert.Equal(1, login.GetSerialLoginCount());                               // no second sign-in
         Assert.Equal(0, store.GetInt("LocalData_FirstShare"));
-        Assert.Equal("0,1", store.GetString("LocalData_SkinData"));
+        Assert.Equal("0,1,1", store.GetString("LocalData_SkinData"));
         Assert.Equal(1, GM.GetInstance().SkinID);
         Assert.Equal(Start, GlobalTimer.GetInstance().SaveTimer);
 

@@ -102,6 +102,14 @@ public sealed partial class Game1Manager : Component
         if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
     }
 
+    protected override void OnDisable()
+    {
+        // Game 1 is the running game only while its screen shows: showing the game area for
+        // another game enables this screen for a moment before the list hides it.
+        var gm = GM.GetInstance();
+        if (gm.GameId == Game1DataLoader.GAME_ID) gm.GameId = 0;
+    }
+
     protected override void Start()
     {
         // The overlay is hidden now, so it is found from the canvas rather than by its own name.

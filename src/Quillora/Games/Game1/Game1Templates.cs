@@ -262,6 +262,7 @@ public static class Game1Templates
 
         var shadow = UiKit.Rect(root, "shadow", 0, -7, CELL_SIZE, CELL_SIZE, Theme.Shadow, CELL_RADIUS);
         block.img_block = UiKit.Rect(root, "img_block", 0, 0, CELL_SIZE, CELL_SIZE, block.colors[1], CELL_RADIUS, raycast: true);
+        Quillora.Screens.Skin.SkinCells.Attach(block, shadow);
         shadow.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         var gloss = UiKit.Rect(root, "gloss", 0, 34, CELL_SIZE - 20, 24, Gloss, 12);
         gloss.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;

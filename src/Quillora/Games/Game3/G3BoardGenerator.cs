@@ -95,6 +95,9 @@ public sealed class G3BoardGenerator : Component
 
     public static G3BoardGenerator? GetInstance() => s_instance;
 
+    /// <summary>Forgets the registered instance (a new game build).</summary>
+    public static void ForgetInstance() => s_instance = null;
+
     // ---- properties over the state ----
 
     public int CheckPoint { get => m_checkPoint; set => m_checkPoint = value; }
@@ -117,8 +120,31 @@ public sealed class G3BoardGenerator : Component
 
     // ---- loading ----
 
+    /// <summary>A level was refused at load (missing or malformed); nothing of the board changed.</summary>
+    public event Action<int>? DoRefuseLevelHandle;
+
+    /// <summary>The one line logged for the last refused level, or null after a load that worked.</summary>
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>
+    /// Loads and starts level idx. A level missing from the table or whose map breaks the format's
+    /// rules is refused before anything changes: one logged line names it, the grid, size, saved
+    /// game and records stay as they were, and <see cref="DoRefuseLevelHandle"/> fires.
+    /// </summary>
     public void StartNewGame(int idx)
     {
+        string key = idx.ToString(CultureInfo.InvariantCulture);
+        string? fault = LevelTable.TryGetValue(key, out var row)
+            ? G3LevelCheck.Check(row, out _)
+            : "it is not in the level table \"Config/G00301\"";
+        if (fault != null)
+        {
+            LastRefusal = $"Game 3 level {key} refused: {fault}";
+            Log.Warning("{Refusal}", LastRefusal);
+            DoRefuseLevelHandle?.Invoke(idx);
+            return;
+        }
+        LastRefusal = null;
         mask_isVictory = false;
         SaveGame(idx);
         RelodConfig(idx);
@@ -294,20 +320,84 @@ public sealed class G3BoardGenerator : Component
     }
 
     /// <summary>Shortest orthogonal path between two cells, both included, around the endpoints.</summary>
-    public List<int> GetPathNode(int from, int to)
-    {
-        var grid = m_grid!;
-        int fr = GetRow(from), fc = GetCol(from), tr = GetRow(to), tc = GetCol(to);
-        grid.setWalk(fr, fc, true);
-        grid.setWalk(tr, tc, true);
-        var found = new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN)
-            .Find(new AVec2(fr, fc), new AVec2(tr, tc));
-        grid.setWalk(fr, fc, GetNode(from)!.type != Node_type.TARGET);
-        grid.setWalk(tr, tc, GetNode(to)!.type != Node_type.TARGET);
+    public List<int> GetPathNode(int from, int to) => new(FindRoute(from, to, GetNode(from)?.color ?? 0, false));
 
-        var path = new List<int>(found.Count);
-        foreach (var n in found) path.Add(GetIndex(n.x, n.y));
-        return path;
+    // Scratch of the route search, sized to the grid.
+    int[] m_routeDist = Array.Empty<int>();
+    int[] m_routeCost = Array.Empty<int>();
+    int[] m_routeParent = Array.Empty<int>();
+    int[] m_routeQueue = Array.Empty<int>();
+    readonly List<int> m_route = new();
+
+    /// <summary>
+    /// Shortest orthogonal route from one cell to another (both included) that passes no endpoint
+    /// but the two ends; empty when there is none. Among routes of equal length it takes the one
+    /// through the fewest cells held by lines of other colours than <paramref name="color"/>, so a fast
+    /// diagonal flick fills free cells (and the line's own) before it cuts a neighbour. With
+    /// <paramref name="guided"/> the route keeps to the current tutorial step's cells. The list is
+    /// reused by the next search.
+    /// </summary>
+    List<int> FindRoute(int from, int to, int color, bool guided)
+    {
+        m_route.Clear();
+        int cells = m_map_row * m_map_col;
+        if (from < 0 || to < 0 || from >= cells || to >= cells) return m_route;
+        if (m_routeDist.Length != cells)
+        {
+            m_routeDist = new int[cells];
+            m_routeCost = new int[cells];
+            m_routeParent = new int[cells];
+            m_routeQueue = new int[cells];
+        }
+        Array.Fill(m_routeDist, -1);
+        int head = 0, tail = 0;
+        m_routeDist[from] = 0;
+        m_routeCost[from] = 0;
+        m_routeParent[from] = from;
+        m_routeQueue[tail++] = from;
+        while (head < tail)
+        {
+            int u = m_routeQueue[head++];
+            if (u == to) break;
+            int col = u % m_map_col;
+            // Up, right, down, left, as GetAroundNode orders them.
+            for (int d = 0; d < 4; d++)
+            {
+                int nb;
+                switch (d)
+                {
+                    case 0: if (u < m_map_col) continue; nb = u - m_map_col; break;
+                    case 1: if (col == m_map_col - 1) continue; nb = u + 1; break;
+                    case 2: if (u >= cells - m_map_col) continue; nb = u + m_map_col; break;
+                    default: if (col == 0) continue; nb = u - 1; break;
+                }
+                var node = m_maps![nb / m_map_col, nb % m_map_col];
+                if (nb != to && node.type == Node_type.TARGET) continue;
+                if (guided && nb != to && !l_guides.Contains(nb)) continue;
+                int cost = m_routeCost[u] + (node.type == Node_type.SEGMENT && node.color != color ? 1 : 0);
+                if (m_routeDist[nb] == -1)
+                {
+                    m_routeDist[nb] = m_routeDist[u] + 1;
+                    m_routeCost[nb] = cost;
+                    m_routeParent[nb] = u;
+                    m_routeQueue[tail++] = nb;
+                }
+                else if (m_routeDist[nb] == m_routeDist[u] + 1 && cost < m_routeCost[nb])
+                {
+                    // Same length, fewer foreign cells: the cell is not expanded yet (breadth first).
+                    m_routeCost[nb] = cost;
+                    m_routeParent[nb] = u;
+                }
+            }
+        }
+        if (m_routeDist[to] == -1) return m_route;
+        for (int c = to; ; c = m_routeParent[c])
+        {
+            m_route.Add(c);
+            if (c == from) break;
+        }
+        m_route.Reverse();
+        return m_route;
     }
 
     // ---- input ----
@@ -348,7 +438,9 @@ public sealed class G3BoardGenerator : Component
         if (head != end && head.color == end.color && end.type == Node_type.TARGET) return -1;
         if (!HandelGuideClick(t)) return -1;
 
-        var path = GetPathNode(end.index, t);
+        // During the tutorial the whole route must lie on the step's cells, not only the cell under
+        // the finger: a route through a finished line would cut it and leave the tutorial unwinnable.
+        var path = FindRoute(end.index, t, end.color, mask_isInGuide != -1);
         if (path.Count > 0)
         {
             if (target.type == Node_type.TARGET && target.color != end.color) path.RemoveAt(path.Count - 1);

@@ -166,10 +166,21 @@ public sealed class GameList : Component
     public void OnClickStartGame(int id)
     {
         AudioManager.Play(SOUND_BUTTON);
+        // The list goes only once the game's board can take its place.
+        if (!CanShowGame(id)) return;
         gamelist?.SetActive(false);
         content?.SetActive(true);
         LoadGame(id, 0, true);
         GM.GetInstance().GameId = id;
+    }
+
+    /// <summary>Whether game id has a board, or a board template to create it from (a missing one is logged).</summary>
+    public bool CanShowGame(int id)
+    {
+        if (m_gameDict.TryGetValue(id, out var board) && board != null && !board.isDestroyed) return true;
+        if (GameTemplates.TryGetValue(id, out var path) && Templates.IsRegistered(path)) return true;
+        Log.Warning("GameList: game {Game} has no board template; the list stays", id);
+        return false;
     }
 
     /// <summary>Shows game id in the game area, creating its board the first time; value is the Game 3 level.</summary>
@@ -398,10 +409,12 @@ public sealed class GameList : Component
 
     /// <summary>
     /// Whether a launch jump into Game 1 is still wanted: only while no game has been shown in
-    /// this run. The carousel starts when the list is first shown, which after a resumed game is
-    /// the player's own way home; a jump then would throw them back into a new game.
+    /// this run, and only while the list is the page shown. The carousel starts when the list is
+    /// first shown, which after a resumed game is the player's own way home; a jump then would
+    /// throw them back into a new game, and one from another page (the Game 3 level selection)
+    /// would pull them off the page they chose.
     /// </summary>
-    public bool WantsLaunchJump => !m_gameShown && !IsGameOpen;
+    public bool WantsLaunchJump => !m_gameShown && !IsGameOpen && gameObject.activeInHierarchy;
 
     /// <summary>Starts Game 1 (or its tutorial) unless the player already opened a game; the dollar gate opens 0.3 s later.</summary>
     public void GameStar()

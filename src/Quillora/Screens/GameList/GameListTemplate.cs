@@ -44,11 +44,11 @@ public static class GameListTemplate
         var area = UiKit.Node(page, "content", 0, 0, 720, 1280);
         controller.content = area;
         var back = MainSceneTemplate.IconButton(area, "btn_return", -300, 470, 96, 96, controller.OnClickReturn);
-        UiKit.Circle(back.gameObject, "bg", 0, 0, 88, Color.FromHex("#2A3B6B"));
+        Skin.SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, Color.FromHex("#2A3B6B")), Skin.Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
         controller.m_btn_return = back.transform;
         var video = MainSceneTemplate.IconButton(area, "btn_video", 300, 470, 100, 100, controller.OnClickAds);
-        UiKit.Circle(video.gameObject, "bg", 0, 0, 96, Color.FromHex("#2A3B6B"));
+        Skin.SkinComponent.Role(UiKit.Circle(video.gameObject, "bg", 0, 0, 96, Color.FromHex("#2A3B6B")), Skin.Skins.ButtonGround);
         Icons.Video(video.gameObject, "icon", 0, 0, 62);
         var timer = UiKit.LocalText(video.gameObject, "txt_timer", "TXT_NO_10216", 0, -66, 0, 30, 20, Soft);
         // Centred under a button 60 units from the canvas edge: it must stay inside that.

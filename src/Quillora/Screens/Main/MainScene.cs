@@ -239,6 +239,8 @@ public sealed partial class MainScene : Component
             GlobalEventHandle.EmitClickPageButtonHandle(PAGE_G00103, 0);
             return;
         }
+        // The list goes only once the game's board can take its place.
+        if (gameContral != null && !gameContral.CanShowGame(game)) return;
         gamelist?.SetActive(false);
         content?.SetActive(true);
         gameContral?.gameObject.SetActive(true);

@@ -34,6 +34,7 @@ public static class MainSceneTemplate
     {
         MenuTemplates.Register();
         var scene = canvas.AddComponent<MainScene>();
+        if (canvas.GetComponent<Image>() is { } ground) Skin.SkinComponent.Role(ground, Skin.Skins.Background);
 
         var pages = UiKit.Node(canvas, "panel_content", 0, 0, 720, 1280);
         scene.panel_cotent = pages;
@@ -72,7 +73,7 @@ public static class MainSceneTemplate
     {
         var header = UiKit.Node(top, "header", 0, HEADER_Y, 720, 130);
         UiKit.Rect(header, "shadow", 0, -70, 720, 10, new Color(0, 0, 0, 0.18f));
-        UiKit.Rect(header, "band", 0, 0, 720, 130, HeaderBand);
+        Skin.SkinComponent.Role(UiKit.Rect(header, "band", 0, 0, 720, 130, HeaderBand), Skin.Skins.Header);
 
         // Level badge and experience bar.
         UiKit.Circle(header, "lv_ring", -300, 0, 88, Palette.GoldDeep);
@@ -106,12 +107,12 @@ public static class MainSceneTemplate
         scene.Money = money;
 
         var gear = IconButton(header, "btn_setting", 300, 0, 80, 80, () => scene.onClickBottom("setting"));
-        UiKit.Circle(gear.gameObject, "bg", 0, 0, 76, ButtonGround);
+        Skin.SkinComponent.Role(UiKit.Circle(gear.gameObject, "bg", 0, 0, 76, ButtonGround), Skin.Skins.ButtonGround);
         Icons.Gear(gear.gameObject, "icon", 0, 0, 50);
 
         // Video button below the header, with its countdown.
         var video = IconButton(top, "btn_video", 296, 470, 100, 100, scene.onClickAds);
-        UiKit.Circle(video.gameObject, "bg", 0, 0, 96, ButtonGround);
+        Skin.SkinComponent.Role(UiKit.Circle(video.gameObject, "bg", 0, 0, 96, ButtonGround), Skin.Skins.ButtonGround);
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
         var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
@@ -127,7 +128,7 @@ public static class MainSceneTemplate
     {
         var bar = UiKit.Node(top, "img_buttons", -115, BAR_Y, 466, 116);
         UiKit.Rect(bar, "shadow", 0, -8, 466, 116, Theme.Shadow, 58);
-        UiKit.Rect(bar, "bg", 0, 0, 466, 116, Theme.NavyLight, 58, raycast: true);
+        Skin.SkinComponent.Role(UiKit.Rect(bar, "bg", 0, 0, 466, 116, Theme.NavyLight, 58, raycast: true), Skin.Skins.Bar);
         scene.m_img_buttons = bar.transform;
 
         scene.m_btn_start = BarButton(bar, "btn_start", -174, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),

@@ -17,6 +17,7 @@ public static class MenuTemplates
         Templates.Register(MainScene.EFF_GEM, p => Icons.Diamond(p, "eff_gem", 0, 0, 60));
         Templates.Register(MainScene.EFF_GEM2, p => Icons.Coin(p, "eff_gem2", 0, 0, 60));
         Templates.Register(MainScene.EFF_LEVELUP, BuildLevelUp);
+        MenuPages.Register();
     }
 
     static SceneObject BuildLevelUp(SceneObject parent)

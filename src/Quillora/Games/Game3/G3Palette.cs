@@ -1,0 +1,141 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Screens.Common;
+
+namespace Quillora.Games.Game3;
+
+/// <summary>
+/// Every colour and glyph of Game 3 in one place, so a skin can swap them: the line colours by
+/// colour number (entry 0 for cells without colour), the two background-cell palettes (the second
+/// for skin 2), the board ground, the page and button colours, and one glyph shape per colour for
+/// players who tell colours apart badly.
+/// </summary>
+public static class G3Palette
+{
+    /// <summary>Distinct line colours; colour numbers beyond them repeat the colours with another glyph.</summary>
+    public const int LINE_COLORS = 20;
+
+    static readonly Color[] s_lines =
+    {
+        Color.FromHex("#3A4A74"), // 0: no colour
+        Color.FromHex("#FF4D4D"), // 1 red
+        Color.FromHex("#2F80FF"), // 2 blue
+        Color.FromHex("#2EC95C"), // 3 green
+        Color.FromHex("#FFD23A"), // 4 yellow
+        Color.FromHex("#FF8A1F"), // 5 orange
+        Color.FromHex("#2FD6E0"), // 6 cyan
+        Color.FromHex("#C04DFF"), // 7 purple
+        Color.FromHex("#FF6EC7"), // 8 pink
+        Color.FromHex("#A8E03A"), // 9 lime
+        Color.FromHex("#9B6B43"), // 10 brown
+        Color.FromHex("#F2F2F2"), // 11 white
+        Color.FromHex("#1E9E8A"), // 12 teal
+        Color.FromHex("#8C8CFF"), // 13 periwinkle
+        Color.FromHex("#B0283F"), // 14 crimson
+        Color.FromHex("#C9A227"), // 15 gold
+        Color.FromHex("#6D7A99"), // 16 slate
+        Color.FromHex("#A8E6FF"), // 17 ice
+        Color.FromHex("#FFB38A"), // 18 peach
+        Color.FromHex("#6B8E23"), // 19 olive
+        Color.FromHex("#8E3B7A"), // 20 plum
+    };
+
+    /// <summary>Swappable by a skin: line colours, then the two background palettes.</summary>
+    public static Func<int, Color> LineColor = DefaultLineColor;
+    public static Func<int, Color> CellTint = DefaultCellTint;
+    public static Func<int, Color> CellTint2 = DefaultCellTint2;
+
+    public static Color DefaultLineColor(int c) => s_lines[c <= 0 ? 0 : (c - 1) % LINE_COLORS + 1];
+
+    /// <summary>The cell well; a cell under a line takes a dim wash of the line's colour.</summary>
+    public static Color DefaultCellTint(int c) => c <= 0 ? Well : Wash(DefaultLineColor(c), 0.30f);
+
+    /// <summary>Skin 2's wells: lighter, with a stronger wash.</summary>
+    public static Color DefaultCellTint2(int c) => c <= 0 ? Well2 : Wash(DefaultLineColor(c), 0.45f);
+
+    static Color Wash(Color c, float alpha) => new(c.r, c.g, c.b, alpha);
+
+    public static Color BoardGround = Color.FromHex("#0E1733");
+    public static Color Well = new(1f, 1f, 1f, 0.07f);
+    public static Color Well2 = new(1f, 1f, 1f, 0.16f);
+    /// <summary>Ink of the glyphs on the coloured endpoints and pieces.</summary>
+    public static Color GlyphInk = new(0.05f, 0.07f, 0.14f, 0.78f);
+    public static Color Star = Color.FromHex("#FFF3B0");
+    public static Color Cursor = Color.FromHex("#FFFFFF");
+    public static Color Hand = Color.FromHex("#FFE2C6");
+    public static Color HintButton = Color.FromHex("#7B61FF");
+    public static Color CategoryOpen = Color.FromHex("#2A3B6B");
+    public static Color CategoryLocked = Color.FromHex("#222B45");
+    public static Color LevelOpen = Palette.Game3;
+    public static Color LevelDone = Color.FromHex("#1F8F5E");
+    public static Color LevelClosed = Color.FromHex("#3A4666");
+    public static Color Progress = Palette.Game3;
+    public static Color ProgressTrack = new(0f, 0f, 0f, 0.35f);
+
+    // ---- glyphs ----
+
+    static Vector2[] Regular(int n, float rotation = 0)
+    {
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.PI / 2 + rotation + i * 2 * MathF.PI / n;
+            pts[i] = new Vector2(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
+        }
+        return pts;
+    }
+
+    static Vector2[] Cross(float arm, float rotation)
+    {
+        // A plus sign of arm half-width `arm`, counter-clockwise from the right arm's lower corner.
+        (float x, float y)[] raw =
+        {
+            (0.5f, -arm), (0.5f, arm), (arm, arm), (arm, 0.5f), (-arm, 0.5f), (-arm, arm),
+            (-0.5f, arm), (-0.5f, -arm), (-arm, -arm), (-arm, -0.5f), (arm, -0.5f), (arm, -arm),
+        };
+        var pts = new Vector2[raw.Length];
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        for (int i = 0; i < raw.Length; i++)
+            pts[i] = new Vector2(raw[i].x * cos - raw[i].y * sin, raw[i].x * sin + raw[i].y * cos);
+        return pts;
+    }
+
+    static Vector2[] Box(float w, float h) =>
+        new[] { new Vector2(w / 2, -h / 2), new Vector2(w / 2, h / 2), new Vector2(-w / 2, h / 2), new Vector2(-w / 2, -h / 2) };
+
+    /// <summary>One shape per colour number 1 … <see cref="LINE_COLORS"/>; all different at a glance.</summary>
+    static readonly Vector2[][] s_glyphs =
+    {
+        Regular(20),                        // 1 circle
+        Box(0.84f, 0.84f),                  // 2 square
+        Regular(3),                         // 3 triangle
+        Regular(4),                         // 4 diamond
+        Polygon.Star(5, 0.22f),             // 5 star
+        Cross(0.16f, 0),                    // 6 plus
+        Regular(6, MathF.PI / 6),           // 7 hexagon
+        Regular(3, MathF.PI),               // 8 triangle pointing down
+        Polygon.Star(4, 0.16f),             // 9 four-point star
+        Cross(0.14f, MathF.PI / 4),         // 10 cross
+        Regular(5),                         // 11 pentagon
+        Box(0.92f, 0.36f),                  // 12 bar
+        Polygon.Star(6, 0.3f),              // 13 six-point star
+        Box(0.36f, 0.92f),                  // 14 pillar
+        Polygon.Star(8, 0.36f),             // 15 sun
+        Regular(8, MathF.PI / 8),           // 16 octagon
+        Regular(3, MathF.PI / 2),           // 17 triangle pointing left
+        Regular(3, -MathF.PI / 2),          // 18 triangle pointing right
+        Polygon.Star(3, 0.14f),             // 19 three-point star
+        Polygon.Star(7, 0.3f),              // 20 seven-point star
+    };
+
+    /// <summary>
+    /// The glyph of a colour number. Past the twentieth colour the glyphs shift by one for each
+    /// round of the colours, so colour and glyph together stay unique for 400 colours.
+    /// </summary>
+    public static Vector2[] Glyph(int c)
+    {
+        if (c <= 0) return s_glyphs[0];
+        int i = c - 1;
+        return s_glyphs[(i % LINE_COLORS + i / LINE_COLORS) % s_glyphs.Length];
+    }
+}

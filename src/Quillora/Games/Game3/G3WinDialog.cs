@@ -1,0 +1,131 @@
+using System.Globalization;
+using Quillora.Engine;
+using Quillora.Frame;
+using Quillora.State;
+using Serilog;
+
+namespace Quillora.Games.Game3;
+
+/// <summary>
+/// The Game 3 win dialog ("Prefabs/G00303"): the level's reward (paid only the first time the level
+/// is won), the next level, the next level with 5 diamonds more, or home.
+/// </summary>
+public sealed class G3WinDialog : Component
+{
+    public const int AGAIN_BONUS = 5;
+    public const string SOUND_BUTTON = "sound_eff_button";
+    public const string SOUND_POPUP = "sound_eff_popup";
+
+    // ---- set on the template ----
+    public Label m_txt_coin;
+    public Label m_txt_exp;
+    public Label m_txt_level;
+    public SceneObject panel_award;
+    public SceneObject panel_no_award;
+    public Image m_img_circle;
+
+    // ---- state ----
+    public int gameID = 3;
+    public int m_level = 1;
+    public int m_next, m_lv, m_award, m_exp;
+    public bool isShowAward;
+    bool m_paid;
+    bool m_closed;
+
+    public int Level => m_level;
+    public int Next => m_next;
+    public int Lv => m_lv;
+    public int Award => m_award;
+    public int Exp => m_exp;
+    public bool Paid => m_paid;
+
+    public void Load(int score, int next, int lv, int award, int exp)
+    {
+        m_level = score;
+        m_next = next;
+        m_lv = lv;
+        m_award = award;
+        m_exp = exp;
+        if (m_txt_coin != null) m_txt_coin.text = "+ " + award.ToString(CultureInfo.InvariantCulture);
+        if (m_txt_exp != null) m_txt_exp.text = "+ " + exp.ToString(CultureInfo.InvariantCulture);
+        if (m_txt_level != null && Configs.TG00301.TryGetValue(score.ToString(CultureInfo.InvariantCulture), out var row))
+            m_txt_level.text = row.Level.ToString(CultureInfo.InvariantCulture);
+        if (score > 15) GM.GetInstance().SetFirstFinishGame();
+    }
+
+    public void IsShowAward(bool isShowAward)
+    {
+        this.isShowAward = isShowAward;
+        panel_award?.SetActive(isShowAward);
+        panel_no_award?.SetActive(!isShowAward);
+    }
+
+    /// <summary>
+    /// Ends the saved game and pays the reward when it is due, once. The board calls it as the
+    /// dialog is made, in the same step that records the win.
+    /// </summary>
+    public void Pay()
+    {
+        if (m_paid) return;
+        m_paid = true;
+        var gm = GM.GetInstance();
+        gm.SetSavedGameID(0);
+        if (!isShowAward) return;
+        gm.AddDiamond(m_award, true);
+        gm.AddExp(m_exp);
+    }
+
+    protected override void Start()
+    {
+        Pay();
+        AudioManager.Play(SOUND_POPUP);
+        if (m_img_circle != null)
+        {
+            m_img_circle.transform.DoRotate(360f, 6f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(m_img_circle.transform);
+        }
+    }
+
+    public void OnClickNext()
+    {
+        if (m_closed) return;
+        m_closed = true;
+        Log.Debug("On next lv");
+        GM.GetInstance().SetSavedGameID(gameID);
+        var model = G3BoardGenerator.GetInstance();
+        model?.DestroyMap();
+        model?.StartNewGame(m_next);
+        GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
+        AudioManager.Play(SOUND_BUTTON);
+        CloseSelf();
+    }
+
+    public void OnClickAgain()
+    {
+        if (m_closed) return;
+        GM.GetInstance().AddDiamond(AGAIN_BONUS, true);
+        GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
+        OnClickNext();
+    }
+
+    public void OnClickHome()
+    {
+        if (m_closed) return;
+        m_closed = true;
+        G3BoardGenerator.GetInstance()?.DestroyMap();
+        var gm = GM.GetInstance();
+        gm.SetSavedGameID(0);
+        gm.ResetToNewGame();
+        gm.ResetConsumeCount();
+        gm.GameId = 0;
+        CloseSelf();
+        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
+        AudioManager.Play(SOUND_BUTTON);
+    }
+
+    void CloseSelf()
+    {
+        var dialogs = DialogManager.GetInstance();
+        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
+    }
+}
