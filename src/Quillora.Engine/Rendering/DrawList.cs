@@ -163,7 +163,7 @@ public sealed partial class DrawList : IRenderer
         var stats = new DrawStats();
         int i = optimise ? FirstVisible() : 0;
         m_lastFirst = i;
-        if (layerTarget != null) i = ReplayBackdrop(target, layerTarget, i, ref stats);
+        if (layerTarget != null) i = ReplayWithPictures(target, layerTarget, i, ref stats);
         for (; i < m_count; i++)
         {
             ref var op = ref m_ops[i];

@@ -10,20 +10,18 @@ namespace Quillora.Engine;
 /// </summary>
 public sealed partial class DrawList
 {
-    static int EnvInt(string n, int d) => int.TryParse(Environment.GetEnvironmentVariable(n), out var v) ? v : d;
-
     // Per operation index: frames it has stayed the same (matched with the last frame by key).
     int[] m_same = new int[256], m_samePrev = new int[256];
     // Units of this frame: one operation, or a whole clip group or static layer.
     int[] m_unitStart = new int[64], m_unitEnd = new int[64];
     Vector2[] m_unitMin = new Vector2[64], m_unitMax = new Vector2[64];
-    bool[] m_unitEmpty = new bool[64], m_unitPick = new bool[64];
+    bool[] m_unitEmpty = new bool[64];
     int m_units;
 
     /// <summary>Draws the whole frame from first on: an opaque full-canvas rectangle first is a clear
     /// (no blending at all), and runs of still operations that overlap are kept as pictures.
     /// Returns where direct drawing goes on (m_count: all is drawn).</summary>
-    int ReplayBackdrop(IRenderer target, ILayerRenderer layers, int first, ref DrawStats stats)
+    int ReplayWithPictures(IRenderer target, ILayerRenderer layers, int first, ref DrawStats stats)
     {
         CountSameness(first);
         ReleaseStaleRuns(layers);
@@ -84,9 +82,10 @@ public sealed partial class DrawList
 
     static float Area(Vector2 min, Vector2 max) => max.X > min.X && max.Y > min.Y ? (max.X - min.X) * (max.Y - min.Y) : 0f;
 
-    static readonly float MinRunSaving = CanvasArea / EnvInt("QUILLORA_RUN_SAVING_DIV", 20);
+    /// <summary>A run becomes a picture when one quad paints at least this much less than its parts.</summary>
+    const float MinRunSaving = CanvasArea / 20f;
     /// <summary>A run joins a picture once it stood still this long (a dialog after its pop-in).</summary>
-    static readonly int RunSettledFrames = EnvInt("QUILLORA_RUN_SETTLED", 20);
+    const int RunSettledFrames = 20;
 
     /// <summary>A kept run: the keys it was drawn from, in order.</summary>
     sealed class RunPicture
@@ -202,7 +201,7 @@ public sealed partial class DrawList
                 int n = m_units * 2;
                 Array.Resize(ref m_unitStart, n); Array.Resize(ref m_unitEnd, n);
                 Array.Resize(ref m_unitMin, n); Array.Resize(ref m_unitMax, n);
-                Array.Resize(ref m_unitEmpty, n); Array.Resize(ref m_unitPick, n);
+                Array.Resize(ref m_unitEmpty, n);
             }
             var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
             bool empty = true;
