@@ -70,6 +70,8 @@ public class Game1FrameBenchmark
         for (int i = 0; i < 3000; i++) ContinuousFrame();
     }
 
+    public World World => m_world;
+
     private bool Idle => !m_model.isPlaying && m_model.m_heartIndex == -1 && !Tweens.IsTweening(m_screen);
 
     /// <summary>The next life onto a cell that merges; lives topped up.</summary>

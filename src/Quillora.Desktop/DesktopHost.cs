@@ -164,6 +164,8 @@ public static class DesktopHost
         {
             var o = m_options;
             int frame = 0;
+            if (window != null && Environment.GetEnvironmentVariable("QUILLORA_RECORD_DRAWS") is { Length: > 0 } drawsFile)
+                window.DrawRecorder = new DrawStreamWriter(window.Renderer, drawsFile);
             while (true)
             {
                 if (window != null && window.ShouldClose)
@@ -192,7 +194,12 @@ public static class DesktopHost
                 bool last = m_quit || (o.Frames is { } n && frame + 1 >= n);
                 if (window != null) window.Render(world, last ? o.ScreenshotPath : null);
                 else world.Render(NullRenderer.Instance);
-                stats?.EndFrame(frame);
+                stats?.EndFrame(frame, world.LastDrawList.Stats);
+                if (last && Environment.GetEnvironmentVariable("QUILLORA_DUMP_DRAWS") is { Length: > 0 } drawsPath)
+                {
+                    using var dw = new StreamWriter(drawsPath);
+                    world.LastDrawList.WriteOps(dw);
+                }
                 if (frame == 0) StartupTimeline.Mark("first frame");
                 frame++;
                 if (last) break;

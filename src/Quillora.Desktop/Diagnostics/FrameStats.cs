@@ -13,6 +13,9 @@ public sealed class FrameStats
     readonly long[] m_bytes;
     readonly long[] m_step;
     readonly long[] m_render;
+    readonly float[] m_fill;
+    readonly int[] m_items;
+    int m_layerFrames, m_culled;
     readonly int m_first;
     int m_count;
     int m_gen0AtFirst = -1, m_gen0AtEnd;
@@ -27,16 +30,26 @@ public sealed class FrameStats
         m_bytes = new long[measured];
         m_step = new long[measured];
         m_render = new long[measured];
+        m_fill = new float[measured];
+        m_items = new int[measured];
     }
 
     public int Measured => m_count;
 
     bool Measuring(int frame) => frame >= m_first && m_count < m_bytes.Length;
 
+    TimeSpan m_cpuAtFirst, m_cpuAtEnd;
+    readonly Process m_process = Process.GetCurrentProcess();
+
     public void BeginFrame(int frame)
     {
         if (!Measuring(frame)) return;
-        if (m_gen0AtFirst < 0) m_gen0AtFirst = GC.CollectionCount(0);
+        if (m_gen0AtFirst < 0)
+        {
+            m_gen0AtFirst = GC.CollectionCount(0);
+            m_process.Refresh();
+            m_cpuAtFirst = m_process.TotalProcessorTime;
+        }
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
         m_frameStart = Stopwatch.GetTimestamp();
     }
@@ -46,9 +59,13 @@ public sealed class FrameStats
         if (Measuring(frame)) m_stepEnd = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame(int frame)
+    public void EndFrame(int frame, in Quillora.Engine.DrawStats draw)
     {
         if (!Measuring(frame)) return;
+        m_fill[m_count] = draw.fill;
+        m_items[m_count] = draw.items;
+        m_culled += draw.culled;
+        if (draw.layersCached > 0) m_layerFrames++;
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - m_allocStart;
         m_bytes[m_count] = bytes;
@@ -56,6 +73,7 @@ public sealed class FrameStats
         m_render[m_count] = end - m_stepEnd;
         m_count++;
         m_gen0AtEnd = GC.CollectionCount(0);
+        if (m_count == m_bytes.Length) { m_process.Refresh(); m_cpuAtEnd = m_process.TotalProcessorTime; }
     }
 
     /// <summary>The report --bench-frames prints on stdout.</summary>
@@ -78,6 +96,8 @@ public sealed class FrameStats
         w.WriteLine(string.Create(ci, $"frames: {framesRun} run, the last {m_count} measured ({(window ? "window, frame cap off" : "headless")})"));
         if (m_count == 0) return;
         w.WriteLine("frames: step   " + Times(m_step));
+        if (m_count == m_bytes.Length)
+            w.WriteLine(string.Create(ci, $"frames: process CPU {(m_cpuAtEnd - m_cpuAtFirst).TotalMilliseconds / m_count:0.000} ms per frame (every thread, the rasteriser's included)"));
         w.WriteLine("frames: render " + Times(m_render) + (window ? " (drawing and buffer swap)" : ""));
         long total = 0, max = 0; int allocating = 0;
         for (int i = 0; i < m_count; i++)
@@ -87,6 +107,14 @@ public sealed class FrameStats
             if (m_bytes[i] > 0) allocating++;
         }
         w.WriteLine(string.Create(ci, $"frames: allocated {total / (double)m_count:0.#} B per frame on average, {max} B at most, {allocating} of {m_count} frames allocated, {total} B in all"));
+        float fillSum = 0, fillMax = 0; long itemSum = 0; int itemMax = 0;
+        for (int i = 0; i < m_count; i++)
+        {
+            fillSum += m_fill[i]; fillMax = MathF.Max(fillMax, m_fill[i]);
+            itemSum += m_items[i]; itemMax = Math.Max(itemMax, m_items[i]);
+        }
+        w.WriteLine(string.Create(ci, $"frames: fill {fillSum / m_count:0.00} canvas areas per frame on average, {fillMax:0.00} at most; draw items {itemSum / (double)m_count:0.0} on average, {itemMax} at most; {m_culled / (double)m_count:0.0} culled per frame; static layers drawn from their picture in {m_layerFrames} of {m_count} frames"));
+        w.WriteLine(string.Create(ci, $"frames: peak working set {Environment.WorkingSet / 1048576.0:0.0} MiB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB at peak"));
         w.WriteLine(string.Create(ci, $"frames: gen-0 collections while measuring: {Math.Max(0, m_gen0AtEnd - m_gen0AtFirst)}"));
     }
 

@@ -11,7 +11,7 @@ namespace Quillora.Desktop;
 /// letterboxed view each frame, so shapes and text are rasterised at the window's own resolution.
 /// Text goes character by character to the first font of its chain that covers it.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, ITextPrefetch, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposable
 {
     public const string DefaultFont = "font_common";
 
@@ -296,6 +296,7 @@ public sealed class RaylibRenderer : IRenderer, ITextPrefetch, IDisposable
     {
         foreach (var a in m_atlases.Values) a.Dispose();
         foreach (var t in m_sprites.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        DisposeLayers();
         m_atlases.Clear();
         m_sprites.Clear();
     }

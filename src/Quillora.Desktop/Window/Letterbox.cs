@@ -19,6 +19,19 @@ public readonly struct Letterbox
         OffsetY = (windowHeight - CanvasHeight * Scale) / 2f;
     }
 
+    Letterbox(float scale, float offsetX, float offsetY)
+    {
+        Scale = scale;
+        OffsetX = offsetX;
+        OffsetY = offsetY;
+    }
+
+    /// <summary>The same mapping moved by (dx, dy) screen pixels: drawing into a texture whose top
+    /// left corner sits at (-dx, -dy) on the screen.</summary>
+    public Letterbox Shifted(float dx, float dy) => new(Scale, OffsetX + dx, OffsetY + dy);
+
+    public bool SameAs(Letterbox o) => Scale == o.Scale && OffsetX == o.OffsetX && OffsetY == o.OffsetY;
+
     public float ViewWidth => CanvasWidth * Scale;
     public float ViewHeight => CanvasHeight * Scale;
 

@@ -19,6 +19,9 @@ public sealed class RaylibWindow : IDisposable
     Vector2 m_lastPointer;
 
     public Letterbox View { get; private set; }
+
+    /// <summary>Diagnostics: when set, every frame's renderer calls pass through it into a file.</summary>
+    public DrawStreamWriter? DrawRecorder { get; set; }
     public RaylibRenderer Renderer => m_renderer;
 
     RaylibWindow(FontChainManifest fonts)
@@ -183,13 +186,30 @@ public sealed class RaylibWindow : IDisposable
     {
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        Raylib.DrawRectangleRec(new Rectangle(View.OffsetX, View.OffsetY, View.ViewWidth, View.ViewHeight), CanvasColour);
+        // The clear paints the canvas colour (a clear costs no blending); only the letterbox bars,
+        // when the window has any, are filled on top of it.
+        Raylib.ClearBackground(CanvasColour);
+        DrawBars();
         m_renderer.BeginFrame(View);
-        world.Render(m_renderer);
+        if (DrawRecorder != null)
+        {
+            DrawRecorder.BeginFrame();
+            world.Render(DrawRecorder);
+        }
+        else world.Render(m_renderer);
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    void DrawBars()
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        float right = View.OffsetX + View.ViewWidth, bottom = View.OffsetY + View.ViewHeight;
+        if (View.OffsetX >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, 0, View.OffsetX, sh), BarColour);
+        if (sw - right >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(right, 0, sw - right, sh), BarColour);
+        if (View.OffsetY >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, 0, sw, View.OffsetY), BarColour);
+        if (sh - bottom >= 0.5f) Raylib.DrawRectangleRec(new Rectangle(0, bottom, sw, sh - bottom), BarColour);
     }
 
     /// <summary>Reads back the drawn frame (the canvas area only) and writes it as PNG to an absolute path.</summary>
@@ -219,6 +239,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        DrawRecorder?.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
     }

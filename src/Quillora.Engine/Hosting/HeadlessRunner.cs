@@ -35,8 +35,12 @@ public sealed class HeadlessRunner
         {
             Renderer.Clear();
             World.Render(Renderer);
+            Rendered?.Invoke(World.LastDrawList.Stats);
         }
     }
+
+    /// <summary>After each frame drawn into Renderer: that frame's drawing figures.</summary>
+    public Action<DrawStats>? Rendered;
 
     public void Frames(int n)
     {

@@ -18,6 +18,7 @@ internal struct DisplayItem
 {
     public Component component;
     public int clip;   // index into clips, -1 for none
+    public byte layer; // 1 opens a static layer (component is its StaticLayer), 2 closes it
 }
 
 /// <summary>
@@ -82,6 +83,8 @@ internal sealed class DisplayList
         if (!o.activeSelf || o.isDestroyed) return;
         if (o != layerRoot && ActiveOverride(o) != null) return;   // drawn in its own layer
         var comps = o.components;
+        var staticLayer = clip < 0 ? ActiveStaticLayer(o) : null;
+        if (staticLayer != null) items.Add(new DisplayItem { component = staticLayer, clip = -1, layer = 1 });
         bool clipsChildren = false;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -90,11 +93,22 @@ internal sealed class DisplayList
             if (c is IDrawable || c is IRaycastTarget) items.Add(new DisplayItem { component = c, clip = clip });
             if (c is IChildClipper cc && cc.clipsChildren) clipsChildren = true;
         }
-        if (o.children.Count == 0) return;
-        int childClip = clip;
-        if (clipsChildren) childClip = PushClip(o.transform, clip);
-        var ch = o.children;
-        for (int i = 0; i < ch.Count; i++) Emit(ch[i], layerRoot, childClip);
+        if (o.children.Count > 0)
+        {
+            int childClip = clip;
+            if (clipsChildren) childClip = PushClip(o.transform, clip);
+            var ch = o.children;
+            for (int i = 0; i < ch.Count; i++) Emit(ch[i], layerRoot, childClip);
+        }
+        if (staticLayer != null) items.Add(new DisplayItem { component = staticLayer, clip = -1, layer = 2 });
+    }
+
+    static StaticLayer? ActiveStaticLayer(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is StaticLayer s && s.enabledState) return s;
+        return null;
     }
 
     int PushClip(Transform t, int outer)
@@ -113,9 +127,9 @@ internal sealed class DisplayList
         return clips.Count - 1;
     }
 
-    public void Render(IRenderer renderer, World world)
+    public void Render(DrawList renderer, World world, ITextPrefetch? prefetch)
     {
-        if (renderer is ITextPrefetch prefetch)
+        if (prefetch != null)
         {
             for (int i = 0; i < items.Count; i++)
                 if (items[i].component is Label label)
@@ -128,7 +142,16 @@ internal sealed class DisplayList
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.layer != 0)
+            {
+                if (current >= 0) { renderer.PopClip(); current = -1; }
+                renderer.SetSource(item.component.drawId * 2 + item.layer - 1);
+                if (item.layer == 1) renderer.BeginLayer(((StaticLayer)item.component).id);
+                else renderer.EndLayer();
+                continue;
+            }
             if (item.component is not IDrawable d) continue;
+            renderer.SetSource(item.component.drawId * 2);
             if (item.clip != current)
             {
                 if (current >= 0) renderer.PopClip();
@@ -148,7 +171,7 @@ internal sealed class DisplayList
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (item.component is not IRaycastTarget t || !t.raycastTarget) continue;
+            if (item.layer != 0 || item.component is not IRaycastTarget t || !t.raycastTarget) continue;
             if (item.clip >= 0 && !clips[item.clip].Contains(p)) continue;
             if (t.HitTest(p)) return item.component;
         }
@@ -157,6 +180,6 @@ internal sealed class DisplayList
 
     public void ForEachDrawn(List<Component> into)
     {
-        foreach (var item in items) into.Add(item.component);
+        foreach (var item in items) if (item.layer == 0) into.Add(item.component);
     }
 }

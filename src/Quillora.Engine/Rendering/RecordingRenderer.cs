@@ -1,6 +1,6 @@
 namespace Quillora.Engine;
 
-public enum DrawKind { Rect, Text, Sprite, TriangleFan, PushClip, PopClip }
+public enum DrawKind { Rect, Text, Sprite, TriangleFan, PushClip, PopClip, Picture }
 
 /// <summary>One recorded draw call.</summary>
 public readonly record struct DrawCommand(
@@ -9,8 +9,24 @@ public readonly record struct DrawCommand(
     TextAlign align = TextAlign.Center, string? sprite = null, Vector4 uv = default, Vector2[]? points = null);
 
 /// <summary>Records every draw call in order, for tests.</summary>
-public sealed class RecordingRenderer : IRenderer
+public sealed class RecordingRenderer : IRenderer, ILayerRenderer
 {
+    /// <summary>When set, static layers and the backdrop are kept as pictures, as a window keeps them:
+    /// what went into a picture is recorded once, and then a Picture command each frame.</summary>
+    public bool KeepsPictures { get; set; }
+
+    readonly Dictionary<int, (int version, Vector2 center, Vector2 size)> m_pictures = new();
+
+    public bool HasLayer(int id, int version, Vector2 center, Vector2 size) =>
+        m_pictures.TryGetValue(id, out var p) && p == (version, center, size);
+
+    public void BeginLayer(int id, int version, Vector2 center, Vector2 size) => m_pictures[id] = (version, center, size);
+    public void EndLayer() { }
+    public void ClearCanvas(Color color) => Commands.Add(new DrawCommand(DrawKind.Rect, Vector2.Zero, new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight), 0, color));
+    public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque) =>
+        Commands.Add(new DrawCommand(DrawKind.Picture, center, size, 0, Color.white));
+    public void ReleaseLayer(int id) => m_pictures.Remove(id);
+
     public readonly List<DrawCommand> Commands = new();
     int depth;
 

@@ -15,6 +15,9 @@ public abstract class Component
 
     bool m_enabled = true;
     internal bool awoken;
+    static int s_nextDrawId;
+    /// <summary>Names this component's drawing from frame to frame (the draw list matches frames by it).</summary>
+    internal readonly int drawId = Interlocked.Increment(ref s_nextDrawId);
     internal bool started;
     internal bool startQueued;
     /// <summary>OnEnable has run without a matching OnDisable.</summary>

@@ -5,9 +5,18 @@ public sealed partial class World
     /// <summary>Draw the live scene: the active tree in order, then sorting overrides above it.</summary>
     public void Render(IRenderer renderer)
     {
+        long a = AllocationProbe.Start();
         display.Build(Root);
-        display.Render(renderer, this);
+        drawList.Clear();
+        display.Render(drawList, this, renderer as ITextPrefetch);
+        drawList.Replay(renderer);
+        AllocationProbe.Stop(a, "render");
     }
+
+    readonly DrawList drawList = new();
+
+    /// <summary>The last frame's drawing, as recorded from the scene (culling and layer figures in Stats).</summary>
+    public DrawList LastDrawList => drawList;
 
     /// <summary>The scene object of the topmost raycast target at a canvas position, or null.</summary>
     public SceneObject? Raycast(Vector2 canvasPos) => RaycastComponent(canvasPos)?.gameObject;

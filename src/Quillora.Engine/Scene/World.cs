@@ -11,6 +11,9 @@ public enum Key { Escape, F11, Enter, Space, Up, Down, Left, Right, D1, D2, D3, 
 /// </summary>
 public sealed partial class World
 {
+    /// <summary>Returned template instances by path, for TemplatePool.</summary>
+    internal readonly Dictionary<string, Stack<SceneObject>> templatePools = new();
+
     public const float MaxDeltaTime = 0.1f;
     public const float FixedDeltaTime = 0.02f;
     /// <summary>Fixed steps one frame may run at most. A clamped frame needs 5; beyond the cap (a large
@@ -113,23 +116,35 @@ public sealed partial class World
         try
         {
             input.BeginFrame();
+            long a = AllocationProbe.Start();
             pointer.DispatchQueued();
+            AllocationProbe.Stop(a, "pointer dispatch");
 
+            a = AllocationProbe.Start();
             RunStarts();
+            AllocationProbe.Stop(a, "Start");
             RunUpdates();
 
+            a = AllocationProbe.Start();
             timers.Run();
+            AllocationProbe.Stop(a, "delayed calls");
+            a = AllocationProbe.Start();
             routines.Run();
+            AllocationProbe.Stop(a, "routines");
 
             var tween = TweenStep;
             if (tween != null)
             {
+                a = AllocationProbe.Start();
                 try { tween(deltaTime); }
                 catch (Exception ex) { ReportException(ex, "tween step", null); }
+                AllocationProbe.Stop(a, "tween step");
             }
 
+            a = AllocationProbe.Start();
             RunFixedSteps();
             RunDestroyQueue();
+            AllocationProbe.Stop(a, "fixed steps and destroys");
         }
         finally
         {
@@ -160,8 +175,10 @@ public sealed partial class World
         {
             var c = frameList[i];
             if (!c.started || !c.enabledState) continue;
+            long a = AllocationProbe.Start();
             try { c.Update(dt); }
             catch (Exception ex) { ReportException(ex, "Update", c); }
+            AllocationProbe.Stop(a, c.GetType());
         }
         frameList.Clear();
     }

@@ -253,8 +253,10 @@ internal abstract class TweenCore
     protected void Fire(Action? callback, string which)
     {
         if (callback == null || manager.mute > 0) return;
+        long a = AllocationProbe.Start();
         try { callback(); }
         catch (Exception ex) { TweenManager.Report(ex, which, target); }
+        if (AllocationProbe.Enabled) AllocationProbe.Stop(a, "tween callback " + callback.Method.DeclaringType?.Name + "." + callback.Method.Name);
     }
 
     internal void FireAction(Action callback) => Fire(callback, "tween sequence callback");

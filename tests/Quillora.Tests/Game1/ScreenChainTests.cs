@@ -145,7 +145,8 @@ public class ScreenChainTests
         host.Runner.Seconds(1.0f);
         Assert.Equal(1f, banner.transform.localScale.Y, 2);
         host.Runner.Seconds(0.6f);
-        Assert.True(banner.isDestroyed);
+        // Gone: taken off the screen (kept for the next banner, or destroyed).
+        Assert.True(banner.isDestroyed || !banner.activeInHierarchy);
     }
 
     [Fact]

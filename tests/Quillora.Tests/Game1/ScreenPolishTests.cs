@@ -44,12 +44,12 @@ public sealed class ScreenPolishTests
         host.Runner.Click(dialog.gameObject.Find("btn_ok"));
         host.Runner.Frame();
         // The gems leave from the award's diamond.
-        var gems = host.World.Find("Canvas/panel_maxTop").Children.Where(c => c.name == "eff_gem").ToList();
+        var gems = host.World.Find("Canvas/panel_maxTop").Children.Where(c => c.name == "eff_gem" && c.activeSelf).ToList();
         Assert.NotEmpty(gems);
         Assert.All(gems, g => Assert.True(Vector2.Distance(new(g.transform.position.X, g.transform.position.Y), new(icon.X, icon.Y)) < 60,
             $"a gem started at {g.transform.position}, the award's diamond is at {icon}"));
         host.Runner.Seconds(1f);
-        Assert.DoesNotContain(host.World.Find("Canvas/panel_maxTop").Children, c => c.name == "eff_gem" && !c.isDestroyed);
+        Assert.DoesNotContain(host.World.Find("Canvas/panel_maxTop").Children, c => c.name == "eff_gem" && !c.isDestroyed && c.activeSelf);
         // A merge worth two levels queues a second dialog; once the last is closed, the burst is gone too.
         for (int i = 0; i < 5 && (OpenLevelUp() is not null || host.Network.isInterstitialShowing); i++)
         {
@@ -108,7 +108,7 @@ public sealed class ScreenPolishTests
             Assert.True(p.GetSiblingIndex() < host.Screen.gameBox.GetSiblingIndex());
         }
         host.Runner.Seconds(G1Block.SCORE_POPUP_SECONDS + 0.05f);
-        Assert.All(popups, p => Assert.True(p.isDestroyed));
+        Assert.All(popups, p => Assert.True(p.isDestroyed || !p.activeInHierarchy));
     }
 
     static bool WouldMerge(ScreenHost host, int cell)

@@ -209,10 +209,11 @@ public sealed class MainSceneTests : IDisposable
         Assert.Contains("sounds/sound_eff_coin", host.Audio.PlayedSfx);
         host.Runner.Seconds(0.35f);
         var maxTop = host.Get("Canvas/panel_maxTop");
-        Assert.Equal(MainScene.GEM_FLIGHTS, maxTop.Children.Count(c => c.name == "eff_gem" && !c.isDestroyQueued));
+        Assert.Equal(MainScene.GEM_FLIGHTS, maxTop.Children.Count(c => c.name == "eff_gem" && c.activeSelf && !c.isDestroyQueued));
         Assert.Equal("300", counter.text);
         host.Runner.Seconds(0.6f);
-        Assert.DoesNotContain(maxTop.Children, c => c.name == "eff_gem" && !c.isDestroyed);
+        // Landed gems are off the screen (kept for the next flight).
+        Assert.DoesNotContain(maxTop.Children, c => c.name == "eff_gem" && !c.isDestroyed && c.activeSelf);
         host.Runner.Frames(OverlayNumber.MAX_STEP);
         Assert.Equal("1,300", counter.text);
 
@@ -248,7 +249,7 @@ public sealed class MainSceneTests : IDisposable
         var gemToWatch = starts.Keys.First();
         host.Runner.Seconds(0.6f);
         Assert.True(landed);
-        Assert.True(gemToWatch.isDestroyed);
+        Assert.True(gemToWatch.isDestroyed || !gemToWatch.activeSelf);
     }
 
     [Theory]

@@ -294,20 +294,30 @@ public sealed class G1Block : Component, IG1Block
     {
         var box = gameObject.parent;
         var screen = box?.parent ?? box;
-        var popup = Templates.Instantiate(scorePrefab, screen);
+        var popup = TemplatePool.Rent(scorePrefab, screen);
         if (box != null && box.parent == screen) popup.SetSiblingIndex(box.GetSiblingIndex());
         var t = popup.transform;
         t.position = transform.position;
         t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
         var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = "+" + (number * 10).ToString(CultureInfo.InvariantCulture);
+        txt.text = ScoreText(number * 10);
         popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
         Tweens.Sequence()
             .Append(t.DoScale(1.05f, 0.12f))
             .Append(t.DoScale(1f, 0.08f))
-            .Append(t.DoBlendableLocalMove(new Vector3(0, 24, 0), SCORE_POPUP_SECONDS - 0.2f).SetEase(Ease.OutCubic).OnComplete(popup.Destroy))
+            .Append(t.DoBlendableLocalMove(new Vector3(0, 24, 0), SCORE_POPUP_SECONDS - 0.2f).SetEase(Ease.OutCubic).OnComplete(TemplatePool.ReturnAction(popup)))
             .Insert(0.3f, txt.DoFade(0f, SCORE_POPUP_SECONDS - 0.3f))
             .SetTarget(popup);
+    }
+
+    static readonly Dictionary<int, string> s_scoreTexts = new();
+
+    /// <summary>"+N", made once per value: popups come by the dozen in a chain.</summary>
+    static string ScoreText(int value)
+    {
+        if (!s_scoreTexts.TryGetValue(value, out var text))
+            s_scoreTexts[value] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     // ---------------------------------------------------------------- cash-face decoration

@@ -179,7 +179,7 @@ public sealed partial class Game1Manager
     /// <summary>A new all-time highest number (6 or more): a banner with the number opens and closes.</summary>
     public void PlayNewNumber(int number)
     {
-        var popup = Templates.Instantiate(NEW_NUMBER_TEMPLATE, gameObject);
+        var popup = TemplatePool.Rent(NEW_NUMBER_TEMPLATE, gameObject);
         popup.Find("prefab_max")?.GetComponent<G1Block>()?.setNum(number);
         var t = popup.transform;
         t.localScale = new Vector3(1, 0, 0);
@@ -187,7 +187,7 @@ public sealed partial class Game1Manager
             .Append(t.DoScaleY(1f, 0.5f))
             .AppendInterval(1f)
             .Append(t.DoScaleY(0f, 0.5f))
-            .OnComplete(popup.Destroy)
+            .OnComplete(TemplatePool.ReturnAction(popup))
             .SetTarget(popup);
         AudioManager.Play(SOUND_NEW_NUMBER);
     }

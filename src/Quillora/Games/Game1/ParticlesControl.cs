@@ -24,7 +24,7 @@ public sealed class ParticlesControl : Component
     /// <summary>A burst at a world position in a colour.</summary>
     public SceneObject PlayExplodeEffic(Vector3 position, Color color)
     {
-        var effect = Templates.Instantiate(EFFECT, gameObject.parent ?? gameObject);
+        var effect = TemplatePool.Rent(EFFECT, gameObject.parent ?? gameObject);
         effect.transform.position = position;
         var burst = effect.Find("child")?.GetComponent<ParticleBurst>();
         if (burst != null)
@@ -32,7 +32,7 @@ public sealed class ParticlesControl : Component
             burst.color = color;
             burst.Play(color);
         }
-        Timers.DelayCall(LIFETIME, effect.Destroy, effect);
+        Timers.DelayCall(LIFETIME, TemplatePool.ReturnAction(effect), effect);
         return effect;
     }
 }

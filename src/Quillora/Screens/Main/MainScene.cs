@@ -459,22 +459,66 @@ public sealed partial class MainScene : Component
         m_random ??= RandomFactory.Create();
         var origin = panel_maxTop.transform.WorldToLocal(FlightOrigin ?? panel_maxTop.transform.position);
         FlightOrigin = null;
-        var landed = 0;
+        var batch = m_flightBatches.Count > 0 ? m_flightBatches.Pop() : new GemFlights(this);
+        batch.Start(template, target, callback, new Vector2(origin.X, origin.Y));
         Tweens.Sequence()
-            .AppendCallback(() =>
-            {
-                var gem = Templates.Instantiate(template, panel_maxTop);
-                gem.transform.localPosition = new Vector3(origin.X + m_random.Next(-30, 30), origin.Y + m_random.Next(-30, 30), 0);
-                gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
-                gem.transform.DoMove(target.transform.position, GEM_FLIGHT_SECONDS).SetEase(Ease.InQuad).OnComplete(() =>
-                {
-                    gem.Destroy();
-                    if (++landed == GEM_FLIGHTS) callback?.Invoke();
-                });
-            })
+            .AppendCallback(batch.launch)
             .AppendInterval(0.03f)
             .SetLoops(GEM_FLIGHTS)
             .SetTarget(panel_maxTop);
+    }
+
+    readonly Stack<GemFlights> m_flightBatches = new();
+
+    /// <summary>
+    /// One burst of flying gems: each launch sends the next gem from around the origin to the
+    /// counter; the callback runs when the last has landed. Batches and their gems are reused, so a
+    /// burst allocates nothing once the pools are warm.
+    /// </summary>
+    private sealed class GemFlights
+    {
+        readonly MainScene m_owner;
+        public readonly Action launch;
+        readonly Action m_landed;
+        string m_template = "";
+        SceneObject m_target;
+        Action m_callback;
+        Vector2 m_origin;
+        int m_landedCount;
+
+        public GemFlights(MainScene owner)
+        {
+            m_owner = owner;
+            launch = Launch;
+            m_landed = Landed;
+        }
+
+        public void Start(string template, SceneObject target, Action callback, Vector2 origin)
+        {
+            m_template = template; m_target = target; m_callback = callback; m_origin = origin; m_landedCount = 0;
+        }
+
+        void Launch()
+        {
+            var rnd = m_owner.m_random;
+            var gem = TemplatePool.Rent(m_template, m_owner.panel_maxTop);
+            gem.transform.localPosition = new Vector3(m_origin.X + rnd.Next(-30, 30), m_origin.Y + rnd.Next(-30, 30), 0);
+            gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+            gem.transform.DoMove(m_target.transform.position, GEM_FLIGHT_SECONDS).SetEase(Ease.InQuad)
+                .OnComplete(TemplatePool.ReturnAction(gem));
+            // Landings come in launch order (same flight time), so one counter serves the batch.
+            Tweens.Sequence().AppendInterval(GEM_FLIGHT_SECONDS).AppendCallback(m_landed).SetTarget(m_owner.panel_maxTop);
+        }
+
+        void Landed()
+        {
+            if (++m_landedCount < GEM_FLIGHTS) return;
+            var callback = m_callback;
+            m_callback = null;
+            m_target = null;
+            m_owner.m_flightBatches.Push(this);
+            callback?.Invoke();
+        }
     }
 
     public void PlayGENTipAni()

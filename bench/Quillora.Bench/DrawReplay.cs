@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillora.Desktop;
+using Raylib_cs;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// Replays a draw stream recorded from the game (QUILLORA_RECORD_DRAWS=FILE) in the same window
+/// with the same renderer, with no game behind it, and prints the process CPU per frame over the
+/// last half of the frames: the cost of the drawing alone, to set the game's --bench-frames against.
+/// </summary>
+public static class DrawReplay
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1) { Console.Error.WriteLine("replay-draws FILE"); return 2; }
+        var stream = new DrawStreamReader(args[0]);
+        int frames = stream.CountFrames();
+        using var window = BenchWindow.Open();
+        var renderer = window.Renderer;
+        using var r = stream.Open();
+        var proc = Process.GetCurrentProcess();
+        TimeSpan cpuStart = default;
+        int measuredFrom = frames / 2;
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == measuredFrom) { proc.Refresh(); cpuStart = proc.TotalProcessorTime; }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 62, 255));
+            renderer.BeginFrame(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            stream.ReplayFrame(r, renderer);
+            renderer.EndFrame();
+            Raylib.EndDrawing();
+        }
+        proc.Refresh();
+        double ms = (proc.TotalProcessorTime - cpuStart).TotalMilliseconds / (frames - measuredFrom);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay: {frames} frames, process CPU {ms:0.000} ms per frame over the last {frames - measuredFrom}"));
+        return 0;
+    }
+}

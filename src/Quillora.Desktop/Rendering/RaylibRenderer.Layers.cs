@@ -1,0 +1,133 @@
+using Quillora.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Static layers kept as render textures at the window's resolution. A layer is drawn into its
+/// texture with premultiplied alpha (colour blended as usual, coverage accumulated), then put on
+/// the screen with premultiplied blending at whole-pixel offsets, so it looks as if drawn directly.
+/// </summary>
+public sealed partial class RaylibRenderer : ILayerRenderer
+{
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
+
+    sealed class LayerPicture
+    {
+        public RenderTexture2D target;
+        public int version = -1, x0, y0, width, height;
+        public Vector2 center, size;
+        public Letterbox view;
+    }
+
+    // raylib's blit passes its arguments to glBlitFramebuffer as they are: corners, not sizes.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    readonly Dictionary<int, LayerPicture> m_layers = new();
+    Letterbox m_screenView;
+    LayerPicture? m_drawing;
+
+    public int LayerRedraws { get; private set; }
+
+    void PixelRect(Vector2 center, Vector2 size, out int x0, out int y0, out int w, out int h)
+    {
+        var tl = m_view.CanvasToScreen(center + new Vector2(-size.X / 2f, size.Y / 2f));
+        var br = m_view.CanvasToScreen(center + new Vector2(size.X / 2f, -size.Y / 2f));
+        x0 = (int)MathF.Floor(tl.X); y0 = (int)MathF.Floor(tl.Y);
+        w = Math.Max(1, (int)MathF.Ceiling(br.X) - x0);
+        h = Math.Max(1, (int)MathF.Ceiling(br.Y) - y0);
+    }
+
+    public bool KeepsPictures => true;
+
+    public bool HasLayer(int id, int version, Vector2 center, Vector2 size) =>
+        m_layers.TryGetValue(id, out var p) && p.version == version && p.center == center && p.size == size
+        && p.view.SameAs(m_view);
+
+    public void BeginLayer(int id, int version, Vector2 center, Vector2 size)
+    {
+        if (m_drawing != null) return;
+        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = new LayerPicture();
+        PixelRect(center, size, out p.x0, out p.y0, out int w, out int h);
+        if (p.width != w || p.height != h || p.target.Id == 0)
+        {
+            if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+            p.target = Raylib.LoadRenderTexture(w, h);
+            p.width = w; p.height = h;
+        }
+        p.version = version; p.center = center; p.size = size; p.view = m_view;
+        LayerRedraws++;
+
+        Rlgl.DrawRenderBatchActive();
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.BeginTextureMode(p.target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        m_screenView = m_view;
+        m_view = m_view.Shifted(-p.x0, -p.y0);
+        m_drawing = p;
+    }
+
+    public void ClearCanvas(Quillora.Engine.Color color)
+    {
+        if (m_drawing != null) { DrawRect(Vector2.Zero, new Vector2(Letterbox.CanvasWidth, Letterbox.CanvasHeight), 0, 0, color); return; }
+        // A clear is a plain memory fill; the scissor keeps it off the letterbox bars.
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(m_view.OffsetX), y = (int)MathF.Floor(m_view.OffsetY);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(m_view.OffsetX + m_view.ViewWidth) - x, (int)MathF.Ceiling(m_view.OffsetY + m_view.ViewHeight) - y);
+        Raylib.ClearBackground(ToRaylib(color));
+        Raylib.EndScissorMode();
+        if (m_clips.TryPeek(out var top)) Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
+    }
+
+    public void EndLayer()
+    {
+        if (m_drawing == null) return;
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        m_view = m_screenView;
+        m_drawing = null;
+    }
+
+    public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
+    {
+        if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0) return;
+        if (opaque && m_drawing == null)
+        {
+            // A wholly covered picture replaces what is under it: copied into the frame, which a
+            // software rasteriser does as a plain memory copy, with no blending or sampling.
+            Rlgl.DrawRenderBatchActive();
+            int fbHeight = Raylib.GetRenderHeight();
+            float k = fbHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+            int dx0 = (int)MathF.Round(p.x0 * k), dy1 = fbHeight - (int)MathF.Round(p.y0 * k);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, p.target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            RlBlitFramebuffer(0, 0, p.width, p.height, dx0, dy1 - p.height, dx0 + p.width, dy1, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            return;
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up: a negative source height flips them back.
+        Raylib.DrawTexturePro(p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
+            new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void ReleaseLayer(int id)
+    {
+        if (!m_layers.Remove(id, out var p)) return;
+        if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+    }
+
+    void DisposeLayers()
+    {
+        foreach (var p in m_layers.Values) if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        m_layers.Clear();
+    }
+}

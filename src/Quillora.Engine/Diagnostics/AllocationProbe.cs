@@ -1,0 +1,28 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// Diagnostics: when on, the world counts the managed bytes each part of a frame allocates (each
+/// component type's Update, pointer dispatch, delayed calls, routines, the tween step, drawing),
+/// so a frame that allocates can be traced to its source. Off, it costs one test per part.
+/// </summary>
+public static class AllocationProbe
+{
+    public static bool Enabled;
+    public static readonly Dictionary<string, long> Bytes = new();
+
+    internal static long Start() => Enabled ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    internal static void Stop(long start, string what)
+    {
+        if (!Enabled) return;
+        long n = GC.GetAllocatedBytesForCurrentThread() - start;
+        if (n > 0) Bytes[what] = Bytes.GetValueOrDefault(what) + n;
+    }
+
+    internal static void Stop(long start, Type what)
+    {
+        if (!Enabled) return;
+        long n = GC.GetAllocatedBytesForCurrentThread() - start;
+        if (n > 0) { var key = what.Name; Bytes[key] = Bytes.GetValueOrDefault(key) + n; }
+    }
+}
