@@ -4,6 +4,8 @@ using Quillora.Frame;
 using Quillora.Screens;
 using Quillora.Screens.Common;
 
+using Quillora.Screens.Skin;
+
 namespace Quillora.Games.Game3;
 
 /// <summary>
@@ -62,6 +64,7 @@ public static class G3Templates
 
     public static SceneObject BuildScreen(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00301", 0, 0, 720, 1280);
         // The model registers itself first; the view takes it when it is created.
         root.AddComponent<G3BoardGenerator>();
@@ -104,6 +107,7 @@ public static class G3Templates
         caption.GetComponent<LabelFit>()!.m_maxWidth = 150;
         Icons.Diamond(hint.gameObject, "icon_gem", 62, 0, 40);
         UiKit.Text(hint.gameObject, "txt_price", "100", 112, 2, 70, 44, 30, Color.white);
+        GameSkins.AttachGame3Board(root);
         return root;
     }
 
@@ -123,6 +127,7 @@ public static class G3Templates
 
     public static SceneObject BuildLine(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00302", 0, 0, 113, 113);
         G3Line.Build(root);
         return root;
@@ -130,6 +135,7 @@ public static class G3Templates
 
     public static SceneObject BuildBlock(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00304", 0, 0, 113, 113);
         var block = root.AddComponent<G3Block>();
         block.img_block = UiKit.Rect(root, "img_block", 0, 0, 108, 108, G3Palette.Well, 18);
@@ -182,6 +188,8 @@ public static class G3Templates
         Icons.Diamond(again.gameObject, "icon_gem", 130, 0, 46);
         UiKit.Text(again.gameObject, "txt_bonus", "+5", 182, 2, 60, 50, 34, Color.white);
         UiKit.Button(root, "btn_home", TXT_HOME, 0, -348, 300, 90, Theme.Orange, ui.OnClickHome, 30);
+        GameSkins.AttachDialog(root, new[] { "bg" }, new[] { "panel_award/bg" }, new[] { "txt_level", "panel_award/txt_coin", "panel_award/txt_exp" },
+            new[] { "txt_level_caption", "panel_award/txt_caption", "panel_no_award" });
         return root;
     }
 
