@@ -53,7 +53,14 @@ public sealed class GameTextFitsTests : IDisposable
         h.Screen.m_img_double.Find("txt").GetComponent<Label>().text = "12";
         h.Runner.Frames(2);
         AssertFits(screen, "Game 2");
-        AssertDialogFits(h.Runner, Game2Templates.G00203, "result", d => d.SetActive(true));
+        // The result at its widest: eight-digit scores, each of the tips it cycles through.
+        foreach (var tip in Game2Templates.RESULT_TIPS)
+            AssertDialogFits(h.Runner, Game2Templates.G00203, "result with " + tip, d =>
+            {
+                var ui = d.GetComponent<G2UIManager>();
+                ui.Load(12345678, 98765432);
+                ui.m_txt_tips.SetText(tip);
+            });
         AssertDialogFits(h.Runner, Game2Templates.G00204, "new number");
     }
 

@@ -227,9 +227,11 @@ public static class Game2Templates
         UiKit.Rect(root, "score_bg", 0, 236, 520, 200, Theme.PanelSoft, 30);
         UiKit.LocalText(root, "txt_score", Game1Templates.TXT_YOUR_SCORE, 0, 298, 480, 44, 30, Theme.InkSoft);
         ui.m_txt_score_value = UiKit.Text(root, "txt_score_value", "0", 0, 226, 480, 100, 84, Theme.Ink);
+        ui.m_txt_score_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 480;
         UiKit.LocalText(root, "txt_record", Game1Templates.TXT_BEST_SCORE, -90, 100, 220, 40, 28, Theme.InkSoft)
             .gameObject.AddComponent<LabelFit>().m_maxWidth = 220;
         ui.m_txt_record_value = UiKit.Text(root, "txt_record_value", "0", 90, 100, 200, 50, 38, Palette.Game2);
+        ui.m_txt_record_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 200;
 
         ui.m_btn_again = UiKit.Button(root, "btn_again", Game1Templates.TXT_AGAIN, 0, -20, 460, 112, Theme.Green, ui.OnClickAgain);
         ui.m_btn_main = UiKit.Button(root, "btn_home", Game1Templates.TXT_HOME, -118, -150, 224, 96, Theme.Orange, ui.OnClickHome, 30);
