@@ -209,7 +209,7 @@ public static class G3Templates
         sub.gameObject.SetActive(false);
 
         var back = MainSceneTemplate.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
-        UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen);
+        SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen), Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
 
         c.ScrollViewLv = Scroll(root, "ScrollViewLv", -66, 900, out c.gamebox_LV);
@@ -232,6 +232,7 @@ public static class G3Templates
     {
         const float w = 640, h = 132;
         var root = UiKit.Node(parent, "G00305", 0, 0, w, h);
+        GameSkins.SyncCurrent();
         var c = root.AddComponent<G3Category>();
         UiKit.Rect(root, "shadow", 0, -7, w, h, Theme.Shadow, 30);
         c.Img_bg = UiKit.Rect(root, "Img_bg", 0, 0, w, h, G3Palette.CategoryOpen, 30, raycast: true);
@@ -262,6 +263,7 @@ public static class G3Templates
         c.Img_lock = lockIcon;
 
         root.AddComponent<Button>().onClick.AddListener(c.OnClick);
+        GameSkins.AttachGame3Category(c);
         return root;
     }
 
@@ -275,6 +277,7 @@ public static class G3Templates
         item.m_text = UiKit.Text(root, "m_text", "1", 0, 4, s, 60, 48, Color.white);
         item.m_done = Icons.Star(root, "img_done", 38, 38, 34);
         item.m_done.SetActive(false);
+        GameSkins.AttachGame3Level(item);
         return root;
     }
 }

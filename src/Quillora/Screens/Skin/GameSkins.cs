@@ -40,6 +40,9 @@ public static class GameSkins
         G3Palette.BoardGround = skin.Get(Skins.BoardGround);
         G3Palette.Well = skin.Get(Skins.Well);
         G3Palette.Well2 = skin.Get(Skins.Well).WithAlpha(skin.Get(Skins.Well).a * 2f);
+        G3Palette.CategoryOpen = skin.Get(Skins.ButtonGround);
+        G3Palette.CategoryLocked = skin.Get(Skins.Locked);
+        G3Palette.LevelClosed = skin.Get(Skins.LevelTile);
     }
 
     /// <summary>Syncs the palettes with the skin in use (templates call it before they read them).</summary>
@@ -93,6 +96,23 @@ public static class GameSkins
         Paint(screen, "board_bg", G3Palette.BoardGround);
         foreach (var block in screen.GetComponentsInChildren<G3Block>(true)) block.SetColor(block.color);
         foreach (var line in screen.GetComponentsInChildren<G3Line>(true)) line.SetColor(line.color);
+    });
+
+    /// <summary>A Game 3 category row follows the skin, open or locked.</summary>
+    public static SkinComponent AttachGame3Category(G3Category category) => SkinComponent.Attach(category.gameObject, skin =>
+    {
+        Sync(skin);
+        category.colors = new[] { G3Palette.CategoryOpen, G3Palette.CategoryLocked };
+        if (category.Img_bg != null) category.Img_bg.color = category.colors[category.IsActivity ? 0 : 1];
+        foreach (var name in new[] { "Img_lock/shackle_hole", "Img_lock/keyhole" }) Paint(category.gameObject, name, G3Palette.CategoryLocked);
+    });
+
+    /// <summary>A Game 3 level tile follows the skin while it is closed.</summary>
+    public static SkinComponent AttachGame3Level(G3LevelItem item) => SkinComponent.Attach(item.gameObject, skin =>
+    {
+        Sync(skin);
+        item.m_colors = new[] { G3Palette.LevelOpen, G3Palette.LevelClosed };
+        if (item.m_image != null) item.m_image.color = item.activity ? (item.done ? G3Palette.LevelDone : item.m_colors[0]) : item.m_colors[1];
     });
 
     /// <summary>A result or win dialog takes the skin's panel, soft panel and ink colours.</summary>

@@ -83,7 +83,18 @@ public class GameSkinTests
         using (var h = new G3ScreenHost(store: store))
         {
             h.OpenPageFromMenu();
+            // The page under the board: a locked category and a closed level follow the skin too.
+            var locked = h.Page.m_lvs.First(c => !c.IsActivity);
+            h.Gm.SetLocalSkinID(3);
+            Assert.Equal(Skins.Get(3).Get(Skins.Locked), locked.Img_bg.color);
+            Assert.Equal(Skins.Get(3).Get(Skins.ButtonGround), h.Category(301).Img_bg.color);
+            h.Gm.SetLocalSkinID(1);
+            Assert.Equal(Skins.Get(1).Get(Skins.Locked), locked.Img_bg.color);
             h.TapCategory(301);
+            var closed = h.Page.gameObject.GetComponentsInChildren<G3LevelItem>().First(l => !l.activity);
+            h.Gm.SetLocalSkinID(2);
+            Assert.Equal(Skins.Get(2).Get(Skins.LevelTile), closed.m_image.color);
+            h.Gm.SetLocalSkinID(1);
             h.TapLevel(1);
             var line = G3ScreenFlowTests.Solution(G3BoardGenerator.TUTORIAL_LEVEL)[0];
             h.Draw(line);
