@@ -22,7 +22,7 @@ public sealed class TextFitsTests
     /// <summary>A one-line label's room: its shrink width when it has one.</summary>
     static float Room(Label label) => label.GetComponent<LabelFit>()?.m_maxWidth ?? 0f;
 
-    static void AssertFits(SceneObject root, string where)
+    internal static void AssertFits(SceneObject root, string where)
     {
         var overflows = TextFit.Overflows(root, Room);
         Assert.True(overflows.Count == 0, where + ":\n" + string.Join("\n", overflows));

@@ -114,6 +114,7 @@ public static class Game1Templates
         // Board: a dark ground with 25 wells, the cells in the box above it.
         UiKit.Rect(root, "board_shadow", 0, BOARD_Y - 10, BOARD_SIZE, BOARD_SIZE, Theme.Shadow, 36);
         var ground = UiKit.Rect(root, "board_bg", 0, BOARD_Y, BOARD_SIZE, BOARD_SIZE, BoardGround, 36);
+        Quillora.Screens.Skin.SkinComponent.Role(ground, Quillora.Screens.Skin.Skins.BoardGround);
         for (int i = 0; i < 25; i++)
         {
             var p = G1Block.GetToPosition(i);
@@ -190,7 +191,7 @@ public static class Game1Templates
         var glow = UiKit.Rect(item, "img01", 0, 0, w + 16, h + 16, Highlight, 40);
         glow.gameObject.SetActive(false);
         UiKit.Rect(item, "shadow", 0, -7, w, h, Theme.Shadow, 34);
-        UiKit.Rect(item, "bg", 0, 0, w, h, Theme.NavyLight, 34, raycast: true);
+        Quillora.Screens.Skin.SkinComponent.Role(UiKit.Rect(item, "bg", 0, 0, w, h, Theme.NavyLight, 34, raycast: true), Quillora.Screens.Skin.Skins.Board);
         icon(item);
         var caption = UiKit.LocalText(item, "txt_name", nameKey, 36, 22, 0, 36, 24, Color.white);
         caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 110;

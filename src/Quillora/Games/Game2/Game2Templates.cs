@@ -4,6 +4,8 @@ using Quillora.Frame;
 using Quillora.Games.Game1;
 using Quillora.Screens.Common;
 
+using Quillora.Screens.Skin;
+
 namespace Quillora.Games.Game2;
 
 /// <summary>
@@ -58,6 +60,7 @@ public static class Game2Templates
 
     public static SceneObject BuildScreen(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G002", 0, 0, 720, 1280);
         // The model first: its start (resume or new game) runs before the controller's.
         root.AddComponent<G2BoardGenerator>();
@@ -74,6 +77,7 @@ public static class Game2Templates
         var board = UiKit.Node(root, "board", 0, BOARD_Y, BOARD_W, BOARD_H);
         board.transform.localScale = new Vector3(BOARD_SCALE, BOARD_SCALE, 1);
         BuildBoard(board, c);
+        GameSkins.AttachGame2Board(board);
 
         BuildProps(root, c);
 
@@ -160,7 +164,7 @@ public static class Game2Templates
         const float w = 200, h = 96;
         var item = UiKit.Node(bar, "item" + id, x, 0, w, h);
         UiKit.Rect(item, "shadow", 0, -6, w, h, Theme.Shadow, 30);
-        UiKit.Rect(item, "bg", 0, 0, w, h, Theme.NavyLight, 30, raycast: true);
+        SkinComponent.Role(UiKit.Rect(item, "bg", 0, 0, w, h, Theme.NavyLight, 30, raycast: true), Skins.Board);
         icon(item);
         var caption = UiKit.LocalText(item, "txt_name", nameKey, 36, 18, 0, 34, 24, Color.white);
         caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 110;
@@ -174,16 +178,18 @@ public static class Game2Templates
 
     public static SceneObject BuildCell(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00201", 0, 0, CELL_SIZE, CELL_SIZE);
         var block = root.AddComponent<G2Block>();
         block.scorePrefab = Game1Templates.SCORE_POPUP;
         var shadow = UiKit.Rect(root, "shadow", 0, -6, CELL_SIZE, CELL_SIZE, Theme.Shadow, CELL_RADIUS);
         block.img_block = UiKit.Rect(root, "img_block", 0, 0, CELL_SIZE, CELL_SIZE, G2Palette.Cells[1], CELL_RADIUS);
         shadow.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
-        UiKit.Rect(root, "gloss", 0, 32, CELL_SIZE - 20, 22, Gloss, 11)
-            .gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
+        var gloss = UiKit.Rect(root, "gloss", 0, 32, CELL_SIZE - 20, 22, Gloss, 11);
+        gloss.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         block.txt_number = UiKit.Text(root, "txt_number", "2", 0, 2, CELL_SIZE, CELL_SIZE, 62, Color.white);
         block.fontSizes = new float[] { 62, 54, 44, 34, 28, 24, 20 };
+        GameSkins.AttachGame2Cell(block, shadow, gloss, CELL_SIZE);
         var button = root.AddComponent<Button>();
         button.pressScale = 1f;
         button.enabled = false;
@@ -221,8 +227,11 @@ public static class Game2Templates
         UiKit.Rect(root, "score_bg", 0, 236, 520, 200, Theme.PanelSoft, 30);
         UiKit.LocalText(root, "txt_score", Game1Templates.TXT_YOUR_SCORE, 0, 298, 480, 44, 30, Theme.InkSoft);
         ui.m_txt_score_value = UiKit.Text(root, "txt_score_value", "0", 0, 226, 480, 100, 84, Theme.Ink);
-        UiKit.LocalText(root, "txt_record", Game1Templates.TXT_BEST_SCORE, -90, 100, 220, 40, 28, Theme.InkSoft);
+        ui.m_txt_score_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 480;
+        UiKit.LocalText(root, "txt_record", Game1Templates.TXT_BEST_SCORE, -90, 100, 220, 40, 28, Theme.InkSoft)
+            .gameObject.AddComponent<LabelFit>().m_maxWidth = 220;
         ui.m_txt_record_value = UiKit.Text(root, "txt_record_value", "0", 90, 100, 200, 50, 38, Palette.Game2);
+        ui.m_txt_record_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 200;
 
         ui.m_btn_again = UiKit.Button(root, "btn_again", Game1Templates.TXT_AGAIN, 0, -20, 460, 112, Theme.Green, ui.OnClickAgain);
         ui.m_btn_main = UiKit.Button(root, "btn_home", Game1Templates.TXT_HOME, -118, -150, 224, 96, Theme.Orange, ui.OnClickHome, 30);
@@ -236,6 +245,8 @@ public static class Game2Templates
         tips.gameObject.AddComponent<LabelFit>().m_maxWidth = 540;
         ui.m_txt_tips = tips.GetComponent<LanguageComponent>();
         ui.m_tips_content = new List<string>(RESULT_TIPS);
+        GameSkins.AttachDialog(root, new[] { "bg" }, new[] { "score_bg" }, new[] { "txt_score_value", "txt_tips" },
+            new[] { "txt_score", "txt_record" });
         return root;
     }
 }

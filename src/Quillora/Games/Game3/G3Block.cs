@@ -9,8 +9,8 @@ public sealed class G3Block : Component
 {
     public Image img_block;
     /// <summary>The two palettes by colour number; the second is used with skin 2.</summary>
-    public Func<int, Color> colors = G3Palette.CellTint;
-    public Func<int, Color> colors2 = G3Palette.CellTint2;
+    public Func<int, Color> colors = static c => G3Palette.CellTint(c);
+    public Func<int, Color> colors2 = static c => G3Palette.CellTint2(c);
     public G3BoardGenerator model;
 
     public int index, row, col, color;

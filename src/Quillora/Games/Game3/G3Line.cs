@@ -23,7 +23,7 @@ public sealed class G3Line : Component
     public Polygon img_glyph;
     public SceneObject img_star;
     /// <summary>Colour palette by colour number, entry 0 for cells without colour.</summary>
-    public Func<int, Color> colors = G3Palette.LineColor;
+    public Func<int, Color> colors = static c => G3Palette.LineColor(c);
     public G3BoardGenerator model;
 
     // ---- state ----

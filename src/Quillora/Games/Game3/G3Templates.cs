@@ -4,6 +4,8 @@ using Quillora.Frame;
 using Quillora.Screens;
 using Quillora.Screens.Common;
 
+using Quillora.Screens.Skin;
+
 namespace Quillora.Games.Game3;
 
 /// <summary>
@@ -62,6 +64,7 @@ public static class G3Templates
 
     public static SceneObject BuildScreen(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00301", 0, 0, 720, 1280);
         // The model registers itself first; the view takes it when it is created.
         root.AddComponent<G3BoardGenerator>();
@@ -104,6 +107,7 @@ public static class G3Templates
         caption.GetComponent<LabelFit>()!.m_maxWidth = 150;
         Icons.Diamond(hint.gameObject, "icon_gem", 62, 0, 40);
         UiKit.Text(hint.gameObject, "txt_price", "100", 112, 2, 70, 44, 30, Color.white);
+        GameSkins.AttachGame3Board(root);
         return root;
     }
 
@@ -123,6 +127,7 @@ public static class G3Templates
 
     public static SceneObject BuildLine(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00302", 0, 0, 113, 113);
         G3Line.Build(root);
         return root;
@@ -130,6 +135,7 @@ public static class G3Templates
 
     public static SceneObject BuildBlock(SceneObject? parent)
     {
+        GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00304", 0, 0, 113, 113);
         var block = root.AddComponent<G3Block>();
         block.img_block = UiKit.Rect(root, "img_block", 0, 0, 108, 108, G3Palette.Well, 18);
@@ -182,6 +188,8 @@ public static class G3Templates
         Icons.Diamond(again.gameObject, "icon_gem", 130, 0, 46);
         UiKit.Text(again.gameObject, "txt_bonus", "+5", 182, 2, 60, 50, 34, Color.white);
         UiKit.Button(root, "btn_home", TXT_HOME, 0, -348, 300, 90, Theme.Orange, ui.OnClickHome, 30);
+        GameSkins.AttachDialog(root, new[] { "bg" }, new[] { "panel_award/bg" }, new[] { "txt_level", "panel_award/txt_coin", "panel_award/txt_exp" },
+            new[] { "txt_level_caption", "panel_award/txt_caption", "panel_no_award" });
         return root;
     }
 
@@ -201,7 +209,7 @@ public static class G3Templates
         sub.gameObject.SetActive(false);
 
         var back = MainSceneTemplate.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
-        UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen);
+        SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen), Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
 
         c.ScrollViewLv = Scroll(root, "ScrollViewLv", -66, 900, out c.gamebox_LV);
@@ -224,6 +232,7 @@ public static class G3Templates
     {
         const float w = 640, h = 132;
         var root = UiKit.Node(parent, "G00305", 0, 0, w, h);
+        GameSkins.SyncCurrent();
         var c = root.AddComponent<G3Category>();
         UiKit.Rect(root, "shadow", 0, -7, w, h, Theme.Shadow, 30);
         c.Img_bg = UiKit.Rect(root, "Img_bg", 0, 0, w, h, G3Palette.CategoryOpen, 30, raycast: true);
@@ -254,6 +263,7 @@ public static class G3Templates
         c.Img_lock = lockIcon;
 
         root.AddComponent<Button>().onClick.AddListener(c.OnClick);
+        GameSkins.AttachGame3Category(c);
         return root;
     }
 
@@ -267,6 +277,7 @@ public static class G3Templates
         item.m_text = UiKit.Text(root, "m_text", "1", 0, 4, s, 60, 48, Color.white);
         item.m_done = Icons.Star(root, "img_done", 38, 38, 34);
         item.m_done.SetActive(false);
+        GameSkins.AttachGame3Level(item);
         return root;
     }
 }

@@ -76,7 +76,9 @@ public static class NumberMatchTemplates
 
         var title = UiKit.LocalText(root, "title", TXT_TITLE, 0, 566, 660, 70, 52, Color.white);
         title.gameObject.AddComponent<LabelFit>().m_maxWidth = 640;
-        UiKit.LocalText(root, "hint", TXT_HINT, 0, -520, 620, 110, 26, Soft);
+        // Long in some languages: the font shrinks until the text fits its three lines.
+        UiKit.LocalText(root, "hint", TXT_HINT, 0, -520, 620, 110, 26, Soft)
+            .gameObject.AddComponent<Quillora.Screens.Common.BoxFit>().m_widthFactor = 1f;
 
         var board = UiKit.Node(root, "Game", 0, ORIGIN_Y, 1, 1);
         board.transform.localScale = new Vector3(UNIT, UNIT, 1);

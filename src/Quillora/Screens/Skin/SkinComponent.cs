@@ -54,6 +54,7 @@ public sealed class SkinComponent : Component
         if (gameObject == null || gameObject.isDestroyed) return;
         AppliedCount++;
         var skin = Skins.Current;
+        GameSkins.Sync(skin);
         var s = GM.GetInstance().SkinID - 1;
         var label = GetComponent<Label>();
         var image = GetComponent<Image>();

@@ -64,7 +64,18 @@ public static class Skins
     public const string Fill = "Fill";
     public const string DayOpen = "DayOpen";
     public const string DayDone = "DayDone";
+    /// <summary>Prop buttons and raised grounds of the game screens.</summary>
     public const string Board = "Board";
+    /// <summary>The deep ground a game board lies on.</summary>
+    public const string BoardGround = "BoardGround";
+    /// <summary>The band at the top of Game 2's board.</summary>
+    public const string Ceiling = "Ceiling";
+    /// <summary>A board's empty wells and lanes: a faint light over the board ground.</summary>
+    public const string Well = "Well";
+    /// <summary>A locked entry of a list (Game 3's closed categories).</summary>
+    public const string Locked = "Locked";
+    /// <summary>A level tile not yet open.</summary>
+    public const string LevelTile = "LevelTile";
 
     public static readonly SkinDef[] All =
     {
@@ -75,7 +86,9 @@ public static class Skins
             .Set(Background, "#16213E").Set(Header, "#1B2850").Set(Bar, "#1F2E57").Set(ButtonGround, "#2A3B6B")
             .Set(Panel, "#FFFFFF").Set(PanelSoft, "#EEF2FA").Set(Ink, "#22304F").Set(InkSoft, "#5B6785")
             .Set(Title, "#FFFFFF").Set(Accent, "#35C27A").Set(Accent2, "#FF9F2E").Set(Track, "#DCE3F0")
-            .Set(Fill, "#35C27A").Set(DayOpen, "#EEF2FA").Set(DayDone, "#D7F3E4").Set(Board, "#1F2E57"),
+            .Set(Fill, "#35C27A").Set(DayOpen, "#EEF2FA").Set(DayDone, "#D7F3E4").Set(Board, "#1F2E57")
+            .Set(BoardGround, "#0E1733").Set(Ceiling, "#2A3A66").Set(Well, new Color(1f, 1f, 1f, 0.06f))
+            .Set(Locked, "#222B45").Set(LevelTile, "#3A4666"),
 
         // Night: near-black grounds, dark panels with light ink, neon square-cut tiles.
         new SkinDef { Id = 2, NameKey = "TXT_NO_10507", Price = 500, CellRounding = 10f / 110f, Numbers = Hex(
@@ -84,7 +97,9 @@ public static class Skins
             .Set(Background, "#0B0D17").Set(Header, "#141726").Set(Bar, "#1A1E33").Set(ButtonGround, "#262B45")
             .Set(Panel, "#1E2338").Set(PanelSoft, "#2A3050").Set(Ink, "#EEF1FA").Set(InkSoft, "#A3ACC8")
             .Set(Title, "#FFFFFF").Set(Accent, "#00C9A7").Set(Accent2, "#FF5FA2").Set(Track, "#333A5C")
-            .Set(Fill, "#00C9A7").Set(DayOpen, "#2A3050").Set(DayDone, "#114D46").Set(Board, "#151A2C"),
+            .Set(Fill, "#00C9A7").Set(DayOpen, "#2A3050").Set(DayDone, "#114D46").Set(Board, "#1E2440")
+            .Set(BoardGround, "#121629").Set(Ceiling, "#00C9A7").Set(Well, new Color(0.62f, 0.7f, 1f, 0.07f))
+            .Set(Locked, "#151827").Set(LevelTile, "#2A3050"),
 
         // Ocean: deep teal grounds, foam-white panels, round bubble tiles in coral and sea colours.
         new SkinDef { Id = 3, NameKey = "TXT_NO_10513", Price = 800, CellRounding = 0.5f, Numbers = Hex(
@@ -93,7 +108,9 @@ public static class Skins
             .Set(Background, "#0E3B43").Set(Header, "#0F4A54").Set(Bar, "#135761").Set(ButtonGround, "#1B6B75")
             .Set(Panel, "#F4FBF8").Set(PanelSoft, "#DDF1EC").Set(Ink, "#14373D").Set(InkSoft, "#4D7379")
             .Set(Title, "#FFFFFF").Set(Accent, "#F2A541").Set(Accent2, "#F25C54").Set(Track, "#C9E4DE")
-            .Set(Fill, "#2EC4B6").Set(DayOpen, "#DDF1EC").Set(DayDone, "#FFE9C7").Set(Board, "#135761"),
+            .Set(Fill, "#2EC4B6").Set(DayOpen, "#DDF1EC").Set(DayDone, "#FFE9C7").Set(Board, "#135761")
+            .Set(BoardGround, "#082A30").Set(Ceiling, "#F2A541").Set(Well, new Color(0.8f, 1f, 0.97f, 0.07f))
+            .Set(Locked, "#0B3238").Set(LevelTile, "#22606A"),
     };
 
     static Color[] Hex(params string[] hex) => Array.ConvertAll(hex, Color.FromHex);

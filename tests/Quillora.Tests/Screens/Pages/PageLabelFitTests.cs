@@ -10,8 +10,7 @@ namespace Quillora.Tests.Screens.Pages;
 /// <summary>
 /// Every label of the menu's pages and dialogs, in every language column of the table, fits its
 /// box once its fit has run: a one-line caption within its width, a wrapped text within its box.
-/// The widths are the headless host's text estimate with the fits' allowance for bold and
-/// Cyrillic faces.
+/// The widths are measured with the game's own font chain, as the window draws them.
 /// </summary>
 public class PageLabelFitTests : IDisposable
 {
@@ -105,20 +104,15 @@ public class PageLabelFitTests : IDisposable
 
     private static readonly int[] SettingCodes = Quillora.Screens.Setting.SettingLanguage.Codes;
 
-    /// <summary>Why a label does not fit, or null.</summary>
+    /// <summary>Why a label does not fit, or null: measured with the game's fonts as the window draws them.</summary>
     private static string Fault(Label label)
     {
         // A label its screen keeps hidden (a dialog's buttons on the page) is measured where it shows.
         if (string.IsNullOrEmpty(label.text) || !label.gameObject.activeInHierarchy) return null;
-        var fit = label.GetComponent<LabelFit>();
-        if (fit != null)
-        {
-            var width = label.preferredWidth * fit.WidthFactor(label.text);
-            return width <= fit.m_maxWidth + 0.5f ? null : $"{width:0} wide at size {label.fontSize:0.#} in {fit.m_maxWidth:0}";
-        }
-        if (label.GetComponent<BoxFit>() is { } box)
-            return BoxFit.Fits(label, label.transform.size, box.m_widthFactor) ? null : $"does not fit {label.transform.size} at size {label.fontSize:0.#}";
-        if (label.GetComponent<LanguageComponent>() != null) return "a localised label without a fit";
+        Assert.True(Label.IsMeasured, "the test host measures with the real fonts");
+        if (TextFit.Check(label, l => l.GetComponent<LabelFit>()?.m_maxWidth ?? 0) is { } why) return why;
+        if (label.GetComponent<LabelFit>() == null && label.GetComponent<BoxFit>() == null && label.GetComponent<LanguageComponent>() != null)
+            return "a localised label without a fit";
         return null;
     }
 }
