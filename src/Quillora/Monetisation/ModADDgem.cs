@@ -53,8 +53,8 @@ public sealed partial class ModADDgem : Component
     public Image gemImg;
     /// <summary>The gem panel shown only in the cash face.</summary>
     public SceneObject gemUI;
-    /// <summary>Game 2's speed step (set on the scene object).</summary>
-    public float downSpeedADD = 5f;
+    /// <summary>Game 2's speed step in units per second (set on the scene object): one step a round of the speed timer, about every 5 s of sinking.</summary>
+    public float downSpeedADD = 1f;
     public float speedTimeTarget;
     public float speedDownTime = 30f;
     public ModAdvertisement modAdvertisement;

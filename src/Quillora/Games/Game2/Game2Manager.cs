@@ -82,6 +82,10 @@ public sealed partial class Game2Manager : Component
     private bool m_interstitialShows;
     private Quillora.Platform.IAdNetwork m_ads;
     private bool m_eventsSet;
+    /// <summary>What the speed steps have added to <see cref="downSpeed"/> in this game.</summary>
+    private float m_speedAdded;
+    /// <summary>The cash controller's speed timer was below its step threshold at the last frame.</summary>
+    private bool m_speedWindow;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
     private Action m_onFallShown;
@@ -163,6 +167,7 @@ public sealed partial class Game2Manager : Component
     protected override void Update(float dt)
     {
         WatchPauseDialog();
+        StepSpeed();
         if (IsSinking) DownMap(dt);
         ReadKeys();
     }
@@ -318,6 +323,7 @@ public sealed partial class Game2Manager : Component
         }
         m_dobleTotal = 0;
         m_keyColumn = G2BoardGenerator.NEXT_SLOT;
+        ResetSpeed();
         LoadBlock();
         LoadUI();
         OnRandomCoin();
@@ -529,6 +535,33 @@ public sealed partial class Game2Manager : Component
     {
         if (aDDgem == null || downSpeed >= 100 || aDDgem.SpeedDownTime >= 0.5f) return;
         downSpeed += aDDgem.DownSpeedADD;
+        m_speedAdded += aDDgem.DownSpeedADD;
         Log.Debug("增加难度");
+    }
+
+    /// <summary>
+    /// The speed steps of the cash face: one step each time the cash controller's speed timer
+    /// enters its low window (once a round of the timer), counted only while the board sinks. The
+    /// ordinary face has none, and a board that was sped up goes back to its own speed there.
+    /// </summary>
+    private void StepSpeed()
+    {
+        var gem = aDDgem;
+        if (gem == null || GM.IsBpackage1)
+        {
+            m_speedWindow = false;
+            if (m_speedAdded != 0) ResetSpeed();
+            return;
+        }
+        bool inWindow = gem.SpeedDownTime < 0.5f;
+        if (inWindow && !m_speedWindow && IsSinking) DownSpeedPlus();
+        m_speedWindow = inWindow;
+    }
+
+    /// <summary>A new game sinks at the board's own speed again.</summary>
+    private void ResetSpeed()
+    {
+        downSpeed -= m_speedAdded;
+        m_speedAdded = 0;
     }
 }
