@@ -173,9 +173,27 @@ public sealed partial class Game2Manager : Component
     }
 
     /// <summary>A minimised or unfocused window stops the board as the pause dialog would.</summary>
-    protected override void OnApplicationPause(bool pauseStatus) => m_appPaused = pauseStatus;
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        bool was = IsSinking;
+        m_appPaused = pauseStatus;
+        LogWindowHold(was);
+    }
 
-    protected override void OnApplicationFocus(bool hasFocus) => m_appUnfocused = !hasFocus;
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        bool was = IsSinking;
+        m_appUnfocused = !hasFocus;
+        LogWindowHold(was);
+    }
+
+    /// <summary>One line when the window stops a sinking board or lets it go on, with the board's height then.</summary>
+    private void LogWindowHold(bool wasSinking)
+    {
+        if (m_map == null || wasSinking == IsSinking) return;
+        if (wasSinking) Log.Information("Game 2: the window is away; the board holds at y {Height}", BoardHeight.ToString("0.00", CultureInfo.InvariantCulture));
+        else Log.Information("Game 2: the window is back; the board sinks on from y {Height}", BoardHeight.ToString("0.00", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>
     /// A full-screen ad (a rewarded video, an interstitial) covers the board like a paused app
