@@ -89,6 +89,18 @@ public sealed partial class ModADDgem : Component
     public float DownSpeedADD => downSpeedADD;
     public float SpeedDownTime => speedDownTime;
 
+    /// <summary>One of the screens of the "modifyUI" layer (the cash screens, the ad panel) shows, over whatever page is under it.</summary>
+    public bool ScreenShows
+    {
+        get
+        {
+            if (adsUI != null && adsUI.activeInHierarchy) return true;
+            for (int i = 0; i < cashScreens.Count; i++)
+                if (cashScreens[i] != null && cashScreens[i].activeInHierarchy) return true;
+            return false;
+        }
+    }
+
     /// <summary>Raised after the balance changed through one of the add operations (cents added, may be negative).</summary>
     public event Action<long> DollarsAdded;
 

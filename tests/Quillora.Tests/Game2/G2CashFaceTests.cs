@@ -157,4 +157,36 @@ public class G2CashFaceTests
         Assert.Equal(expected, showData.coinNumber);
         Assert.Equal(expected >= 0, h.Screen.m_img_coin.activeSelf);
     }
+
+    [Theory]
+    [InlineData(false)] // the header's video button opens the ad panel over the board
+    [InlineData(true)]  // the coin box, reached at a diamond threshold
+    public void The_board_waits_while_a_screen_of_the_layer_above_covers_it(bool cash)
+    {
+        using var h = Open(cash);
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Runner.Seconds(0.5f);
+        Assert.True(h.Screen.IsSinking);
+
+        SceneObject screen;
+        if (cash)
+        {
+            screen = Gem.coinBoxUI;
+            screen.SetActive(true);
+        }
+        else
+        {
+            h.Runner.Click(Quillora.Screens.MainScene.Instance.m_btn_video.gameObject);
+            screen = Gem.adsUI;
+        }
+        Assert.True(screen.activeInHierarchy);
+        float held = h.Screen.BoardHeight;
+        h.Runner.Seconds(2f);
+        Assert.Equal(held, h.Screen.BoardHeight);
+
+        screen.SetActive(false);
+        h.Runner.Seconds(1f);
+        Assert.InRange(h.Screen.BoardHeight, held - 11f, held - 9f);
+    }
 }

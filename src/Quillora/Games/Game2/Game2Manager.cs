@@ -153,14 +153,19 @@ public sealed partial class Game2Manager : Component
 
     private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
 
-    /// <summary>The board sinks only while the game runs, nothing pauses it, the guide is done and no push-back runs.</summary>
+    /// <summary>
+    /// The board sinks only while the game runs, nothing pauses it, the guide is done and no
+    /// push-back runs; a screen of the layer above the pages (the ad panel, a money box, the coin
+    /// box, the withdraw screen, the wheel) covers the board like a dialog, and it waits meanwhile.
+    /// </summary>
     public bool IsSinking
     {
         get
         {
             var m = model;
             return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
-                && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows;
+                && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows
+                && !(aDDgem != null && aDDgem.ScreenShows);
         }
     }
 
