@@ -184,6 +184,11 @@ public class G2CashFaceTests
         float held = h.Screen.BoardHeight;
         h.Runner.Seconds(2f);
         Assert.Equal(held, h.Screen.BoardHeight);
+        // Keys shoot nothing under it either.
+        h.World.FeedKey(Key.D1);
+        h.Runner.Seconds(2f);
+        Assert.Equal(0, h.Model.GetNumber(30));
+        Assert.Equal(held, h.Screen.BoardHeight);
 
         screen.SetActive(false);
         h.Runner.Seconds(1f);
