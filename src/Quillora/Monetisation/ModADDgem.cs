@@ -53,8 +53,8 @@ public sealed partial class ModADDgem : Component
     public Image gemImg;
     /// <summary>The gem panel shown only in the cash face.</summary>
     public SceneObject gemUI;
-    /// <summary>Game 2's speed step (set on the scene object).</summary>
-    public float downSpeedADD = 5f;
+    /// <summary>Game 2's speed step in units per second (set on the scene object): one step a round of the speed timer, about every 5 s of sinking.</summary>
+    public float downSpeedADD = 1f;
     public float speedTimeTarget;
     public float speedDownTime = 30f;
     public ModAdvertisement modAdvertisement;
@@ -88,6 +88,18 @@ public sealed partial class ModADDgem : Component
     public List<SceneObject> Blood => blood;
     public float DownSpeedADD => downSpeedADD;
     public float SpeedDownTime => speedDownTime;
+
+    /// <summary>One of the screens of the "modifyUI" layer (the cash screens, the ad panel) shows, over whatever page is under it.</summary>
+    public bool ScreenShows
+    {
+        get
+        {
+            if (adsUI != null && adsUI.activeInHierarchy) return true;
+            for (int i = 0; i < cashScreens.Count; i++)
+                if (cashScreens[i] != null && cashScreens[i].activeInHierarchy) return true;
+            return false;
+        }
+    }
 
     /// <summary>Raised after the balance changed through one of the add operations (cents added, may be negative).</summary>
     public event Action<long> DollarsAdded;

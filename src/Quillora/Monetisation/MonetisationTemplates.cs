@@ -42,6 +42,11 @@ public static class MonetisationTemplates
     {
         var obj = new SceneObject(SceneTemplates.PSCRIPTS, parent);
         var gem = obj.AddComponent<ModADDgem>();
+        // Game 2's coin-counter diagnostic belongs to the cash face: it runs only while that face shows.
+        var showData = new SceneObject(ModShowData.OBJECT_NAME, obj);
+        showData.AddComponent<ModShowData>();
+        showData.SetActive(false);
+        gem.bSetActive.Add(showData);
         var world = obj.world ?? World.Current;
         if (world != null) CashTemplates.Build(world, gem);
         return obj;

@@ -128,7 +128,7 @@ public sealed class WindowLifecycleTests
         Assert.Contains("LocalData_FirstGame\tint\t1", settings.Stdout);
     }
 
-    static void WaitFor(string log, string text, int occurrence = 1, int seconds = 20)
+    internal static void WaitFor(string log, string text, int occurrence = 1, int seconds = 20)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
@@ -147,7 +147,7 @@ public sealed class WindowLifecycleTests
         throw new TimeoutException($"no \"{text}\" (x{occurrence}) in the log after {seconds} s");
     }
 
-    static string Xdo(string display, params string[] args)
+    internal static string Xdo(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -159,6 +159,6 @@ public sealed class WindowLifecycleTests
         return o.Result;
     }
 
-    static string? Which(string exe) =>
+    internal static string? Which(string exe) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
 }

@@ -66,6 +66,7 @@ public sealed partial class Game2Manager
         if (!gameObject.activeInHierarchy) return;
         var dialogs = DialogManager.GetInstance();
         if (dialogs != null && dialogs.IsShow()) return;
+        if (aDDgem != null && aDDgem.ScreenShows) return;
         if (m_tranformObjs.Count > 0) return;
 
         for (int k = 0; k < G2BoardGenerator.CONSTANT_MAP_COL; k++)

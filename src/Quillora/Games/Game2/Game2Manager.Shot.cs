@@ -74,7 +74,8 @@ public sealed partial class Game2Manager
         if (index == m.m_coinIndex)
         {
             GM.GetInstance().AddDiamond(1, true);
-            aDDgem?.ADDdolarGame1();
+            // Dollars only in the cash face: the ordinary face pays the diamond alone.
+            if (!GM.IsBpackage1) aDDgem?.ADDdolarGame1();
             Serilog.Log.Debug("Game 2: the coin at {Index} pays out", index);
             m.m_coinIndex = -1;
             m_img_coin?.SetActive(false);

@@ -82,6 +82,10 @@ public sealed partial class Game2Manager : Component
     private bool m_interstitialShows;
     private Quillora.Platform.IAdNetwork m_ads;
     private bool m_eventsSet;
+    /// <summary>What the speed steps have added to <see cref="downSpeed"/> in this game.</summary>
+    private float m_speedAdded;
+    /// <summary>The cash controller's speed timer was below its step threshold at the last frame.</summary>
+    private bool m_speedWindow;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
     private Action m_onFallShown;
@@ -149,28 +153,52 @@ public sealed partial class Game2Manager : Component
 
     private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
 
-    /// <summary>The board sinks only while the game runs, nothing pauses it, the guide is done and no push-back runs.</summary>
+    /// <summary>
+    /// The board sinks only while the game runs, nothing pauses it, the guide is done and no
+    /// push-back runs; a screen of the layer above the pages (the ad panel, a money box, the coin
+    /// box, the withdraw screen, the wheel) covers the board like a dialog, and it waits meanwhile.
+    /// </summary>
     public bool IsSinking
     {
         get
         {
             var m = model;
             return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
-                && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows;
+                && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows
+                && !(aDDgem != null && aDDgem.ScreenShows);
         }
     }
 
     protected override void Update(float dt)
     {
         WatchPauseDialog();
+        StepSpeed();
         if (IsSinking) DownMap(dt);
         ReadKeys();
     }
 
     /// <summary>A minimised or unfocused window stops the board as the pause dialog would.</summary>
-    protected override void OnApplicationPause(bool pauseStatus) => m_appPaused = pauseStatus;
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        bool was = IsSinking;
+        m_appPaused = pauseStatus;
+        LogWindowHold(was);
+    }
 
-    protected override void OnApplicationFocus(bool hasFocus) => m_appUnfocused = !hasFocus;
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        bool was = IsSinking;
+        m_appUnfocused = !hasFocus;
+        LogWindowHold(was);
+    }
+
+    /// <summary>One line when the window stops a sinking board or lets it go on, with the board's height then.</summary>
+    private void LogWindowHold(bool wasSinking)
+    {
+        if (m_map == null || wasSinking == IsSinking) return;
+        if (wasSinking) Log.Information("Game 2: the window is away; the board holds at y {Height}", BoardHeight.ToString("0.00", CultureInfo.InvariantCulture));
+        else Log.Information("Game 2: the window is back; the board sinks on from y {Height}", BoardHeight.ToString("0.00", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>
     /// A full-screen ad (a rewarded video, an interstitial) covers the board like a paused app
@@ -318,6 +346,7 @@ public sealed partial class Game2Manager : Component
         }
         m_dobleTotal = 0;
         m_keyColumn = G2BoardGenerator.NEXT_SLOT;
+        ResetSpeed();
         LoadBlock();
         LoadUI();
         OnRandomCoin();
@@ -529,6 +558,33 @@ public sealed partial class Game2Manager : Component
     {
         if (aDDgem == null || downSpeed >= 100 || aDDgem.SpeedDownTime >= 0.5f) return;
         downSpeed += aDDgem.DownSpeedADD;
+        m_speedAdded += aDDgem.DownSpeedADD;
         Log.Debug("增加难度");
+    }
+
+    /// <summary>
+    /// The speed steps of the cash face: one step each time the cash controller's speed timer
+    /// enters its low window (once a round of the timer), counted only while the board sinks. The
+    /// ordinary face has none, and a board that was sped up goes back to its own speed there.
+    /// </summary>
+    private void StepSpeed()
+    {
+        var gem = aDDgem;
+        if (gem == null || GM.IsBpackage1)
+        {
+            m_speedWindow = false;
+            if (m_speedAdded != 0) ResetSpeed();
+            return;
+        }
+        bool inWindow = gem.SpeedDownTime < 0.5f;
+        if (inWindow && !m_speedWindow && IsSinking) DownSpeedPlus();
+        m_speedWindow = inWindow;
+    }
+
+    /// <summary>A new game sinks at the board's own speed again.</summary>
+    private void ResetSpeed()
+    {
+        downSpeed -= m_speedAdded;
+        m_speedAdded = 0;
     }
 }
