@@ -15,7 +15,7 @@ public static class GameListTemplate
     public const float VIEW_Y = 30;
     public const float CARD_W = 460, CARD_H = 680, CELL_W = 520;
     /// <summary>Widest the game area's video caption is drawn (it is centred 60 units from the edge).</summary>
-    public const float VIDEO_CAPTION_WIDTH = 116;
+    public const float VIDEO_CAPTION_WIDTH = 104;   // centred at x 300: 8 units clear of the canvas edge
     public const int PAGES = 4;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
