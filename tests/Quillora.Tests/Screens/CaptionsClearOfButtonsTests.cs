@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Platform;
 using Quillora.State;
 using Quillora.Tests.Game1;
 using Xunit;
@@ -66,5 +67,28 @@ public sealed class CaptionsClearOfButtonsTests
             AssertClear(caption, node.Find("icon_bg"));
             AssertClear(caption, node.Find("img_switch"));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_simulated_ads_fit_and_their_titles_leave_the_advertisement_caption_readable(int language)
+    {
+        using var host = new ScreenHost(board: "1 2 3 4 5/2 3 4 5 1/3 4 5 1 2/4 5 1 2 3/5 1 2 3 4",
+            store: InLanguage(new MemorySettingsStore(), language)).UntilGame();
+        var canvas = host.World.Find("Canvas");
+        var video = AdOverlays.BuildVideo(canvas, () => { });
+        var interstitial = AdOverlays.BuildInterstitial(canvas, () => { }, () => { });
+        var banner = AdOverlays.BuildBanner(canvas);
+        foreach (var root in new[] { video.root, interstitial.root, banner }) root.SetActive(true);
+        host.Runner.Frames(3);
+        Assert.True(Label.IsMeasured);
+        foreach (var root in new[] { video.root, interstitial.root, banner })
+        {
+            var overflows = TextFit.Overflows(root, l => l.GetComponent<LabelFit>()?.m_maxWidth ?? 0f);
+            Assert.True(overflows.Count == 0, root.name + ":\n" + string.Join("\n", overflows));
+        }
+        var title = video.root.Find("txt_title").GetComponent<Label>();
+        var caption = video.root.Find("txt_ad").GetComponent<Label>();
+        Assert.False(TextFit.Overlap(title, caption), $"\"{title.text}\" is drawn over \"{caption.text}\"");
     }
 }
