@@ -115,4 +115,27 @@ public class FaceSwitchingTests
         h.Runner.Frames(3);
         Assert.Equal(1, shared);
     }
+
+    [Theory]
+    [InlineData("setting")]
+    [InlineData("shop")]
+    [InlineData("task")]
+    [InlineData("activity")]
+    [InlineData("achive")]
+    [InlineData("skin")]
+    public void The_dollar_balance_leaves_the_pages_titles_alone_and_comes_back_on_the_main_page(string page)
+    {
+        using var h = new CashHost(InstallSource.NonOrganic);
+        var money = Canvas(h).Find("panel_top/header/Money");
+        Assert.True(money.activeInHierarchy);
+
+        Quillora.Screens.MainScene.Instance.onClickBottom(page);
+        h.Runner.Frames(30);
+        Assert.True(Canvas(h).Find("panel_content/" + page).activeInHierarchy);
+        Assert.False(money.activeInHierarchy, "the dollar pill is drawn over the " + page + " page's title");
+
+        Quillora.Screens.MainScene.Instance.onClickBottom(Quillora.Screens.MainScene.PAGE_MAIN);
+        h.Runner.Frames(30);
+        Assert.True(money.activeInHierarchy);
+    }
 }

@@ -187,6 +187,7 @@ public sealed partial class MainScene : Component
                 nodes[type] = page;
             }
             page.SetActive(true);
+            ShowMoneyFor(type);
 
             if (type != PAGE_MAIN) DoPageOutAni();
             else if (GM.GetInstance().GameId == 0) DoPageInAni();
@@ -199,6 +200,15 @@ public sealed partial class MainScene : Component
             GlobalEventHandle.EmitDoGoHome();
             DoPageInAni();
         }
+    }
+
+    /// <summary>
+    /// The cash face's dollar balance shares its row with the other pages' titles: it shows on the
+    /// main page (the list and the game area) only.
+    /// </summary>
+    private void ShowMoneyFor(string type)
+    {
+        if (Money != null) Money.SetActive(!GM.IsBpackage1 && type == PAGE_MAIN);
     }
 
     /// <summary>A page that was created and still exists (a page may remove itself, like the tutorial hand-over).</summary>
@@ -374,12 +384,14 @@ public sealed partial class MainScene : Component
             case "Game01":
                 ShowMainPage();
                 curBtnType = PAGE_MAIN;
+                ShowMoneyFor(PAGE_MAIN);
                 gameContral?.StopGuideAni();
                 StartGame(1, 1);
                 break;
             case "Game03":
                 ShowMainPage();
                 curBtnType = PAGE_MAIN;
+                ShowMoneyFor(PAGE_MAIN);
                 gameContral?.StopGuideAni();
                 StartGame(3, value);
                 break;
