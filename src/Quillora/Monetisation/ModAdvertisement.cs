@@ -52,8 +52,17 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     // ---------------------------------------------------------------- building blocks
 
     /// <summary>Arms the 150-diamond reward and asks for a rewarded video; the amount is not used.</summary>
+    /// <summary>
+    /// World position the diamonds of the next armed diamond reward fly from (the row that asked
+    /// for the video); taken by the next <see cref="AdRV11"/>, so an unset one means the screen's centre.
+    /// </summary>
+    public System.Numerics.Vector3? NextRewardOrigin;
+    private System.Numerics.Vector3? m_armedOrigin;
+
     public void AdRV11(int m)
     {
+        m_armedOrigin = NextRewardOrigin;
+        NextRewardOrigin = null;
         successHandler = m_diamondReward ??= ActionToFunc1;
         if (Ads == null) return;
         Ads.rvCallback = successHandler;
@@ -83,6 +92,11 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     private static void ActionToFunc1()
     {
         Log.Debug("Action 触发 ActionToFunc1");
+        if (Instacnes != null)
+        {
+            Quillora.Screens.MainScene.FlightOrigin = Instacnes.m_armedOrigin;
+            Instacnes.m_armedOrigin = null;
+        }
         GM.GetInstance().AddDiamond(VIDEO_DIAMONDS, true);
     }
 

@@ -66,7 +66,8 @@ public static class AdOverlays
         UiKit.Circle(root, "play_bg", 0, 90, 156, new Color(1, 1, 1, 0.9f));
         DialogIcons.Play(root, "play", 4, 90, 84, ScreenA);
 
-        UiKit.LocalText(root, "txt_title", TXT_VIDEO, 0, -170, 640, 70, 46, Color.white);
+        // One line, shrunk to fit: a second line would run into the caption below.
+        DialogTemplates.OneLine(UiKit.LocalText(root, "txt_title", TXT_VIDEO, 0, -170, 640, 70, 46, Color.white), 620);
         UiKit.LocalText(root, "txt_ad", TXT_AD, 0, -230, 640, 50, 30, Theme.Grey);
 
         // Top bar: skip at the left, the countdown at the right.
@@ -117,7 +118,8 @@ public static class AdOverlays
             UiKit.Text(card, "num" + i, numbers[i], x, y, 96, 96, 44, Color.white);
         }
 
-        UiKit.LocalText(card, "txt_title", TXT_INTERSTITIAL, 0, -110, 540, 110, 40, Theme.Ink);
+        // Room for three lines (Russian wraps to three), between the illustration and the button.
+        UiKit.LocalText(card, "txt_title", TXT_INTERSTITIAL, 0, -110, 540, 140, 40, Theme.Ink);
 
         var close = UiKit.Button(card, "btn_close", TXT_CLOSE, 0, -330, 360, 104, Theme.Green, onClose);
         var corner = UiKit.Node(card, "btn_x", 262, 402, 76, 76);

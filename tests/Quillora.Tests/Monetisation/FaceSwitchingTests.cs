@@ -115,4 +115,50 @@ public class FaceSwitchingTests
         h.Runner.Frames(3);
         Assert.Equal(1, shared);
     }
+
+    [Theory]
+    [InlineData("setting")]
+    [InlineData("shop")]
+    [InlineData("task")]
+    [InlineData("activity")]
+    [InlineData("achive")]
+    [InlineData("skin")]
+    public void The_dollar_balance_leaves_the_pages_titles_alone_and_comes_back_on_the_main_page(string page)
+    {
+        using var h = new CashHost(InstallSource.NonOrganic);
+        var money = Canvas(h).Find("panel_top/header/Money");
+        Assert.True(money.activeInHierarchy);
+
+        Quillora.Screens.MainScene.Instance.onClickBottom(page);
+        h.Runner.Frames(30);
+        Assert.True(Canvas(h).Find("panel_content/" + page).activeInHierarchy);
+        Assert.False(money.activeInHierarchy, "the dollar pill is drawn over the " + page + " page's title");
+
+        Quillora.Screens.MainScene.Instance.onClickBottom(Quillora.Screens.MainScene.PAGE_MAIN);
+        h.Runner.Frames(30);
+        Assert.True(money.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_dollar_balance_leaves_game_3s_level_caption_alone()
+    {
+        using var h = new CashHost(InstallSource.NonOrganic, Quillora.Tests.Screens.Pages.PageTestKit.InstalledDaysAgo(0));
+        var money = Canvas(h).Find("panel_top/header/Money");
+        Assert.True(money.activeInHierarchy);
+        GlobalEventHandle.EmitClickPageButtonHandle("Game03", 30001);
+        h.Runner.Frames(30);
+        Assert.Equal(3, h.Gm.GameId);
+        Assert.False(money.activeInHierarchy, "the dollar pill is drawn over Game 3's level caption");
+
+        // Home through the board's pause: the list, with the balance.
+        var list = Quillora.Screens.GameList.Instance.gameObject;
+        h.Runner.Click(list.Find("content/btn_return"));
+        h.Runner.Seconds(0.5f);
+        h.Runner.Click(DialogManager.GetInstance().Top.Find("btn_home"));
+        h.Runner.Seconds(1f);
+        Assert.False(Quillora.Screens.GameList.Instance.IsGameOpen);
+        h.Runner.Frames(30);
+        Assert.True(money.activeInHierarchy, $"self {money.activeSelf}, page {Quillora.Screens.MainScene.Instance.curBtnType}, game {h.Gm.GameId}");
+    }
 }
+

@@ -232,7 +232,8 @@ public static class Game1Templates
         panel.AddComponent<SortingOverride>().sortingOrder = DONT_MONEY_SORTING;
         UiKit.Panel(panel, "bg", 0, 0, 580, 520, Theme.Panel);
         var title = UiKit.LocalText(panel, "txt_title", TXT_DONT_MONEY_TITLE, 0, 190, 0, 70, 44, Theme.Ink);
-        title.gameObject.AddComponent<LabelFit>().m_maxWidth = 460;
+        // Clear of the close cross in the top right corner (its edge at 215).
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = 400;
         Icons.Diamond(panel, "icon_gem", 0, 80, 110);
         UiKit.LocalText(panel, "txt_text", TXT_DONT_MONEY_TEXT, 0, -40, 500, 110, 30, Theme.InkSoft);
         UiKit.Button(panel, "btn_shop", TXT_DONT_MONEY_BUTTON, 0, -170, 400, 104, Theme.Green, () =>

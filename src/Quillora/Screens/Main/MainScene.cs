@@ -187,6 +187,7 @@ public sealed partial class MainScene : Component
                 nodes[type] = page;
             }
             page.SetActive(true);
+            ShowMoneyFor(type);
 
             if (type != PAGE_MAIN) DoPageOutAni();
             else if (GM.GetInstance().GameId == 0) DoPageInAni();
@@ -197,8 +198,18 @@ public sealed partial class MainScene : Component
         if (type == PAGE_MAIN && TryGetPage(PAGE_MAIN, out var main) && main.activeSelf)
         {
             GlobalEventHandle.EmitDoGoHome();
+            ShowMoneyFor(PAGE_MAIN);
             DoPageInAni();
         }
+    }
+
+    /// <summary>
+    /// The cash face's dollar balance shares its row with the other pages' titles and with Game 3's
+    /// level caption: it shows on the main page (the list, Games 1 and 2) only.
+    /// </summary>
+    private void ShowMoneyFor(string type)
+    {
+        if (Money != null) Money.SetActive(!GM.IsBpackage1 && type == PAGE_MAIN && GM.GetInstance().GameId != 3);
     }
 
     /// <summary>A page that was created and still exists (a page may remove itself, like the tutorial hand-over).</summary>
@@ -374,6 +385,7 @@ public sealed partial class MainScene : Component
             case "Game01":
                 ShowMainPage();
                 curBtnType = PAGE_MAIN;
+                ShowMoneyFor(PAGE_MAIN);
                 gameContral?.StopGuideAni();
                 StartGame(1, 1);
                 break;
@@ -382,6 +394,8 @@ public sealed partial class MainScene : Component
                 curBtnType = PAGE_MAIN;
                 gameContral?.StopGuideAni();
                 StartGame(3, value);
+                // A level that is not in the table opens the level selection instead.
+                ShowMoneyFor(curBtnType);
                 break;
             default:
                 onClickBottom(name);

@@ -64,7 +64,9 @@ public static class SettingTemplates
         SkinComponent.Role(soft, Skins.PanelSoft);
         var badge = UiKit.Circle(row, "icon_bg", -226, 0, 68, Theme.Blue);
         icon(badge.gameObject);
-        var caption = PageKit.Caption(row, "txt", key, -34, 0, 32, 320, Skins.Colour(Skins.Ink));
+        // Between the badge (its edge at -192) and the switch (from 140), with room on both sides
+        // for a bold face that runs wider than its estimate.
+        var caption = PageKit.Caption(row, "txt", key, -30, 0, 32, 290, Skins.Colour(Skins.Ink));
         SkinComponent.Role(caption, Skins.Ink);
 
         var sw = UiKit.Node(row, "img_switch", 200, 0, 120, 60);

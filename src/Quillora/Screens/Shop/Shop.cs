@@ -86,6 +86,7 @@ public sealed class Shop : Component
     public void OnClickCoin150()
     {
         if (!Rewarded.Ready()) return;
+        ArmOrigin("item_coin150/icon_gem");
         ModAdvertisement.Instacnes?.Coin150();
     }
 
@@ -93,13 +94,26 @@ public sealed class Shop : Component
     public void OnClickVideoChest()
     {
         if (!Rewarded.Ready()) return;
+        ArmOrigin("item_video_chest/icon_chest");
         ModAdvertisement.Instacnes?.GetChest();
+    }
+
+    /// <summary>The video's diamonds fly from the row's picture.</summary>
+    private void ArmOrigin(string path)
+    {
+        var ads = ModAdvertisement.Instacnes;
+        var icon = gameObject.Find(path);
+        if (ads != null && icon != null) ads.NextRewardOrigin = icon.transform.position;
     }
 
     /// <summary>The free chest pays only once its waiting time is up; before that it says how long is left.</summary>
     public void OnClickFreeChest()
     {
-        if (!FreeChest.Open()) ToastManager.Show(ShopTemplates.TXT_NOT_YET, true);
+        // The chest pays at once: its diamonds fly from its picture.
+        MainScene.FlightOrigin = gameObject.Find("item_free_chest/icon_chest")?.transform.position;
+        var opened = FreeChest.Open();
+        MainScene.FlightOrigin = null;
+        if (!opened) ToastManager.Show(ShopTemplates.TXT_NOT_YET, true);
         m_shownSeconds = -1;
         DrawChest();
     }

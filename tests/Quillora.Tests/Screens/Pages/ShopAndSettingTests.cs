@@ -1,6 +1,7 @@
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
+using Quillora.Screens;
 using Quillora.Screens.Setting;
 using Quillora.Screens.Shop;
 using Quillora.State;
@@ -68,6 +69,32 @@ public class ShopAndSettingTests : IDisposable
         Assert.Equal(before, GM.GetInstance().Diamond);
         Assert.InRange(FreeChest.Left().TotalSeconds, 290, 300);
         if (stored == "garbage") Assert.Contains(log.Warnings(), w => w.Contains(FreeChest.KEY_LAST_OPEN));
+    }
+
+    [Theory]
+    [InlineData("item_free_chest", "icon_chest")]
+    [InlineData("item_coin150", "icon_gem")]
+    [InlineData("item_video_chest", "icon_chest")]
+    public void The_shops_diamonds_fly_from_the_row_that_paid(string row, string icon)
+    {
+        var host = Start(InstalledDaysAgo(0));
+        var page = Open(host, "shop");
+        var from = page.Find(row + "/" + icon).transform.position;
+        var before = GM.GetInstance().Diamond;
+        host.Runner.Click(page.Find(row + "/button"));
+        // A video pays when it is earned, five seconds on.
+        Assert.True(host.Runner.RunUntil(() => GM.GetInstance().Diamond > before, 8f));
+        host.Runner.Frame();
+
+        var gems = new List<SceneObject>();
+        foreach (var child in host.Get("Canvas/panel_maxTop").Children)
+            if (child.name == "eff_gem") gems.Add(child);
+        Assert.NotEmpty(gems);
+        var nearest = gems.Min(g => System.Numerics.Vector2.Distance(new(g.transform.position.X, g.transform.position.Y), new(from.X, from.Y)));
+        Assert.True(nearest < 50, $"the first diamond starts {nearest:0} units from the row's picture");
+
+        // A later video elsewhere (the header's) flies from the centre again, not from this row.
+        Assert.Null(MainScene.FlightOrigin);
     }
 
     [Fact]
