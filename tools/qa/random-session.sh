@@ -1,7 +1,7 @@
 #!/bin/bash
 # A long headless session of random input across the screens, for several seeds, faces and
 # languages; prints each run's errors and warnings from its log. Exit 1 when any run logged an
-# error other than the money box's own "No" line.
+# error.
 # Usage: tools/qa/random-session.sh [FRAMES=40000] [RUNS=12]
 set -u
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
@@ -22,6 +22,6 @@ for s in $(seq 1 $RUNS); do
   ) &
 done
 wait
-if grep -h '\[ERR\]\|\[FTL\]' $W/d*/quillora.log | grep -qv '点击No不加钱'; then fail=1; fi
+if grep -qh '\[ERR\]\|\[FTL\]' $W/d*/quillora.log; then fail=1; fi
 rm -rf $W
 exit $fail

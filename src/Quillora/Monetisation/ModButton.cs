@@ -120,11 +120,13 @@ public sealed class ModButton : Component
         if (Gem == null || Gem.GetDollar() < 1f)
         {
             GemEnough = false;
-            Log.Error("钻石不够了");
+            // A trail line, not a fault: a player short of dollars is a normal state.
+            Log.Information("钻石不够了");
         }
     }
 
-    public void SaveMoneyNo() => Log.Error("点击No不加钱");
+    // The player declining the money box is a choice, not a fault: written as a trail line.
+    public void SaveMoneyNo() => Log.Information("点击No不加钱");
 
     public void AdvWall() { }
     public void reurn() { }
