@@ -173,7 +173,10 @@ public static class MainSceneTemplate
         UiKit.Circle(button.gameObject, "bg", 0, 0, 104, color);
         icon(button.gameObject);
         var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -30, 0, 22, 17, Color.white);
-        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 86;
+        // The chord of the 104-unit circle where the caption sits: a longer word would spill over its edge.
+        var fit = caption.gameObject.AddComponent<LabelFit>();
+        fit.m_maxWidth = 72;
+        fit.m_minSize = 12;
         return button.gameObject;
     }
 
