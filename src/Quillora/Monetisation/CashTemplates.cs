@@ -114,6 +114,43 @@ public static class CashTemplates
         money.AddComponent<Button>().onClick.AddListener(gem.WithdrawUI);
     }
 
+    public const string LIFE_ICONS = "cash_lives";
+    public const int LIFE_ICON_COUNT = 5;
+    public const float LIFE_ICON_SIZE = 26f;
+    public const float LIFE_ICON_STEP = 30f;
+    /// <summary>The row's place on the Game 1 screen: left of the score's caption, right of the back button.</summary>
+    public static readonly Vector2 LifeIconsAt = new(-160f, 452f);
+
+    /// <summary>
+    /// The cash face's life icons on a Game 1 screen: a pill of five hearts over five dim wells,
+    /// built once per screen and handed to the controller as <see cref="ModADDgem.blood"/>. The
+    /// pill belongs to the cash face, so the ordinary face never shows it. A row left by an
+    /// earlier screen is dropped.
+    /// </summary>
+    public static void JoinLifeIcons(SceneObject screen, ModADDgem gem)
+    {
+        if (screen == null || gem == null) return;
+        if (screen.Find(LIFE_ICONS) != null && gem.blood.Count > 0 && !gem.blood[0].isDestroyed
+            && gem.blood[0].parent?.parent == screen) return;
+
+        for (int i = gem.bSetActive.Count - 1; i >= 0; i--)
+            if (gem.bSetActive[i] == null || gem.bSetActive[i].isDestroyed || gem.bSetActive[i].name == LIFE_ICONS)
+                gem.bSetActive.RemoveAt(i);
+        gem.blood.Clear();
+
+        const float w = LIFE_ICON_STEP * LIFE_ICON_COUNT + 14f, h = LIFE_ICON_SIZE + 16f;
+        var row = UiKit.Node(screen, LIFE_ICONS, LifeIconsAt.X, LifeIconsAt.Y, w, h);
+        UiKit.Rect(row, "bg", 0, 0, w, h, new Color(0, 0, 0, 0.28f), h / 2);
+        for (int i = 0; i < LIFE_ICON_COUNT; i++)
+        {
+            float x = (i - (LIFE_ICON_COUNT - 1) / 2f) * LIFE_ICON_STEP;
+            UiKit.Circle(row, "well" + i, x, 0, LIFE_ICON_SIZE - 4, new Color(1, 1, 1, 0.14f));
+            gem.blood.Add(Icons.Heart(row, "life" + i, x, 0, LIFE_ICON_SIZE));
+        }
+        gem.bSetActive.Add(row);
+        row.SetActive(!GM.IsBpackage1);
+    }
+
     // ---------------------------------------------------------------- dialogs
 
     /// <summary>A screen of the layer, hidden; <paramref name="close"/> is what its close button and the back key run.</summary>

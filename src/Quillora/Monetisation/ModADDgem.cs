@@ -129,7 +129,8 @@ public sealed partial class ModADDgem : Component
     /// </summary>
     public bool CloseTopScreen()
     {
-        if (modifyUI == null || !modifyUI.activeInHierarchy) return false;
+        // A controller left behind by a world that is no longer stepped holds no screen of this one.
+        if (modifyUI == null || modifyUI.world != World.Current || !modifyUI.activeInHierarchy) return false;
         for (int i = modifyUI.childCount - 1; i >= 0; i--)
         {
             var child = modifyUI.GetChild(i);
