@@ -9,8 +9,6 @@ namespace Quillora.Tests.Monetisation;
 /// <summary>The back key on the screens of the cash layer: it closes the topmost one as its own close does.</summary>
 public class CashBackKeyTests
 {
-    public static TheoryData<string> Screens => new() { "SaveMoney", "CoinBox", "Withdraw", "Dial", "Ads" };
-
     private static SceneObject Open(CashHost h, string name)
     {
         switch (name)
@@ -36,10 +34,15 @@ public class CashBackKeyTests
     private static int Dialogs => DialogManager.GetInstance().Count;
 
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_back_key_closes_the_screen_and_only_then_reaches_the_page(string name)
+    [InlineData("SaveMoney", InstallSource.NonOrganic)]
+    [InlineData("CoinBox", InstallSource.NonOrganic)]
+    [InlineData("Withdraw", InstallSource.NonOrganic)]
+    [InlineData("Dial", InstallSource.NonOrganic)]
+    [InlineData("Ads", InstallSource.NonOrganic)]
+    [InlineData("Ads", InstallSource.Organic)]     // the header's ad panel of the ordinary face
+    public void The_back_key_closes_the_screen_and_only_then_reaches_the_page(string name, InstallSource source)
     {
-        using var h = new CashHost(InstallSource.NonOrganic);
+        using var h = new CashHost(source);
         long cents = h.Gem.DollarCents;
         int diamonds = h.Gm.Diamond;
         var screen = Open(h, name);
