@@ -86,19 +86,46 @@ public static partial class Utils
     }
 
     /// <summary>
-    /// The back key: with no dialog open it runs the page's action; otherwise it closes the top
-    /// dialog unless that one ignores the back key.
+    /// The back key: with a dialog open it closes the top dialog unless that one ignores the back
+    /// key; with none it closes the top screen of <see cref="BackLayer"/> when one shows, and
+    /// otherwise runs the page's action.
     /// </summary>
     public static void AndroidBack(Action action)
     {
+        // One press closes one thing: a page listener later in the same frame finds it used.
+        var world = World.Current;
+        int frame = world?.frameCount ?? -1;
+        if (world != null && world == s_backClosedWorld && frame == s_backClosedFrame) return;
         var dialogs = DialogManager.GetInstance();
         if (dialogs == null || !dialogs.IsShow())
         {
+            if (BackLayer != null && BackLayer())
+            {
+                MarkBackUsed(world, frame);
+                return;
+            }
             action?.Invoke();
             return;
         }
-        if (!dialogs.isIgnoreBack()) dialogs.Close();
+        if (dialogs.isIgnoreBack()) return;
+        dialogs.Close();
+        MarkBackUsed(world, frame);
     }
+
+    private static void MarkBackUsed(World world, int frame)
+    {
+        s_backClosedWorld = world;
+        s_backClosedFrame = frame;
+    }
+
+    /// <summary>
+    /// The layer between the pages and the dialogs: with no dialog open the back key goes to it
+    /// first; it closes its topmost screen and returns true, or returns false when none shows.
+    /// </summary>
+    public static Func<bool> BackLayer;
+
+    private static World s_backClosedWorld;
+    private static int s_backClosedFrame = -1;
 
     /// <summary>Asks the platform to quit the application.</summary>
     public static void ExitGame() => QuilloraGame.Quit();

@@ -64,6 +64,7 @@ public static class CashTemplates
 
         var ui = UiKit.Node(canvas, ModADDgem.PAGE_MODIFY_UI, 0, 0, 720, 1280);
         ui.AddComponent<SortingOverride>().sortingOrder = MODIFY_UI_SORTING;
+        gem.modifyUI = ui;
 
         var wheel = BuildWheel(ui, gem);
         gem.saveMoney = BuildMoneyBox(ui, gem, wheel);
@@ -113,11 +114,51 @@ public static class CashTemplates
         money.AddComponent<Button>().onClick.AddListener(gem.WithdrawUI);
     }
 
+    public const string LIFE_ICONS = "cash_lives";
+    public const int LIFE_ICON_COUNT = 5;
+    public const float LIFE_ICON_SIZE = 26f;
+    public const float LIFE_ICON_STEP = 30f;
+    /// <summary>The row's place on the Game 1 screen: left of the score's caption, right of the back button.</summary>
+    public static readonly Vector2 LifeIconsAt = new(-160f, 452f);
+
+    /// <summary>
+    /// The cash face's life icons on a Game 1 screen: a pill of five hearts over five dim wells,
+    /// built once per screen and handed to the controller as <see cref="ModADDgem.blood"/>. The
+    /// pill belongs to the cash face, so the ordinary face never shows it. A row left by an
+    /// earlier screen is dropped.
+    /// </summary>
+    public static void JoinLifeIcons(SceneObject screen, ModADDgem gem)
+    {
+        if (screen == null || gem == null) return;
+        if (screen.Find(LIFE_ICONS) != null && gem.blood.Count > 0 && !gem.blood[0].isDestroyed
+            && gem.blood[0].parent?.parent == screen) return;
+
+        for (int i = gem.bSetActive.Count - 1; i >= 0; i--)
+            if (gem.bSetActive[i] == null || gem.bSetActive[i].isDestroyed || gem.bSetActive[i].name == LIFE_ICONS)
+                gem.bSetActive.RemoveAt(i);
+        gem.blood.Clear();
+
+        const float w = LIFE_ICON_STEP * LIFE_ICON_COUNT + 14f, h = LIFE_ICON_SIZE + 16f;
+        var row = UiKit.Node(screen, LIFE_ICONS, LifeIconsAt.X, LifeIconsAt.Y, w, h);
+        UiKit.Rect(row, "bg", 0, 0, w, h, new Color(0, 0, 0, 0.28f), h / 2);
+        for (int i = 0; i < LIFE_ICON_COUNT; i++)
+        {
+            float x = (i - (LIFE_ICON_COUNT - 1) / 2f) * LIFE_ICON_STEP;
+            UiKit.Circle(row, "well" + i, x, 0, LIFE_ICON_SIZE - 4, new Color(1, 1, 1, 0.14f));
+            gem.blood.Add(Icons.Heart(row, "life" + i, x, 0, LIFE_ICON_SIZE));
+        }
+        gem.bSetActive.Add(row);
+        row.SetActive(!GM.IsBpackage1);
+    }
+
     // ---------------------------------------------------------------- dialogs
 
-    static SceneObject Screen(SceneObject ui, string name, float w, float h, out SceneObject panel)
+    /// <summary>A screen of the layer, hidden; <paramref name="close"/> is what its close button and the back key run.</summary>
+    static SceneObject Screen(SceneObject ui, string name, float w, float h, out SceneObject panel, Action close = null)
     {
         var root = UiKit.Node(ui, name, 0, 0, 720, 1280);
+        var screen = root.AddComponent<CashScreen>();
+        screen.m_close = close ?? (() => root.SetActive(false));
         UiKit.Rect(root, "mask", 0, 0, 760, 1320, Theme.Mask, 0, raycast: true);
         panel = UiKit.Node(root, "panel", 0, 0, w, h);
         UiKit.Panel(panel, "bg", 0, 0, w, h, Theme.Panel);
@@ -141,7 +182,12 @@ public static class CashTemplates
     static SceneObject BuildMoneyBox(SceneObject ui, ModADDgem gem, ModButton wheel)
     {
         const float w = 580, h = 640;
-        var root = Screen(ui, ModADDgem.PAGE_SAVE_MONEY, w, h, out var panel);
+        SceneObject root = null;
+        root = Screen(ui, ModADDgem.PAGE_SAVE_MONEY, w, h, out var panel, () =>
+        {
+            wheel.SaveMoneyNo();
+            root.SetActive(false);
+        });
         Title(panel, TXT_MONEY_BOX, h, Cash);
         DollarGem(panel, "icon", 0, 150, 150);
         var amount = UiKit.Text(panel, "txt_amount", "", 0, 30, w - 60, 60, 46, CashDeep);
@@ -152,25 +198,21 @@ public static class CashTemplates
             root.SetActive(false);
             ModAdvertisement.Instacnes?.SaveMoney();
         });
-        UiKit.Button(panel, "btn_no", TXT_NO_THANKS, 0, -262, 300, 76, Theme.Grey, () =>
-        {
-            wheel.SaveMoneyNo();
-            root.SetActive(false);
-        }, 28);
+        UiKit.Button(panel, "btn_no", TXT_NO_THANKS, 0, -262, 300, 76, Theme.Grey, root.GetComponent<CashScreen>().Close, 28);
         return root;
     }
 
     static SceneObject BuildCoinBox(SceneObject ui, ModADDgem gem)
     {
         const float w = 580, h = 620;
-        var root = Screen(ui, "CoinBox", w, h, out var panel);
+        var root = Screen(ui, "CoinBox", w, h, out var panel, gem.CoinBoxAdd);
         Title(panel, TXT_COIN_BOX, h, Theme.Orange);
         Icons.Gift(panel, "icon", 0, 140, 170);
         var row = UiKit.Node(panel, "amount", 0, 10, 300, 70);
         Icons.Diamond(row, "icon_gem", -60, 0, 64);
         UiKit.Text(row, "txt_amount", "+" + gem.coinBoxAdd, 40, 0, 0, 70, 50, Theme.Ink);
         UiKit.Button(panel, "btn_x3", TXT_CLAIM_X3, 0, -120, 380, 96, Theme.Green, gem.CoinBoxAddX3);
-        UiKit.Button(panel, "btn_claim", TXT_CLAIM, 0, -232, 300, 80, Theme.Orange, gem.CoinBoxAdd, 30);
+        UiKit.Button(panel, "btn_claim", TXT_CLAIM, 0, -232, 300, 80, Theme.Orange, root.GetComponent<CashScreen>().Close, 30);
         return root;
     }
 
@@ -198,7 +240,7 @@ public static class CashTemplates
         });
         adPanel.m_offerA = a;
         adPanel.m_offerB = b;
-        UiKit.Button(panel, "btn_close", TXT_CLOSE, 0, -232, 300, 76, Theme.Grey, () => root.SetActive(false), 28);
+        UiKit.Button(panel, "btn_close", TXT_CLOSE, 0, -232, 300, 76, Theme.Grey, root.GetComponent<CashScreen>().Close, 28);
         return root;
     }
 
@@ -214,7 +256,7 @@ public static class CashTemplates
         withDraw.m_text = balance;
         withDraw.modADDgem = gem;
         UiKit.LocalText(panel, "txt_note", TXT_WITHDRAW_NOTE, 0, -110, w - 90, 160, 26, Theme.InkSoft);
-        UiKit.Button(panel, "btn_close", TXT_CLOSE, 0, -280, 300, 84, Theme.Grey, () => root.SetActive(false), 30);
+        UiKit.Button(panel, "btn_close", TXT_CLOSE, 0, -280, 300, 84, Theme.Grey, root.GetComponent<CashScreen>().Close, 30);
 
         // The loading panel covers the card until its bar has filled.
         var loading = UiKit.Node(panel, "loading", 0, 0, w, h);
@@ -276,7 +318,7 @@ public static class CashTemplates
         var close = UiKit.Node(panel, "btn_close", w / 2 - 44, h / 2 - 44, 76, 76);
         UiKit.Circle(close, "bg", 0, 0, 76, Theme.Grey).raycastTarget = true;
         DialogIcons.Cross(close, "x", 0, 0, 36, Color.white);
-        close.AddComponent<Button>().onClick.AddListener(() => root.SetActive(false));
+        close.AddComponent<Button>().onClick.AddListener(root.GetComponent<CashScreen>().Close);
         return mb;
     }
 
@@ -354,6 +396,18 @@ public static class CashTemplates
         move.btn_CoinBox = box.gameObject;
         return move;
     }
+}
+
+/// <summary>
+/// A screen of the "modifyUI" layer. Its close button and the back key run the same close
+/// action, so closing by either does exactly the same (a wheel closed mid-spin is paid once, as
+/// the wheel's own close does).
+/// </summary>
+public sealed class CashScreen : Component
+{
+    public Action m_close;
+
+    public void Close() => m_close?.Invoke();
 }
 
 /// <summary>The ad panel offers diamonds in the ordinary face and dollars in the cash face.</summary>

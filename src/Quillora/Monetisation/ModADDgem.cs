@@ -66,6 +66,9 @@ public sealed partial class ModADDgem : Component
     public ModFreeVideoMove modFreeVideoMove;
     /// <summary>The money box page ("modifyUI/SaveMoney"), when the cash screens are in the scene.</summary>
     public SceneObject saveMoney;
+    /// <summary>The layer of the cash screens and the ad panel ("modifyUI"); its later children draw over the earlier ones.</summary>
+    public SceneObject modifyUI;
+    private Func<bool> m_backLayer;
 
     private long m_cents;
     private long m_addG2Cents;
@@ -109,6 +112,7 @@ public sealed partial class ModADDgem : Component
         Instance = this;
         m_random = Services.CreateRandom();
         GM.OnBpackageChanged = ApplyPackage;
+        Utils.BackLayer = m_backLayer = CloseTopScreen;
     }
 
     protected override void OnDestroy()
@@ -116,6 +120,27 @@ public sealed partial class ModADDgem : Component
         if (Instance != this) return;
         Instance = null;
         if (GM.OnBpackageChanged == ApplyPackage) GM.OnBpackageChanged = null;
+        if (Utils.BackLayer == m_backLayer) Utils.BackLayer = null;
+    }
+
+    /// <summary>
+    /// The back key with no dialog open: closes the topmost showing screen of "modifyUI" the way
+    /// its own close button does and returns true; false when none shows.
+    /// </summary>
+    public bool CloseTopScreen()
+    {
+        // A controller left behind by a world that is no longer stepped holds no screen of this one.
+        if (modifyUI == null || modifyUI.world != World.Current || !modifyUI.activeInHierarchy) return false;
+        for (int i = modifyUI.childCount - 1; i >= 0; i--)
+        {
+            var child = modifyUI.GetChild(i);
+            if (!child.activeSelf) continue;
+            var screen = child.GetComponent<CashScreen>();
+            if (screen == null) continue;
+            screen.Close();
+            return true;
+        }
+        return false;
     }
 
     private static void ApplyPackage() => Instance?.IsBpackage();

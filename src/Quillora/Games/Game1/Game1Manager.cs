@@ -116,6 +116,7 @@ public sealed partial class Game1Manager : Component
         var handle = MainScene.Instance?.panel_handle ?? World.Current.Find(SceneTemplates.CANVAS)?.Find("panel_handle");
         panel_mask = handle?.Find("panel_mask");
         modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        CashTemplates.JoinLifeIcons(gameObject, modADDgem);
         blood = modADDgem?.Blood ?? new List<SceneObject>();
         modifiyUI = World.Current.Find(ModADDgem.PAGE_MODIFY_UI);
         DontMoney = modifiyUI?.Find("DontMoney") ?? m_ownDontMoney;
