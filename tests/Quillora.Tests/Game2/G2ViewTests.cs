@@ -9,6 +9,14 @@ public class G2ViewTests
 {
     private readonly World m_world = new();
 
+    // The views read the language's number format: start from no store and no language, as a fresh
+    // run does, whatever an earlier test left behind.
+    public G2ViewTests()
+    {
+        Quillora.State.Services.Reset();
+        Quillora.Frame.Language.ResetInstance();
+    }
+
     [Theory]
     [InlineData(2, 1, 0)]
     [InlineData(4, 2, 0)]
