@@ -91,17 +91,26 @@ public sealed class Game1Board
     /// </summary>
     public int FindChainTarget(out List<int>? group)
     {
+        var list = new List<int>();
+        int target = FindChainTarget(list);
+        group = target >= 0 ? list : null;
+        return target;
+    }
+
+    /// <summary>
+    /// The same scan into a caller's list: the target's group is left in group (cleared first;
+    /// empty when the board is stable). Nothing is allocated once the list has grown.
+    /// </summary>
+    public int FindChainTarget(List<int> group)
+    {
         for (int i = CellCount - 1; i >= 0; i--)
         {
             if (GetNumber(i) <= 0) continue;
-            var list = GetDeletList(i);
-            if (list.Count >= 3)
-            {
-                group = list;
-                return i;
-            }
+            group.Clear();
+            FillDeleteList(group, i);
+            if (group.Count >= 3) return i;
         }
-        group = null;
+        group.Clear();
         return -1;
     }
 
