@@ -67,6 +67,33 @@ internal static class StoredValues
         return result;
     }
 
+    /// <summary>
+    /// The first entries of a list of decimal integers joined by "," into values, without
+    /// allocating: true only when the text has at least values.Length entries and every entry
+    /// reads (exactly when <see cref="ReadIntList"/> would find no fault); otherwise false, and the
+    /// caller reads it with <see cref="ReadIntList"/>, which substitutes and logs.
+    /// </summary>
+    public static bool TryReadInts(string text, Span<int> values)
+    {
+        var rest = text.AsSpan();
+        int i = 0;
+        while (true)
+        {
+            int comma = rest.IndexOf(',');
+            var part = comma < 0 ? rest : rest[..comma];
+            if (!TryParseInt(part, out var v)) return false;
+            if (i < values.Length) values[i] = v;
+            i++;
+            if (comma < 0) break;
+            rest = rest[(comma + 1)..];
+        }
+        return i >= values.Length;
+    }
+
+    private static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out value);
+
     /// <summary>Longest part of a stored text copied into the log.</summary>
     public const int LoggedTextLength = 120;
 

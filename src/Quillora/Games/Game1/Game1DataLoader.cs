@@ -264,13 +264,26 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>The lives text with pendingLives more lives in the first empty slots (as AddLife fills them).</summary>
     private string GetLifeText(int pendingLives)
     {
+        int mask = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++)
+        {
+            bool life = bloodList[i] == 1;
+            if (!life && pendingLives > 0) { life = true; pendingLives--; }
+            if (life) mask |= 1 << i;
+        }
+        return s_lifeTexts[mask] ??= LifeText(mask);
+    }
+
+    // Every lives text by its slots (bit i = slot i holds a life), made once.
+    private static readonly string?[] s_lifeTexts = new string?[1 << LIFE_SLOTS];
+
+    private static string LifeText(int mask)
+    {
         var sb = new StringBuilder(LIFE_SLOTS * 2);
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
             if (i > 0) sb.Append(',');
-            bool life = bloodList[i] == 1;
-            if (!life && pendingLives > 0) { life = true; pendingLives--; }
-            sb.Append(life ? '1' : '0');
+            sb.Append((mask & (1 << i)) != 0 ? '1' : '0');
         }
         return sb.ToString();
     }
