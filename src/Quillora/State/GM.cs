@@ -278,7 +278,9 @@ public sealed class GM
     {
         if (score <= GetScoreRecord(gameID)) return;
         if (!WriteScoreSlot(KEY_RECORD_SCORE, gameID, score)) return;
-        var list = StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList);
+        Span<int> list = stackalloc int[3];
+        if (!StoredValues.TryReadInts(Store.GetString(KEY_RECORD_SCORE, DefaultScores), list))
+            StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         GlobalEventHandle.EmitRefreshMaxScoreHandle(new[] { StoredValues.Int(list[0]), StoredValues.Int(list[1]), StoredValues.Int(list[2]) });
     }
 

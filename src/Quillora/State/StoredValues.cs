@@ -18,6 +18,16 @@ internal static class StoredValues
 
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // Record ids (task and achievement ids, a small fixed set) as text, made once each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ids = new();
+
+    /// <summary>The same text as <see cref="Int"/> for an id looked up again and again, made once per id.</summary>
+    public static string Id(int id) => s_ids.GetOrAdd(id, static v => Int(v));
+
+    /// <summary>A store key of the form prefix + id + suffix for an id, made once per (format, id).</summary>
+    public static string Key(System.Collections.Concurrent.ConcurrentDictionary<int, string> cache, string format, int id) =>
+        cache.TryGetValue(id, out var key) ? key : cache.GetOrAdd(id, string.Format(format, Id(id)));
+
     /// <summary>Three "-"-separated integers as year, month and day at midnight.</summary>
     public static bool TryParseDate(string text, out DateTime date)
     {
