@@ -119,41 +119,25 @@ public sealed partial class Game1Manager
             if (c < minCol) minCol = c;
             if (c > maxCol) maxCol = c;
         }
-        var result = m_paths;
-        for (int i = 0; i < result.Count; i++) m_pathPool.Push(result[i]);
-        result.Clear();
+        var finder = m_mergePaths;
+        var result = finder.Paths;
+        finder.Begin(group, index);
         if (group.Count == 0) return result;
-
-        // One board-sized grid for every merge: the cells outside the group are blocked, so the
-        // search sees the same walkable cells, in the same neighbour order, as over the group's box.
-        var grid = m_pathGrid ??= new Grid(Game1DataLoader.CONSTANT_MAP_COL, Game1DataLoader.CONSTANT_MAP_ROW);
-        var search = m_pathSearch ??= new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
-        grid.BlockAll();
-        for (int i = 0; i < group.Count; i++)
-            grid.setWalk(Game1Board.GetCol(group[i]), Game1Board.GetRow(group[i]), true);
-        var goal = new AVec2(Game1Board.GetCol(index), Game1Board.GetRow(index));
-
         for (int y = minRow; y <= maxRow; y++)
         {
             for (int x = minCol; x <= maxCol; x++)
             {
-                if (!grid.isWalk(x, y)) continue;
+                if (!finder.IsGroupCell(x, y)) continue;
                 int cell = y * Game1DataLoader.CONSTANT_MAP_COL + x;
-                if (cell == index) continue;
-                var entry = m_pathPool.Count > 0 ? m_pathPool.Pop() : new PathRDM(new List<Node>(Game1Board.CellCount), 0);
-                entry.index = cell;
-                search.Find(new AVec2(x, y), goal, entry.paths);
-                result.Add(entry);
+                if (cell != index) finder.Add(cell);
             }
         }
         result.Sort(s_longestFirst);
         return result;
     }
 
-    private readonly List<PathRDM> m_paths = new(Game1Board.CellCount);
-    private readonly Stack<PathRDM> m_pathPool = new(Game1Board.CellCount);
-    private Grid m_pathGrid;
-    private AStar m_pathSearch;
+    // Made with the screen, so that the first merge allocates nothing.
+    private readonly MergePaths m_mergePaths = new(Game1DataLoader.CONSTANT_MAP_COL, Game1DataLoader.CONSTANT_MAP_ROW);
 
     /// <summary>Columns fall and new numbers drop in from just above the board; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)
