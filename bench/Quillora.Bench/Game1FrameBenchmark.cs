@@ -93,12 +93,17 @@ public class Game1FrameBenchmark
         m_screen.OnClickBlock(m_screen.blocks[cell]);
     }
 
+    // The driver's own look-ahead reuses one list, so that the session measures the game alone.
+    private readonly List<int> m_probe = new(25);
+
     private int MergingCell()
     {
         for (int i = 0; i < 25; i++)
         {
             m_model.AddNumber(i, 1);
-            bool merges = m_model.GetDeletList(i).Count >= 3;
+            m_probe.Clear();
+            m_model.FillDeleteList(m_probe, i);
+            bool merges = m_probe.Count >= 3;
             m_model.AddNumber(i, -1);
             if (merges) return i;
         }

@@ -46,7 +46,9 @@ public sealed class AchiveData
         _ => throw new ConfigLoadException("Config/Achive", $"achievement type {type} is not one of 1 to 6"),
     };
 
-    public static string StoreKey(int type) => string.Format(KEY_FORMAT, StoredValues.Int(type));
+    public static string StoreKey(int type) => StoredValues.Key(s_keys, KEY_FORMAT, type);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_keys = new();
 
     public void Read()
     {
@@ -89,7 +91,7 @@ public sealed class AchiveData
         ? r
         : throw new KeyNotFoundException($"No achievement record for type {type}");
 
-    public bool TryGet(int type, out LocalData record) => achives.TryGetValue(StoredValues.Int(type), out record);
+    public bool TryGet(int type, out LocalData record) => achives.TryGetValue(StoredValues.Id(type), out record);
 
     public bool isFinised(int type) => Get(type).status == ACHIVE_STATUS_FINISHED;
 

@@ -278,7 +278,9 @@ public sealed class GM
     {
         if (score <= GetScoreRecord(gameID)) return;
         if (!WriteScoreSlot(KEY_RECORD_SCORE, gameID, score)) return;
-        var list = StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList);
+        Span<int> list = stackalloc int[3];
+        if (!StoredValues.TryReadInts(Store.GetString(KEY_RECORD_SCORE, DefaultScores), list))
+            StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         GlobalEventHandle.EmitRefreshMaxScoreHandle(new[] { StoredValues.Int(list[0]), StoredValues.Int(list[1]), StoredValues.Int(list[2]) });
     }
 
@@ -286,6 +288,10 @@ public sealed class GM
 
     private static int ReadScoreSlot(string key, int gameID)
     {
+        // A sound text (every game's turn) is read in place; a faulty one takes the logging path.
+        Span<int> three = stackalloc int[3];
+        if (gameID >= 1 && gameID <= 3 && StoredValues.TryReadInts(Store.GetString(key, DefaultScores), three))
+            return three[gameID - 1];
         var list = StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList);
         return gameID >= 1 && gameID <= list.Length ? list[gameID - 1] : 0;
     }
@@ -294,9 +300,21 @@ public sealed class GM
     {
         // The written form holds exactly the three games; other game numbers are ignored.
         if (gameID < 1 || gameID > 3) return false;
-        var list = StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList);
+        var stored = Store.GetString(key, DefaultScores);
+        Span<int> list = stackalloc int[3];
+        if (!StoredValues.TryReadInts(stored, list))
+            StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         list[gameID - 1] = score;
-        Store.SetString(key, string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", list[0], list[1], list[2]));
+        Span<char> text = stackalloc char[3 * 12];
+        int n = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0) text[n++] = ',';
+            list[i].TryFormat(text[n..], out int w, default, CultureInfo.InvariantCulture);
+            n += w;
+        }
+        // The same text again (a save that did not change this score) is written from the stored string.
+        Store.SetString(key, text[..n].SequenceEqual(stored) ? stored : new string(text[..n]));
         return true;
     }
 

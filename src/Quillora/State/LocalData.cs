@@ -25,8 +25,25 @@ public sealed class LocalData
         this.status = status;
     }
 
-    public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3}", type, value, key, status);
+    public override string ToString()
+    {
+        Span<char> text = stackalloc char[4 * 12];
+        int n = 0;
+        Append(text, ref n, type);
+        text[n++] = ',';
+        Append(text, ref n, value);
+        text[n++] = ',';
+        Append(text, ref n, key);
+        text[n++] = ',';
+        Append(text, ref n, status);
+        return new string(text[..n]);
+    }
+
+    private static void Append(Span<char> text, ref int n, int v)
+    {
+        v.TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+        n += written;
+    }
 
     /// <summary>Reads the stored form; false for anything but four comma-separated integers.</summary>
     public static bool TryParse(string text, out LocalData record)

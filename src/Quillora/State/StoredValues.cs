@@ -18,6 +18,16 @@ internal static class StoredValues
 
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // Record ids (task and achievement ids, a small fixed set) as text, made once each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ids = new();
+
+    /// <summary>The same text as <see cref="Int"/> for an id looked up again and again, made once per id.</summary>
+    public static string Id(int id) => s_ids.GetOrAdd(id, static v => Int(v));
+
+    /// <summary>A store key of the form prefix + id + suffix for an id, made once per (format, id).</summary>
+    public static string Key(System.Collections.Concurrent.ConcurrentDictionary<int, string> cache, string format, int id) =>
+        cache.TryGetValue(id, out var key) ? key : cache.GetOrAdd(id, string.Format(format, Id(id)));
+
     /// <summary>Three "-"-separated integers as year, month and day at midnight.</summary>
     public static bool TryParseDate(string text, out DateTime date)
     {
@@ -66,6 +76,33 @@ internal static class StoredValues
         if (faulty) Warn(key, text, defaultText + " for the unreadable entries");
         return result;
     }
+
+    /// <summary>
+    /// The first entries of a list of decimal integers joined by "," into values, without
+    /// allocating: true only when the text has at least values.Length entries and every entry
+    /// reads (exactly when <see cref="ReadIntList"/> would find no fault); otherwise false, and the
+    /// caller reads it with <see cref="ReadIntList"/>, which substitutes and logs.
+    /// </summary>
+    public static bool TryReadInts(string text, Span<int> values)
+    {
+        var rest = text.AsSpan();
+        int i = 0;
+        while (true)
+        {
+            int comma = rest.IndexOf(',');
+            var part = comma < 0 ? rest : rest[..comma];
+            if (!TryParseInt(part, out var v)) return false;
+            if (i < values.Length) values[i] = v;
+            i++;
+            if (comma < 0) break;
+            rest = rest[(comma + 1)..];
+        }
+        return i >= values.Length;
+    }
+
+    private static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out value);
 
     /// <summary>Longest part of a stored text copied into the log.</summary>
     public const int LoggedTextLength = 120;

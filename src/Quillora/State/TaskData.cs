@@ -31,7 +31,9 @@ public sealed class TaskData
 
     public static void ResetForTests() => instance = null;
 
-    public static string StoreKey(int id) => string.Format(KEY_FORMAT, StoredValues.Int(id));
+    public static string StoreKey(int id) => StoredValues.Key(s_keys, KEY_FORMAT, id);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_keys = new();
 
     private static LocalData NewRecord(int id) => new(-1, 0, id, TASK_STATUS_FINISHING);
 
@@ -66,7 +68,7 @@ public sealed class TaskData
         ? r
         : throw new KeyNotFoundException($"No task record for task {id}");
 
-    public bool TryGet(int id, out LocalData record) => tasks.TryGetValue(StoredValues.Int(id), out record);
+    public bool TryGet(int id, out LocalData record) => tasks.TryGetValue(StoredValues.Id(id), out record);
 
     public bool isFinised(int id) => Get(id).status == TASK_STATUS_FINISHED;
 

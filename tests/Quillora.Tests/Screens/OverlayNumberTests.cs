@@ -64,6 +64,36 @@ public sealed class OverlayNumberTests : IDisposable
         Assert.Equal(text, label.text);
     }
 
+    [Theory]
+    [InlineData("{0:#,0}", 1234567, "ru-RU")]
+    [InlineData("{0:#,0}", 1000, "de-DE")]
+    [InlineData("{0:0,00}", 1005, "en-US")]
+    [InlineData("{0:0,00}", -98765, "fr-FR")]
+    [InlineData("{0}", 123456, "ru-RU")]
+    public void Large_values_formatted_in_place_read_as_string_Format_gives_them(string format, int n, string culture)
+    {
+        var provider = System.Globalization.CultureInfo.GetCultureInfo(culture).NumberFormat;
+        Span<char> buffer = stackalloc char[64];
+
+        Assert.True(OverlayNumber.TryFormatInPlace(format, n, buffer, provider, out int written));
+        Assert.Equal(string.Format(provider, format, n), new string(buffer[..written]));
+    }
+
+    [Theory]
+    [InlineData("Score {0}")]
+    [InlineData("{0:#,0} pts")]
+    [InlineData("{{0}}")]
+    [InlineData("{0,8}")]
+    public void Formats_other_than_a_single_placeholder_are_left_to_string_Format(string format)
+    {
+        Span<char> buffer = stackalloc char[64];
+        Assert.False(OverlayNumber.TryFormatInPlace(format, 1234, buffer, System.Globalization.CultureInfo.InvariantCulture, out _));
+
+        number.m_formatString = format;
+        number.SetStartNumber(1234);
+        Assert.Equal(string.Format(Quillora.Frame.Language.CurrentNumberFormat(), format, 1234), label.text);
+    }
+
     [Fact]
     public void Reset_shows_zero_and_a_counter_without_a_label_ignores_setNum()
     {

@@ -34,6 +34,11 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
     public Action<SceneObject, PointerEventData> OnDownHandle;
     public Action<SceneObject, PointerEventData> OnUpHandle;
 
+    private Action m_enableDrag;
+
+    /// <summary>The cached action that lets the piece be dragged again (for the end of a move, no closure).</summary>
+    public Action EnableDrag => m_enableDrag ??= () => m_disableDrag = false;
+
     public bool DisableDrag
     {
         get => m_disableDrag;
@@ -51,7 +56,7 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
         txt_number.color = txt_number.color.WithAlpha(1f);
         img_block.gameObject.SetActive(false);
         txt_number.gameObject.SetActive(false);
-        if (txt_face != null) txt_face.text = "+" + number.ToString(CultureInfo.InvariantCulture);
+        if (txt_face != null) txt_face.SetText($"+{number}");
     }
 
     public void setNum(int number)

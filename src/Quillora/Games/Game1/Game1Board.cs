@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Quillora.Games.Game1;
 
@@ -91,17 +90,26 @@ public sealed class Game1Board
     /// </summary>
     public int FindChainTarget(out List<int>? group)
     {
+        var list = new List<int>();
+        int target = FindChainTarget(list);
+        group = target >= 0 ? list : null;
+        return target;
+    }
+
+    /// <summary>
+    /// The same scan into a caller's list: the target's group is left in group (cleared first;
+    /// empty when the board is stable). Nothing is allocated once the list has grown.
+    /// </summary>
+    public int FindChainTarget(List<int> group)
+    {
         for (int i = CellCount - 1; i >= 0; i--)
         {
             if (GetNumber(i) <= 0) continue;
-            var list = GetDeletList(i);
-            if (list.Count >= 3)
-            {
-                group = list;
-                return i;
-            }
+            group.Clear();
+            FillDeleteList(group, i);
+            if (group.Count >= 3) return i;
         }
-        group = null;
+        group.Clear();
         return -1;
     }
 
@@ -170,14 +178,20 @@ public sealed class Game1Board
     /// <summary>The board text: the 25 numbers in index order, decimal, joined by ",".</summary>
     public string ToText()
     {
-        var sb = new StringBuilder(CellCount * 3);
+        Span<char> text = stackalloc char[CellCount * 12];
+        int n = 0;
         for (int i = 0; i < CellCount; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append(GetNumber(i).ToString(CultureInfo.InvariantCulture));
+            if (i > 0) text[n++] = ',';
+            GetNumber(i).TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+            n += written;
         }
-        return sb.ToString();
+        // A board saved again unchanged (a life given back after a merge) reuses its text.
+        if (m_text == null || !text[..n].SequenceEqual(m_text)) m_text = new string(text[..n]);
+        return m_text;
     }
+
+    private string? m_text;
 
     /// <summary>
     /// Reads a board text. Only a text of exactly 25 decimal integers, none negative, is taken

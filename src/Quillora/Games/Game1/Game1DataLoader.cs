@@ -62,9 +62,15 @@ public sealed partial class Game1DataLoader : Component
 
     /// <summary>A new game was set up: rebuild every view.</summary>
     public event Action? DoRefreshHandle;
-    /// <summary>A group merged into index: the numbers have changed already (others 0, index raised).</summary>
+    /// <summary>
+    /// A group merged into index: the numbers have changed already (others 0, index raised).
+    /// The group list is the model's own and is refilled by the next merge: read it during the call.
+    /// </summary>
     public event Action<List<int>, int>? DoDeleteHandle;
-    /// <summary>Columns fell (drops) and empty cells were refilled (newCells).</summary>
+    /// <summary>
+    /// Columns fell (drops) and empty cells were refilled (newCells). Both lists are the model's
+    /// own and are refilled by the next fall: read them during the call.
+    /// </summary>
     public event Action<List<sDropData>, List<int>>? DoDropHandle;
     /// <summary>A new all-time highest number of at least 6.</summary>
     public event Action<int>? DoCompMaxNumber;
@@ -258,13 +264,26 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>The lives text with pendingLives more lives in the first empty slots (as AddLife fills them).</summary>
     private string GetLifeText(int pendingLives)
     {
+        int mask = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++)
+        {
+            bool life = bloodList[i] == 1;
+            if (!life && pendingLives > 0) { life = true; pendingLives--; }
+            if (life) mask |= 1 << i;
+        }
+        return s_lifeTexts[mask] ??= LifeText(mask);
+    }
+
+    // Every lives text by its slots (bit i = slot i holds a life), made once.
+    private static readonly string?[] s_lifeTexts = new string?[1 << LIFE_SLOTS];
+
+    private static string LifeText(int mask)
+    {
         var sb = new StringBuilder(LIFE_SLOTS * 2);
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
             if (i > 0) sb.Append(',');
-            bool life = bloodList[i] == 1;
-            if (!life && pendingLives > 0) { life = true; pendingLives--; }
-            sb.Append(life ? '1' : '0');
+            sb.Append((mask & (1 << i)) != 0 ? '1' : '0');
         }
         return sb.ToString();
     }
@@ -328,8 +347,19 @@ public sealed partial class Game1DataLoader : Component
     public void Delete(int index)
     {
         if (GetNumber(index) <= 0) Down();
-        else Delete(GetDeletList(index), index);
+        else
+        {
+            m_group.Clear();
+            FillDeleteList(m_group, index);
+            Delete(m_group, index);
+        }
     }
+
+    // The lists handed to DoDeleteHandle and DoDropHandle are these, refilled for every event:
+    // a listener reads them during the call and keeps a copy if it needs one later.
+    private readonly List<int> m_group = new(Game1Board.CellCount);
+    private readonly List<sDropData> m_drops = new(Game1Board.CellCount);
+    private readonly List<int> m_newCells = new(Game1Board.CellCount);
 
     public List<int> GetDeletList(int index) => m_board.GetDeletList(index);
 
@@ -398,11 +428,11 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>Columns fall, empty cells get new numbers 1..5; saved, then DoDropHandle.</summary>
     public void Down()
     {
-        var drops = new List<sDropData>();
-        var newCells = new List<int>();
-        m_board.Down(rd, drops, newCells);
+        m_drops.Clear();
+        m_newCells.Clear();
+        m_board.Down(rd, m_drops, m_newCells);
         SaveGame();
-        DoDropHandle?.Invoke(drops, newCells);
+        DoDropHandle?.Invoke(m_drops, m_newCells);
     }
 
     /// <summary>
@@ -411,8 +441,8 @@ public sealed partial class Game1DataLoader : Component
     /// </summary>
     public void AutoDelete()
     {
-        int target = m_board.FindChainTarget(out var group);
-        if (target >= 0) Delete(group!, target);
+        int target = m_board.FindChainTarget(m_group);
+        if (target >= 0) Delete(m_group, target);
         else UseHeart();
     }
 

@@ -49,11 +49,40 @@ public sealed partial class Game1Manager
             }
         }
         seq.AppendInterval(MERGE_TAIL_SECONDS)
-            .OnComplete(() => OnMergeShown(index))
+            .OnComplete(RentMergeShown(index))
             .SetTarget(this);
 
         model.isPlaying = true;
         RefreshScore(true);
+    }
+
+    /// <summary>The end of one merge's slide: its target, with a cached callback that goes back to the screen's free list when run.</summary>
+    private sealed class MergeShown
+    {
+        private readonly Game1Manager m_owner;
+        public int index;
+        public readonly Action run;
+
+        public MergeShown(Game1Manager owner)
+        {
+            m_owner = owner;
+            run = Run;
+        }
+
+        private void Run()
+        {
+            m_owner.m_freeMergeShown.Push(this);
+            m_owner.OnMergeShown(index);
+        }
+    }
+
+    private readonly Stack<MergeShown> m_freeMergeShown = new();
+
+    private Action RentMergeShown(int index)
+    {
+        var s = m_freeMergeShown.Count > 0 ? m_freeMergeShown.Pop() : new MergeShown(this);
+        s.index = index;
+        return s.run;
     }
 
     private void OnMergeShown(int index)
@@ -75,7 +104,9 @@ public sealed partial class Game1Manager
 
     /// <summary>
     /// The paths from every other cell of a group to its target through the group's own cells,
-    /// longest first. The grid covers the group's bounding box; only group cells are walkable.
+    /// longest first (cells of equal length in the order of the sort over a row-by-row scan of
+    /// the group's bounding box). Only group cells are walkable. The list, its entries and their
+    /// node lists are this screen's own and are refilled by the next merge.
     /// </summary>
     public List<PathRDM> FindPath(List<int> group, int index)
     {
@@ -88,28 +119,25 @@ public sealed partial class Game1Manager
             if (c < minCol) minCol = c;
             if (c > maxCol) maxCol = c;
         }
-        var result = new List<PathRDM>(group.Count);
+        var finder = m_mergePaths;
+        var result = finder.Paths;
+        finder.Begin(group, index);
         if (group.Count == 0) return result;
-
-        var grid = new Grid(maxCol - minCol + 1, maxRow - minRow + 1);
-        for (int i = 0; i < group.Count; i++)
-            grid.setWalk(Game1Board.GetCol(group[i]) - minCol, Game1Board.GetRow(group[i]) - minRow, true);
-        var goal = new AVec2(Game1Board.GetCol(index) - minCol, Game1Board.GetRow(index) - minRow);
-
-        var search = new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
-        for (int gy = 0; gy < grid.row; gy++)
+        for (int y = minRow; y <= maxRow; y++)
         {
-            for (int gx = 0; gx < grid.col; gx++)
+            for (int x = minCol; x <= maxCol; x++)
             {
-                if (!grid.isWalk(gx, gy)) continue;
-                int cell = (minRow + gy) * Game1DataLoader.CONSTANT_MAP_COL + minCol + gx;
-                if (cell == index) continue;
-                result.Add(new PathRDM(search.Find(new AVec2(gx, gy), goal), cell));
+                if (!finder.IsGroupCell(x, y)) continue;
+                int cell = y * Game1DataLoader.CONSTANT_MAP_COL + x;
+                if (cell != index) finder.Add(cell);
             }
         }
         result.Sort(s_longestFirst);
         return result;
     }
+
+    // Made with the screen, so that the first merge allocates nothing.
+    private readonly MergePaths m_mergePaths = new(Game1DataLoader.CONSTANT_MAP_COL, Game1DataLoader.CONSTANT_MAP_ROW);
 
     /// <summary>Columns fall and new numbers drop in from just above the board; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)

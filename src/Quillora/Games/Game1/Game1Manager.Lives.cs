@@ -19,8 +19,10 @@ public sealed partial class Game1Manager
 
     public G1BlockEvent CreateNewLife(int number, SceneObject parent, int idx)
     {
-        var obj = Templates.Instantiate(LIFE_TEMPLATE, parent);
+        // Pieces come from the template pool: a landed piece goes back when its dissolve ends.
+        var obj = TemplatePool.Rent(LIFE_TEMPLATE, parent);
         var piece = obj.GetComponent<G1BlockEvent>();
+        piece.DisableDrag = true;
         piece.Init(1, idx);
         piece.OnBegainDragHandle = onBegainDragLife;
         piece.OnDragHandle = OnDragLife;
@@ -39,7 +41,7 @@ public sealed partial class Game1Manager
             // A revive refills the row: pieces still standing are replaced, not doubled.
             if (bloodList[i] != null)
             {
-                bloodList[i].Destroy();
+                TemplatePool.Return(bloodList[i]);
                 bloodList[i] = null;
             }
             if (m.bloodList[i] != 1) continue;
@@ -94,7 +96,7 @@ public sealed partial class Game1Manager
         {
             piece.DisableDrag = true;
             Tweens.Kill(t);
-            t.DoScale(bloodPosList[0].localScale, LIFE_SNAP_SECONDS).OnComplete(() => piece.DisableDrag = false);
+            t.DoScale(bloodPosList[0].localScale, LIFE_SNAP_SECONDS).OnComplete(piece.EnableDrag);
             return;
         }
 
@@ -129,7 +131,7 @@ public sealed partial class Game1Manager
         piece.DisableDrag = true;
         Tweens.Kill(t);
         t.DoMove(marker.position, LIFE_SNAP_SECONDS);
-        t.DoScale(marker.localScale, LIFE_SNAP_SECONDS).OnComplete(() => piece.DisableDrag = false);
+        t.DoScale(marker.localScale, LIFE_SNAP_SECONDS).OnComplete(piece.EnableDrag);
     }
 
     /// <summary>The front life flies onto a cell, lands (+1) and the model resolves the cell; the row moves up.</summary>
@@ -150,13 +152,15 @@ public sealed partial class Game1Manager
             front.SetParent(gameObject, true);
             Tweens.Kill(t);
             piece.DisableDrag = true;
+            var flight = m_freeFlights.Count > 0 ? m_freeFlights.Pop() : new LifeFlight(this);
+            flight.Set(front, piece, target, number);
             var seq = Tweens.Sequence()
                 .Append(t.DoMove(target.transform.position, LIFE_FLIGHT_SECONDS))
-                .InsertCallback(LIFE_FLIGHT_SECONDS, () => Landing(target, number));
+                .InsertCallback(LIFE_FLIGHT_SECONDS, flight.land);
             if (number >= 1)
-                seq.AppendCallback(() => piece.FadeOut(target.GetCurrentColor()))
+                seq.AppendCallback(flight.fade)
                     .Append(t.DoScale(1.5f, LIFE_DISSOLVE_SECONDS));
-            seq.OnComplete(front.Destroy).SetTarget(t);
+            seq.OnComplete(flight.done).SetTarget(t);
         }
         else
         {
@@ -178,13 +182,59 @@ public sealed partial class Game1Manager
             {
                 var piece = obj.GetComponent<G1BlockEvent>();
                 piece.DisableDrag = true;
-                scale.OnComplete(() => piece.DisableDrag = false);
+                scale.OnComplete(piece.EnableDrag);
             }
         }
         bloodList[Game1DataLoader.LIFE_SLOTS - 1] = null;
 
         m.isPlaying = true;
     }
+
+    /// <summary>
+    /// One life's flight onto a cell, with cached callbacks for its landing, its dissolve and its
+    /// end; the end gives the piece back to the template pool and the flight to the screen's free list.
+    /// </summary>
+    private sealed class LifeFlight
+    {
+        private readonly Game1Manager m_owner;
+        private SceneObject m_front;
+        private G1BlockEvent m_piece;
+        private G1Block m_target;
+        private int m_number;
+        public readonly Action land, fade, done;
+
+        public LifeFlight(Game1Manager owner)
+        {
+            m_owner = owner;
+            land = Land;
+            fade = Fade;
+            done = Done;
+        }
+
+        public void Set(SceneObject front, G1BlockEvent piece, G1Block target, int number)
+        {
+            m_front = front;
+            m_piece = piece;
+            m_target = target;
+            m_number = number;
+        }
+
+        private void Land() => m_owner.Landing(m_target, m_number);
+
+        private void Fade() => m_piece.FadeOut(m_target.GetCurrentColor());
+
+        private void Done()
+        {
+            var front = m_front;
+            m_front = null;
+            m_piece = null;
+            m_target = null;
+            m_owner.m_freeFlights.Push(this);
+            TemplatePool.Return(front);
+        }
+    }
+
+    private readonly Stack<LifeFlight> m_freeFlights = new();
 
     /// <summary>The life lands: the cell shows its number, then the model merges or leaves it.</summary>
     private void Landing(G1Block target, int number)

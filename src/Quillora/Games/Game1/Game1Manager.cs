@@ -244,7 +244,7 @@ public sealed partial class Game1Manager : Component
         blocks.Clear();
         for (int i = 0; i < bloodList.Count; i++)
         {
-            if (bloodList[i] != null) bloodList[i].Destroy();
+            if (bloodList[i] != null) TemplatePool.Return(bloodList[i]);
             bloodList[i] = null;
         }
         LoadBlock();

@@ -127,35 +127,24 @@ public sealed partial class Game2Manager
         m.Down();
     }
 
-    /// <summary>Paths through the group's own cells from every other cell to the target, longest first.</summary>
+    /// <summary>
+    /// Paths through the group's own cells from every other cell to the target, longest first
+    /// (equal lengths in the order of the sort over the group's order). The list, its entries and
+    /// their node lists are this screen's own and are refilled by the next merge.
+    /// </summary>
     public List<PathRDM> FindPath(List<int> group, int index)
     {
-        var result = new List<PathRDM>(group.Count);
-        if (group.Count == 0) return result;
-        int minRow = int.MaxValue, maxRow = int.MinValue, minCol = int.MaxValue, maxCol = int.MinValue;
+        var finder = m_mergePaths;
+        var result = finder.Paths;
+        finder.Begin(group, index);
         for (int i = 0; i < group.Count; i++)
-        {
-            int r = G2Board.GetRow(group[i]), c = G2Board.GetCol(group[i]);
-            if (r < minRow) minRow = r;
-            if (r > maxRow) maxRow = r;
-            if (c < minCol) minCol = c;
-            if (c > maxCol) maxCol = c;
-        }
-        var grid = new Grid(maxCol - minCol + 1, maxRow - minRow + 1);
-        for (int i = 0; i < group.Count; i++)
-            grid.setWalk(G2Board.GetCol(group[i]) - minCol, G2Board.GetRow(group[i]) - minRow, true);
-        var goal = new AVec2(G2Board.GetCol(index) - minCol, G2Board.GetRow(index) - minRow);
-        var search = new AStar(grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
-        for (int i = 0; i < group.Count; i++)
-        {
-            int cell = group[i];
-            if (cell == index) continue;
-            var from = new AVec2(G2Board.GetCol(cell) - minCol, G2Board.GetRow(cell) - minRow);
-            result.Add(new PathRDM(search.Find(from, goal), cell));
-        }
+            if (group[i] != index) finder.Add(group[i]);
         result.Sort(s_longestFirst);
         return result;
     }
+
+    // Made with the screen, so that the first merge allocates nothing.
+    private readonly MergePaths m_mergePaths = new(G2Board.CONSTANT_MAP_COL, G2Board.CONSTANT_MAP_ROW);
 
     /// <summary>The columns close up toward the top in 0.3 s; the coin follows its column; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)

@@ -1,7 +1,7 @@
 namespace Quillora.Games.Pathfinding;
 
 /// <summary>
-/// A* over a borrowed <see cref="Grid"/>. Created per search (or per batch of searches over one grid);
+/// A* over a borrowed <see cref="Grid"/>. Created per search, per batch of searches over one grid, or kept with a reused grid;
 /// it writes its scratch values into the grid's nodes.
 /// </summary>
 public sealed class AStar
@@ -29,6 +29,21 @@ public sealed class AStar
     /// <summary>Path from start to goal, both included; empty when the goal cannot be reached.</summary>
     public List<Node> Find(AVec2 startPos, AVec2 endPos)
     {
+        var path = new List<Node>();
+        Find(startPos, endPos, path);
+        return path;
+    }
+
+    // The neighbours of the node being expanded, refilled for every node.
+    readonly List<Node> m_neighbours = new(8);
+
+    /// <summary>
+    /// The same search into path (cleared first; left empty when the goal cannot be reached).
+    /// A search kept for many calls allocates nothing once its lists have grown.
+    /// </summary>
+    public void Find(AVec2 startPos, AVec2 endPos, List<Node> path)
+    {
+        path.Clear();
         openList.Clear();
         closeList.Clear();
         grid.Clear();
@@ -52,9 +67,13 @@ public sealed class AStar
             Log(node);
 
             if (node.x == endNode.x && node.y == endNode.y)
-                return BackTrace(node, startNode);
+            {
+                BackTrace(node, path);
+                return;
+            }
 
-            var neighbours = grid.find(node, diagonalMovement);
+            var neighbours = m_neighbours;
+            grid.find(node, diagonalMovement, neighbours);
             for (int i = 0; i < neighbours.Count; i++)
             {
                 var nb = neighbours[i];
@@ -79,17 +98,20 @@ public sealed class AStar
 
             openList.Sort(s_byFDescending);
         }
-
-        return new List<Node>();
     }
 
     /// <summary>The node preceded by its chain of parents, in start-to-node order.</summary>
     public List<Node> BackTrace(Node node, Node startNode)
     {
         var path = new List<Node>();
+        BackTrace(node, path);
+        return path;
+    }
+
+    static void BackTrace(Node node, List<Node> path)
+    {
         for (var n = node; n != null; n = n.parent) path.Add(n);
         path.Reverse();
-        return path;
     }
 
     public float doCost(float dx, float dy) => heuristicType switch

@@ -51,6 +51,22 @@ public sealed class Grid
     public List<Node> find(Node node, DiagonalMovement diagonalMovement)
     {
         var result = new List<Node>(8);
+        find(node, diagonalMovement, result);
+        return result;
+    }
+
+    /// <summary>Every node blocked again (a reused grid before the next set of walkable nodes).</summary>
+    public void BlockAll()
+    {
+        foreach (var line in nodes)
+            foreach (var node in line)
+                node.isWalk = false;
+    }
+
+    /// <summary>The same neighbours into result (cleared first), for searches that reuse one list.</summary>
+    public void find(Node node, DiagonalMovement diagonalMovement, List<Node> result)
+    {
+        result.Clear();
         int x = node.x, y = node.y;
         bool s0 = false, s1 = false, s2 = false, s3 = false;
 
@@ -72,13 +88,12 @@ public sealed class Grid
                 d0 = s3 && s0; d1 = s0 && s1; d2 = s1 && s2; d3 = s2 && s3;
                 break;
             default:
-                return result;
+                return;
         }
 
         if (d0 && isWalk(x - 1, y + 1)) result.Add(nodes[x - 1][y + 1]);
         if (d1 && isWalk(x + 1, y + 1)) result.Add(nodes[x + 1][y + 1]);
         if (d2 && isWalk(x + 1, y - 1)) result.Add(nodes[x + 1][y - 1]);
         if (d3 && isWalk(x - 1, y - 1)) result.Add(nodes[x - 1][y - 1]);
-        return result;
     }
 }

@@ -64,9 +64,29 @@ public sealed class OverlayNumber : Component
     private void Show(int n)
     {
         if (Text == null) return;
-        // Small numbers come from the label's shared cache; a formatted large value is a new
-        // string only while the counter rolls.
-        if (n <= 999) Text.SetText(n);
-        else Text.text = string.Format(Frame.Language.CurrentNumberFormat(), m_formatString, n);
+        // Small numbers come from the label's shared cache; a large value is formatted in place
+        // and becomes a new string only when it differs from the text shown (while the counter rolls).
+        if (n <= 999) { Text.SetText(n); return; }
+        var provider = Frame.Language.CurrentNumberFormat();
+        Span<char> buffer = stackalloc char[64];
+        if (TryFormatInPlace(m_formatString, n, buffer, provider, out int written)) Text.SetText(buffer[..written]);
+        else Text.text = string.Format(provider, m_formatString, n);
+    }
+
+    /// <summary>
+    /// A format of one placeholder, "{0}" or "{0:FORMAT}", applied to n into buffer exactly as
+    /// string.Format would; false for any other format, which string.Format then handles.
+    /// </summary>
+    internal static bool TryFormatInPlace(string format, int n, Span<char> buffer, IFormatProvider provider, out int written)
+    {
+        written = 0;
+        var f = format.AsSpan();
+        if (f.Length < 3 || !f.StartsWith("{0") || f[^1] != '}') return false;
+        var inner = f[2..^1];
+        if (inner.Length == 0) return n.TryFormat(buffer, out written, default, provider);
+        if (inner[0] != ':') return false;
+        inner = inner[1..];
+        if (inner.IndexOfAny('{', '}') >= 0) return false;
+        return n.TryFormat(buffer, out written, inner, provider);
     }
 }

@@ -1,0 +1,53 @@
+using Quillora.Games.Game1;
+using Quillora.Games.Pathfinding;
+
+namespace Quillora.Games;
+
+/// <summary>
+/// The slide paths of a merge over one board-sized grid kept for every merge: only the group's
+/// cells are walkable, and the entries and their node lists are reused by the next merge. The
+/// search sees the same walkable cells in the same neighbour order as over the group's own box,
+/// so the paths are the same; nodes carry board coordinates (x = column, y = row).
+/// </summary>
+internal sealed class MergePaths
+{
+    private readonly int m_cols;
+    private readonly Grid m_grid;
+    private readonly AStar m_search;
+    private readonly List<PathRDM> m_paths;
+    private readonly Stack<PathRDM> m_free;
+    private AVec2 m_goal;
+
+    public MergePaths(int cols, int rows)
+    {
+        m_cols = cols;
+        m_grid = new Grid(cols, rows);
+        m_search = new AStar(m_grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
+        m_paths = new List<PathRDM>(cols * rows);
+        m_free = new Stack<PathRDM>(cols * rows);
+    }
+
+    /// <summary>The paths of the merge begun last, in the order they were added or sorted.</summary>
+    public List<PathRDM> Paths => m_paths;
+
+    /// <summary>A new merge of group into index: the last merge's entries go back for reuse.</summary>
+    public void Begin(List<int> group, int index)
+    {
+        for (int i = 0; i < m_paths.Count; i++) m_free.Push(m_paths[i]);
+        m_paths.Clear();
+        m_grid.BlockAll();
+        for (int i = 0; i < group.Count; i++) m_grid.setWalk(group[i] % m_cols, group[i] / m_cols, true);
+        m_goal = new AVec2(index % m_cols, index / m_cols);
+    }
+
+    public bool IsGroupCell(int col, int row) => m_grid.isWalk(col, row);
+
+    /// <summary>Adds the path from cell to the merge's target.</summary>
+    public void Add(int cell)
+    {
+        var entry = m_free.Count > 0 ? m_free.Pop() : new PathRDM(new List<Node>(m_paths.Capacity), 0);
+        entry.index = cell;
+        m_search.Find(new AVec2(cell % m_cols, cell / m_cols), m_goal, entry.paths);
+        m_paths.Add(entry);
+    }
+}
