@@ -76,8 +76,8 @@ public class Label : Component, IDrawable, IRaycastTarget
         m_charsVersion++;
     }
 
-    /// <summary>The characters shown, without making a string.</summary>
-    ReadOnlySpan<char> Shown => m_chars != null ? m_chars.AsSpan(0, m_charCount) : m_text.AsSpan();
+    /// <summary>The characters shown, without making a string (for readers that run every frame).</summary>
+    public ReadOnlySpan<char> textChars => m_chars != null ? m_chars.AsSpan(0, m_charCount) : m_text.AsSpan();
 
     /// <summary>Hands the text to a renderer that prepares glyphs ahead, when it changed.</summary>
     internal void Prefetch(ITextPrefetch renderer)
@@ -104,7 +104,7 @@ public class Label : Component, IDrawable, IRaycastTarget
 
     public virtual void Draw(IRenderer r)
     {
-        if (color.a <= 0 || Shown.IsEmpty) return;
+        if (color.a <= 0 || textChars.IsEmpty) return;
         var t = transform;
         var scale = t.lossyScale;
         if (scale.X == 0 || scale.Y == 0) return;
@@ -128,9 +128,9 @@ public class Label : Component, IDrawable, IRaycastTarget
     {
         get
         {
-            if (TextMeasure.Current is { } measure) return measure.Width(Shown, font, fontSize);
+            if (TextMeasure.Current is { } measure) return measure.Width(textChars, font, fontSize);
             float best = 0, cur = 0;
-            foreach (var ch in Shown)
+            foreach (var ch in textChars)
             {
                 if (ch == '\n') { best = MathF.Max(best, cur); cur = 0; continue; }
                 cur += CharWidth(ch);
@@ -145,11 +145,11 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// <summary>Number of lines when wrapped at maxWidth (0: no wrapping); measured or estimated as <see cref="preferredWidth"/>.</summary>
     public int LineCount(float maxWidth)
     {
-        if (Shown.IsEmpty) return 0;
-        if (TextMeasure.Current is { } measure) return measure.LineCount(Shown, font, fontSize, maxWidth);
+        if (textChars.IsEmpty) return 0;
+        if (TextMeasure.Current is { } measure) return measure.LineCount(textChars, font, fontSize, maxWidth);
         int lines = 1;
         float cur = 0;
-        foreach (var ch in Shown)
+        foreach (var ch in textChars)
         {
             if (ch == '\n') { lines++; cur = 0; continue; }
             float w = CharWidth(ch);
