@@ -41,7 +41,7 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// string is made only when the number changes, and small numbers come from a shared cache.</summary>
     public void SetText(int value)
     {
-        if (value == m_number && m_numberText != null && ReferenceEquals(text, m_numberText)) return;
+        if (m_chars == null && value == m_number && m_numberText != null && ReferenceEquals(m_text, m_numberText)) return;
         m_number = value;
         text = m_numberText = NumberText.Get(value);
     }
