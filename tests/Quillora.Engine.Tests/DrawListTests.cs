@@ -124,6 +124,33 @@ public class DrawListTests
         Assert.True(list.Stats.fill > still, $"the frame paints {list.Stats.fill:0.00} now, {still:0.00} while still");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_drawn_from_a_reused_character_buffer_is_drawn_afresh_when_its_characters_change(bool inLayer)
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var chars = "1,200".ToCharArray();
+        Action<DrawList> score = l =>
+        {
+            if (inLayer) l.BeginLayer(7);
+            l.DrawRect(new Vector2(0, 0), new Vector2(620, 620), 0, 36, Color.FromRgba(30, 44, 90));
+            l.DrawText(chars.AsSpan(), new Vector2(0, 0), new Vector2(400, 100), 0, "font_common", 60, Color.white, TextAlign.Center, 1);
+            if (inLayer) l.EndLayer();
+        };
+        for (int i = 0; i < 30; i++) Frame(list, rec, Rect(0, 0, 720, 1280, Navy), score);
+        if (inLayer) Assert.Single(rec.OfKind(DrawKind.Picture));
+        Assert.Equal(inLayer ? [] : ["1,200"], rec.Texts);
+
+        "1,300".CopyTo(chars);   // the same buffer, other characters
+        Frame(list, rec, Rect(0, 0, 720, 1280, Navy), score);
+        Assert.Equal(["1,300"], rec.Texts);
+
+        for (int i = 0; i < 30; i++) Frame(list, rec, Rect(0, 0, 720, 1280, Navy), score);
+        Assert.Equal(inLayer ? [] : ["1,300"], rec.Texts);
+    }
+
     [Fact]
     public void A_run_never_changes_the_order_of_what_it_draws()
     {

@@ -100,6 +100,7 @@ public sealed class DrawStreamWriter : IRenderer, ILayerRenderer, ITextPrefetch,
     }
 
     public void PrefetchText(string text, string font) => m_inner.PrefetchText(text, font);
+    public void PrefetchText(ReadOnlySpan<char> text, string font) => m_inner.PrefetchText(text, font);
 
     public void Dispose() => m_w.Dispose();
 }

@@ -177,7 +177,7 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
     }
 
     /// <summary>Notes the glyphs of text an atlas still lacks; true when there are any.</summary>
-    bool Request(ChainGlyphs chain, string text)
+    bool Request(ChainGlyphs chain, ReadOnlySpan<char> text)
     {
         bool missing = false;
         foreach (var rune in text.EnumerateRunes())
@@ -190,13 +190,15 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
 
     /// <summary>Texts of labels that changed since the last frame: their new glyphs are added in the
     /// one growth of the frame, before anything is drawn, so no label waits a frame for its glyphs.</summary>
-    public void PrefetchText(string text, string font)
+    public void PrefetchText(string text, string font) => PrefetchText(text.AsSpan(), font);
+
+    public void PrefetchText(ReadOnlySpan<char> text, string font)
     {
         if (Request(ChainFor(font), text)) m_pending = true;
     }
 
     /// <summary>Makes sure every glyph of text is in an atlas; atlases grow at most once per frame.</summary>
-    void Prepare(ChainGlyphs chain, string text)
+    void Prepare(ChainGlyphs chain, ReadOnlySpan<char> text)
     {
         if (Request(chain, text)) m_pending = true;
         if (!m_pending || m_rebuiltThisFrame) return;
@@ -223,7 +225,7 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
         public float Advance(int codepoint, float em) => m_renderer.Advance(m_chain, codepoint, em);
     }
 
-    void BreakLines(ChainGlyphs chain, string text, float em, float maxWidth) =>
+    void BreakLines(ChainGlyphs chain, ReadOnlySpan<char> text, float em, float maxWidth) =>
         TextLayout.BreakLines(new ChainAdvances(this, chain), text, em, maxWidth, m_lines);
 
     /// <summary>Lays text out as DrawText would, without drawing; the number of lines (benchmarks).</summary>
@@ -237,9 +239,13 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
     }
 
     public void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
+        EColor color, TextAlign align, float lineSpacing) =>
+        DrawText(text.AsSpan(), center, box, rotationDeg, font, fontSize, color, align, lineSpacing);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
         EColor color, TextAlign align, float lineSpacing)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
+        if (text.IsEmpty || fontSize <= 0f || color.a <= 0f) return;
         var chain = ChainFor(font);
         Prepare(chain, text);
 
@@ -275,7 +281,7 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
             int i = line.Start;
             while (i < line.End)
             {
-                Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+                Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
                 i += used;
                 int cp = rune.Value;
                 var atlas = AtlasFor(chain, cp);

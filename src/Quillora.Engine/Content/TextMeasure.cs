@@ -27,27 +27,27 @@ public sealed class TextMeasure
     public static TextMeasure Load(string fontDirectory) => new(FontChainManifest.Load(fontDirectory));
 
     /// <summary>The lines of text at a font size wrapped at boxWidth (0: no wrapping); the list is reused by the next call.</summary>
-    public IReadOnlyList<TextLine> Lines(string text, string font, float fontSize, float boxWidth)
+    public IReadOnlyList<TextLine> Lines(ReadOnlySpan<char> text, string font, float fontSize, float boxWidth)
     {
-        TextLayout.BreakLines(new ChainAdvances(ChainFor(font)), text ?? "", fontSize, MathF.Max(0f, boxWidth), m_lines);
+        TextLayout.BreakLines(new ChainAdvances(ChainFor(font)), text, fontSize, MathF.Max(0f, boxWidth), m_lines);
         return m_lines;
     }
 
     /// <summary>Width of the widest line without wrapping (only "\n" breaks).</summary>
-    public float Width(string text, string font, float fontSize)
+    public float Width(ReadOnlySpan<char> text, string font, float fontSize)
     {
-        if (string.IsNullOrEmpty(text)) return 0f;
+        if (text.IsEmpty) return 0f;
         float best = 0;
         foreach (var line in Lines(text, font, fontSize, 0f)) best = MathF.Max(best, line.Width);
         return best;
     }
 
     /// <summary>Number of lines at boxWidth (0 for empty text).</summary>
-    public int LineCount(string text, string font, float fontSize, float boxWidth) =>
-        string.IsNullOrEmpty(text) ? 0 : Lines(text, font, fontSize, boxWidth).Count;
+    public int LineCount(ReadOnlySpan<char> text, string font, float fontSize, float boxWidth) =>
+        text.IsEmpty ? 0 : Lines(text, font, fontSize, boxWidth).Count;
 
     /// <summary>Height of the wrapped text, with the labels' line height.</summary>
-    public float Height(string text, string font, float fontSize, float boxWidth, float lineSpacing = 1f) =>
+    public float Height(ReadOnlySpan<char> text, string font, float fontSize, float boxWidth, float lineSpacing = 1f) =>
         LineCount(text, font, fontSize, boxWidth) * fontSize * Label.LineHeightFactor * (lineSpacing > 0f ? lineSpacing : 1f);
 
     FontChain ChainFor(string font)

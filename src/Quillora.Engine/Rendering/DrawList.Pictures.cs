@@ -165,7 +165,7 @@ public sealed partial class DrawList
             m_byKey.TryAdd(op.key, j);
             int count = 0;
             if (j >= first && m_prevByKey.TryGetValue(op.key, out int pj) && pj >= m_prevFirst
-                && Same(ref op, m_fan, ref m_prev[pj], m_prevFan))
+                && Same(ref op, m_fan, m_chars, ref m_prev[pj], m_prevFan, m_prevChars))
                 count = (pj < m_samePrev.Length ? m_samePrev[pj] : 0) + 1;
             m_same[j] = count;
         }

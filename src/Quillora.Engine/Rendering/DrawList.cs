@@ -24,6 +24,7 @@ public sealed partial class DrawList : IRenderer
         public string? text, font, sprite;
         public Vector4 uv;
         public int fanStart, fanCount;   // into m_fan; for LayerBegin: the layer's id
+        public int charStart, charCount; // a text without a string (text null): into m_chars
         public long key;             // who drew it and its place among that one's operations
         public float visibleArea;
         public Vector2 vmin, vmax;   // the part of the bounds inside the canvas and the clip
@@ -36,16 +37,20 @@ public sealed partial class DrawList : IRenderer
     {
         public Op[] ops = new Op[16];
         public Vector2[] fan = new Vector2[16];
-        public int count, fanCount, stableFrames, version, lastFrame;
+        public char[] chars = new char[16];
+        public int count, fanCount, charCount, stableFrames, version, lastFrame;
     }
 
     Op[] m_ops = new Op[256];
     int m_count;
     Vector2[] m_fan = new Vector2[256];
     int m_fanCount;
+    char[] m_chars = new char[256];
+    int m_charCount;
     // The last frame's operations, to find how much of the frame stayed the same.
     Op[] m_prev = new Op[256];
     Vector2[] m_prevFan = new Vector2[256];
+    char[] m_prevChars = new char[256];
     int m_prevCount, m_prevFirst;
 
     readonly Dictionary<int, LayerState> m_layers = new();
@@ -69,6 +74,7 @@ public sealed partial class DrawList : IRenderer
     {
         m_count = 0;
         m_fanCount = 0;
+        m_charCount = 0;
         m_layerDepth = 0;
     }
 
@@ -109,6 +115,24 @@ public sealed partial class DrawList : IRenderer
         op.text = text; op.center = center; op.size = box; op.rotation = rotationDeg; op.font = font;
         op.fontSize = fontSize; op.color = color; op.align = align; op.lineSpacing = lineSpacing;
     }
+
+    /// <summary>Text given as characters: they are copied into the list's own buffer, so a label
+    /// that formats into a reused buffer draws without making a string.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
+        Color color, TextAlign align, float lineSpacing)
+    {
+        while (m_charCount + text.Length > m_chars.Length) Array.Resize(ref m_chars, m_chars.Length * 2);
+        ref var op = ref Add(OpKind.Text);
+        op.charStart = m_charCount; op.charCount = text.Length;
+        text.CopyTo(m_chars.AsSpan(m_charCount));
+        m_charCount += text.Length;
+        op.center = center; op.size = box; op.rotation = rotationDeg; op.font = font;
+        op.fontSize = fontSize; op.color = color; op.align = align; op.lineSpacing = lineSpacing;
+    }
+
+    /// <summary>An operation's text, whether recorded as a string or as characters.</summary>
+    static ReadOnlySpan<char> TextOf(ref Op op, char[] chars) =>
+        op.text != null ? op.text.AsSpan() : chars.AsSpan(op.charStart, op.charCount);
 
     public void DrawSprite(string sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, Vector4 uv)
     {
@@ -186,6 +210,7 @@ public sealed partial class DrawList : IRenderer
     {
         (m_prev, m_ops) = (m_ops, m_prev);
         (m_prevFan, m_fan) = (m_fan, m_prevFan);
+        (m_prevChars, m_chars) = (m_chars, m_prevChars);
         m_prevCount = m_count;
         m_prevFirst = m_lastFirst;
     }
@@ -248,17 +273,17 @@ public sealed partial class DrawList : IRenderer
     {
         if (s.count != to - from) return false;
         for (int j = 0; j < s.count; j++)
-            if (!Same(ref s.ops[j], s.fan, ref m_ops[from + j], m_fan)) return false;
+            if (!Same(ref s.ops[j], s.fan, s.chars, ref m_ops[from + j], m_fan, m_chars)) return false;
         return true;
     }
 
-    static bool Same(ref Op a, Vector2[] aFan, ref Op b, Vector2[] bFan)
+    static bool Same(ref Op a, Vector2[] aFan, char[] aChars, ref Op b, Vector2[] bFan, char[] bChars)
     {
         if (a.kind != b.kind || a.visible != b.visible || a.center != b.center || a.size != b.size
             || a.rotation != b.rotation || a.radius != b.radius || a.color != b.color
             || a.fontSize != b.fontSize || a.lineSpacing != b.lineSpacing || a.align != b.align
             || a.uv != b.uv || a.fanCount != b.fanCount
-            || !string.Equals(a.text, b.text, StringComparison.Ordinal)
+            || (a.kind == OpKind.Text && !TextOf(ref a, aChars).SequenceEqual(TextOf(ref b, bChars)))
             || !string.Equals(a.font, b.font, StringComparison.Ordinal)
             || !string.Equals(a.sprite, b.sprite, StringComparison.Ordinal))
             return false;
@@ -271,9 +296,19 @@ public sealed partial class DrawList : IRenderer
         int n = to - from;
         if (s.ops.Length < n) s.ops = new Op[Math.Max(n, s.ops.Length * 2)];
         s.fanCount = 0;
+        s.charCount = 0;
         for (int j = 0; j < n; j++)
         {
             s.ops[j] = m_ops[from + j];
+            if (s.ops[j].kind == OpKind.Text && s.ops[j].text == null)
+            {
+                int k = s.ops[j].charCount;
+                if (s.chars.Length < s.charCount + k) Array.Resize(ref s.chars, Math.Max(s.charCount + k, s.chars.Length * 2));
+                m_chars.AsSpan(s.ops[j].charStart, k).CopyTo(s.chars.AsSpan(s.charCount));
+                s.ops[j].charStart = s.charCount;
+                s.charCount += k;
+                continue;
+            }
             if (s.ops[j].kind != OpKind.Fan) continue;
             int c = s.ops[j].fanCount;
             if (s.fan.Length < s.fanCount + c) Array.Resize(ref s.fan, Math.Max(s.fanCount + c, s.fan.Length * 2));
@@ -326,7 +361,8 @@ public sealed partial class DrawList : IRenderer
         switch (op.kind)
         {
             case OpKind.Rect: target.DrawRect(op.center, op.size, op.rotation, op.radius, op.color); break;
-            case OpKind.Text: target.DrawText(op.text!, op.center, op.size, op.rotation, op.font!, op.fontSize, op.color, op.align, op.lineSpacing); break;
+            case OpKind.Text when op.text == null: target.DrawText(m_chars.AsSpan(op.charStart, op.charCount), op.center, op.size, op.rotation, op.font!, op.fontSize, op.color, op.align, op.lineSpacing); break;
+            case OpKind.Text: target.DrawText(op.text, op.center, op.size, op.rotation, op.font!, op.fontSize, op.color, op.align, op.lineSpacing); break;
             case OpKind.Sprite: target.DrawSprite(op.sprite!, op.center, op.size, op.rotation, op.color, op.uv); break;
             case OpKind.Fan: target.DrawTriangleFan(m_fan.AsSpan(op.fanStart, op.fanCount), op.color); break;
         }
@@ -367,7 +403,7 @@ public sealed partial class DrawList : IRenderer
         {
             ref var op = ref m_prev[i];
             string state = i < m_prevFirst ? "hidden" : !op.visible ? "culled" : "drawn";
-            w.WriteLine(string.Create(ci, $"{i} {op.kind} c=({op.center.X:0},{op.center.Y:0}) s=({op.size.X:0},{op.size.Y:0}) r={op.radius:0} a={op.color.a:0.00} area={op.visibleArea / CanvasArea:0.0000} {state} same={(i < m_samePrev.Length ? m_samePrev[i] : 0)} {op.text ?? op.sprite}"));
+            w.WriteLine(string.Create(ci, $"{i} {op.kind} c=({op.center.X:0},{op.center.Y:0}) s=({op.size.X:0},{op.size.Y:0}) r={op.radius:0} a={op.color.a:0.00} area={op.visibleArea / CanvasArea:0.0000} {state} same={(i < m_samePrev.Length ? m_samePrev[i] : 0)} {(op.kind == OpKind.Text ? TextOf(ref op, m_chars).ToString() : op.sprite)}"));
         }
     }
 
@@ -444,7 +480,7 @@ public sealed partial class DrawList : IRenderer
     static bool HasContent(ref Op op) => op.kind switch
     {
         OpKind.Rect or OpKind.Sprite => op.size.X > 0 && op.size.Y > 0,
-        OpKind.Text => !string.IsNullOrEmpty(op.text) && op.fontSize > 0,
+        OpKind.Text => (op.text != null ? op.text.Length : op.charCount) > 0 && op.fontSize > 0,
         OpKind.Fan => op.fanCount >= 3,
         _ => true,
     };
@@ -468,8 +504,9 @@ public sealed partial class DrawList : IRenderer
             // Text wraps at its box width (none when it is 0) and is centred on the box, so more
             // lines than fit run out above and below it.
             int lines = 1;
-            foreach (var ch in op.text!) if (ch == '\n') lines++;
-            float width = op.size.X > 0 ? op.size.X : op.text.Length * op.fontSize;
+            var text = TextOf(ref op, m_chars);
+            foreach (var ch in text) if (ch == '\n') lines++;
+            float width = op.size.X > 0 ? op.size.X : text.Length * op.fontSize;
             half = new Vector2(MathF.Max(width, op.fontSize) * 0.5f + op.fontSize * 0.25f,
                                MathF.Max(op.size.Y, lines * op.fontSize * 1.3f) * 0.5f);
         }
@@ -497,7 +534,7 @@ public sealed partial class DrawList : IRenderer
             case OpKind.Text:
                 // Glyph quads: about 0.6 em wide and 1.2 em tall each, spaces drawn as nothing.
                 int glyphs = 0;
-                foreach (var ch in op.text!) if (ch != ' ' && ch != '\n') glyphs++;
+                foreach (var ch in TextOf(ref op, m_chars)) if (ch != ' ' && ch != '\n') glyphs++;
                 return glyphs * op.fontSize * op.fontSize * 0.72f;
             case OpKind.Fan:
             {

@@ -18,6 +18,12 @@ public interface IRenderer
     void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
         Color color, TextAlign align, float lineSpacing);
 
+    /// <summary>Text given as characters (a label formatting into a reused buffer); a renderer that
+    /// can walk the characters overrides this, the rest draw them as a string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize,
+        Color color, TextAlign align, float lineSpacing) =>
+        DrawText(new string(text), center, box, rotationDeg, font, fontSize, color, align, lineSpacing);
+
     /// <summary>A sprite (image resource name) tinted by color; uv = (u0, v0, u1, v1) is the part
     /// of the image drawn, (0, 0, 1, 1) for all of it, v measured from the image's bottom.</summary>
     void DrawSprite(string sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, Vector4 uv);

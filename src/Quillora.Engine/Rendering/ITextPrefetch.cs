@@ -8,4 +8,7 @@ namespace Quillora.Engine;
 public interface ITextPrefetch
 {
     void PrefetchText(string text, string font);
+
+    /// <summary>The same for text held as characters; by default as a string.</summary>
+    void PrefetchText(ReadOnlySpan<char> text, string font) => PrefetchText(new string(text), font);
 }

@@ -3,7 +3,13 @@ namespace Quillora.Engine;
 /// <summary>A line or block of text drawn in the object's rectangle (wrapped at its width).</summary>
 public class Label : Component, IDrawable, IRaycastTarget
 {
-    public string text = "";
+    /// <summary>The text shown. For text set with <see cref="SetChars"/> the string is made only
+    /// when this is read, and kept until the characters change.</summary>
+    public string text
+    {
+        get => m_chars != null ? m_charsText ??= new string(m_chars, 0, m_charCount) : m_text;
+        set { m_text = value; m_chars = null; }
+    }
     public string font = "font_common";
     public float fontSize = 32f;
     public Color color = Color.white;
@@ -14,6 +20,13 @@ public class Label : Component, IDrawable, IRaycastTarget
 
     /// <summary>Line height as a multiple of the font size (the renderer's fonts are close to it).</summary>
     public const float LineHeightFactor = 1.2f;
+
+    string m_text = "";
+    // Text held as characters in a buffer the label owns (null: the text is m_text); the buffer is
+    // kept while the label shows strings, and m_charsVersion counts its changes.
+    char[]? m_chars, m_charBuffer;
+    int m_charCount, m_charsVersion, m_prefetchedVersion;
+    string? m_charsText;
 
     // What SetText(int) last showed, so that setting the same number again does nothing.
     int m_number;
@@ -28,7 +41,7 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// string is made only when the number changes, and small numbers come from a shared cache.</summary>
     public void SetText(int value)
     {
-        if (value == m_number && m_numberText != null && ReferenceEquals(text, m_numberText)) return;
+        if (m_chars == null && value == m_number && m_numberText != null && ReferenceEquals(m_text, m_numberText)) return;
         m_number = value;
         text = m_numberText = NumberText.Get(value);
     }
@@ -36,7 +49,7 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// <summary>Shows these characters; a new string is made only when they differ from the text shown.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(text)) return;
+        if (m_chars == null && value.SequenceEqual(m_text)) return;
         text = new string(value);
     }
 
@@ -50,9 +63,36 @@ public class Label : Component, IDrawable, IRaycastTarget
 
     public void SetText(string value) => text = value;
 
+    /// <summary>Shows these characters from a buffer the label owns: a number that changes every
+    /// frame (a rolling counter) is drawn without making a string.</summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (m_chars != null && value.SequenceEqual(m_chars.AsSpan(0, m_charCount))) return;
+        if (m_charBuffer == null || m_charBuffer.Length < value.Length) m_charBuffer = new char[Math.Max(16, value.Length)];
+        value.CopyTo(m_charBuffer);
+        m_chars = m_charBuffer;
+        m_charCount = value.Length;
+        m_charsText = null;
+        m_charsVersion++;
+    }
+
+    /// <summary>The characters shown, without making a string (for readers that run every frame).</summary>
+    public ReadOnlySpan<char> textChars => m_chars != null ? m_chars.AsSpan(0, m_charCount) : m_text.AsSpan();
+
     /// <summary>Hands the text to a renderer that prepares glyphs ahead, when it changed.</summary>
     internal void Prefetch(ITextPrefetch renderer)
     {
+        if (m_chars != null)
+        {
+            if (m_charCount == 0) return;
+            if (ReferenceEquals(renderer, m_prefetchedBy) && m_prefetchedText == null && m_prefetchedVersion == m_charsVersion && ReferenceEquals(font, m_prefetchedFont)) return;
+            renderer.PrefetchText(m_chars.AsSpan(0, m_charCount), font);
+            m_prefetchedBy = renderer;
+            m_prefetchedText = null;
+            m_prefetchedVersion = m_charsVersion;
+            m_prefetchedFont = font;
+            return;
+        }
         if (string.IsNullOrEmpty(text)) return;
         if (ReferenceEquals(renderer, m_prefetchedBy) && ReferenceEquals(text, m_prefetchedText) && ReferenceEquals(font, m_prefetchedFont)) return;
         renderer.PrefetchText(text, font);
@@ -64,12 +104,18 @@ public class Label : Component, IDrawable, IRaycastTarget
 
     public virtual void Draw(IRenderer r)
     {
-        if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
+        if (color.a <= 0 || textChars.IsEmpty) return;
         var t = transform;
         var scale = t.lossyScale;
         if (scale.X == 0 || scale.Y == 0) return;
         var box = t.worldSize;
-        r.DrawText(text, new Vector2(t.position.X, t.position.Y), box, t.rotationZ, font,
+        if (m_chars != null)
+        {
+            r.DrawText(m_chars.AsSpan(0, m_charCount), new Vector2(t.position.X, t.position.Y), box, t.rotationZ, font,
+                fontSize * MathF.Abs(scale.Y), color, alignment, lineSpacing);
+            return;
+        }
+        r.DrawText(m_text, new Vector2(t.position.X, t.position.Y), box, t.rotationZ, font,
             fontSize * MathF.Abs(scale.Y), color, alignment, lineSpacing);
     }
 
@@ -82,9 +128,9 @@ public class Label : Component, IDrawable, IRaycastTarget
     {
         get
         {
-            if (TextMeasure.Current is { } measure) return measure.Width(text, font, fontSize);
+            if (TextMeasure.Current is { } measure) return measure.Width(textChars, font, fontSize);
             float best = 0, cur = 0;
-            foreach (var ch in text)
+            foreach (var ch in textChars)
             {
                 if (ch == '\n') { best = MathF.Max(best, cur); cur = 0; continue; }
                 cur += CharWidth(ch);
@@ -99,11 +145,11 @@ public class Label : Component, IDrawable, IRaycastTarget
     /// <summary>Number of lines when wrapped at maxWidth (0: no wrapping); measured or estimated as <see cref="preferredWidth"/>.</summary>
     public int LineCount(float maxWidth)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
-        if (TextMeasure.Current is { } measure) return measure.LineCount(text, font, fontSize, maxWidth);
+        if (textChars.IsEmpty) return 0;
+        if (TextMeasure.Current is { } measure) return measure.LineCount(textChars, font, fontSize, maxWidth);
         int lines = 1;
         float cur = 0;
-        foreach (var ch in text)
+        foreach (var ch in textChars)
         {
             if (ch == '\n') { lines++; cur = 0; continue; }
             float w = CharWidth(ch);

@@ -27,7 +27,7 @@ public static class TextLayout
         cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF
         || cp >= 0xFF00 && cp <= 0xFFEF && cp != 0xFF0C && cp != 0xFF01 && cp != 0xFF1F;
 
-    public static void BreakLines<T>(T advances, string text, float em, float maxWidth, List<TextLine> lines)
+    public static void BreakLines<T>(T advances, ReadOnlySpan<char> text, float em, float maxWidth, List<TextLine> lines)
         where T : IGlyphAdvances
     {
         lines.Clear();
@@ -36,7 +36,7 @@ public static class TextLayout
         int i = 0;
         while (i < text.Length)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
             int cp = rune.Value;
             if (cp == '\n')
             {

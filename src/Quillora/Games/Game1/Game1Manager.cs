@@ -157,7 +157,7 @@ public sealed partial class Game1Manager : Component
     private float ReadShownScore()
     {
         if (txt_score == null) return 0;
-        var text = txt_score.text;
+        var text = txt_score.textChars;
         long v = 0;
         for (int i = 0; i < text.Length; i++)
         {

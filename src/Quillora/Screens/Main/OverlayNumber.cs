@@ -65,11 +65,12 @@ public sealed class OverlayNumber : Component
     {
         if (Text == null) return;
         // Small numbers come from the label's shared cache; a large value is formatted in place
-        // and becomes a new string only when it differs from the text shown (while the counter rolls).
+        // into the label's own character buffer, so a roll makes no string (one is made only
+        // when someone reads the label's text).
         if (n <= 999) { Text.SetText(n); return; }
         var provider = Frame.Language.CurrentNumberFormat();
         Span<char> buffer = stackalloc char[64];
-        if (TryFormatInPlace(m_formatString, n, buffer, provider, out int written)) Text.SetText(buffer[..written]);
+        if (TryFormatInPlace(m_formatString, n, buffer, provider, out int written)) Text.SetChars(buffer[..written]);
         else Text.text = string.Format(provider, m_formatString, n);
     }
 
