@@ -191,6 +191,24 @@ public sealed class MainSceneTests : IDisposable
         foreach (var (t, key, offset) in moved) Assert.Equal(host.HomeOf(key) + offset, MenuHost.XY(t));
     }
 
+    [Theory]
+    [InlineData(999)]
+    [InlineData(12_345)]
+    [InlineData(1_234_567)]
+    public void The_diamond_counter_keeps_between_the_diamond_and_the_plus_however_many_digits(int diamonds)
+    {
+        var counter = host.Get("Canvas/panel_top/header/btn_diamond/txt_diamond").GetComponent<Label>();
+        var gm = GM.GetInstance();
+        gm.AddDiamond(diamonds, false);
+        host.Runner.Frames(OverlayNumber.MAX_STEP + 2);
+        Assert.Equal(Language.FormatNumber(diamonds), counter.text);
+        var measure = TextMeasure.Current;
+        Assert.NotNull(measure);
+        float width = measure.Width(counter.text, counter.font, counter.fontSize);
+        // The diamond's right edge and the plus's left edge leave 137 units; the label is centred 4 right.
+        Assert.True(width <= 2 * (68 - 4 - 2), $"\"{counter.text}\" is {width:0} wide at size {counter.fontSize:0.#}");
+    }
+
     [Fact]
     public void Diamond_events_roll_the_counter_and_a_gain_with_animation_waits_for_the_flights()
     {

@@ -93,6 +93,8 @@ public static class MainSceneTemplate
         var counter = UiKit.Text(pill.gameObject, "txt_diamond", "0", 4, 0, 0, 60, 38, Color.white);
         var rolling = counter.gameObject.AddComponent<OverlayNumber>();
         rolling.m_formatString = "{0:#,0}";
+        // Between the diamond and the plus there is room for "9,999" at full size.
+        rolling.m_fitChars = 5;
         scene.txt_diamond = counter.gameObject;
         UiKit.Circle(pill.gameObject, "plus_bg", 92, 0, 46, Theme.Green);
         UiKit.Rect(pill.gameObject, "plus_h", 92, 0, 24, 7, Color.white, 3);

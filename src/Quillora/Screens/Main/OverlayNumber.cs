@@ -17,8 +17,12 @@ public sealed class OverlayNumber : Component
     public int step;
     /// <summary>Format of values of 1000 and more (set on the scene object); "{0}" below that.</summary>
     public string m_formatString = "{0}";
+    /// <summary>Characters shown at the label's own size (set on the scene object; 0: no limit):
+    /// a longer number is drawn smaller, so it keeps to the same width.</summary>
+    public int m_fitChars;
 
     private Label m_text;
+    private float m_baseSize;
 
     public int StartNumber
     {
@@ -64,6 +68,7 @@ public sealed class OverlayNumber : Component
     private void Show(int n)
     {
         if (Text == null) return;
+        if (m_fitChars > 0) FitSize(n);
         // Small numbers come from the label's shared cache; a large value is formatted in place
         // into the label's own character buffer, so a roll makes no string (one is made only
         // when someone reads the label's text).
@@ -72,6 +77,16 @@ public sealed class OverlayNumber : Component
         Span<char> buffer = stackalloc char[64];
         if (TryFormatInPlace(m_formatString, n, buffer, provider, out int written)) Text.SetChars(buffer[..written]);
         else Text.text = string.Format(provider, m_formatString, n);
+    }
+
+    /// <summary>The label's size for n: its own up to m_fitChars characters (grouping marks
+    /// counted as one each), proportionally smaller beyond.</summary>
+    private void FitSize(int n)
+    {
+        if (m_baseSize <= 0) m_baseSize = Text.fontSize;
+        int digits = n <= 0 ? 1 : (int)Math.Floor(Math.Log10(n)) + 1;
+        int chars = digits + (n >= 1000 && m_formatString.Contains(',') ? (digits - 1) / 3 : 0);
+        Text.fontSize = chars <= m_fitChars ? m_baseSize : m_baseSize * m_fitChars / chars;
     }
 
     /// <summary>
