@@ -36,6 +36,11 @@ public sealed class FrameStats
 
     public int Measured => m_count;
 
+    // QUILLORA_ALLOC_TRACE=FILE: every measured frame that allocates is written there with the
+    // bytes of each part of the frame (the world's allocation probe), to trace what still allocates.
+    readonly TextWriter? m_trace = Environment.GetEnvironmentVariable("QUILLORA_ALLOC_TRACE") is { Length: > 0 } tracePath
+        ? new StreamWriter(tracePath) { AutoFlush = true } : null;
+
     bool Measuring(int frame) => frame >= m_first && m_count < m_bytes.Length;
 
     TimeSpan m_cpuAtFirst, m_cpuAtEnd;
@@ -50,6 +55,7 @@ public sealed class FrameStats
             m_process.Refresh();
             m_cpuAtFirst = m_process.TotalProcessorTime;
         }
+        if (m_trace != null) { Quillora.Engine.AllocationProbe.Enabled = true; Quillora.Engine.AllocationProbe.Bytes.Clear(); }
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
         m_frameStart = Stopwatch.GetTimestamp();
     }
@@ -69,6 +75,12 @@ public sealed class FrameStats
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - m_allocStart;
         m_bytes[m_count] = bytes;
+        if (m_trace != null && bytes > 0)
+        {
+            m_trace.Write(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B"));
+            foreach (var (part, n) in Quillora.Engine.AllocationProbe.Bytes) m_trace.Write(string.Create(CultureInfo.InvariantCulture, $"; {part} {n}"));
+            m_trace.WriteLine();
+        }
         m_step[m_count] = m_stepEnd - m_frameStart;
         m_render[m_count] = end - m_stepEnd;
         m_count++;

@@ -19,6 +19,20 @@ public static class AllocationProbe
         if (n > 0) Bytes[what] = Bytes.GetValueOrDefault(what) + n;
     }
 
+    // A callback's name is made once per method, so that the probe's own bookkeeping allocates nothing
+    // after the first time (it would otherwise be counted in the part that called it).
+    static readonly Dictionary<System.Reflection.MethodInfo, string> s_callbackNames = new();
+
+    internal static void Stop(long start, System.Reflection.MethodInfo callback)
+    {
+        if (!Enabled) return;
+        long n = GC.GetAllocatedBytesForCurrentThread() - start;
+        if (n <= 0) return;
+        if (!s_callbackNames.TryGetValue(callback, out var key))
+            s_callbackNames[callback] = key = "tween callback " + callback.DeclaringType?.Name + "." + callback.Name;
+        Bytes[key] = Bytes.GetValueOrDefault(key) + n;
+    }
+
     internal static void Stop(long start, Type what)
     {
         if (!Enabled) return;
