@@ -50,6 +50,22 @@ public static class TemplatePool
         free.Push(obj);
     }
 
+    /// <summary>
+    /// Builds instances of the template under parent until its pool holds count free ones, so the
+    /// first busy moment that shows them (a burst of gems, the popups of a big merge) builds nothing.
+    /// </summary>
+    public static void Prewarm(string path, SceneObject parent, int count)
+    {
+        var world = parent.world;
+        int free = world.templatePools.TryGetValue(path, out var pool) ? pool.Count : 0;
+        if (free >= count) return;
+        var built = new SceneObject[count - free];
+        for (int i = 0; i < built.Length; i++) built[i] = Rent(path, parent);
+        for (int i = 0; i < built.Length; i++) Return(built[i]);
+        // Room for every instance that may come back at once, so a return never grows the stack.
+        world.templatePools[path].EnsureCapacity(count * 2);
+    }
+
     /// <summary>The cached action that returns obj (for OnComplete and delayed calls, no closure).</summary>
     public static Action ReturnAction(SceneObject obj) =>
         obj.GetComponent<PooledInstance>()?.returnAction ?? obj.Destroy;

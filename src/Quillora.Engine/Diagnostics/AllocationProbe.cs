@@ -10,9 +10,9 @@ public static class AllocationProbe
     public static bool Enabled;
     public static readonly Dictionary<string, long> Bytes = new();
 
-    internal static long Start() => Enabled ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    public static long Start() => Enabled ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
-    internal static void Stop(long start, string what)
+    public static void Stop(long start, string what)
     {
         if (!Enabled) return;
         long n = GC.GetAllocatedBytesForCurrentThread() - start;
@@ -23,13 +23,14 @@ public static class AllocationProbe
     // after the first time (it would otherwise be counted in the part that called it).
     static readonly Dictionary<System.Reflection.MethodInfo, string> s_callbackNames = new();
 
-    internal static void Stop(long start, System.Reflection.MethodInfo callback)
+    internal static void Stop(long start, Delegate callback)
     {
         if (!Enabled) return;
         long n = GC.GetAllocatedBytesForCurrentThread() - start;
         if (n <= 0) return;
-        if (!s_callbackNames.TryGetValue(callback, out var key))
-            s_callbackNames[callback] = key = "tween callback " + callback.DeclaringType?.Name + "." + callback.Name;
+        var method = callback.Method;
+        if (!s_callbackNames.TryGetValue(method, out var key))
+            s_callbackNames[method] = key = "tween callback " + method.DeclaringType?.Name + "." + method.Name;
         Bytes[key] = Bytes.GetValueOrDefault(key) + n;
     }
 

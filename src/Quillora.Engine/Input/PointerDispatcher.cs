@@ -21,8 +21,8 @@ internal enum HandlerKind { Down, Up, Click, Move, InitDrag, BeginDrag, Drag, En
 internal sealed class PointerDispatcher
 {
     readonly World world;
-    List<QueuedInput> queue = new();
-    List<QueuedInput> processing = new();
+    List<QueuedInput> queue = new(16);
+    List<QueuedInput> processing = new(16);
     readonly PointerEventData data = new();
     bool pressed;
     Vector2 lastPos;

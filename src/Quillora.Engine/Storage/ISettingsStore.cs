@@ -14,6 +14,19 @@ public interface ISettingsStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Sets a text from characters. The store may keep them in a buffer of its own and make the
+    /// string only when the text is read as one, so a text saved again and again costs no string.
+    /// </summary>
+    void SetChars(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
+    /// <summary>
+    /// The text stored under key as characters, valid until the key is set again; defaultValue when
+    /// absent. A value stored as a number is given as its text.
+    /// </summary>
+    ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> defaultValue) =>
+        HasKey(key) ? GetString(key).AsSpan() : defaultValue;
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

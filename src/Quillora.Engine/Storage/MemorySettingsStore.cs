@@ -27,11 +27,33 @@ public sealed class MemorySettingsStore : ISettingsStore
     public bool WritesFailing { get; private set; }
 
     readonly HashSet<string> m_warned = new(StringComparer.Ordinal);
+    readonly SettingsTexts m_texts = new();
 
     // A value stored as another type than the one read converts when exact (SettingsConversion).
-    public int GetInt(string key, int defaultValue = 0) => SettingsConversion.ReadInt(m_entries, m_warned, key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => SettingsConversion.ReadFloat(m_entries, m_warned, key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => SettingsConversion.ReadText(m_entries, m_warned, key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        m_texts.Resolve(m_entries, key);
+        return SettingsConversion.ReadInt(m_entries, m_warned, key, defaultValue);
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        m_texts.Resolve(m_entries, key);
+        return SettingsConversion.ReadFloat(m_entries, m_warned, key, defaultValue);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        m_texts.Resolve(m_entries, key);
+        return SettingsConversion.ReadText(m_entries, m_warned, key, defaultValue);
+    }
+
+    public ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> defaultValue) => m_texts.Read(m_entries, m_warned, key, defaultValue);
+
+    public void SetChars(string key, ReadOnlySpan<char> value)
+    {
+        if (m_texts.Set(m_entries, key, value)) Changed(key);
+    }
 
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value));
     public void SetFloat(string key, float value) => Put(SettingsEntry.OfFloat(key, value));
@@ -55,6 +77,7 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public IReadOnlyList<SettingsEntry> ListEntries()
     {
+        m_texts.ResolveAll(m_entries);
         var list = new List<SettingsEntry>(m_entries.Values);
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
@@ -92,6 +115,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     void Put(in SettingsEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry.Key);
+        m_texts.Resolve(m_entries, entry.Key);
         if (m_entries.TryGetValue(entry.Key, out var old) && old.SameValueAs(entry)) return;
         m_entries[entry.Key] = entry;
         Changed(entry.Key);

@@ -19,15 +19,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     const string TableName = "settings";
 
     readonly SqliteConnection m_connection;
-    readonly SqliteCommand m_upsert;
-    readonly SqliteParameter m_upsertKey, m_upsertType, m_upsertValue;
-    readonly SqliteCommand m_delete;
-    readonly SqliteParameter m_deleteKey;
-    readonly SqliteCommand m_begin, m_commit, m_rollback, m_deleteAll;
+    // The writes run on statements prepared once on the connection's own handle and bound from the
+    // mirror's values in place, so saving while the game plays allocates nothing.
+    readonly SQLitePCL.sqlite3 m_db;
+    readonly SQLitePCL.sqlite3_stmt m_upsert, m_delete, m_begin, m_commit, m_rollback, m_deleteAll;
     readonly Dictionary<string, SettingsEntry> m_cache = new(StringComparer.Ordinal);
+    readonly SettingsTexts m_texts = new();
     // Changes not yet in the file (Deleted: the key was deleted). Written at the end of the
     // outermost batch (at once outside a batch), kept after a failed transaction.
-    readonly Dictionary<string, (bool Deleted, SettingsEntry Entry, object? DbValue)> m_pending = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (bool Deleted, SettingsEntry Entry)> m_pending = new(StringComparer.Ordinal);
     bool m_pendingDeleteAll;
     int m_batchDepth;
 
@@ -80,21 +80,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             InitialiseSchema();
             LoadCache();
 
-            m_upsert = m_connection.CreateCommand();
-            m_upsert.CommandText =
-                $"INSERT INTO {TableName}(key, type, value) VALUES($key, $type, $value) " +
-                "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-            m_upsertKey = m_upsert.Parameters.Add("$key", SqliteType.Text);
-            m_upsertType = m_upsert.Parameters.Add("$type", SqliteType.Text);
-            // No fixed type: each value binds as INTEGER, REAL or TEXT from its .NET type.
-            m_upsertValue = m_upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            m_upsert.Prepare();
-
-            m_delete = m_connection.CreateCommand();
-            m_delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
-            m_deleteKey = m_delete.Parameters.Add("$key", SqliteType.Text);
-            m_delete.Prepare();
-
+            m_db = m_connection.Handle!;
+            m_upsert = Prepare($"INSERT INTO {TableName}(key, type, value) VALUES(?1, ?2, ?3) " +
+                               "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value");
+            m_delete = Prepare($"DELETE FROM {TableName} WHERE key = ?1");
             m_begin = Prepare("BEGIN IMMEDIATE");
             m_commit = Prepare("COMMIT");
             m_rollback = Prepare("ROLLBACK");
@@ -223,16 +212,39 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     // A value stored as another type than the one read converts when exact (SettingsConversion).
-    public int GetInt(string key, int defaultValue = 0) => SettingsConversion.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => SettingsConversion.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => SettingsConversion.ReadText(m_cache, m_warnedConversions, key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        m_texts.Resolve(m_cache, key);
+        return SettingsConversion.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
+    }
 
-    public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value), (long)value);
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        m_texts.Resolve(m_cache, key);
+        return SettingsConversion.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        m_texts.Resolve(m_cache, key);
+        return SettingsConversion.ReadText(m_cache, m_warnedConversions, key, defaultValue);
+    }
+
+    public ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> defaultValue) =>
+        m_texts.Read(m_cache, m_warnedConversions, key, defaultValue);
+
+    public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value));
     // Stored as REAL (a double): float -> double -> float is exact. SQLite has no NaN, so NaN is kept as text.
-    public void SetFloat(string key, float value) =>
-        Put(SettingsEntry.OfFloat(key, value), float.IsNaN(value) ? "NaN" : (double)value);
+    public void SetFloat(string key, float value) => Put(SettingsEntry.OfFloat(key, value));
     public void SetString(string key, string value) =>
-        Put(SettingsEntry.OfText(key, value ?? throw new ArgumentNullException(nameof(value))), value);
+        Put(SettingsEntry.OfText(key, value ?? throw new ArgumentNullException(nameof(value))));
+
+    public void SetChars(string key, ReadOnlySpan<char> value)
+    {
+        if (!m_texts.Set(m_cache, key, value)) return;
+        m_pending[key] = (false, m_cache[key]);
+        WriteIfNotInBatch();
+    }
 
     public bool HasKey(string key) => m_cache.ContainsKey(key);
 
@@ -240,7 +252,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!m_cache.Remove(key)) return;
-        m_pending[key] = (true, default, null);
+        m_pending[key] = (true, default);
         WriteIfNotInBatch();
     }
 
@@ -268,7 +280,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         bool begun = false;
         try
         {
-            m_begin.ExecuteNonQuery();
+            Run(m_begin);
             begun = true;
             if (m_pendingDeleteAll)
             {
@@ -279,14 +291,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 if (change.Deleted)
                 {
-                    m_deleteKey.Value = key;
+                    Check(SQLitePCL.raw.sqlite3_bind_text16(m_delete, 1, key.AsSpan()));
                     Statement(m_delete);
                 }
                 else
                 {
-                    m_upsertKey.Value = key;
-                    m_upsertType.Value = change.Entry.TypeName;
-                    m_upsertValue.Value = change.DbValue;
+                    BindUpsert(key, change.Entry);
                     Statement(m_upsert);
                 }
                 rows++;
@@ -317,17 +327,57 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return true;
     }
 
-    void Statement(SqliteCommand command)
+    void BindUpsert(string key, in SettingsEntry entry)
+    {
+        Check(SQLitePCL.raw.sqlite3_bind_text16(m_upsert, 1, key.AsSpan()));
+        Check(SQLitePCL.raw.sqlite3_bind_text16(m_upsert, 2, entry.TypeName.AsSpan()));
+        switch (entry.Type)
+        {
+            case SettingsValueType.Int:
+                Check(SQLitePCL.raw.sqlite3_bind_int64(m_upsert, 3, entry.IntValue));
+                break;
+            case SettingsValueType.Float when float.IsNaN(entry.FloatValue):
+                // SQLite has no NaN: it is kept as the text "NaN", which the reader knows.
+                Check(SQLitePCL.raw.sqlite3_bind_text16(m_upsert, 3, "NaN".AsSpan()));
+                break;
+            case SettingsValueType.Float:
+                Check(SQLitePCL.raw.sqlite3_bind_double(m_upsert, 3, entry.FloatValue));
+                break;
+            default:
+                var text = m_texts.Chars(entry);
+                // An empty span has no address, and binding none binds NULL: the empty text goes as a string.
+                Check(text.IsEmpty ? SQLitePCL.raw.sqlite3_bind_text(m_upsert, 3, "")
+                                   : SQLitePCL.raw.sqlite3_bind_text16(m_upsert, 3, text));
+                break;
+        }
+    }
+
+    void Statement(SQLitePCL.sqlite3_stmt statement)
     {
         s_statements++;
         BeforeWriteStatement?.Invoke(s_statements);
-        command.ExecuteNonQuery();
+        Run(statement);
+    }
+
+    /// <summary>Steps a write statement to its end and makes it ready again; a failure throws.</summary>
+    void Run(SQLitePCL.sqlite3_stmt statement)
+    {
+        int rc = SQLitePCL.raw.sqlite3_step(statement);
+        SQLitePCL.raw.sqlite3_reset(statement);
+        SQLitePCL.raw.sqlite3_clear_bindings(statement);
+        if (rc != SQLitePCL.raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, m_db);
+    }
+
+    void Check(int rc)
+    {
+        if (rc != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, m_db);
     }
 
     void TryRollback()
     {
         // SQLite may already have rolled back (a full disk or an I/O error ends the transaction).
-        try { if (!m_connection.State.Equals(System.Data.ConnectionState.Closed)) m_rollback.ExecuteNonQuery(); }
+        if (SQLitePCL.raw.sqlite3_get_autocommit(m_db) != 0) return;
+        try { Run(m_rollback); }
         catch (SqliteException) { }
     }
 
@@ -338,6 +388,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public IReadOnlyList<SettingsEntry> ListEntries()
     {
+        m_texts.ResolveAll(m_cache);
         var list = new List<SettingsEntry>(m_cache.Values);
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
@@ -353,21 +404,25 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Result of PRAGMA integrity_check ("ok" for a sound file).</summary>
     public string IntegrityCheck() => Scalar("PRAGMA integrity_check") as string ?? "";
 
-    void Put(in SettingsEntry entry, object dbValue)
+    void Put(in SettingsEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry.Key);
+        m_texts.Resolve(m_cache, entry.Key);
         if (m_cache.TryGetValue(entry.Key, out var old) && old.SameValueAs(entry)) return;
         m_cache[entry.Key] = entry;
-        m_pending[entry.Key] = (false, entry, dbValue);
+        m_pending[entry.Key] = (false, entry);
         WriteIfNotInBatch();
     }
 
-    SqliteCommand Prepare(string sql)
+    SQLitePCL.sqlite3_stmt Prepare(string sql)
     {
-        var cmd = m_connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
+        int rc = SQLitePCL.raw.sqlite3_prepare_v2(m_db, sql, out var statement);
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, m_db);
+        }
+        return statement!;
     }
 
     void Exec(string sql)
@@ -388,7 +443,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         // A last try for changes a failed write held back (or a batch left open).
         m_batchDepth = 0;
-        if (m_upsert != null) Flush();
+        if (m_deleteAll != null) Flush();
         m_begin?.Dispose();
         m_commit?.Dispose();
         m_rollback?.Dispose();

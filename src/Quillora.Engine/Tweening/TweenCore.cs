@@ -256,7 +256,7 @@ internal abstract class TweenCore
         long a = AllocationProbe.Start();
         try { callback(); }
         catch (Exception ex) { TweenManager.Report(ex, which, target); }
-        if (AllocationProbe.Enabled) AllocationProbe.Stop(a, callback.Method);
+        if (AllocationProbe.Enabled) AllocationProbe.Stop(a, callback);
     }
 
     internal void FireAction(Action callback) => Fire(callback, "tween sequence callback");

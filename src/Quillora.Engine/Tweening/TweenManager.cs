@@ -8,11 +8,33 @@ namespace Quillora.Engine;
 internal sealed class TweenManager
 {
     internal readonly List<TweenCore> active = new(256);
-    readonly Stack<TweenerCore> tweenerPool = new();
-    readonly Stack<SequenceCore> sequencePool = new();
+    readonly Stack<TweenerCore> tweenerPool;
+    readonly Stack<SequenceCore> sequencePool;
     bool updating;
     /// <summary>Above zero, callbacks are not run (silent fast-forwards).</summary>
     internal int mute;
+
+    /// <summary>
+    /// Tweens and sequences made up front: a busy moment (a chain with its popups, a burst of
+    /// flying gems) then takes them from the pools instead of allocating at its peak.
+    /// </summary>
+    internal const int PrefilledTweeners = 256, PrefilledSequences = 128;
+
+    internal TweenManager(TweenManager? previous = null)
+    {
+        if (previous != null && !previous.updating)
+        {
+            // A fresh registry keeps the pools of the one it replaces (cleared: every tween recycled).
+            previous.Clear();
+            tweenerPool = previous.tweenerPool;
+            sequencePool = previous.sequencePool;
+            return;
+        }
+        tweenerPool = new Stack<TweenerCore>(PrefilledTweeners);
+        sequencePool = new Stack<SequenceCore>(PrefilledSequences);
+        for (int i = 0; i < PrefilledTweeners; i++) tweenerPool.Push(new TweenerCore());
+        for (int i = 0; i < PrefilledSequences; i++) sequencePool.Push(new SequenceCore());
+    }
 
     internal TweenerCore NewTweener()
     {

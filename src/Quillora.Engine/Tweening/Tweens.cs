@@ -40,8 +40,7 @@ public static class Tweens
     /// <summary>Drops every tween without callbacks and starts a fresh registry.</summary>
     public static void Reset()
     {
-        s_manager.Clear();
-        s_manager = new TweenManager();
+        s_manager = new TweenManager(s_manager);
         DefaultEase = Ease.OutQuad;
         s_random = null;
     }

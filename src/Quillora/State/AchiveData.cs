@@ -87,7 +87,7 @@ public sealed class AchiveData
     }
 
     /// <summary>The record of a type; throws when the type has none.</summary>
-    public LocalData Get(int type) => achives.TryGetValue(StoredValues.Int(type), out var r)
+    public LocalData Get(int type) => achives.TryGetValue(StoredValues.Id(type), out var r)
         ? r
         : throw new KeyNotFoundException($"No achievement record for type {type}");
 
@@ -132,7 +132,7 @@ public sealed class AchiveData
 
     private static bool MoveToStage(int type, LocalData record, int nextId)
     {
-        if (!Configs.TAchives.TryGetValue(StoredValues.Int(nextId), out var next))
+        if (!Configs.TAchives.TryGetValue(StoredValues.Id(nextId), out var next))
         {
             Log.Warning("Achievement type {Type}: next stage {Next} is missing from the table", record.type, nextId);
             return false;
@@ -147,10 +147,14 @@ public sealed class AchiveData
     // instead of failing every game move that reports progress.
     private static bool TryGetStage(LocalData record, out TAchive stage)
     {
-        if (Configs.TAchives.TryGetValue(StoredValues.Int(record.key), out stage)) return true;
+        if (Configs.TAchives.TryGetValue(StoredValues.Id(record.key), out stage)) return true;
         Log.Warning("Achievement type {Type}: stage {Key} is missing from the table", record.type, record.key);
         return false;
     }
 
-    private static void Save(int type, LocalData record) => Services.Store.SetString(StoreKey(type), record.ToString());
+    private static void Save(int type, LocalData record)
+    {
+        Span<char> text = stackalloc char[LocalData.MaxChars];
+        Services.Store.SetChars(StoreKey(type), text[..record.Format(text)]);
+    }
 }

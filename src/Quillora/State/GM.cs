@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillora.Engine;
 using Quillora.Frame;
 using Serilog;
 
@@ -194,7 +195,7 @@ public sealed class GM
         Store.SetInt(KEY_EXP, exp);
         GlobalEventHandle.EmitAddExpHandle(false);
 
-        if (!Configs.TPlayers.TryGetValue(StoredValues.Int(lv), out var row)) return false;
+        if (!Configs.TPlayers.TryGetValue(StoredValues.Id(lv), out var row)) return false;
         if (exp <= row.Exp) return false;
 
         while (lv < CONSTANT_MAXLV && exp > row.Exp)
@@ -202,7 +203,7 @@ public sealed class GM
             exp -= row.Exp;
             lv++;
             AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_1, 1, true);
-            if (Configs.TPlayers.TryGetValue(StoredValues.Int(lv), out var next)) row = next;
+            if (Configs.TPlayers.TryGetValue(StoredValues.Id(lv), out var next)) row = next;
         }
         if (lv >= CONSTANT_MAXLV) ClampExpAtMaxLevel();
 
@@ -214,7 +215,7 @@ public sealed class GM
 
     private void ClampExpAtMaxLevel()
     {
-        if (Configs.TPlayers.TryGetValue(StoredValues.Int(CONSTANT_MAXLV), out var top))
+        if (Configs.TPlayers.TryGetValue(StoredValues.Id(CONSTANT_MAXLV), out var top))
         {
             if (exp > top.Exp) exp = top.Exp;
         }
@@ -249,11 +250,14 @@ public sealed class GM
     public Vector2 GetSavedPos() => new(Store.GetFloat(KEY_OLD_POS_X, 0f), Store.GetFloat(KEY_OLD_POS_Y, 0f));
 
     /// <summary>Stores each part unless it is empty (texts) or <see cref="NO_POSITION"/> (positions).</summary>
-    public void SaveGame(string value, string life, float x, float y)
+    public void SaveGame(string value, string life, float x, float y) => SaveGame(value.AsSpan(), life.AsSpan(), x, y);
+
+    /// <summary>The same save from characters (a board's own text buffer): no string is made.</summary>
+    public void SaveGame(ReadOnlySpan<char> value, ReadOnlySpan<char> life, float x, float y)
     {
         using var batch = Services.Batch();
-        if (!string.IsNullOrEmpty(value)) Store.SetString(KEY_OLD_GAME, value);
-        if (!string.IsNullOrEmpty(life)) Store.SetString(KEY_OLD_LIFE, life);
+        if (!value.IsEmpty) Store.SetChars(KEY_OLD_GAME, value);
+        if (!life.IsEmpty) Store.SetChars(KEY_OLD_LIFE, life);
         if (x != NO_POSITION) Store.SetFloat(KEY_OLD_POS_X, x);
         if (y != NO_POSITION) Store.SetFloat(KEY_OLD_POS_Y, y);
     }
@@ -279,10 +283,15 @@ public sealed class GM
         if (score <= GetScoreRecord(gameID)) return;
         if (!WriteScoreSlot(KEY_RECORD_SCORE, gameID, score)) return;
         Span<int> list = stackalloc int[3];
-        if (!StoredValues.TryReadInts(Store.GetString(KEY_RECORD_SCORE, DefaultScores), list))
+        if (!StoredValues.TryReadInts(Store.GetChars(KEY_RECORD_SCORE, DefaultScores), list))
             StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
-        GlobalEventHandle.EmitRefreshMaxScoreHandle(new[] { StoredValues.Int(list[0]), StoredValues.Int(list[1]), StoredValues.Int(list[2]) });
+        // One array, refilled for every announcement (listeners read it during the call); the texts
+        // of numbers below NumberText.CachedLimit are shared ones.
+        for (int i = 0; i < 3; i++) m_bestTexts[i] = NumberText.Get(list[i]);
+        GlobalEventHandle.EmitRefreshMaxScoreHandle(m_bestTexts);
     }
+
+    private readonly string[] m_bestTexts = new string[3];
 
     public int GetScoreRecord(int gameID) => ReadScoreSlot(KEY_RECORD_SCORE, gameID);
 
@@ -290,7 +299,7 @@ public sealed class GM
     {
         // A sound text (every game's turn) is read in place; a faulty one takes the logging path.
         Span<int> three = stackalloc int[3];
-        if (gameID >= 1 && gameID <= 3 && StoredValues.TryReadInts(Store.GetString(key, DefaultScores), three))
+        if (gameID >= 1 && gameID <= 3 && StoredValues.TryReadInts(Store.GetChars(key, DefaultScores), three))
             return three[gameID - 1];
         var list = StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList);
         return gameID >= 1 && gameID <= list.Length ? list[gameID - 1] : 0;
@@ -300,9 +309,8 @@ public sealed class GM
     {
         // The written form holds exactly the three games; other game numbers are ignored.
         if (gameID < 1 || gameID > 3) return false;
-        var stored = Store.GetString(key, DefaultScores);
         Span<int> list = stackalloc int[3];
-        if (!StoredValues.TryReadInts(stored, list))
+        if (!StoredValues.TryReadInts(Store.GetChars(key, DefaultScores), list))
             StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         list[gameID - 1] = score;
         Span<char> text = stackalloc char[3 * 12];
@@ -313,8 +321,8 @@ public sealed class GM
             list[i].TryFormat(text[n..], out int w, default, CultureInfo.InvariantCulture);
             n += w;
         }
-        // The same text again (a save that did not change this score) is written from the stored string.
-        Store.SetString(key, text[..n].SequenceEqual(stored) ? stored : new string(text[..n]));
+        // The same text again (a save that did not change this score) is no write.
+        Store.SetChars(key, text[..n]);
         return true;
     }
 

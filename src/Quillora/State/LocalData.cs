@@ -27,7 +27,16 @@ public sealed class LocalData
 
     public override string ToString()
     {
-        Span<char> text = stackalloc char[4 * 12];
+        Span<char> text = stackalloc char[MaxChars];
+        return new string(text[..Format(text)]);
+    }
+
+    /// <summary>Room enough for any record's text.</summary>
+    public const int MaxChars = 4 * 12;
+
+    /// <summary>Writes the stored form into text (at least <see cref="MaxChars"/> long); its length.</summary>
+    public int Format(Span<char> text)
+    {
         int n = 0;
         Append(text, ref n, type);
         text[n++] = ',';
@@ -36,7 +45,7 @@ public sealed class LocalData
         Append(text, ref n, key);
         text[n++] = ',';
         Append(text, ref n, status);
-        return new string(text[..n]);
+        return n;
     }
 
     private static void Append(Span<char> text, ref int n, int v)

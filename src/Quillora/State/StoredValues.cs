@@ -83,9 +83,9 @@ internal static class StoredValues
     /// reads (exactly when <see cref="ReadIntList"/> would find no fault); otherwise false, and the
     /// caller reads it with <see cref="ReadIntList"/>, which substitutes and logs.
     /// </summary>
-    public static bool TryReadInts(string text, Span<int> values)
+    public static bool TryReadInts(ReadOnlySpan<char> text, Span<int> values)
     {
-        var rest = text.AsSpan();
+        var rest = text;
         int i = 0;
         while (true)
         {

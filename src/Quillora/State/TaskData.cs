@@ -64,7 +64,7 @@ public sealed class TaskData
     }
 
     /// <summary>The record of a task; throws when the task has none.</summary>
-    public LocalData Get(int id) => tasks.TryGetValue(StoredValues.Int(id), out var r)
+    public LocalData Get(int id) => tasks.TryGetValue(StoredValues.Id(id), out var r)
         ? r
         : throw new KeyNotFoundException($"No task record for task {id}");
 
@@ -111,10 +111,14 @@ public sealed class TaskData
 
     private static bool TryGetRow(int id, out TTask row)
     {
-        if (Configs.TTasks.TryGetValue(StoredValues.Int(id), out row)) return true;
+        if (Configs.TTasks.TryGetValue(StoredValues.Id(id), out row)) return true;
         Log.Warning("Task {Id} is missing from the task table", id);
         return false;
     }
 
-    private static void Save(int id, LocalData record) => Services.Store.SetString(StoreKey(id), record.ToString());
+    private static void Save(int id, LocalData record)
+    {
+        Span<char> text = stackalloc char[LocalData.MaxChars];
+        Services.Store.SetChars(StoreKey(id), text[..record.Format(text)]);
+    }
 }

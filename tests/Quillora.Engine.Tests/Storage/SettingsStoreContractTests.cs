@@ -62,6 +62,69 @@ public sealed class SettingsStoreContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Kinds))]
+    public void Texts_set_from_characters_read_and_persist_like_strings(string kind)
+    {
+        var s = Open(kind);
+        var longText = new string('7', 150) + ",Привет 你好 🎲";
+        s.SetChars("board", "1,2,3".AsSpan());
+        s.SetChars("board", longText.AsSpan());         // grows past the first buffer
+        s.SetChars("empty", ReadOnlySpan<char>.Empty);
+        s.SetChars("n", "800".AsSpan());
+        s.SetString("mixed", "first");
+        s.SetChars("mixed", "second".AsSpan());
+        s.SetChars("back", "chars".AsSpan());
+        s.SetString("back", "string");
+        Assert.Equal(longText, s.GetChars("board", "x").ToString());
+        Assert.Equal("x", s.GetChars("absent", "x").ToString());
+        Assert.Equal("800", s.GetChars("n", "").ToString());
+
+        s = Reopen(kind, s);
+        Assert.Equal(longText, s.GetString("board"));
+        Assert.Equal("", s.GetString("empty", "x"));
+        Assert.True(s.HasKey("empty"));
+        Assert.Equal(800, s.GetInt("n", -1));
+        Assert.Equal("second", s.GetString("mixed"));
+        Assert.Equal("string", s.GetString("back"));
+        Assert.Equal(["back", "board", "empty", "mixed", "n"], s.ListEntries().Select(e => e.Key + (e.TextValue == null ? " no text" : "")));
+        // A number read as characters is its text.
+        s.SetInt("count", 12);
+        Assert.Equal("12", s.GetChars("count", "").ToString());
+    }
+
+    [Fact]
+    public void The_same_characters_again_are_not_a_write()
+    {
+        var s = new MemorySettingsStore();
+        s.SetChars("k", "1,2".AsSpan());
+        s.SetChars("k", "1,2".ToCharArray());
+        s.SetString("k", "1,2");
+        Assert.Equal(1, s.WriteCount);
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Saving_changed_values_of_known_keys_allocates_nothing(string kind)
+    {
+        var s = Open(kind);
+        Span<char> text = stackalloc char[32];
+        void Save(int i, Span<char> text)
+        {
+            using (s.Batch())
+            {
+                s.SetInt("score", i);
+                s.SetFloat("pos", i * 0.5f);
+                i.TryFormat(text, out int n);
+                s.SetChars("board", text[..n]);
+                s.DeleteKey("gone");
+            }
+        }
+        for (int i = 0; i < 3; i++) Save(i, text);   // first writes, growing the mirror
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < 50; i++) Save(i, text);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("49", Reopen(kind, s).GetString("board"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
     public void Absent_key_or_a_type_that_does_not_convert_exactly_returns_the_callers_default(string kind)
     {
         var s = Open(kind);

@@ -70,7 +70,7 @@ public class ScreenChainTests
         Assert.InRange(rec.Events[0].time - released, 0.18f, 0.24f);
         Assert.Null(screen.blocks[1]);
         Assert.Null(screen.blocks[2]);
-        var popups = screen.gameObject.Children.Where(c => c.name == "eff_score").ToList();
+        var popups = screen.gameObject.Children.Where(c => c.name == "eff_score" && c.activeSelf).ToList();
         Assert.Equal(2, popups.Count);
         Assert.All(popups, p => Assert.Equal("+20", p.Find("txt").GetComponent<Label>().text));
 

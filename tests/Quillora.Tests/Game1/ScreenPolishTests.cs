@@ -96,7 +96,7 @@ public sealed class ScreenPolishTests
         int target = Enumerable.Range(0, 25).First(i => WouldMerge(host, i));
         host.TapCell(target);
         host.Runner.Frame();
-        var popups = host.Screen.gameObject.Children.Where(c => c.name == "eff_score").ToList();
+        var popups = host.Screen.gameObject.Children.Where(c => c.name == "eff_score" && c.activeSelf).ToList();
         Assert.NotEmpty(popups);
         var cells = Enumerable.Range(0, 25).Select(host.CellWorld).ToList();
         foreach (var p in popups)

@@ -256,8 +256,9 @@ public sealed class MainSceneTests : IDisposable
         for (int f = 0; f < 30; f++)
         {
             host.Runner.Frame();
+            // The flights are pooled: the gems waiting hidden in the pool have not flown.
             foreach (var gem in maxTop.Children)
-                if (!starts.ContainsKey(gem)) starts[gem] = gem.transform.position;
+                if (gem.activeSelf && !starts.ContainsKey(gem)) starts[gem] = gem.transform.position;
         }
         Assert.Equal(MainScene.GEM_FLIGHTS, starts.Count);
         Assert.All(starts.Values, p => Assert.True(MathF.Abs(p.X - x) <= 32 && MathF.Abs(p.Y - y) <= 32, $"started at {p}"));

@@ -14,6 +14,8 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1Block : Component, IG1Block
 {
+    // Cached so that each use does not make a new delegate.
+    private Action m_returnToPool;
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string EVT_SUB_ONE = "道具-1被触发";
     public const string EVT_ADD_TWO = "道具+2被触发";
@@ -251,7 +253,7 @@ public sealed class G1Block : Component, IG1Block
     public Tween DelayMove(int index, float time) =>
         transform.DoLocalMove(GetToPosition(index), SLIDE_SECONDS)
             .SetDelay(time)
-            .OnComplete(ReturnToPool);
+            .OnComplete(m_returnToPool ??= ReturnToPool);
 
     private void ReturnToPool()
     {

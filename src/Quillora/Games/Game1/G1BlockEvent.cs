@@ -56,7 +56,7 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
         txt_number.color = txt_number.color.WithAlpha(1f);
         img_block.gameObject.SetActive(false);
         txt_number.gameObject.SetActive(false);
-        if (txt_face != null) txt_face.SetText($"+{number}");
+        if (txt_face != null) txt_face.text = SignedText(number);
     }
 
     public void setNum(int number)
@@ -65,9 +65,17 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
         txt_number.gameObject.SetActive(false);
         int c = ((number + 2) % colors.Length + colors.Length) % colors.Length;
         img_block.color = colors[c].WithAlpha(img_block.color.a);
-        txt_number.text = number > 0
-            ? "+" + number.ToString(CultureInfo.InvariantCulture)
-            : "-" + Math.Abs(number).ToString(CultureInfo.InvariantCulture);
+        txt_number.text = number > 0 ? SignedText(number) : "-" + Math.Abs(number).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // "+1", "+2", ...: a life's few values, each made once.
+    private static readonly Dictionary<int, string> s_signedTexts = new();
+
+    private static string SignedText(int number)
+    {
+        if (!s_signedTexts.TryGetValue(number, out var text))
+            s_signedTexts[number] = text = "+" + number.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     /// <summary>The piece takes a colour and dissolves in 0.8 s (face, overlay and text together).</summary>

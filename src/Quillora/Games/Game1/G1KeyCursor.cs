@@ -11,6 +11,8 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1KeyCursor : Component
 {
+    // Cached so that each use does not make a new delegate.
+    private Action m_breathe;
     public const string NAME = "key_cursor";
     public const int SORTING = 55;
     public const float MOVE_SECONDS = 0.08f;
@@ -59,7 +61,7 @@ public sealed class G1KeyCursor : Component
         Tweens.Sequence()
             .Append(m_frame.DoScale(0.9f, 0.06f))
             .Append(m_frame.DoScale(1f, 0.12f).SetEase(Ease.OutBack))
-            .AppendCallback(Breathe)
+            .AppendCallback(m_breathe ??= Breathe)
             .SetTarget(m_frame);
     }
 

@@ -15,6 +15,8 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1UIManager : Component, IResultScreen
 {
+    // Cached so that each use does not make a new delegate.
+    private Action m_nextTip;
     public const string SOUND_VICTORY = "sound_eff_victory";
     public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
     public const int BASE_PRICE = 100;
@@ -158,7 +160,7 @@ public sealed class G1UIManager : Component, IResultScreen
         m_txt_tips.SetText(m_tips_content[0]);
         Tweens.Sequence()
             .AppendInterval(TIP_SECONDS)
-            .AppendCallback(NextTip)
+            .AppendCallback(m_nextTip ??= NextTip)
             .SetLoops(-1)
             .SetTarget(m_txt_tips);
     }

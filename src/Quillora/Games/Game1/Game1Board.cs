@@ -176,9 +176,13 @@ public sealed class Game1Board
     }
 
     /// <summary>The board text: the 25 numbers in index order, decimal, joined by ",".</summary>
-    public string ToText()
+    public string ToText() => new string(TextChars());
+
+    /// <summary>The board text as characters in a buffer the board owns, valid until the next call
+    /// (what a save stores after every move, without making a string).</summary>
+    public ReadOnlySpan<char> TextChars()
     {
-        Span<char> text = stackalloc char[CellCount * 12];
+        var text = m_text.AsSpan();
         int n = 0;
         for (int i = 0; i < CellCount; i++)
         {
@@ -186,12 +190,10 @@ public sealed class Game1Board
             GetNumber(i).TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
             n += written;
         }
-        // A board saved again unchanged (a life given back after a merge) reuses its text.
-        if (m_text == null || !text[..n].SequenceEqual(m_text)) m_text = new string(text[..n]);
-        return m_text;
+        return text[..n];
     }
 
-    private string? m_text;
+    private readonly char[] m_text = new char[CellCount * 12];
 
     /// <summary>
     /// Reads a board text. Only a text of exactly 25 decimal integers, none negative, is taken

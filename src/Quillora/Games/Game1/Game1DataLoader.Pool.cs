@@ -8,7 +8,7 @@ public sealed partial class Game1DataLoader
     public const string BLOCK_TEMPLATE = "Prefabs/G00101";
 
     /// <summary>Inactive cell views waiting to be reused.</summary>
-    public readonly Queue<SceneObject> m_blockPool = new();
+    public readonly Queue<SceneObject> m_blockPool = new(2 * Game1Board.CellCount);
 
     /// <summary>
     /// A cell view for number at index under parent (local placement): a pooled one when there is

@@ -254,7 +254,7 @@ public sealed partial class Game1DataLoader : Component
         // Board, lives and score are one save: a kill never keeps a board with another board's score.
         using var batch = Services.Batch();
         var gm = GM.GetInstance();
-        gm.SaveGame(m_board.ToText(), lifeText, GM.NO_POSITION, GM.NO_POSITION);
+        gm.SaveGame(m_board.TextChars(), lifeText, GM.NO_POSITION, GM.NO_POSITION);
         gm.SaveScore(GAME_ID, m_score);
     }
 
@@ -271,11 +271,18 @@ public sealed partial class Game1DataLoader : Component
             if (!life && pendingLives > 0) { life = true; pendingLives--; }
             if (life) mask |= 1 << i;
         }
-        return s_lifeTexts[mask] ??= LifeText(mask);
+        return s_lifeTexts[mask];
     }
 
-    // Every lives text by its slots (bit i = slot i holds a life), made once.
-    private static readonly string?[] s_lifeTexts = new string?[1 << LIFE_SLOTS];
+    // Every lives text by its slots (bit i = slot i holds a life), all 32 made up front.
+    private static readonly string[] s_lifeTexts = MakeLifeTexts();
+
+    private static string[] MakeLifeTexts()
+    {
+        var texts = new string[1 << LIFE_SLOTS];
+        for (int mask = 0; mask < texts.Length; mask++) texts[mask] = LifeText(mask);
+        return texts;
+    }
 
     private static string LifeText(int mask)
     {

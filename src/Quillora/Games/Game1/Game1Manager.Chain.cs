@@ -9,6 +9,10 @@ namespace Quillora.Games.Game1;
 // The chain: merge slides, fall and refill, the double counter and the new-number popup.
 public sealed partial class Game1Manager
 {
+    // Cached so that each use does not make a new delegate.
+    private Action m_hideDouble;
+    // Cached so that each use does not make a new delegate.
+    private Action m_onFallShown;
     public const float SLIDE_STEP_SECONDS = 0.1f;
     public const float MERGE_TAIL_SECONDS = 0.1f;
     public const float FALL_TAIL_SECONDS = 0.2f;
@@ -172,7 +176,7 @@ public sealed partial class Game1Manager
         }
 
         seq.AppendInterval(FALL_TAIL_SECONDS)
-            .OnComplete(OnFallShown)
+            .OnComplete(m_onFallShown ??= OnFallShown)
             .SetTarget(this);
         m.isPlaying = true;
     }
@@ -198,7 +202,7 @@ public sealed partial class Game1Manager
         Tweens.Sequence()
             .Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutBack))
             .AppendInterval(0.5f)
-            .AppendCallback(HideDouble)
+            .AppendCallback(m_hideDouble ??= HideDouble)
             .SetTarget(t);
     }
 

@@ -10,6 +10,10 @@ namespace Quillora.Games.Game1;
 // The props (bomb −1, hammer, star +2) and the heart.
 public sealed partial class Game1Manager
 {
+    // Cached so that each use does not make a new delegate.
+    private Action m_pulseHeart;
+    // Cached so that each use does not make a new delegate.
+    private Action m_onPropFall;
     public const string PROP_BUTTON_PATH = "img_pros/item{0}";
     public const string PROP_HIGHLIGHT = "img01";
     public const float PROP_DROP_SPEED = 800f;
@@ -201,7 +205,7 @@ public sealed partial class Game1Manager
         }
         Tweens.Sequence()
             .AppendInterval(PROP_FALL_DELAY)
-            .AppendCallback(OnPropFall)
+            .AppendCallback(m_onPropFall ??= OnPropFall)
             .SetTarget(this);
     }
 
@@ -225,7 +229,7 @@ public sealed partial class Game1Manager
         Tweens.Sequence()
             .Append(t.DoScale(1.1f, 0.5f))
             .Append(t.DoScale(1f, 0.3f))
-            .OnComplete(PulseHeart)
+            .OnComplete(m_pulseHeart ??= PulseHeart)
             .SetTarget(t);
         t.position = CellWorldPosition(model.m_heartIndex);
     }

@@ -123,6 +123,7 @@ public sealed partial class Game1Manager : Component
 
         LoadUI();
         LoadBlock();
+        PrewarmPools();
         InitEvent();
         runGuide();
         DontMoney?.SetActive(false);
@@ -202,6 +203,19 @@ public sealed partial class Game1Manager : Component
         m.OnClickReturnHandle = OnClickReturnHandle;
         m.OnRandomHeartHandle = OnRandomHeart;
         m.OnUseHeartHandle = UseHeart;
+    }
+
+    /// <summary>
+    /// The pieces a chain shows are built now, while the board opens, rather than at the first
+    /// merge: score popups for a large group, the lives, the new-number banner and a few bursts.
+    /// </summary>
+    private void PrewarmPools()
+    {
+        if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
+        if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
+        if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1);
+        if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
+            TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
 
     private void OnClickBlockHandle(IG1Block block) => OnClickBlock((G1Block)block);

@@ -107,7 +107,7 @@ public sealed class LevelUp : Component
     {
         item = 0;
         int lv = m_level > 0 ? m_level : GM.GetInstance().Lv;
-        if (!Configs.TPlayers.TryGetValue(StoredValues.Int(lv), out var row)) return false;
+        if (!Configs.TPlayers.TryGetValue(StoredValues.Id(lv), out var row)) return false;
         item = row.Item;
         return true;
     }

@@ -23,7 +23,7 @@ public sealed class RecordCell : Component
     {
         if (n == m_number) return;
         m_number = n;
-        if (m_txt != null) m_txt.text = n.ToString(CultureInfo.InvariantCulture);
+        m_txt?.SetText(n);
         if (m_bg != null)
         {
             var c = m_isPower ? Palette.ForPower(n) : Palette.ForNumber(n);

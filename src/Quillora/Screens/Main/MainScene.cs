@@ -90,6 +90,10 @@ public sealed partial class MainScene : Component
         RecordHomePositions();
         InitUI();
         Subscribe();
+        // Both flights of ten are built now, so the first reward does not build them as it plays.
+        if (panel_maxTop != null)
+            foreach (var gem in new[] { EFF_GEM, EFF_GEM2 })
+                if (Templates.IsRegistered(gem)) TemplatePool.Prewarm(gem, panel_maxTop, GEM_FLIGHTS);
     }
 
     /// <summary>Play time is reported when the application pauses and when it ends.</summary>
@@ -161,8 +165,8 @@ public sealed partial class MainScene : Component
     public void LoadExpUI()
     {
         var gm = GM.GetInstance();
-        if (txt_lv != null) txt_lv.text = StoredValues.Int(gm.Lv);
-        if (img_exp == null || !Configs.TPlayers.TryGetValue(StoredValues.Int(gm.Lv), out var row)) return;
+        if (txt_lv != null) txt_lv.SetText(gm.Lv);
+        if (img_exp == null || !Configs.TPlayers.TryGetValue(StoredValues.Id(gm.Lv), out var row)) return;
         // A row without a size is a full bar rather than a division by zero.
         img_exp.fillAmount = row.Exp > 0 ? Math.Min(1f, gm.Exp / (float)row.Exp) : 1f;
     }
