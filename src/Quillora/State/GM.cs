@@ -287,11 +287,17 @@ public sealed class GM
             StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         // One array, refilled for every announcement (listeners read it during the call); the texts
         // of numbers below NumberText.CachedLimit are shared ones.
-        for (int i = 0; i < 3; i++) m_bestTexts[i] = NumberText.Get(list[i]);
+        for (int i = 0; i < 3; i++)
+            if (m_bestTexts[i] == null || m_bestValues[i] != list[i])
+            {
+                m_bestValues[i] = list[i];
+                m_bestTexts[i] = NumberText.Get(list[i]);
+            }
         GlobalEventHandle.EmitRefreshMaxScoreHandle(m_bestTexts);
     }
 
     private readonly string[] m_bestTexts = new string[3];
+    private readonly int[] m_bestValues = new int[3];
 
     public int GetScoreRecord(int gameID) => ReadScoreSlot(KEY_RECORD_SCORE, gameID);
 

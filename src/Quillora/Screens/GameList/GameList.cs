@@ -84,7 +84,15 @@ public sealed class GameList : Component
 
     private Action m_onBack;
 
-    protected override void Update(float dt) => Utils.BackListener(gameObject, m_onBack ??= OnBack);
+    protected override void Update(float dt)
+    {
+        if (m_scoresWaiting && gamelist != null && gamelist.activeInHierarchy)
+        {
+            m_scoresWaiting = false;
+            ShowMaxScores(m_waitingScores);
+        }
+        Utils.BackListener(gameObject, m_onBack ??= OnBack);
+    }
 
     /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
     private void OnBack()
@@ -256,6 +264,23 @@ public sealed class GameList : Component
     public void RefreshMaxScore(string[] scores)
     {
         if (scores == null) return;
+        // While a game covers the list, a new best only marks the texts: they are formatted when
+        // the list shows again, so a best score rising at every merge makes no text meanwhile.
+        if (gamelist != null && !gamelist.activeInHierarchy)
+        {
+            for (int i = 0; i < m_waitingScores.Length; i++) m_waitingScores[i] = i < scores.Length ? scores[i] : null;
+            m_scoresWaiting = true;
+            return;
+        }
+        m_scoresWaiting = false;
+        ShowMaxScores(scores);
+    }
+
+    private readonly string[] m_waitingScores = new string[3];
+    private bool m_scoresWaiting;
+
+    private void ShowMaxScores(string[] scores)
+    {
         if (m_txt_maxScore01 != null && scores.Length > 0) m_txt_maxScore01.text = ScoreText(scores[0]);
         if (m_txt_maxScore02 != null && scores.Length > 1) m_txt_maxScore02.text = ScoreText(scores[1]);
         if (m_txt_maxScore03 == null || scores.Length < 3) return;
