@@ -61,6 +61,29 @@ public sealed class GameListTests : IDisposable
     }
 
     [Fact]
+    public void A_best_score_made_behind_a_game_shows_when_the_list_comes_back()
+    {
+        host = new MenuHost(Returning());
+        var list = host.List;
+        PastTheLaunchJump();
+        // A game covers the list.
+        List.SetActive(false);
+        Area.SetActive(true);
+
+        GM.GetInstance().SaveScoreRecord(1, 4560);
+        GM.GetInstance().SaveScoreRecord(1, 12340);
+        host.Runner.Frame();
+        Assert.Equal(12340, GM.GetInstance().GetScoreRecord(1));
+        Assert.NotEqual("12,340", list.m_txt_maxScore01.text);
+
+        // Back on the list (by its own return, not by the home event that reads the records again).
+        List.SetActive(true);
+        Area.SetActive(false);
+        host.Runner.Frame();
+        Assert.Equal("12,340", list.m_txt_maxScore01.text);
+    }
+
+    [Fact]
     public void The_cards_follow_new_records_and_Game_2s_card_shows_the_merge()
     {
         host = new MenuHost(Returning());
