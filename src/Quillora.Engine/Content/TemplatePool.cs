@@ -54,9 +54,9 @@ public static class TemplatePool
     /// Builds instances of the template under parent until its pool holds count free ones, so the
     /// first busy moment that shows them (a burst of gems, the popups of a big merge) builds nothing.
     /// </summary>
-    public static void Prewarm(string path, SceneObject parent, int count)
+    public static void Prewarm(string path, SceneObject? parent, int count)
     {
-        var world = parent.world;
+        var world = parent?.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
         int free = world.templatePools.TryGetValue(path, out var pool) ? pool.Count : 0;
         if (free >= count) return;
         var built = new SceneObject[count - free];

@@ -44,7 +44,9 @@ public sealed class DialogManager : Component
     /// <summary>Shows an already created dialog object modally.</summary>
     public void show(SceneObject obj, bool isIgnoreBack)
     {
-        var mask = Templates.Instantiate(m_maskTemplate, m_parent);
+        // A dialog that comes from the template pool (one that opens again and again) sits on a
+        // pooled mask, and both go back to their pools when it closes: opening it builds nothing.
+        var mask = IsPooled(obj) ? TemplatePool.Rent(m_maskTemplate, m_parent) : Templates.Instantiate(m_maskTemplate, m_parent);
         mask.transform.localPosition = Vector3.Zero;
 
         obj.SetParent(mask);
@@ -67,9 +69,17 @@ public sealed class DialogManager : Component
         m_childs.RemoveAt(m_childs.Count - 1);
         Tweens.Kill(top.child.transform);
         Tweens.Kill(top.parent);
-        top.parent.Destroy();
+        if (IsPooled(top.child) && IsPooled(top.parent))
+        {
+            top.child.SetParent(m_parent);
+            TemplatePool.Return(top.child);
+            TemplatePool.Return(top.parent);
+        }
+        else top.parent.Destroy();
         callfunc?.Invoke();
     }
+
+    private static bool IsPooled(SceneObject obj) => !obj.isDestroyed && obj.GetComponent<PooledInstance>() != null;
 
     public bool IsShow() => m_childs.Count > 0;
 

@@ -131,7 +131,8 @@ public class DialogTests : IDisposable
         Assert.False(Tweens.IsTweening(obj.transform));
         host.Runner.Frame();
         Assert.True(mask.isDestroyed);
-        Assert.Empty(host.World.Find("Canvas/panel_dialog").Children);
+        // Only the pooled dialogs wait there, hidden.
+        Assert.All(host.World.Find("Canvas/panel_dialog").Children, c => Assert.False(c.activeSelf, c.name));
     }
 
     [Fact]

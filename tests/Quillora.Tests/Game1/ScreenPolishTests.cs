@@ -83,9 +83,14 @@ public sealed class ScreenPolishTests
         first.OnClickOK();
         Assert.Equal(before + Configs.TPlayers["2"].Item, gm.Diamond);
         host.Runner.Seconds(0.5f);
+        // The dialog is pooled: the same one opens again for the next level, with that level's texts.
         var second = OpenLevelUp();
-        Assert.NotSame(first, second);
+        Assert.True(second.IsOpen);
         Assert.Equal("Level 3", second.m_txt_lv_value.text);
+        Assert.Equal($"+{Configs.TPlayers["3"].Item}", second.m_txt_awards.text);
+        before = gm.Diamond;
+        second.OnClickOK();
+        Assert.Equal(before + Configs.TPlayers["3"].Item, gm.Diamond);
     }
 
     [Fact]

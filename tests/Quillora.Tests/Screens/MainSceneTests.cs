@@ -326,9 +326,9 @@ public sealed class MainSceneTests : IDisposable
         var effect = host.World.Root.Find("eff_levelup");
         Assert.NotNull(effect);
         host.Runner.Seconds(4.9f);
-        Assert.False(effect.isDestroyed);
+        Assert.True(effect.activeInHierarchy);
         host.Runner.Seconds(0.2f);
-        Assert.True(effect.isDestroyed);
+        Assert.False(effect.activeInHierarchy);   // back in its pool
     }
 
     [Fact]

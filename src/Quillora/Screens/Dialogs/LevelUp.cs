@@ -37,14 +37,20 @@ public sealed class LevelUp : Component
     /// <summary>Creates the dialog for a level (0: the current one) and shows it on the dialog stack.</summary>
     public static LevelUp Open(int level = 0)
     {
-        var dialog = Utils.Create<LevelUp>(TEMPLATE);
+        // The dialog comes from the template pool: a level-up after the first builds nothing.
+        var dialog = TemplatePool.Rent(TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<LevelUp>();
         dialog.m_level = level;
+        dialog.m_closed = false;
+        if (dialog.m_started) dialog.InitUI();
         DialogManager.GetInstance().show(dialog.gameObject, false);
         return dialog;
     }
 
+    private bool m_started;
+
     protected override void Start()
     {
+        m_started = true;
         InitUI();
         modAdvertisement = World.Current.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
     }
@@ -53,7 +59,7 @@ public sealed class LevelUp : Component
     {
         int lv = m_level > 0 ? m_level : GM.GetInstance().Lv;
         m_level = lv;
-        m_txt_lv_value.text = string.Format(CultureInfo.InvariantCulture, Language.GetText(TXT_LEVEL), lv);
+        m_txt_lv_value.text = LevelText(lv);
         m_txt_lv_value.font = Language.GetFont();
 
         if (lv % 3 == 0)
@@ -63,7 +69,7 @@ public sealed class LevelUp : Component
         }
 
         if (Award(out int item))
-            m_txt_awards.text = "+" + Language.FormatNumber(item);
+            m_txt_awards.text = AwardText(item);
 
         // The glow: from 0.8 and full alpha it swells to 1.2 while fading out in 1 s, rests 1 s, again.
         var image = m_img_cirlce.GetComponent<Image>();
@@ -103,6 +109,29 @@ public sealed class LevelUp : Component
         CloseDialog();
     }
 
+    // The texts of each level and award, made once for the language they were made in.
+    private static readonly Dictionary<int, string> s_levelTexts = new(), s_awardTexts = new();
+    private static string s_levelFormat;
+    private static System.Globalization.NumberFormatInfo s_awardFormat;
+
+    private static string LevelText(int lv)
+    {
+        var format = Language.GetText(TXT_LEVEL);
+        if (!ReferenceEquals(format, s_levelFormat)) { s_levelTexts.Clear(); s_levelFormat = format; }
+        if (!s_levelTexts.TryGetValue(lv, out var text))
+            s_levelTexts[lv] = text = string.Format(CultureInfo.InvariantCulture, format, lv);
+        return text;
+    }
+
+    private static string AwardText(int item)
+    {
+        var format = Language.CurrentNumberFormat();
+        if (!ReferenceEquals(format, s_awardFormat)) { s_awardTexts.Clear(); s_awardFormat = format; }
+        if (!s_awardTexts.TryGetValue(item, out var text))
+            s_awardTexts[item] = text = "+" + Language.FormatNumber(item);
+        return text;
+    }
+
     private bool Award(out int item)
     {
         item = 0;
@@ -126,7 +155,8 @@ public sealed class LevelUp : Component
 
     private void EndEffect()
     {
-        if (m_effect != null && !m_effect.isDestroyed) m_effect.Destroy();
+        // The burst goes back to its pool (it may have gone already, at the end of its own time).
+        if (m_effect != null && !m_effect.isDestroyed && m_effect.activeSelf) TemplatePool.Return(m_effect);
         m_effect = null;
     }
 

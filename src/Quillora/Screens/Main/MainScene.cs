@@ -94,6 +94,13 @@ public sealed partial class MainScene : Component
         if (panel_maxTop != null)
             foreach (var gem in new[] { EFF_GEM, EFF_GEM2 })
                 if (Templates.IsRegistered(gem)) TemplatePool.Prewarm(gem, panel_maxTop, GEM_FLIGHTS);
+        // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either.
+        if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
+        {
+            TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1);
+            TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1);
+        }
+        if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1);
     }
 
     /// <summary>Play time is reported when the application pauses and when it ends.</summary>
@@ -305,9 +312,9 @@ public sealed partial class MainScene : Component
     public static LevelUp OpenLevelUp(int level)
     {
         var dialog = LevelUp.Open(level);
-        var effect = Templates.Instantiate(EFF_LEVELUP, null);
+        var effect = TemplatePool.Rent(EFF_LEVELUP, null);
         dialog.m_effect = effect;
-        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, () => { if (!effect.isDestroyed) effect.Destroy(); }, effect);
+        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, TemplatePool.ReturnAction(effect), effect);
         AudioManager.Play(SOUND_LEVEL_UP);
         return dialog;
     }
