@@ -83,6 +83,13 @@ public class Game1FrameBenchmark
             m_model.DoFillLife?.Invoke();
         }
         int cell = MergingCell();
+        if (cell < 0 && PlayOn)
+        {
+            // As a player would: the life goes onto the lowest cell without a merge, and play goes on.
+            cell = 0;
+            for (int i = 1; i < 25; i++)
+                if (m_model.GetNumber(i) < m_model.GetNumber(cell)) cell = i;
+        }
         if (cell < 0)
         {
             // No life merges anywhere: the board starts over from the chain-rich one.
@@ -92,6 +99,10 @@ public class Game1FrameBenchmark
         }
         m_screen.OnClickBlock(m_screen.blocks[cell]);
     }
+
+    /// <summary>When no life merges, place it anyway instead of starting the board over (a session
+    /// as a player plays it: landings without merges as well as chains).</summary>
+    public bool PlayOn;
 
     // The driver's own look-ahead reuses one list, so that the session measures the game alone.
     private readonly List<int> m_probe = new(25);

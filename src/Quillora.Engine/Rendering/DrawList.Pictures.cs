@@ -11,7 +11,7 @@ namespace Quillora.Engine;
 public sealed partial class DrawList
 {
     // Per operation index: frames it has stayed the same (matched with the last frame by key).
-    int[] m_same = new int[256], m_samePrev = new int[256];
+    int[] m_same = new int[OpsCapacity], m_samePrev = new int[OpsCapacity];
     // Units of this frame: one operation, or a whole clip group or static layer.
     int[] m_unitStart = new int[64], m_unitEnd = new int[64];
     Vector2[] m_unitMin = new Vector2[64], m_unitMax = new Vector2[64];
@@ -153,7 +153,7 @@ public sealed partial class DrawList
     }
 
     // The last frame's operations by key (index into m_prev), and this frame's.
-    Dictionary<long, int> m_prevByKey = new(), m_byKey = new();
+    Dictionary<long, int> m_prevByKey = new(OpsCapacity), m_byKey = new(OpsCapacity);
 
     void CountSameness(int first)
     {

@@ -41,16 +41,19 @@ public sealed partial class DrawList : IRenderer
         public int count, fanCount, charCount, stableFrames, version, lastFrame;
     }
 
-    Op[] m_ops = new Op[256];
+    // Sized for the busiest screens up front (a chain with its popups and a gem burst over a
+    // dialog), so that a frame busier than the ones before does not grow them while playing.
+    const int OpsCapacity = 1024, PointsCapacity = 4096;
+    Op[] m_ops = new Op[OpsCapacity];
     int m_count;
-    Vector2[] m_fan = new Vector2[256];
+    Vector2[] m_fan = new Vector2[PointsCapacity];
     int m_fanCount;
-    char[] m_chars = new char[256];
+    char[] m_chars = new char[PointsCapacity];
     int m_charCount;
     // The last frame's operations, to find how much of the frame stayed the same.
-    Op[] m_prev = new Op[256];
-    Vector2[] m_prevFan = new Vector2[256];
-    char[] m_prevChars = new char[256];
+    Op[] m_prev = new Op[OpsCapacity];
+    Vector2[] m_prevFan = new Vector2[PointsCapacity];
+    char[] m_prevChars = new char[PointsCapacity];
     int m_prevCount, m_prevFirst;
 
     readonly Dictionary<int, LayerState> m_layers = new();

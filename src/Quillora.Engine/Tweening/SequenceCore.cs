@@ -16,7 +16,7 @@ internal sealed class SequenceCore : TweenCore
         public Action? callback;
     }
 
-    internal readonly List<Item> items = new(8);
+    internal readonly List<Item> items = new(32);
     /// <summary>Where the last tween, callback or interval went in; Join places the next one there.</summary>
     float lastAt;
     bool running;

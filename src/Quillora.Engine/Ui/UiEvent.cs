@@ -8,22 +8,32 @@ namespace Quillora.Engine;
 public sealed class UiEvent
 {
     Action[] listeners = Array.Empty<Action>();
+    Action[]? m_lastSingle;
 
     public int Count => listeners.Length;
 
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        // A lone listener taken off and put back (a pooled view's tap) gets its old list again:
+        // lists are never changed once made, so one a running call still holds is safe to share.
+        if (listeners.Length == 0 && m_lastSingle != null && m_lastSingle[0] == listener)
+        {
+            listeners = m_lastSingle;
+            return;
+        }
         var a = new Action[listeners.Length + 1];
         listeners.CopyTo(a, 0);
         a[^1] = listener;
         listeners = a;
+        if (a.Length == 1) m_lastSingle = a;
     }
 
     public void RemoveListener(Action listener)
     {
         int i = Array.IndexOf(listeners, listener);
         if (i < 0) return;
+        if (listeners.Length == 1) { listeners = Array.Empty<Action>(); return; }
         var a = new Action[listeners.Length - 1];
         Array.Copy(listeners, 0, a, 0, i);
         Array.Copy(listeners, i + 1, a, i, listeners.Length - i - 1);
@@ -53,22 +63,32 @@ public sealed class UiEvent
 public sealed class UiEvent<T>
 {
     Action<T>[] listeners = Array.Empty<Action<T>>();
+    Action<T>[]? m_lastSingle;
 
     public int Count => listeners.Length;
 
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        // A lone listener taken off and put back (a pooled view's tap) gets its old list again:
+        // lists are never changed once made, so one a running call still holds is safe to share.
+        if (listeners.Length == 0 && m_lastSingle != null && m_lastSingle[0] == listener)
+        {
+            listeners = m_lastSingle;
+            return;
+        }
         var a = new Action<T>[listeners.Length + 1];
         listeners.CopyTo(a, 0);
         a[^1] = listener;
         listeners = a;
+        if (a.Length == 1) m_lastSingle = a;
     }
 
     public void RemoveListener(Action<T> listener)
     {
         int i = Array.IndexOf(listeners, listener);
         if (i < 0) return;
+        if (listeners.Length == 1) { listeners = Array.Empty<Action<T>>(); return; }
         var a = new Action<T>[listeners.Length - 1];
         Array.Copy(listeners, 0, a, 0, i);
         Array.Copy(listeners, i + 1, a, i, listeners.Length - i - 1);

@@ -90,10 +90,14 @@ public sealed partial class MainScene : Component
         RecordHomePositions();
         InitUI();
         Subscribe();
-        // Both flights of ten are built now, so the first reward does not build them as it plays.
+        // The flights are built now, so a reward does not build them as it plays: gems for three
+        // rewards at once (a merge that clears coins pays several), dollar coins for one.
         if (panel_maxTop != null)
-            foreach (var gem in new[] { EFF_GEM, EFF_GEM2 })
-                if (Templates.IsRegistered(gem)) TemplatePool.Prewarm(gem, panel_maxTop, GEM_FLIGHTS);
+        {
+            if (Templates.IsRegistered(EFF_GEM)) TemplatePool.Prewarm(EFF_GEM, panel_maxTop, 3 * GEM_FLIGHTS);
+            if (Templates.IsRegistered(EFF_GEM2)) TemplatePool.Prewarm(EFF_GEM2, panel_maxTop, GEM_FLIGHTS);
+            while (m_flightBatches.Count < 4) m_flightBatches.Push(new GemFlights(this));
+        }
         // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either.
         if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
         {
@@ -362,7 +366,8 @@ public sealed partial class MainScene : Component
     public void OnGetDiamond(int number, bool isPlayAni)
     {
         var balance = GM.GetInstance().Diamond;
-        if (isPlayAni) PlayGEMAni(() => Diamond?.setNum(balance));
+        // The counter rolls to the balance of this reward when its gems land (the batch keeps it).
+        if (isPlayAni) PlayFlights(EFF_GEM, icon_gem, null, balance);
         else Diamond?.setNum(balance);
         AudioManager.Play(SOUND_COIN);
     }
@@ -476,16 +481,21 @@ public sealed partial class MainScene : Component
     /// <summary>The same flight of dollar coins to the dollar icon.</summary>
     public void PlayGEMAni2(Action callback) => PlayFlights(EFF_GEM2, Money, callback);
 
-    private void PlayFlights(string template, SceneObject target, Action callback)
+    private void PlayFlights(string template, SceneObject target, Action callback, int balance = -1)
     {
         if (!Templates.IsRegistered(template))
             throw new MissingResourceException(template, $"Template \"{template}\" is not registered");
-        if (target == null || panel_maxTop == null) { callback?.Invoke(); return; }
+        if (target == null || panel_maxTop == null)
+        {
+            if (balance >= 0) Diamond?.setNum(balance);
+            callback?.Invoke();
+            return;
+        }
         m_random ??= RandomFactory.Create();
         var origin = panel_maxTop.transform.WorldToLocal(FlightOrigin ?? panel_maxTop.transform.position);
         FlightOrigin = null;
         var batch = m_flightBatches.Count > 0 ? m_flightBatches.Pop() : new GemFlights(this);
-        batch.Start(template, target, callback, new Vector2(origin.X, origin.Y));
+        batch.Start(template, target, callback, new Vector2(origin.X, origin.Y), balance);
         Tweens.Sequence()
             .AppendCallback(batch.launch)
             .AppendInterval(0.03f)
@@ -510,6 +520,8 @@ public sealed partial class MainScene : Component
         Action m_callback;
         Vector2 m_origin;
         int m_landedCount;
+        // The diamond balance the counter rolls to when the batch has landed (-1: none).
+        int m_balance = -1;
 
         public GemFlights(MainScene owner)
         {
@@ -518,9 +530,10 @@ public sealed partial class MainScene : Component
             m_landed = Landed;
         }
 
-        public void Start(string template, SceneObject target, Action callback, Vector2 origin)
+        public void Start(string template, SceneObject target, Action callback, Vector2 origin, int balance)
         {
             m_template = template; m_target = target; m_callback = callback; m_origin = origin; m_landedCount = 0;
+            m_balance = balance;
         }
 
         void Launch()
@@ -539,9 +552,12 @@ public sealed partial class MainScene : Component
         {
             if (++m_landedCount < GEM_FLIGHTS) return;
             var callback = m_callback;
+            int balance = m_balance;
             m_callback = null;
             m_target = null;
+            m_balance = -1;
             m_owner.m_flightBatches.Push(this);
+            if (balance >= 0) m_owner.Diamond?.setNum(balance);
             callback?.Invoke();
         }
     }
