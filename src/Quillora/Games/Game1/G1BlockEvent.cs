@@ -34,10 +34,13 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
     public Action<SceneObject, PointerEventData> OnDownHandle;
     public Action<SceneObject, PointerEventData> OnUpHandle;
 
-    private Action m_enableDrag;
+    private readonly Action m_enableDrag;
+
+    // The drag switch's callback is made with the piece, so handing it to a tween costs nothing.
+    public G1BlockEvent() => m_enableDrag = () => m_disableDrag = false;
 
     /// <summary>The cached action that lets the piece be dragged again (for the end of a move, no closure).</summary>
-    public Action EnableDrag => m_enableDrag ??= () => m_disableDrag = false;
+    public Action EnableDrag => m_enableDrag;
 
     public bool DisableDrag
     {

@@ -167,8 +167,8 @@ public sealed partial class Game1Manager
         }
         else
         {
-            // No piece to fly (cannot happen while the model holds a life): land at once.
-            Tweens.Sequence().AppendInterval(LIFE_FLIGHT_SECONDS).AppendCallback(() => Landing(target, number)).SetTarget(transform);
+            // No piece to fly (cannot happen while the model holds a life): land after the flight's time.
+            LandWithoutPiece(target, number);
         }
 
         for (int i = 0; i < Game1DataLoader.LIFE_SLOTS - 1; i++)
@@ -192,6 +192,10 @@ public sealed partial class Game1Manager
 
         m.isPlaying = true;
     }
+
+    // Its own method, so that the closure is made only on this path and not at every flight.
+    private void LandWithoutPiece(G1Block target, int number) =>
+        Tweens.Sequence().AppendInterval(LIFE_FLIGHT_SECONDS).AppendCallback(() => Landing(target, number)).SetTarget(transform);
 
     /// <summary>
     /// One life's flight onto a cell, with cached callbacks for its landing, its dissolve and its

@@ -69,12 +69,17 @@ public sealed class OverlayNumber : Component
     {
         if (Text == null) return;
         if (m_fitChars > 0) FitSize(n);
-        // Small numbers come from the label's shared cache; a large value is formatted in place
-        // into the label's own character buffer, so a roll makes no string (one is made only
-        // when someone reads the label's text).
-        if (n <= 999) { Text.SetText(n); return; }
-        var provider = Frame.Language.CurrentNumberFormat();
+        // Every value is formatted in place into the label's own character buffer, so a roll
+        // makes no string, not even for numbers shown for the first time (one is made only when
+        // someone reads the label's text).
         Span<char> buffer = stackalloc char[64];
+        if (n <= 999)
+        {
+            if (n.TryFormat(buffer, out int digits, default, System.Globalization.CultureInfo.InvariantCulture)) Text.SetChars(buffer[..digits]);
+            else Text.SetText(n);
+            return;
+        }
+        var provider = Frame.Language.CurrentNumberFormat();
         if (TryFormatInPlace(m_formatString, n, buffer, provider, out int written)) Text.SetChars(buffer[..written]);
         else Text.text = string.Format(provider, m_formatString, n);
     }
