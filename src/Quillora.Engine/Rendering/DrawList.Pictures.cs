@@ -98,6 +98,9 @@ public sealed partial class DrawList
     static int s_nextRunId;   // run pictures take negative ids, static layers positive ones
     readonly Dictionary<long, RunPicture> m_runs = new();
     readonly List<long> m_staleRuns = new();
+    // Runs whose pictures were released, kept for the next run (a dialog shown again): their id's
+    // picture is gone from the renderer, so a reused one is drawn afresh before it is shown.
+    readonly Stack<RunPicture> m_freeRuns = new();
 
     void DrawRun(IRenderer target, ILayerRenderer layers, int from, int to, Vector2 min, Vector2 max, ref DrawStats stats)
     {
@@ -106,7 +109,11 @@ public sealed partial class DrawList
         var center = (min + max) * 0.5f;
         var size = max - min;
         long first = m_ops[m_unitStart[from]].key;
-        if (!m_runs.TryGetValue(first, out var run)) m_runs[first] = run = new RunPicture();
+        if (!m_runs.TryGetValue(first, out var run))
+        {
+            m_runs[first] = run = m_freeRuns.Count > 0 ? m_freeRuns.Pop() : new RunPicture();
+            run.count = 0;
+        }
         run.lastFrame = m_frame;
         bool same = layers.HasLayer(run.id, run.version, center, size);
         int n = 0;
@@ -147,8 +154,10 @@ public sealed partial class DrawList
             if (m_frame - run.lastFrame > 60) m_staleRuns.Add(key);
         foreach (var key in m_staleRuns)
         {
-            layers.ReleaseLayer(m_runs[key].id);
+            var run = m_runs[key];
+            layers.ReleaseLayer(run.id);
             m_runs.Remove(key);
+            m_freeRuns.Push(run);
         }
     }
 

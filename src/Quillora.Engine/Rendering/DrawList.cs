@@ -58,6 +58,8 @@ public sealed partial class DrawList : IRenderer
 
     readonly Dictionary<int, LayerState> m_layers = new();
     readonly List<int> m_staleLayers = new();
+    // States of layers that went away, reused (with their arrays) by the next layer that shows.
+    readonly Stack<LayerState> m_freeLayers = new();
     int m_frame;
     int m_layerDepth;
 
@@ -238,7 +240,11 @@ public sealed partial class DrawList : IRenderer
             for (int j = begin + 1; j < end; j++) Draw(target, ref m_ops[j], ref stats);
             return end;
         }
-        if (!m_layers.TryGetValue(id, out var state)) m_layers[id] = state = new LayerState();
+        if (!m_layers.TryGetValue(id, out var state))
+        {
+            m_layers[id] = state = m_freeLayers.Count > 0 ? m_freeLayers.Pop() : new LayerState();
+            state.count = state.fanCount = state.charCount = state.stableFrames = 0;
+        }
         state.lastFrame = m_frame;
         bool same = SameAsLast(state, begin + 1, end);
         if (!same)
@@ -330,6 +336,7 @@ public sealed partial class DrawList : IRenderer
             if (m_frame - s.lastFrame > 60) m_staleLayers.Add(id);
         foreach (var id in m_staleLayers)
         {
+            m_freeLayers.Push(m_layers[id]);
             m_layers.Remove(id);
             layerTarget?.ReleaseLayer(id);
         }
