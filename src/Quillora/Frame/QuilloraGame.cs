@@ -37,6 +37,7 @@ public sealed class QuilloraGame : IGameBootstrap
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         world.MakeCurrent();
+        NumberText.FillCache();
 
         // A fresh game: nothing from an earlier build survives (tests build many in one process).
         Services.Reset();

@@ -312,7 +312,15 @@ public sealed class G1Block : Component, IG1Block
             .SetTarget(popup);
     }
 
-    static readonly Dictionary<int, string> s_scoreTexts = new();
+    // "+10" to "+2000": the popups of every cell number up to 200, made once.
+    static readonly Dictionary<int, string> s_scoreTexts = MakeScoreTexts(200);
+
+    static Dictionary<int, string> MakeScoreTexts(int numbers)
+    {
+        var texts = new Dictionary<int, string>(numbers * 2);
+        for (int n = 1; n <= numbers; n++) texts[n * 10] = "+" + (n * 10).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>"+N", made once per value: popups come by the dozen in a chain.</summary>
     static string ScoreText(int value)

@@ -109,15 +109,30 @@ public sealed class LevelUp : Component
         CloseDialog();
     }
 
-    // The texts of each level and award, made once for the language they were made in.
+    // The texts of every level and award of the player table, made together the first time one is
+    // shown in a language, so that the level-ups after it make none.
     private static readonly Dictionary<int, string> s_levelTexts = new(), s_awardTexts = new();
     private static string s_levelFormat;
     private static System.Globalization.NumberFormatInfo s_awardFormat;
 
+    /// <summary>Makes the level and award texts of the current language now (the menu does it when it starts).</summary>
+    public static void PrepareTexts()
+    {
+        LevelText(1);
+        AwardText(0);
+    }
+
     private static string LevelText(int lv)
     {
         var format = Language.GetText(TXT_LEVEL);
-        if (!ReferenceEquals(format, s_levelFormat)) { s_levelTexts.Clear(); s_levelFormat = format; }
+        if (!ReferenceEquals(format, s_levelFormat))
+        {
+            s_levelTexts.Clear();
+            s_levelFormat = format;
+            foreach (var key in Configs.TPlayers.Keys)
+                if (int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+                    s_levelTexts[level] = string.Format(CultureInfo.InvariantCulture, format, level);
+        }
         if (!s_levelTexts.TryGetValue(lv, out var text))
             s_levelTexts[lv] = text = string.Format(CultureInfo.InvariantCulture, format, lv);
         return text;
@@ -126,7 +141,12 @@ public sealed class LevelUp : Component
     private static string AwardText(int item)
     {
         var format = Language.CurrentNumberFormat();
-        if (!ReferenceEquals(format, s_awardFormat)) { s_awardTexts.Clear(); s_awardFormat = format; }
+        if (!ReferenceEquals(format, s_awardFormat))
+        {
+            s_awardTexts.Clear();
+            s_awardFormat = format;
+            foreach (var row in Configs.TPlayers.Values) s_awardTexts.TryAdd(row.Item, "+" + Language.FormatNumber(row.Item));
+        }
         if (!s_awardTexts.TryGetValue(item, out var text))
             s_awardTexts[item] = text = "+" + Language.FormatNumber(item);
         return text;

@@ -102,6 +102,7 @@ public sealed partial class MainScene : Component
         if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
         {
             TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1);
+            LevelUp.PrepareTexts();
             TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1);
         }
         if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1);
