@@ -35,9 +35,11 @@ internal sealed class DisplayList
         public int seq;
     }
 
-    readonly List<DisplayItem> items = new();
-    readonly List<ClipRect> clips = new();
-    readonly List<Layer> layers = new();
+    // Sized for a busy screen up front, so that a frame with more on it than any before does not
+    // grow them during play.
+    readonly List<DisplayItem> items = new(2048);
+    readonly List<ClipRect> clips = new(64);
+    readonly List<Layer> layers = new(32);
     static readonly Comparison<Layer> s_layerOrder = static (a, b) =>
         a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 

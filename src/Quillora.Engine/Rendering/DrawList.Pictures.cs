@@ -13,9 +13,9 @@ public sealed partial class DrawList
     // Per operation index: frames it has stayed the same (matched with the last frame by key).
     int[] m_same = new int[OpsCapacity], m_samePrev = new int[OpsCapacity];
     // Units of this frame: one operation, or a whole clip group or static layer.
-    int[] m_unitStart = new int[64], m_unitEnd = new int[64];
-    Vector2[] m_unitMin = new Vector2[64], m_unitMax = new Vector2[64];
-    bool[] m_unitEmpty = new bool[64];
+    int[] m_unitStart = new int[OpsCapacity / 2], m_unitEnd = new int[OpsCapacity / 2];
+    Vector2[] m_unitMin = new Vector2[OpsCapacity / 2], m_unitMax = new Vector2[OpsCapacity / 2];
+    bool[] m_unitEmpty = new bool[OpsCapacity / 2];
     int m_units;
 
     /// <summary>Draws the whole frame from first on: an opaque full-canvas rectangle first is a clear
@@ -90,7 +90,7 @@ public sealed partial class DrawList
     /// <summary>A kept run: the keys it was drawn from, in order.</summary>
     sealed class RunPicture
     {
-        public long[] keys = new long[16];
+        public long[] keys = new long[128];
         public int count, version, lastFrame;
         public readonly int id = Interlocked.Decrement(ref s_nextRunId);
     }

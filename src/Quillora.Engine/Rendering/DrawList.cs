@@ -35,9 +35,10 @@ public sealed partial class DrawList : IRenderer
     /// how many frames in a row they stayed the same.</summary>
     sealed class LayerState
     {
-        public Op[] ops = new Op[16];
-        public Vector2[] fan = new Vector2[16];
-        public char[] chars = new char[16];
+        // Room for a board or a dialog from the start, so that keeping it grows nothing.
+        public Op[] ops = new Op[128];
+        public Vector2[] fan = new Vector2[256];
+        public char[] chars = new char[256];
         public int count, fanCount, charCount, stableFrames, version, lastFrame;
     }
 
