@@ -134,6 +134,47 @@ public class TimingTests : WorldTest
     }
 
     [Fact]
+    public void Calls_made_with_After_keep_their_order_and_owners_and_reuse_their_records()
+    {
+        var log = new List<string>();
+        var owner = Obj("owner");
+        var kept = Obj("kept");
+        Action a = () => log.Add("a"), b = () => log.Add("b"), gone = () => log.Add("gone");
+        Timers.After(0.1f, b, kept);
+        Timers.After(0.05f, a);
+        Timers.After(0.05f, gone, owner);
+        var handle = Timers.DelayCall(0.2f, () => log.Add("handle"));
+        owner.Destroy();
+        Frames(15, 0.02f);
+        Assert.Equal(["a", "b", "handle"], log);
+        Assert.False(handle.isPending);
+
+        // Cancelled with its owner's calls.
+        Timers.After(0.05f, gone, kept);
+        Timers.CancelAll(kept);
+        Frames(5, 0.02f);
+        Assert.Equal(3, log.Count);
+
+        // Once the records are back, calls made again and again allocate nothing.
+        int count = 0;
+        Action tick = () => count++;
+        for (int i = 0; i < 3; i++)
+        {
+            Timers.After(0.02f, tick, kept);
+            Frames(2, 0.02f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Timers.After(0.02f, tick, kept);
+            Frames(2, 0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, count);
+        Assert.Equal(0, world.errorCount);
+    }
+
+    [Fact]
     public void A_delayed_call_scheduled_from_a_delayed_call_waits_its_own_time()
     {
         var log = new List<double>();

@@ -15,6 +15,18 @@ public static class Timers
         return world.timers.Add(seconds, action, owner);
     }
 
+    /// <summary>
+    /// The same as <see cref="DelayCall"/> for a call nobody cancels by its handle (it still goes
+    /// with its owner and with <see cref="CancelAll"/>): its record is reused once it has run, so a
+    /// call made again and again (an effect's end, an icon's return) allocates nothing.
+    /// </summary>
+    public static void After(float seconds, Action action, SceneObject? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var world = owner?.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
+        world.timers.Add(seconds, action, owner, reuse: true);
+    }
+
     /// <summary>Cancels every pending call bound to owner.</summary>
     public static void CancelAll(SceneObject owner) => owner.world.timers.CancelAll(owner);
 }
@@ -26,6 +38,8 @@ public sealed class DelayedCall
     internal SceneObject? owner;
     internal double due;
     internal long order;
+    // Made by Timers.After: no handle is out, so the queue reuses it once it has left.
+    internal bool reused;
 
     public bool isPending => action != null;
 
@@ -41,6 +55,7 @@ internal sealed class TimerQueue
     // Kept sorted by (due, order); calls added while the queue runs wait in `incoming`.
     readonly List<DelayedCall> queue = new();
     readonly List<DelayedCall> incoming = new();
+    readonly Stack<DelayedCall> free = new();
     bool running;
     long nextOrder;
 
@@ -48,10 +63,15 @@ internal sealed class TimerQueue
 
     public int Count => queue.Count + incoming.Count;
 
-    public DelayedCall Add(float seconds, Action action, SceneObject? owner)
+    public DelayedCall Add(float seconds, Action action, SceneObject? owner, bool reuse = false)
     {
         if (!(seconds > 0)) seconds = 0;
-        var call = new DelayedCall { action = action, owner = owner, due = world.time + seconds, order = nextOrder++ };
+        var call = reuse && free.Count > 0 ? free.Pop() : new DelayedCall();
+        call.action = action;
+        call.owner = owner;
+        call.due = world.time + seconds;
+        call.order = nextOrder++;
+        call.reused = reuse;
         if (running) incoming.Add(call); else Insert(call);
         return call;
     }
@@ -61,6 +81,15 @@ internal sealed class TimerQueue
         int i = queue.Count;
         while (i > 0 && Later(queue[i - 1], call)) i--;
         queue.Insert(i, call);
+    }
+
+    void Release(DelayedCall call)
+    {
+        if (!call.reused) return;
+        call.reused = false;
+        call.action = null;
+        call.owner = null;
+        free.Push(call);
     }
 
     static bool Later(DelayedCall a, DelayedCall b) => a.due > b.due || (a.due == b.due && a.order > b.order);
@@ -89,9 +118,15 @@ internal sealed class TimerQueue
             try { action(); }
             catch (Exception ex) { world.ReportException(ex, "delayed call", owner); }
         }
+        for (int i = 0; i < n; i++) Release(queue[i]);
         if (n > 0) queue.RemoveRange(0, n);
         // Drop cancelled calls that still wait, so the queue does not grow without bound.
-        for (int i = queue.Count - 1; i >= 0; i--) if (queue[i].action == null) queue.RemoveAt(i);
+        for (int i = queue.Count - 1; i >= 0; i--)
+            if (queue[i].action == null)
+            {
+                Release(queue[i]);
+                queue.RemoveAt(i);
+            }
         running = false;
         foreach (var c in incoming) if (c.action != null) Insert(c);
         incoming.Clear();

@@ -358,8 +358,10 @@ public sealed partial class ModADDgem : Component
         }
         rVTime = rvTatget;
         modFreeVideoMove?.FreeVideoMove();
-        Timers.DelayCall(rvState, FreeMoveBack, gameObject);
+        Timers.After(rvState, m_freeMoveBack ??= FreeMoveBack, gameObject);
     }
+
+    private Action m_freeMoveBack;
 
     public void FreeMoveBack()
     {

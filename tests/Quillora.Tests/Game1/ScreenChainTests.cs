@@ -177,7 +177,7 @@ public class ScreenChainTests
         host.Runner.Seconds(0.55f);
         Assert.False(heart.activeSelf);
         Assert.Equal(2, screen.blocks[20].number);
-        var copy = screen.gameObject.Children.FirstOrDefault(c => c.name == "G00101");
+        var copy = screen.gameObject.Children.FirstOrDefault(c => c.name == "G00101" && c.activeSelf);
         Assert.NotNull(copy);
         Assert.Equal(2, host.Model.m_heartIndex); // pending until the copy has faded
 
@@ -185,7 +185,7 @@ public class ScreenChainTests
         host.PlayUntilIdle();
         Assert.Equal("merge [21,20,15] into 21", rec.Merges[1]);
         Assert.Equal(-1, host.Model.m_heartIndex);
-        Assert.True(copy.isDestroyed);
+        Assert.False(copy.activeInHierarchy);   // back in the template pool
         Assert.Equal(BoardText.Cells("3 3 8 3 4 / 5 9 7 9 8 / 7 6 8 6 7 / 6 8 9 7 6 / 8 7 4 8 9"), host.ModelNumbers());
         AssertSettledViews(host);
     }

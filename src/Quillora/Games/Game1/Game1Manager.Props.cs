@@ -258,11 +258,18 @@ public sealed partial class Game1Manager
         var t = m_img_heart.transform;
         Tweens.Kill(t);
         t.localScale = Vector3.One;
-        t.DoJump(CellWorldPosition(idx), m_heartJumpPower, 1, 0.5f).OnComplete(() => OnHeartLanded(idx));
+        m_heartCell = idx;
+        t.DoJump(CellWorldPosition(idx), m_heartJumpPower, 1, 0.5f).OnComplete(m_onHeartLanded ??= OnHeartLanded);
     }
 
-    private void OnHeartLanded(int idx)
+    // One heart at a time: its cell and the copy that fades over it, with cached callbacks.
+    private int m_heartCell;
+    private SceneObject m_heartCopy;
+    private Action m_onHeartLanded, m_onHeartCopyFaded;
+
+    private void OnHeartLanded()
     {
+        int idx = m_heartCell;
         var view = blocks[idx];
         m_img_heart.SetActive(false);
         if (view == null)
@@ -272,15 +279,23 @@ public sealed partial class Game1Manager
         }
         view.setNum(model.GetNumber(idx));
 
-        // A copy of the raised cell swells and fades above it.
-        var copyObj = Templates.Instantiate(Game1DataLoader.BLOCK_TEMPLATE, gameObject);
+        // A copy of the raised cell swells and fades above it (the copy comes from the template pool).
+        var copyObj = TemplatePool.Rent(Game1DataLoader.BLOCK_TEMPLATE, gameObject);
         var copy = copyObj.GetComponent<G1Block>();
         copy.CopyFrom(view);
         copyObj.transform.position = view.transform.position;
         copyObj.transform.DoScale(1.5f, 0.5f);
-        copy.FadeOut().OnComplete(() => FinishHeart(idx, copyObj));
+        m_heartCopy = copyObj;
+        copy.FadeOut().OnComplete(m_onHeartCopyFaded ??= OnHeartCopyFaded);
         AudioManager.Play(SOUND_CLICK);
         GameOver();
+    }
+
+    private void OnHeartCopyFaded()
+    {
+        var copy = m_heartCopy;
+        m_heartCopy = null;
+        FinishHeart(m_heartCell, copy);
     }
 
     private void FinishHeart(int idx, SceneObject copy)
@@ -288,7 +303,7 @@ public sealed partial class Game1Manager
         var m = model;
         m.m_heartIndex = -1;
         m.AutoDelete();
-        copy?.Destroy();
+        if (copy != null) TemplatePool.Return(copy);
         GameOver();
     }
 }

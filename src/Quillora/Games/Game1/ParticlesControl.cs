@@ -32,7 +32,7 @@ public sealed class ParticlesControl : Component
             burst.color = color;
             burst.Play(color);
         }
-        Timers.DelayCall(LIFETIME, TemplatePool.ReturnAction(effect), effect);
+        Timers.After(LIFETIME, TemplatePool.ReturnAction(effect), effect);
         return effect;
     }
 }

@@ -319,7 +319,7 @@ public sealed partial class MainScene : Component
         var dialog = LevelUp.Open(level);
         var effect = TemplatePool.Rent(EFF_LEVELUP, null);
         dialog.m_effect = effect;
-        Timers.DelayCall(LEVEL_UP_EFFECT_SECONDS, TemplatePool.ReturnAction(effect), effect);
+        Timers.After(LEVEL_UP_EFFECT_SECONDS, TemplatePool.ReturnAction(effect), effect);
         AudioManager.Play(SOUND_LEVEL_UP);
         return dialog;
     }
