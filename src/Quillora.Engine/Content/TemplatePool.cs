@@ -23,6 +23,7 @@ public static class TemplatePool
                 p.Restore();
                 p.rented = true;
                 pooled.SetActive(true);
+                p.NotifyRestored();
                 return pooled;
             }
         }
@@ -71,6 +72,16 @@ public static class TemplatePool
         obj.GetComponent<PooledInstance>()?.returnAction ?? obj.Destroy;
 }
 
+/// <summary>
+/// A component of a pooled template that sets itself up in Start (which runs once, for the first
+/// use) and must do it again each time the instance comes back from the pool: a localised label,
+/// an effect that plays when it shows. Called after the instance is restored and shown again.
+/// </summary>
+public interface IPoolRestored
+{
+    void OnRestoredFromPool();
+}
+
 /// <summary>Marks a pooled instance and keeps the state it was built with.</summary>
 public sealed class PooledInstance : Component
 {
@@ -89,6 +100,7 @@ public sealed class PooledInstance : Component
     Label[] m_labels = Array.Empty<Label>();
     string[] m_text = Array.Empty<string>();
     Color[] m_labelColor = Array.Empty<Color>();
+    IPoolRestored[] m_restored = Array.Empty<IPoolRestored>();
 
     internal void Capture()
     {
@@ -100,6 +112,7 @@ public sealed class PooledInstance : Component
         m_active = new bool[n]; m_pos = new Vector3[n]; m_scale = new Vector3[n]; m_rot = new float[n]; m_size = new Vector2[n];
         var images = new List<Image>();
         var labels = new List<Label>();
+        var restored = new List<IPoolRestored>();
         for (int i = 0; i < n; i++)
         {
             var o = m_objects[i];
@@ -110,8 +123,10 @@ public sealed class PooledInstance : Component
             {
                 if (comps[k] is Image img) images.Add(img);
                 else if (comps[k] is Label lbl) labels.Add(lbl);
+                if (comps[k] is IPoolRestored r) restored.Add(r);
             }
         }
+        m_restored = restored.ToArray();
         m_images = images.ToArray();
         m_imageColor = new Color[m_images.Length]; m_fill = new float[m_images.Length];
         for (int i = 0; i < m_images.Length; i++) { m_imageColor[i] = m_images[i].color; m_fill[i] = m_images[i].fillAmount; }
@@ -139,6 +154,16 @@ public sealed class PooledInstance : Component
         }
         for (int i = 0; i < m_images.Length; i++) { m_images[i].color = m_imageColor[i]; m_images[i].fillAmount = m_fill[i]; }
         for (int i = 0; i < m_labels.Length; i++) { m_labels[i].text = m_text[i]; m_labels[i].color = m_labelColor[i]; }
+    }
+
+    internal void NotifyRestored()
+    {
+        for (int i = 0; i < m_restored.Length; i++)
+        {
+            if (m_restored[i] is Component { gameObject.isDestroyed: true }) continue;
+            try { m_restored[i].OnRestoredFromPool(); }
+            catch (Exception ex) { gameObject.world.ReportException(ex, "OnRestoredFromPool", m_restored[i] as Component); }
+        }
     }
 
     internal void StopAll()

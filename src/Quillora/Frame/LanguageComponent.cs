@@ -6,7 +6,7 @@ namespace Quillora.Frame;
 /// Sits beside a label and shows the text of its key (plus a suffix) in the current language and
 /// font; redraws whenever the language changes, for as long as it lives.
 /// </summary>
-public sealed class LanguageComponent : Component
+public sealed class LanguageComponent : Component, IPoolRestored
 {
     public Label m_text;
     /// <summary>The text key.</summary>
@@ -62,6 +62,9 @@ public sealed class LanguageComponent : Component
         var spacing = Language.StoredCode() == Language.CODE_RUSSIAN ? m_linespace_ru : m_linespace_default;
         if (spacing != 0 && spacing != m_text.lineSpacing) m_text.lineSpacing = spacing;
     }
+
+    /// <summary>A pooled dialog shown again: its label was put back as built, so it is set again.</summary>
+    public void OnRestoredFromPool() => Set();
 
     /// <summary>The language-change callback.</summary>
     public void TransformLanuage() => Set();

@@ -83,9 +83,16 @@ public sealed class ScreenPolishTests
         first.OnClickOK();
         Assert.Equal(before + Configs.TPlayers["2"].Item, gm.Diamond);
         host.Runner.Seconds(0.5f);
-        // The dialog is pooled: the same one opens again for the next level, with that level's texts.
+        // The dialog is pooled: the same one opens again for the next level, with that level's texts,
+        // its captions in the language and its burst playing again.
         var second = OpenLevelUp();
         Assert.True(second.IsOpen);
+        var captions = second.gameObject.GetComponentsInChildren<LanguageComponent>();
+        Assert.NotEmpty(captions);
+        Assert.All(captions, c => Assert.Equal(Language.GetText(c.m_id) + c.m_suffix, c.m_text.text));
+        var burst = host.World.Root.Find("eff_levelup")?.Find("burst_gold")?.GetComponent<ParticleBurst>();
+        Assert.NotNull(burst);
+        Assert.True(burst.isPlaying);
         Assert.Equal("Level 3", second.m_txt_lv_value.text);
         Assert.Equal($"+{Configs.TPlayers["3"].Item}", second.m_txt_awards.text);
         before = gm.Diamond;

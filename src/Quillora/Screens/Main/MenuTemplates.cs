@@ -49,14 +49,27 @@ public static class MenuTemplates
 }
 
 /// <summary>The level-up burst: a ring swells and fades, a star pops, two bursts of sparks.</summary>
-public sealed class LevelUpEffect : Component
+public sealed class LevelUpEffect : Component, IPoolRestored
 {
     public Image m_ring;
     public Transform m_star;
     public ParticleBurst m_gold, m_cyan;
 
-    protected override void Start()
+    private Action m_playCyan;
+    private bool m_played;
+
+    protected override void Start() => Play();
+
+    /// <summary>The burst is pooled: each time it is shown again it plays again (the first time,
+    /// Start plays it).</summary>
+    public void OnRestoredFromPool()
     {
+        if (m_played) Play();
+    }
+
+    private void Play()
+    {
+        m_played = true;
         if (m_ring != null)
         {
             m_ring.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
@@ -74,6 +87,8 @@ public sealed class LevelUpEffect : Component
                 .SetTarget(m_star);
         }
         m_gold?.Play();
-        Invoke(() => m_cyan?.Play(), 0.25f);
+        Invoke(m_playCyan ??= PlayCyan, 0.25f);
     }
+
+    private void PlayCyan() => m_cyan?.Play();
 }
