@@ -192,29 +192,38 @@ public sealed class G2Board
     }
 
     /// <summary>The 35 numbers in index order joined by ",".</summary>
-    public string ToText()
-    {
-        var sb = new StringBuilder(CellCount * 3);
-        AppendText(sb, map);
-        return sb.ToString();
-    }
+    public string ToText() => new string(TextChars());
+
+    /// <summary>The same text as characters in a buffer the board owns, valid until the next call
+    /// (what a save stores, without making a string).</summary>
+    public ReadOnlySpan<char> TextChars() => Format(map, m_text);
 
     /// <summary>The text the board has once its columns have closed up (what a merge stores).</summary>
-    public string ToClosedUpText()
+    public string ToClosedUpText() => new string(ClosedUpTextChars());
+
+    /// <summary>The closed-up text as characters (a board kept for it, reused).</summary>
+    public ReadOnlySpan<char> ClosedUpTextChars()
     {
-        var closed = new G2Board();
+        var closed = m_closed ??= new G2Board();
         Array.Copy(map, closed.map, map.Length);
         closed.Down(null);
-        return closed.ToText();
+        return Format(closed.map, m_text);
     }
 
-    private static void AppendText(StringBuilder sb, int[,] cells)
+    private readonly char[] m_text = new char[CellCount * 12];
+    private G2Board m_closed;
+
+    private static ReadOnlySpan<char> Format(int[,] cells, char[] buffer)
     {
+        var text = buffer.AsSpan();
+        int n = 0;
         for (int i = 0; i < CellCount; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append(cells[GetRow(i), GetCol(i)].ToString(CultureInfo.InvariantCulture));
+            if (i > 0) text[n++] = ',';
+            cells[GetRow(i), GetCol(i)].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+            n += written;
         }
+        return text[..n];
     }
 
     /// <summary>

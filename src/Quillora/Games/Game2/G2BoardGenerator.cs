@@ -300,26 +300,32 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     }
 
     /// <summary>Board text, next-number text and score to the profile.</summary>
-    public void SaveGame() => SaveGame(m_board.ToText());
+    public void SaveGame() => SaveGame(m_board.TextChars());
 
-    private void SaveGame(string boardText)
+    private void SaveGame(ReadOnlySpan<char> boardText)
     {
         var gm = GM.GetInstance();
-        gm.SaveGame(boardText, GetLifeText(), GM.NO_POSITION, GM.NO_POSITION);
+        gm.SaveGame(boardText, LifeChars(), GM.NO_POSITION, GM.NO_POSITION);
         gm.SaveScore(GAME_ID, m_score);
     }
 
     /// <summary>The five slots joined by ",", e.g. 0,0,8,0,0.</summary>
-    public string GetLifeText()
+    public string GetLifeText() => new string(LifeChars());
+
+    private ReadOnlySpan<char> LifeChars()
     {
-        var sb = new StringBuilder(16);
+        var text = m_lifeText.AsSpan();
+        int n = 0;
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append(bloodList[i].ToString(CultureInfo.InvariantCulture));
+            if (i > 0) text[n++] = ',';
+            bloodList[i].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+            n += written;
         }
-        return sb.ToString();
+        return text[..n];
     }
+
+    private readonly char[] m_lifeText = new char[LIFE_SLOTS * 12];
 
     // ---------------------------------------------------------------- board access
 
@@ -430,7 +436,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
             setNumber(c, 0);
         }
 
-        SaveGame(m_board.ToClosedUpText());
+        SaveGame(m_board.ClosedUpTextChars());
         DoDeleteHandle?.Invoke(group, index);
     }
 
