@@ -57,7 +57,11 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value));
     public void SetFloat(string key, float value) => Put(SettingsEntry.OfFloat(key, value));
-    public void SetString(string key, string value) => Put(SettingsEntry.OfText(key, value ?? throw new ArgumentNullException(nameof(value))));
+    public void SetString(string key, string value)
+    {
+        Put(SettingsEntry.OfText(key, value ?? throw new ArgumentNullException(nameof(value))));
+        m_texts.Reserve(key, value.Length);
+    }
 
     public bool HasKey(string key) => m_entries.ContainsKey(key);
 

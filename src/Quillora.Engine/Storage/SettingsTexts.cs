@@ -32,6 +32,16 @@ internal sealed class SettingsTexts
         return true;
     }
 
+    /// <summary>
+    /// Makes the buffer of a key that holds a text (as it is loaded or set as a string), so that
+    /// its first set from characters during play finds it made.
+    /// </summary>
+    public void Reserve(string key, int length)
+    {
+        if (!m_slots.TryGetValue(key, out var slot)) m_slots[key] = slot = new Slot();
+        if (slot.chars.Length < length) slot.chars = new char[Math.Max(length, slot.chars.Length * 2)];
+    }
+
     /// <summary>The characters of a text entry, whether it holds a string or sits in a buffer.</summary>
     public ReadOnlySpan<char> Chars(scoped in SettingsEntry entry) =>
         entry.TextValue is { } s ? s.AsSpan() : m_slots.TryGetValue(entry.Key, out var slot) ? slot.Span : default;

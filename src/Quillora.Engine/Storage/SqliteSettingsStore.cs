@@ -150,7 +150,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             var key = r.GetString(0);
             var typeName = r.IsDBNull(1) ? null : r.GetString(1);
             if (TryReadEntry(key, typeName, r, out var entry))
+            {
                 m_cache[key] = entry;
+                if (entry.TextValue is { } text) m_texts.Reserve(key, text.Length);
+            }
             else if (TryReadStorageClass(key, r.GetValue(2), out entry))
             {
                 // Written by hand or by another program: kept as the value it holds; a read of another
@@ -236,8 +239,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public void SetInt(string key, int value) => Put(SettingsEntry.OfInt(key, value));
     // Stored as REAL (a double): float -> double -> float is exact. SQLite has no NaN, so NaN is kept as text.
     public void SetFloat(string key, float value) => Put(SettingsEntry.OfFloat(key, value));
-    public void SetString(string key, string value) =>
+    public void SetString(string key, string value)
+    {
         Put(SettingsEntry.OfText(key, value ?? throw new ArgumentNullException(nameof(value))));
+        m_texts.Reserve(key, value.Length);
+    }
 
     public void SetChars(string key, ReadOnlySpan<char> value)
     {

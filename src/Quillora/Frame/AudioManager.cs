@@ -64,6 +64,18 @@ public sealed class AudioManager : Component
         switch_bg = StoredInt.Switch(KEY_MUSIC);
         switch_eff = StoredInt.Switch(KEY_EFFECT);
         PlayBgMusic();
+        // The effects are loaded just after the first frames rather than at their first play, so
+        // the first merge or tap does not load one; start-up does not wait for them either.
+        Timers.After(PRELOAD_DELAY, PreloadEffects, gameObject);
+    }
+
+    public const float PRELOAD_DELAY = 0.5f;
+
+    private void PreloadEffects()
+    {
+        foreach (var (key, row) in Configs.TSounds)
+            if (!string.IsNullOrEmpty(row.Path) && !string.Equals(row.Path, audio_bg, StringComparison.Ordinal))
+                TryLoadClip(SOUND_TABLE, key, row.Path);
     }
 
     protected override void OnDestroy()

@@ -25,6 +25,8 @@ internal sealed class MergePaths
         m_search = new AStar(m_grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
         m_paths = new List<PathRDM>(cols * rows);
         m_free = new Stack<PathRDM>(cols * rows);
+        // An entry for every cell up front, so the first large merge finds them made.
+        for (int i = 0; i < cols * rows; i++) m_free.Push(new PathRDM(new List<Node>(cols * rows), 0));
     }
 
     /// <summary>The paths of the merge begun last, in the order they were added or sorted.</summary>
