@@ -18,6 +18,8 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     sealed class LayerPicture
     {
         public RenderTexture2D target;
+        // What is put on the screen: a plain copy of the target's pixels (see EndLayer).
+        public Texture2D shown;
         public int version = -1, x0, y0, width, height;
         public Vector2 center, size;
         public Letterbox view;
@@ -87,12 +89,44 @@ public sealed partial class RaylibRenderer : ILayerRenderer
 
     public void EndLayer()
     {
-        if (m_drawing == null) return;
+        if (m_drawing is not { } p) return;
         if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         m_view = m_screenView;
         m_drawing = null;
+        KeepPlainCopy(p);
+    }
+
+    /// <summary>
+    /// Copies the finished picture into a texture that is only ever sampled. Llvmpipe samples a
+    /// texture that is also a framebuffer's target at about twice the cost of a plain one, when
+    /// other drawing with other textures shares the frame (the game's case: bench layer-cost), so
+    /// the picture drawn every frame is the plain copy; the copy is made only when the picture is
+    /// drawn afresh. The pixels are the same, rows in the same order.
+    /// </summary>
+    static void KeepPlainCopy(LayerPicture p)
+    {
+        var image = Raylib.LoadImageFromTexture(p.target.Texture);
+        try
+        {
+            if (p.shown.Id != 0 && (p.shown.Width != image.Width || p.shown.Height != image.Height))
+            {
+                Raylib.UnloadTexture(p.shown);
+                p.shown = default;
+            }
+            if (p.shown.Id == 0)
+            {
+                p.shown = Raylib.LoadTextureFromImage(image);
+                // Drawn pixel for pixel: clamping samples as wrapping would, and is the cheaper path.
+                Raylib.SetTextureWrap(p.shown, TextureWrap.Clamp);
+            }
+            else unsafe { Raylib.UpdateTexture(p.shown, image.Data); }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
@@ -114,7 +148,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom-up: a negative source height flips them back.
-        Raylib.DrawTexturePro(p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
+        Raylib.DrawTexturePro(p.shown.Id != 0 ? p.shown : p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
             new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
         Raylib.EndBlendMode();
     }
@@ -122,12 +156,20 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void ReleaseLayer(int id)
     {
         if (!m_layers.Remove(id, out var p)) return;
+        Unload(p);
+    }
+
+    static void Unload(LayerPicture p)
+    {
         if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        if (p.shown.Id != 0) Raylib.UnloadTexture(p.shown);
+        p.target = default;
+        p.shown = default;
     }
 
     void DisposeLayers()
     {
-        foreach (var p in m_layers.Values) if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        foreach (var p in m_layers.Values) Unload(p);
         m_layers.Clear();
     }
 }
