@@ -74,6 +74,7 @@ public static class LayerCost
                     var r = new Rectangle(x + (j % 5) * 90, y + (j / 5) * 90, 80, 80);
                     Raylib.DrawRectangleRounded(r, 0.4f, 0, new Raylib_cs.Color(200, 100, 60, 255));
                     if (!way.Contains("notext")) Raylib.DrawText("4", (int)r.X + 30, (int)r.Y + 20, 40, Raylib_cs.Color.White);
+                    if (way.Contains("flush") && j % 5 == 0) Rlgl.DrawRenderBatchActive();
                 }
             Raylib.EndDrawing();
         }

@@ -83,7 +83,7 @@ public sealed partial class DrawList
     static float Area(Vector2 min, Vector2 max) => max.X > min.X && max.Y > min.Y ? (max.X - min.X) * (max.Y - min.Y) : 0f;
 
     /// <summary>A run becomes a picture when one quad paints at least this much less than its parts.</summary>
-    const float MinRunSaving = CanvasArea / 20f;
+    const float MinRunSaving = CanvasArea / 50f;
     /// <summary>A run joins a picture once it stood still this long (a dialog after its pop-in).</summary>
     const int RunSettledFrames = 20;
 
