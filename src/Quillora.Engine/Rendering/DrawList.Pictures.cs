@@ -107,8 +107,12 @@ public sealed partial class DrawList
         var size = max - min;
         long first = m_ops[m_unitStart[from]].key;
         if (!m_runs.TryGetValue(first, out var run)) m_runs[first] = run = new RunPicture();
+        // The picture holds what its operations drew when it was last put on the screen. Each of
+        // them is the same as in the last frame, so it still does if that was the last frame; a run
+        // that was not drawn for a while (broken up while a part of it changed, then still again)
+        // may come back with the same operations drawing something else, and is drawn afresh.
+        bool same = run.lastFrame == m_frame - 1 && layers.HasLayer(run.id, run.version, center, size);
         run.lastFrame = m_frame;
-        bool same = layers.HasLayer(run.id, run.version, center, size);
         int n = 0;
         for (int u = from; u < to && same; u++)
             for (int k = m_unitStart[u]; k < m_unitEnd[u] && same; k++)
