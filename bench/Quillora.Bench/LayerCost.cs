@@ -8,8 +8,13 @@ namespace Quillora.Bench;
 /// <summary>
 /// What one way of putting a board-sized picture (620 x 630 canvas units) on the screen costs the
 /// software rasteriser: the window of the game, a clear and the picture drawn COUNT times a frame
-/// in the way named, process CPU per frame over the last half. Ways: none, rect (a flat blended
-/// rectangle), tex-alpha, tex-premul, tex-opaque (blending off), blit.
+/// in the way named, process CPU per frame over the last half of FRAMES.
+/// Ways: none, rect (a flat blended rectangle; rect-opaque: alpha 1), tex-alpha and tex-premul (the
+/// picture's render texture with that blending), tex-opaque (blending off), blit (glBlitFramebuffer).
+/// Added to a tex way: -plain (a plain texture with the picture's pixels instead of the render
+/// texture), -clamp, -bilinear, -noflip. Added to any way: -mixed (25 rounded cells with a digit
+/// each over the picture, as a board), -notext (cells without digits), -flush (the batch ended
+/// every five cells). Usage: layer-cost WAY [COUNT [FRAMES]].
 /// </summary>
 public static class LayerCost
 {
