@@ -45,7 +45,7 @@ public sealed class ThreadCpu
         foreach (var (tid, (name, ticks)) in m_end)
         {
             long before = m_start.TryGetValue(tid, out var s) ? s.ticks : 0;
-            string group = char.IsDigit(name[^1]) ? name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9') + "*" : name;
+            string group = name.Length > 0 && char.IsDigit(name[^1]) ? name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9') + "*" : name;
             byName[group] = byName.GetValueOrDefault(group) + ticks - before;
         }
         var parts = new List<string>();
