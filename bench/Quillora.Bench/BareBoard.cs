@@ -33,10 +33,11 @@ public static class BareBoard
         var picture = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var proc = Process.GetCurrentProcess();
         TimeSpan cpuStart = default;
-        int measuredFrom = frames / 2;
+        var threads = new ThreadCpu();
+        int measuredFrom = MeasuredFrom(args, 1, frames);
         for (int f = 0; f < frames; f++)
         {
-            if (f == measuredFrom) { proc.Refresh(); cpuStart = proc.TotalProcessorTime; }
+            if (f == measuredFrom) { proc.Refresh(); cpuStart = proc.TotalProcessorTime; threads.Start(); }
             var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float k = view.Scale;
             Raylib.BeginDrawing();
@@ -78,11 +79,18 @@ public static class BareBoard
             Raylib.EndDrawing();
         }
         proc.Refresh();
+        threads.Stop();
         double ms = (proc.TotalProcessorTime - cpuStart).TotalMilliseconds / (frames - measuredFrom);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare board: {frames} frames, process CPU {ms:0.000} ms per frame over the last {frames - measuredFrom}"));
+        Console.WriteLine(threads.Describe(frames - measuredFrom));
         Raylib.UnloadFont(font);
         return 0;
     }
+
+    /// <summary>The first measured frame: the last MEASURED frames (args[at], as the game's
+    /// --bench-frames) or, without it, the last half.</summary>
+    public static int MeasuredFrom(string[] args, int at, int frames) =>
+        args.Length > at && int.TryParse(args[at], out var m) ? Math.Clamp(frames - m, 0, frames - 1) : frames / 2;
 
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     static extern void Blit(int a, int b, int c, int d, int e, int f, int g, int h, int mask);

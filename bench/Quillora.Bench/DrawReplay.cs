@@ -14,7 +14,7 @@ public static class DrawReplay
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("replay-draws FILE"); return 2; }
+        if (args.Length < 1) { Console.Error.WriteLine("replay-draws FILE [MEASURED]"); return 2; }
         var stream = new DrawStreamReader(args[0]);
         int frames = stream.CountFrames();
         using var window = BenchWindow.Open();
@@ -22,10 +22,11 @@ public static class DrawReplay
         using var r = stream.Open();
         var proc = Process.GetCurrentProcess();
         TimeSpan cpuStart = default;
-        int measuredFrom = frames / 2;
+        var threads = new ThreadCpu();
+        int measuredFrom = BareBoard.MeasuredFrom(args, 1, frames);
         for (int f = 0; f < frames; f++)
         {
-            if (f == measuredFrom) { proc.Refresh(); cpuStart = proc.TotalProcessorTime; }
+            if (f == measuredFrom) { proc.Refresh(); cpuStart = proc.TotalProcessorTime; threads.Start(); }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 62, 255));
             renderer.BeginFrame(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -34,8 +35,10 @@ public static class DrawReplay
             Raylib.EndDrawing();
         }
         proc.Refresh();
+        threads.Stop();
         double ms = (proc.TotalProcessorTime - cpuStart).TotalMilliseconds / (frames - measuredFrom);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay: {frames} frames, process CPU {ms:0.000} ms per frame over the last {frames - measuredFrom}"));
+        Console.WriteLine(threads.Describe(frames - measuredFrom));
         return 0;
     }
 }

@@ -172,4 +172,36 @@ public class DrawListTests
         Assert.Contains("P", kinds.Take(moving));
         Assert.Contains("P", kinds.Skip(moving + 1));
     }
+
+    [Fact]
+    public void A_picture_that_comes_back_after_a_part_of_it_changed_is_drawn_afresh()
+    {
+        // A progress bar between two still panels: while it grows, the run breaks up and no picture
+        // is drawn; once it stands still again the same operations form the same run in the same
+        // place, and the picture must show the bar as it is now, not as it was.
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        float bar = 300;
+        Action<DrawList>[] Header() => new[]
+        {
+            Rect(0, 0, 720, 1280, Navy),
+            Rect(0, 0, 600, 600, Color.FromRgba(30, 44, 90)),
+            l => l.DrawRect(new Vector2(0, 0), new Vector2(bar, 40), 0, 0, Color.FromRgba(50, 190, 120)),
+            Rect(0, 100, 400, 400, Color.FromRgba(200, 200, 0)),
+        };
+        for (int i = 0; i < 30; i++) Frame(list, rec, Header());
+        Assert.Single(rec.OfKind(DrawKind.Picture));
+
+        for (int i = 0; i < 5; i++) { bar += 10; Frame(list, rec, Header()); }
+        Assert.Empty(rec.OfKind(DrawKind.Picture));
+
+        int redrawn = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(list, rec, Header());
+            redrawn += list.Stats.layersRedrawn;
+        }
+        Assert.Single(rec.OfKind(DrawKind.Picture));
+        Assert.Equal(1, redrawn);
+    }
 }

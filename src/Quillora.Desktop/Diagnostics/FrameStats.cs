@@ -45,6 +45,7 @@ public sealed class FrameStats
 
     TimeSpan m_cpuAtFirst, m_cpuAtEnd;
     readonly Process m_process = Process.GetCurrentProcess();
+    readonly ThreadCpu m_threads = new();
 
     public void BeginFrame(int frame)
     {
@@ -54,6 +55,7 @@ public sealed class FrameStats
             m_gen0AtFirst = GC.CollectionCount(0);
             m_process.Refresh();
             m_cpuAtFirst = m_process.TotalProcessorTime;
+            m_threads.Start();
         }
         if (m_trace != null) { Quillora.Engine.AllocationProbe.Enabled = true; Quillora.Engine.AllocationProbe.Bytes.Clear(); }
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -85,7 +87,7 @@ public sealed class FrameStats
         m_render[m_count] = end - m_stepEnd;
         m_count++;
         m_gen0AtEnd = GC.CollectionCount(0);
-        if (m_count == m_bytes.Length) { m_process.Refresh(); m_cpuAtEnd = m_process.TotalProcessorTime; }
+        if (m_count == m_bytes.Length) { m_process.Refresh(); m_cpuAtEnd = m_process.TotalProcessorTime; m_threads.Stop(); }
     }
 
     /// <summary>The report --bench-frames prints on stdout.</summary>
@@ -109,7 +111,10 @@ public sealed class FrameStats
         if (m_count == 0) return;
         w.WriteLine("frames: step   " + Times(m_step));
         if (m_count == m_bytes.Length)
+        {
             w.WriteLine(string.Create(ci, $"frames: process CPU {(m_cpuAtEnd - m_cpuAtFirst).TotalMilliseconds / m_count:0.000} ms per frame (every thread, the rasteriser's included)"));
+            w.WriteLine("frames: " + m_threads.Describe(m_count));
+        }
         w.WriteLine("frames: render " + Times(m_render) + (window ? " (drawing and buffer swap)" : ""));
         long total = 0, max = 0; int allocating = 0;
         for (int i = 0; i < m_count; i++)

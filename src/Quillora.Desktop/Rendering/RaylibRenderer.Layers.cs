@@ -6,8 +6,9 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// Static layers kept as render textures at the window's resolution. A layer is drawn into its
-/// texture with premultiplied alpha (colour blended as usual, coverage accumulated), then put on
-/// the screen with premultiplied blending at whole-pixel offsets, so it looks as if drawn directly.
+/// texture with premultiplied alpha (colour blended as usual, coverage accumulated), copied once
+/// into a plain texture with straight alpha, and that is put on the screen with the usual blending
+/// at whole-pixel offsets, so it looks as if drawn directly.
 /// </summary>
 public sealed partial class RaylibRenderer : ILayerRenderer
 {
@@ -18,6 +19,8 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     sealed class LayerPicture
     {
         public RenderTexture2D target;
+        // What is put on the screen: a plain copy of the target's pixels (see EndLayer).
+        public Texture2D shown;
         public int version = -1, x0, y0, width, height;
         public Vector2 center, size;
         public Letterbox view;
@@ -87,17 +90,65 @@ public sealed partial class RaylibRenderer : ILayerRenderer
 
     public void EndLayer()
     {
-        if (m_drawing == null) return;
+        if (m_drawing is not { } p) return;
         if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         m_view = m_screenView;
         m_drawing = null;
+        KeepPlainCopy(p);
+    }
+
+    /// <summary>
+    /// Copies the finished picture into a texture that is only ever sampled, with its colours
+    /// divided by their coverage again (straight alpha). Llvmpipe samples a texture that is also a
+    /// framebuffer's target at about twice the cost of a plain one when other drawing with other
+    /// textures shares the frame (bench layer-cost), and with straight alpha the picture is drawn
+    /// with the blending everything else uses: no change of blend mode, which would end raylib's
+    /// batch and, with it, llvmpipe's frame in the middle. The copy is made only when the picture
+    /// is drawn afresh. Opaque and empty pixels keep their bytes; only the translucent ones (a
+    /// shadow's band) are divided, which blends to the same colour within rounding.
+    /// </summary>
+    static unsafe void KeepPlainCopy(LayerPicture p)
+    {
+        var image = Raylib.LoadImageFromTexture(p.target.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Unpremultiply(new Span<byte>(image.Data, image.Width * image.Height * 4));
+            if (p.shown.Id != 0 && (p.shown.Width != image.Width || p.shown.Height != image.Height))
+            {
+                Raylib.UnloadTexture(p.shown);
+                p.shown = default;
+            }
+            if (p.shown.Id == 0)
+            {
+                p.shown = Raylib.LoadTextureFromImage(image);
+                // Drawn pixel for pixel: clamping samples as wrapping would, and is the cheaper path.
+                Raylib.SetTextureWrap(p.shown, TextureWrap.Clamp);
+            }
+            else Raylib.UpdateTexture(p.shown, image.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Premultiplied RGBA bytes to straight alpha, in place.</summary>
+    internal static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255 || a == 0) continue;
+            for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
+        }
     }
 
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
     {
-        if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0) return;
+        if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0 || p.shown.Id == 0) return;
         if (opaque && m_drawing == null)
         {
             // A wholly covered picture replaces what is under it: copied into the frame, which a
@@ -112,22 +163,28 @@ public sealed partial class RaylibRenderer : ILayerRenderer
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
             return;
         }
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up: a negative source height flips them back.
-        Raylib.DrawTexturePro(p.target.Texture, new Rectangle(0, 0, p.width, -p.height),
+        // Render textures are stored bottom-up, and so is the copy: a negative source height flips it back.
+        Raylib.DrawTexturePro(p.shown, new Rectangle(0, 0, p.width, -p.height),
             new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
-        Raylib.EndBlendMode();
     }
 
     public void ReleaseLayer(int id)
     {
         if (!m_layers.Remove(id, out var p)) return;
+        Unload(p);
+    }
+
+    static void Unload(LayerPicture p)
+    {
         if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        if (p.shown.Id != 0) Raylib.UnloadTexture(p.shown);
+        p.target = default;
+        p.shown = default;
     }
 
     void DisposeLayers()
     {
-        foreach (var p in m_layers.Values) if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
+        foreach (var p in m_layers.Values) Unload(p);
         m_layers.Clear();
     }
 }

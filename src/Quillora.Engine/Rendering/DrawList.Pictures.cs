@@ -83,7 +83,7 @@ public sealed partial class DrawList
     static float Area(Vector2 min, Vector2 max) => max.X > min.X && max.Y > min.Y ? (max.X - min.X) * (max.Y - min.Y) : 0f;
 
     /// <summary>A run becomes a picture when one quad paints at least this much less than its parts.</summary>
-    const float MinRunSaving = CanvasArea / 20f;
+    const float MinRunSaving = CanvasArea / 50f;
     /// <summary>A run joins a picture once it stood still this long (a dialog after its pop-in).</summary>
     const int RunSettledFrames = 20;
 
@@ -114,8 +114,12 @@ public sealed partial class DrawList
             m_runs[first] = run = m_freeRuns.Count > 0 ? m_freeRuns.Pop() : new RunPicture();
             run.count = 0;
         }
+        // The picture holds what its operations drew when it was last put on the screen. Each of
+        // them is the same as in the last frame, so it still does if that was the last frame; a run
+        // that was not drawn for a while (broken up while a part of it changed, then still again)
+        // may come back with the same operations drawing something else, and is drawn afresh.
+        bool same = run.lastFrame == m_frame - 1 && layers.HasLayer(run.id, run.version, center, size);
         run.lastFrame = m_frame;
-        bool same = layers.HasLayer(run.id, run.version, center, size);
         int n = 0;
         for (int u = from; u < to && same; u++)
             for (int k = m_unitStart[u]; k < m_unitEnd[u] && same; k++)
