@@ -67,6 +67,7 @@ public sealed class G1Block : Component, IG1Block
 
     protected override void Awake()
     {
+        m_returnToPool = ReturnToPool;
         m_disOne = DisOne;
         m_disTwo = Distwo;
         m_stopDis = StopDis;

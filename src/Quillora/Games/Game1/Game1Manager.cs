@@ -87,7 +87,20 @@ public sealed partial class Game1Manager : Component
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // The callbacks the board hands to tweens and pieces, made once with the screen.
+        m_onFallShown = OnFallShown;
+        m_hideDouble = HideDouble;
+        m_onPropFall = OnPropFall;
+        m_pulseHeart = PulseHeart;
+        m_onHeartLanded = OnHeartLanded;
+        m_onHeartCopyFaded = OnHeartCopyFaded;
+        m_onBeginDragLife = onBegainDragLife;
+        m_onDragLife = OnDragLife;
+        m_onEndDragLife = OnEndDragLife;
+    }
 
     protected override void OnDestroy()
     {
@@ -214,6 +227,8 @@ public sealed partial class Game1Manager : Component
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
         if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
         if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1);
+        // The copy that swells and fades over a cell the heart raised.
+        if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1);
         if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
