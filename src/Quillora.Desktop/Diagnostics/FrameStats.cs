@@ -38,8 +38,11 @@ public sealed class FrameStats
 
     // QUILLORA_ALLOC_TRACE=FILE: every measured frame that allocates is written there with the
     // bytes of each part of the frame (the world's allocation probe), to trace what still allocates.
+    // The probe's own book-keeping can show up in a frame that has more parts than any before;
+    // QUILLORA_ALLOC_TRACE_PARTS=0 leaves the probe off and writes the frames and their bytes alone.
     readonly TextWriter? m_trace = Environment.GetEnvironmentVariable("QUILLORA_ALLOC_TRACE") is { Length: > 0 } tracePath
         ? new StreamWriter(tracePath) { AutoFlush = true } : null;
+    readonly bool m_traceParts = Environment.GetEnvironmentVariable("QUILLORA_ALLOC_TRACE_PARTS") != "0";
 
     bool Measuring(int frame) => frame >= m_first && m_count < m_bytes.Length;
 
@@ -57,7 +60,7 @@ public sealed class FrameStats
             m_cpuAtFirst = m_process.TotalProcessorTime;
             m_threads.Start();
         }
-        if (m_trace != null) { Quillora.Engine.AllocationProbe.Enabled = true; Quillora.Engine.AllocationProbe.Bytes.Clear(); }
+        if (m_trace != null && m_traceParts) { Quillora.Engine.AllocationProbe.Enabled = true; Quillora.Engine.AllocationProbe.Bytes.Clear(); }
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
         m_frameStart = Stopwatch.GetTimestamp();
     }

@@ -70,7 +70,7 @@ public abstract class Component
     public void StopAllCoroutines() => gameObject.world.routines.StopAll(this);
 
     /// <summary>Calls action after the given seconds of game time unless this object is destroyed by then.</summary>
-    public DelayedCall Invoke(Action action, float seconds) => Timers.DelayCall(seconds, action, gameObject);
+    public void Invoke(Action action, float seconds) => Timers.After(seconds, action, gameObject);
 
     /// <summary>Unity-style shorthand for <see cref="SceneObject.Destroy"/>.</summary>
     public static void Destroy(SceneObject? obj) => obj?.Destroy();
