@@ -54,14 +54,20 @@ public static class TemplatePool
     /// <summary>
     /// Builds instances of the template under parent until its pool holds count free ones, so the
     /// first busy moment that shows them (a burst of gems, the popups of a big merge) builds nothing.
+    /// With start, their components also start now (for templates whose Start only sets
+    /// themselves up), so the first show does not do that either.
     /// </summary>
-    public static void Prewarm(string path, SceneObject? parent, int count)
+    public static void Prewarm(string path, SceneObject? parent, int count, bool start = false)
     {
         var world = parent?.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
         int free = world.templatePools.TryGetValue(path, out var pool) ? pool.Count : 0;
         if (free >= count) return;
         var built = new SceneObject[count - free];
-        for (int i = 0; i < built.Length; i++) built[i] = Rent(path, parent);
+        for (int i = 0; i < built.Length; i++)
+        {
+            built[i] = Rent(path, parent);
+            if (start) world.StartNow(built[i]);
+        }
         for (int i = 0; i < built.Length; i++) Return(built[i]);
         // Room for every instance that may come back at once, so a return never grows the stack.
         world.templatePools[path].EnsureCapacity(count * 2);

@@ -152,6 +152,26 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Starts now, in tree order, every enabled component under root that has not started yet, as
+    /// the next start pass would (it then skips them). Lets a pool build its instances complete.
+    /// </summary>
+    internal void StartNow(SceneObject root)
+    {
+        if (!root.activeInHierarchy) return;
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.started || !c.enabledState) continue;
+            c.started = true;
+            try { c.Start(); }
+            catch (Exception ex) { ReportException(ex, "Start", c); }
+        }
+        var children = root.children;
+        for (int i = 0; i < children.Count; i++) StartNow(children[i]);
+    }
+
     void RunStarts()
     {
         // Components enabled during this pass start in the same pass: index loop over a growing list.

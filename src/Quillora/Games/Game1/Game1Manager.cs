@@ -226,9 +226,9 @@ public sealed partial class Game1Manager : Component
     {
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
         if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
-        if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1);
+        if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1, start: true);
         // The copy that swells and fades over a cell the heart raised.
-        if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1);
+        if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
         if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }

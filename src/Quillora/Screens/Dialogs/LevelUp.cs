@@ -41,19 +41,15 @@ public sealed class LevelUp : Component
         var dialog = TemplatePool.Rent(TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<LevelUp>();
         dialog.m_level = level;
         dialog.m_closed = false;
-        if (dialog.m_started) dialog.InitUI();
+        dialog.InitUI();
         DialogManager.GetInstance().show(dialog.gameObject, false);
         return dialog;
     }
 
-    private bool m_started;
-
-    protected override void Start()
-    {
-        m_started = true;
-        InitUI();
+    // The dialog is filled when it opens (Open); starting only finds the ad controller, so a
+    // dialog built and started ahead in the pool asks for nothing.
+    protected override void Start() =>
         modAdvertisement = World.Current.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
-    }
 
     public void InitUI()
     {

@@ -101,9 +101,9 @@ public sealed partial class MainScene : Component
         // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either.
         if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
         {
-            TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1);
+            TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1, start: true);
             LevelUp.PrepareTexts();
-            TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1);
+            TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1, start: true);
         }
         if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1);
     }
