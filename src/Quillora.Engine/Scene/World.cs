@@ -156,7 +156,7 @@ public sealed partial class World
     /// Starts now, in tree order, every enabled component under root that has not started yet, as
     /// the next start pass would (it then skips them). Lets a pool build its instances complete.
     /// </summary>
-    internal void StartNow(SceneObject root)
+    public void StartNow(SceneObject root)
     {
         if (!root.activeInHierarchy) return;
         var comps = root.components;

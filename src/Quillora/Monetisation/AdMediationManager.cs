@@ -91,7 +91,7 @@ public sealed class AdMediationManager : Component
             sdk.ShowInterstitial();
             return;
         }
-        Log.Debug("-----------isInterstitialReady:" + ready);
+        Log.Debug("Interstitial asked for while none is ready ({Ready})", ready);
     }
 
     public void LoadBanner()

@@ -22,7 +22,8 @@ internal static class StoredValues
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ids = new();
 
     /// <summary>The same text as <see cref="Int"/> for an id looked up again and again, made once per id.</summary>
-    public static string Id(int id) => s_ids.GetOrAdd(id, static v => Int(v));
+    public static string Id(int id) =>
+        (uint)id < Quillora.Engine.NumberText.CachedLimit ? Quillora.Engine.NumberText.Get(id) : s_ids.GetOrAdd(id, static v => Int(v));
 
     /// <summary>A store key of the form prefix + id + suffix for an id, made once per (format, id).</summary>
     public static string Key(System.Collections.Concurrent.ConcurrentDictionary<int, string> cache, string format, int id) =>

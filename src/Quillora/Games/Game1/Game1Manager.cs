@@ -229,6 +229,13 @@ public sealed partial class Game1Manager : Component
         if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1, start: true);
         // The copy that swells and fades over a cell the heart raised.
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
+        // The double counter shows only from the second merge on: its parts start now rather than then.
+        if (m_img_double != null && !m_img_double.activeSelf)
+        {
+            m_img_double.SetActive(true);
+            m_img_double.world.StartNow(m_img_double);
+            m_img_double.SetActive(false);
+        }
         if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }

@@ -24,6 +24,10 @@ public sealed class AStar
         this.grid = grid;
         this.diagonalMovement = diagonalMovement;
         this.heuristicType = heuristicType;
+        // Room for a search over the whole grid (every node opened and closed once), so a search
+        // kept for many calls never grows them.
+        openList.Capacity = grid.col * grid.row;
+        closeList.Capacity = 2 * grid.col * grid.row;
     }
 
     /// <summary>Path from start to goal, both included; empty when the goal cannot be reached.</summary>

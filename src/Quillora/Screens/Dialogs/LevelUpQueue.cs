@@ -10,7 +10,7 @@ namespace Quillora.Screens.Dialogs;
 /// </summary>
 public sealed class LevelUpQueue : Component
 {
-    private readonly List<int> m_levels = new();
+    private readonly List<int> m_levels = new(8);
     private LevelUp m_open;
     private float m_busyFor;
 
