@@ -30,23 +30,9 @@ public sealed class MemorySettingsStore : ISettingsStore
     readonly SettingsTexts m_texts = new();
 
     // A value stored as another type than the one read converts when exact (SettingsConversion).
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        m_texts.Resolve(m_entries, key);
-        return SettingsConversion.ReadInt(m_entries, m_warned, key, defaultValue);
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        m_texts.Resolve(m_entries, key);
-        return SettingsConversion.ReadFloat(m_entries, m_warned, key, defaultValue);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        m_texts.Resolve(m_entries, key);
-        return SettingsConversion.ReadText(m_entries, m_warned, key, defaultValue);
-    }
+    public int GetInt(string key, int defaultValue = 0) => m_texts.ReadInt(m_entries, m_warned, key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => m_texts.ReadFloat(m_entries, m_warned, key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => m_texts.ReadText(m_entries, m_warned, key, defaultValue);
 
     public ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> defaultValue) => m_texts.Read(m_entries, m_warned, key, defaultValue);
 

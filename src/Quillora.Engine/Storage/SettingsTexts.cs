@@ -59,6 +59,26 @@ internal sealed class SettingsTexts
         foreach (var key in m_slots.Keys) Resolve(entries, key);
     }
 
+    // Typed reads of the mirror: a buffered text is made a string first, then the value is read
+    // (and converted when stored as another type) as SettingsConversion does.
+    public int ReadInt(Dictionary<string, SettingsEntry> entries, HashSet<string> warned, string key, int defaultValue)
+    {
+        Resolve(entries, key);
+        return SettingsConversion.ReadInt(entries, warned, key, defaultValue);
+    }
+
+    public float ReadFloat(Dictionary<string, SettingsEntry> entries, HashSet<string> warned, string key, float defaultValue)
+    {
+        Resolve(entries, key);
+        return SettingsConversion.ReadFloat(entries, warned, key, defaultValue);
+    }
+
+    public string ReadText(Dictionary<string, SettingsEntry> entries, HashSet<string> warned, string key, string defaultValue)
+    {
+        Resolve(entries, key);
+        return SettingsConversion.ReadText(entries, warned, key, defaultValue);
+    }
+
     /// <summary>
     /// The characters stored under key: a text in place, any other stored type as its text (with the
     /// conversion's warning), defaultValue when absent.

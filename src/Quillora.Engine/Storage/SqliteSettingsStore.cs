@@ -215,23 +215,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     // A value stored as another type than the one read converts when exact (SettingsConversion).
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        m_texts.Resolve(m_cache, key);
-        return SettingsConversion.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        m_texts.Resolve(m_cache, key);
-        return SettingsConversion.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        m_texts.Resolve(m_cache, key);
-        return SettingsConversion.ReadText(m_cache, m_warnedConversions, key, defaultValue);
-    }
+    public int GetInt(string key, int defaultValue = 0) => m_texts.ReadInt(m_cache, m_warnedConversions, key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => m_texts.ReadFloat(m_cache, m_warnedConversions, key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => m_texts.ReadText(m_cache, m_warnedConversions, key, defaultValue);
 
     public ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> defaultValue) =>
         m_texts.Read(m_cache, m_warnedConversions, key, defaultValue);

@@ -265,7 +265,7 @@ public sealed class GM
     // ---- scores ----
 
     /// <summary>Last score of a game (slot 1 to 3), always replaced.</summary>
-    public void SaveScore(int gameID, int score) => WriteScoreSlot(KEY_OLD_SCORE, gameID, score);
+    public void SaveScore(int gameID, int score) => WriteScoreSlot(KEY_OLD_SCORE, gameID, score, stackalloc int[3]);
 
     /// <summary>A game has ended or was left: no saved game, and its last score 0, stored together.</summary>
     public void ClearSavedGame(int gameID)
@@ -281,10 +281,8 @@ public sealed class GM
     public void SaveScoreRecord(int gameID, int score)
     {
         if (score <= GetScoreRecord(gameID)) return;
-        if (!WriteScoreSlot(KEY_RECORD_SCORE, gameID, score)) return;
         Span<int> list = stackalloc int[3];
-        if (!StoredValues.TryReadInts(Store.GetChars(KEY_RECORD_SCORE, DefaultScores), list))
-            StoredValues.ReadIntList(KEY_RECORD_SCORE, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
+        if (!WriteScoreSlot(KEY_RECORD_SCORE, gameID, score, list)) return;
         // One array, refilled for every announcement (listeners read it during the call); the texts
         // of numbers below NumberText.CachedLimit are shared ones.
         for (int i = 0; i < 3; i++)
@@ -311,11 +309,11 @@ public sealed class GM
         return gameID >= 1 && gameID <= list.Length ? list[gameID - 1] : 0;
     }
 
-    private static bool WriteScoreSlot(string key, int gameID, int score)
+    /// <summary>Sets slot gameID of key; list (three long) is left holding the three slots written.</summary>
+    private static bool WriteScoreSlot(string key, int gameID, int score, Span<int> list)
     {
         // The written form holds exactly the three games; other game numbers are ignored.
         if (gameID < 1 || gameID > 3) return false;
-        Span<int> list = stackalloc int[3];
         if (!StoredValues.TryReadInts(Store.GetChars(key, DefaultScores), list))
             StoredValues.ReadIntList(key, DefaultScores, DefaultScoreList).AsSpan(0, 3).CopyTo(list);
         list[gameID - 1] = score;

@@ -14,8 +14,6 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1Block : Component, IG1Block
 {
-    // Cached so that each use does not make a new delegate.
-    private Action m_returnToPool;
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string EVT_SUB_ONE = "道具-1被触发";
     public const string EVT_ADD_TWO = "道具+2被触发";
@@ -55,7 +53,7 @@ public sealed class G1Block : Component, IG1Block
     public SceneObject PScript;
 
     private bool m_listening;
-    private Action m_disOne, m_disTwo, m_stopDis, m_shakeOne, m_shakeTwo, m_stopShake;
+    private Action m_disOne, m_disTwo, m_stopDis, m_shakeOne, m_shakeTwo, m_stopShake, m_returnToPool;
     private Action m_onClick;
     private bool m_shaking;
 
@@ -254,7 +252,7 @@ public sealed class G1Block : Component, IG1Block
     public Tween DelayMove(int index, float time) =>
         transform.DoLocalMove(GetToPosition(index), SLIDE_SECONDS)
             .SetDelay(time)
-            .OnComplete(m_returnToPool ??= ReturnToPool);
+            .OnComplete(m_returnToPool);
 
     private void ReturnToPool()
     {

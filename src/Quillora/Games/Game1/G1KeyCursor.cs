@@ -11,8 +11,6 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1KeyCursor : Component
 {
-    // Cached so that each use does not make a new delegate.
-    private Action m_breathe;
     public const string NAME = "key_cursor";
     public const int SORTING = 55;
     public const float MOVE_SECONDS = 0.08f;
@@ -64,6 +62,9 @@ public sealed class G1KeyCursor : Component
             .AppendCallback(m_breathe ??= Breathe)
             .SetTarget(m_frame);
     }
+
+    // Made once, not at every move.
+    private Action m_breathe;
 
     void Breathe() => m_frame.DoScale(1.05f, 0.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 

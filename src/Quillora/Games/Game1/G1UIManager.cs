@@ -15,8 +15,6 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1UIManager : Component, IResultScreen
 {
-    // Cached so that each use does not make a new delegate.
-    private Action m_nextTip;
     public const string SOUND_VICTORY = "sound_eff_victory";
     public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
     public const int BASE_PRICE = 100;
@@ -164,6 +162,9 @@ public sealed class G1UIManager : Component, IResultScreen
             .SetLoops(-1)
             .SetTarget(m_txt_tips);
     }
+
+    // Made once, not at every showing.
+    private Action m_nextTip;
 
     private void NextTip()
     {

@@ -9,10 +9,6 @@ namespace Quillora.Games.Game1;
 // The chain: merge slides, fall and refill, the double counter and the new-number popup.
 public sealed partial class Game1Manager
 {
-    // Cached so that each use does not make a new delegate.
-    private Action m_hideDouble;
-    // Cached so that each use does not make a new delegate.
-    private Action m_onFallShown;
     public const float SLIDE_STEP_SECONDS = 0.1f;
     public const float MERGE_TAIL_SECONDS = 0.1f;
     public const float FALL_TAIL_SECONDS = 0.2f;
@@ -176,7 +172,7 @@ public sealed partial class Game1Manager
         }
 
         seq.AppendInterval(FALL_TAIL_SECONDS)
-            .OnComplete(m_onFallShown ??= OnFallShown)
+            .OnComplete(m_onFallShown)
             .SetTarget(this);
         m.isPlaying = true;
     }
@@ -202,7 +198,7 @@ public sealed partial class Game1Manager
         Tweens.Sequence()
             .Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutBack))
             .AppendInterval(0.5f)
-            .AppendCallback(m_hideDouble ??= HideDouble)
+            .AppendCallback(m_hideDouble)
             .SetTarget(t);
     }
 

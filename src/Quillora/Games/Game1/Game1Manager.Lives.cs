@@ -17,9 +17,6 @@ public sealed partial class Game1Manager
     public static readonly Vector3 DRAG_OFFSET = new(0, 100, 0);
     public const int TASK_LIVES_USED = 100102;
 
-    // The pieces' drag handlers, made once for every piece this screen hands out.
-    private Action<SceneObject, PointerEventData> m_onBeginDragLife, m_onDragLife, m_onEndDragLife;
-
     public G1BlockEvent CreateNewLife(int number, SceneObject parent, int idx)
     {
         // Pieces come from the template pool: a landed piece goes back when its dissolve ends.
@@ -27,9 +24,9 @@ public sealed partial class Game1Manager
         var piece = obj.GetComponent<G1BlockEvent>();
         piece.DisableDrag = true;
         piece.Init(1, idx);
-        piece.OnBegainDragHandle = m_onBeginDragLife ??= onBegainDragLife;
-        piece.OnDragHandle = m_onDragLife ??= OnDragLife;
-        piece.OnEndDragHandle = m_onEndDragLife ??= OnEndDragLife;
+        piece.OnBegainDragHandle = m_onBeginDragLife;
+        piece.OnDragHandle = m_onDragLife;
+        piece.OnEndDragHandle = m_onEndDragLife;
         bloodList[idx] = obj;
         return piece;
     }

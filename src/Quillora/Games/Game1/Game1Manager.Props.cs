@@ -10,10 +10,6 @@ namespace Quillora.Games.Game1;
 // The props (bomb −1, hammer, star +2) and the heart.
 public sealed partial class Game1Manager
 {
-    // Cached so that each use does not make a new delegate.
-    private Action m_pulseHeart;
-    // Cached so that each use does not make a new delegate.
-    private Action m_onPropFall;
     public const string PROP_BUTTON_PATH = "img_pros/item{0}";
     public const string PROP_HIGHLIGHT = "img01";
     public const float PROP_DROP_SPEED = 800f;
@@ -205,7 +201,7 @@ public sealed partial class Game1Manager
         }
         Tweens.Sequence()
             .AppendInterval(PROP_FALL_DELAY)
-            .AppendCallback(m_onPropFall ??= OnPropFall)
+            .AppendCallback(m_onPropFall)
             .SetTarget(this);
     }
 
@@ -229,7 +225,7 @@ public sealed partial class Game1Manager
         Tweens.Sequence()
             .Append(t.DoScale(1.1f, 0.5f))
             .Append(t.DoScale(1f, 0.3f))
-            .OnComplete(m_pulseHeart ??= PulseHeart)
+            .OnComplete(m_pulseHeart)
             .SetTarget(t);
         t.position = CellWorldPosition(model.m_heartIndex);
     }
@@ -259,13 +255,12 @@ public sealed partial class Game1Manager
         Tweens.Kill(t);
         t.localScale = Vector3.One;
         m_heartCell = idx;
-        t.DoJump(CellWorldPosition(idx), m_heartJumpPower, 1, 0.5f).OnComplete(m_onHeartLanded ??= OnHeartLanded);
+        t.DoJump(CellWorldPosition(idx), m_heartJumpPower, 1, 0.5f).OnComplete(m_onHeartLanded);
     }
 
-    // One heart at a time: its cell and the copy that fades over it, with cached callbacks.
+    // One heart at a time: its cell and the copy that fades over it.
     private int m_heartCell;
     private SceneObject m_heartCopy;
-    private Action m_onHeartLanded, m_onHeartCopyFaded;
 
     private void OnHeartLanded()
     {
@@ -286,7 +281,7 @@ public sealed partial class Game1Manager
         copyObj.transform.position = view.transform.position;
         copyObj.transform.DoScale(1.5f, 0.5f);
         m_heartCopy = copyObj;
-        copy.FadeOut().OnComplete(m_onHeartCopyFaded ??= OnHeartCopyFaded);
+        copy.FadeOut().OnComplete(m_onHeartCopyFaded);
         AudioManager.Play(SOUND_CLICK);
         GameOver();
     }

@@ -87,10 +87,14 @@ public sealed partial class Game1Manager : Component
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
 
+    // The callbacks the screen hands to tweens and life pieces, made once with it (Awake), so that
+    // no merge, fall, heart or drag makes a delegate.
+    private Action m_onFallShown, m_hideDouble, m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
+    private Action<SceneObject, PointerEventData> m_onBeginDragLife, m_onDragLife, m_onEndDragLife;
+
     protected override void Awake()
     {
         Instance = this;
-        // The callbacks the board hands to tweens and pieces, made once with the screen.
         m_onFallShown = OnFallShown;
         m_hideDouble = HideDouble;
         m_onPropFall = OnPropFall;

@@ -75,8 +75,8 @@ public sealed class OverlayNumber : Component
         Span<char> buffer = stackalloc char[64];
         if (n <= 999)
         {
-            if (n.TryFormat(buffer, out int digits, default, System.Globalization.CultureInfo.InvariantCulture)) Text.SetChars(buffer[..digits]);
-            else Text.SetText(n);
+            n.TryFormat(buffer, out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            Text.SetChars(buffer[..digits]);
             return;
         }
         var provider = Frame.Language.CurrentNumberFormat();
