@@ -30,7 +30,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
-    readonly Dictionary<int, LayerPicture> m_layers = new();
+    // Sized for busy screens; a released picture's book is kept for the next one (its textures are not).
+    readonly Dictionary<int, LayerPicture> m_layers = new(64);
+    readonly Stack<LayerPicture> m_freePictures = new(64);
     Letterbox m_screenView;
     LayerPicture? m_drawing;
 
@@ -54,7 +56,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void BeginLayer(int id, int version, Vector2 center, Vector2 size)
     {
         if (m_drawing != null) return;
-        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = new LayerPicture();
+        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = m_freePictures.TryPop(out var free) ? free : new LayerPicture();
         PixelRect(center, size, out p.x0, out p.y0, out int w, out int h);
         if (p.width != w || p.height != h || p.target.Id == 0)
         {
@@ -172,6 +174,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     {
         if (!m_layers.Remove(id, out var p)) return;
         Unload(p);
+        p.version = -1;
+        p.width = p.height = 0;
+        m_freePictures.Push(p);
     }
 
     static void Unload(LayerPicture p)

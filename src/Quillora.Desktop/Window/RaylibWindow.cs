@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
         RaylibLog.Install();
+        RaylibLog.LogRoutineLines(true);
         RaylibLog.GlRenderer = null;
         // A software rasteriser shades every multisampled pixel four times over, which alone takes
         // most of a frame: where OpenGL can only be software, smooth frames win over smooth edges.
@@ -219,7 +220,14 @@ public sealed class RaylibWindow : IDisposable
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (!m_firstFrameShown)
+        {
+            m_firstFrameShown = true;
+            RaylibLog.LogRoutineLines(false);
+        }
     }
+
+    bool m_firstFrameShown;
 
     void DrawBars()
     {
