@@ -342,10 +342,13 @@ public sealed class G3BoardManager : Component, IG3BoardView
 
     /// <summary>
     /// Makes the board's line pieces while it opens, so that drawing builds none: one for every
-    /// cell (a cell holds one piece at most), hidden in the recovery queue as a piece handed back is.
+    /// cell (a cell holds one piece at most), hidden in the recovery queue as a piece handed back is;
+    /// the route search is sized to the board too.
     /// </summary>
     void FillPiecePool()
     {
+        Model.PrepareRouteSearch();
+        m_blocks.EnsureCapacity(Model.Row * Model.Col);
         int wanted = Model.Row * Model.Col - m_blocks.Count;
         while (m_recovery.Count < wanted)
         {
