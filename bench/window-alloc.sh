@@ -21,11 +21,11 @@ session() {
 }
 # The measured frames are each session's last ones, after the screen has opened and played once:
 # Game 1 after the chain session's first round (the long session's later drops, level-ups and a
-# heart), Game 2 from its first fall to just before the board sinks out, Game 3 the second board
-# of the crossing session (the first board warms the drawing), the menu resting after the
+# heart), Game 2 from its first fall to just before the board sinks out, Game 3 the newcomer's
+# first board from just after it opened (the tutorial's four lines and the win), the menu resting after the
 # newcomer's way back to the list, number match after its first landings.
 session game1       game1-long-session.txt  3200 2040 --ads none
 session game2       game2-newcomer.txt      5100 2800
-session game3       game3-crossing.txt      1800 160
+session game3       game3-newcomer.txt      1350 200
 session menu        menu-day1.txt           1400 600
 SEED=3 session numbermatch numbermatch-loss.txt 1300 1000 --scene numbermatch
