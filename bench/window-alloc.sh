@@ -19,7 +19,7 @@ session() {
   printf '%-12s %s\n' "$name" "${line#frames: }"
   rm -rf "$data"
 }
-# The measured frames are each session's last ones, after the screen has opened and played once:
+# The measured frames are each session's last ones, after the screen has opened (and, but for Game 3, played once):
 # Game 1 after the chain session's first round (the long session's later drops, level-ups and a
 # heart), Game 2 from its first fall to just before the board sinks out, Game 3 the newcomer's
 # first board from just after it opened (the tutorial's four lines and the win), the menu resting after the
