@@ -23,13 +23,17 @@ public static partial class Utils
         return confirm;
     }
 
-    /// <summary>A box with OK and cancel; the text is always a language key.</summary>
+    /// <summary>
+    /// A box with OK and cancel; the text is always a language key. A click on the dimmed screen
+    /// around the box cancels, as the cancel button does.
+    /// </summary>
     public static Confirm ShowConfirmOrCancel(Action confirmCallFunc, Action cancelConfirm, string text, bool isID = true)
     {
         var confirm = Create<Confirm>(FrameTemplates.CONFIRM);
         confirm.SetText(text, true);
         confirm.SetCallFunc(confirmCallFunc, cancelConfirm);
         Show(confirm.gameObject, false);
+        DialogManager.GetInstance().SetOutsideClick(confirm.gameObject, confirm.OnClickCancel);
         return confirm;
     }
 

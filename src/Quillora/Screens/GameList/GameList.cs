@@ -94,11 +94,14 @@ public sealed class GameList : Component
         Utils.BackListener(gameObject, m_onBack ??= OnBack);
     }
 
-    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
+    /// <summary>
+    /// The back key with no dialog open: on the list (no game running) it asks to quit, with OK
+    /// and Cancel (a mouse player has no back key to change their mind with).
+    /// </summary>
     private void OnBack()
     {
         if (GM.GetInstance().GameId != 0) return;
-        Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT);
+        Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT);
     }
 
     private void Subscribe()
