@@ -280,7 +280,7 @@ public sealed partial class MainScene : Component
     }
 
     /// <summary>Whether id names a row of the Game 3 level table; anything else opens the level selection.</summary>
-    private static bool IsGame3Level(int id) => id != 0 && Configs.TG00301.ContainsKey(StoredValues.Int(id));
+    public static bool IsGame3Level(int id) => id != 0 && Configs.TG00301.ContainsKey(StoredValues.Int(id));
 
     // ---- dialogs, links, reset ----
 
