@@ -16,6 +16,13 @@ public sealed class DialogInputGuard : Component
     private float m_left;
     private bool m_waitRelease;
 
+    /// <summary>Guards a screen that opened by itself, over everything else on it.</summary>
+    public static void Over(SceneObject screen)
+    {
+        var guard = screen.Find(NAME)?.GetComponent<DialogInputGuard>() ?? Build(screen);
+        guard.Begin();
+    }
+
     public static DialogInputGuard Build(SceneObject mask)
     {
         var node = new SceneObject(NAME, mask);

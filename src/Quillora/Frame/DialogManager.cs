@@ -140,9 +140,7 @@ public sealed class DialogManager : Component
         foreach (var d in m_childs)
         {
             if (d.child != dialog) continue;
-            var guard = d.parent.Find(DialogInputGuard.NAME)?.GetComponent<DialogInputGuard>()
-                ?? DialogInputGuard.Build(d.parent);
-            guard.Begin();
+            DialogInputGuard.Over(d.parent);
             return;
         }
     }
