@@ -85,7 +85,8 @@ public static class AdOverlays
 
         var note = UiKit.Node(root, "reward_note", 0, -380, 420, 96);
         UiKit.Rect(note, "bg", 0, 0, 420, 96, Theme.Green, 48);
-        UiKit.LocalText(note, "txt", TXT_REWARD_EARNED, 0, 2, 400, 96, 40, Color.white);
+        // One line that shrinks to fit the pill, whatever the language's note.
+        DialogTemplates.OneLine(UiKit.LocalText(note, "txt", TXT_REWARD_EARNED, 0, 2, 400, 96, 40, Color.white), 360);
         note.SetActive(false);
 
         var view = new VideoOverlay
