@@ -8,9 +8,10 @@ namespace Quillora.Games.Game3;
 
 /// <summary>
 /// The Game 3 win dialog ("Prefabs/G00303"): the level's reward (paid only the first time the level
-/// is won), the next level, the next level with 5 diamonds more, or home.
+/// is won), the next level, the next level with 5 diamonds more, or home. One instance is kept in
+/// the template pool and filled again at every win (<see cref="Rent"/>), so a win builds nothing.
 /// </summary>
-public sealed class G3WinDialog : Component
+public sealed class G3WinDialog : Component, IPoolRestored
 {
     public const int AGAIN_BONUS = 5;
     public const string SOUND_BUTTON = "sound_eff_button";
@@ -31,6 +32,8 @@ public sealed class G3WinDialog : Component
     public bool isShowAward;
     bool m_paid;
     bool m_closed;
+    /// <summary>Back from the pool: the popup sound and the turning circle start with the next frame, as a new dialog's Start does.</summary>
+    bool m_showPending;
 
     public int Level => m_level;
     public int Next => m_next;
@@ -39,6 +42,24 @@ public sealed class G3WinDialog : Component
     public int Exp => m_exp;
     public bool Paid => m_paid;
 
+    /// <summary>The dialog from the template pool, under the dialog stack's parent, not yet paid.</summary>
+    public static G3WinDialog Rent()
+    {
+        var dialog = TemplatePool.Rent(G3BoardManager.WIN_TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<G3WinDialog>()!;
+        dialog.m_paid = false;
+        dialog.m_closed = false;
+        return dialog;
+    }
+
+    /// <summary>Builds the pooled dialog ahead (while a board opens), so the first win builds nothing either.</summary>
+    public static void Prewarm()
+    {
+        var parent = DialogManager.GetInstance()?.m_parent;
+        if (parent != null && Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1);
+    }
+
+    void IPoolRestored.OnRestoredFromPool() => m_showPending = true;
+
     public void Load(int score, int next, int lv, int award, int exp)
     {
         m_level = score;
@@ -46,11 +67,22 @@ public sealed class G3WinDialog : Component
         m_lv = lv;
         m_award = award;
         m_exp = exp;
-        if (m_txt_coin != null) m_txt_coin.text = "+ " + award.ToString(CultureInfo.InvariantCulture);
-        if (m_txt_exp != null) m_txt_exp.text = "+ " + exp.ToString(CultureInfo.InvariantCulture);
-        if (m_txt_level != null && Configs.TG00301.TryGetValue(score.ToString(CultureInfo.InvariantCulture), out var row))
-            m_txt_level.text = row.Level.ToString(CultureInfo.InvariantCulture);
+        ShowPlus(m_txt_coin, award);
+        ShowPlus(m_txt_exp, exp);
+        if (m_txt_level != null && Configs.TG00301.TryGetValue(StoredValues.Id(score), out var row))
+            m_txt_level.SetText(row.Level);
         if (score > 15) GM.GetInstance().SetFirstFinishGame();
+    }
+
+    /// <summary>"+ N", formatted into the label's own buffer.</summary>
+    static void ShowPlus(Label label, int value)
+    {
+        if (label == null) return;
+        Span<char> chars = stackalloc char[16];
+        chars[0] = '+';
+        chars[1] = ' ';
+        value.TryFormat(chars[2..], out int written, default, CultureInfo.InvariantCulture);
+        label.SetChars(chars[..(2 + written)]);
     }
 
     public void IsShowAward(bool isShowAward)
@@ -78,6 +110,17 @@ public sealed class G3WinDialog : Component
     protected override void Start()
     {
         Pay();
+        StartShow();
+    }
+
+    protected override void Update(float dt)
+    {
+        if (m_showPending) StartShow();
+    }
+
+    void StartShow()
+    {
+        m_showPending = false;
         AudioManager.Play(SOUND_POPUP);
         if (m_img_circle != null)
         {
@@ -86,7 +129,7 @@ public sealed class G3WinDialog : Component
     }
 
     /// <summary>The last level of the set names no other level after it.</summary>
-    public bool IsLastLevel => m_next == m_level || !Configs.TG00301.ContainsKey(m_next.ToString(CultureInfo.InvariantCulture));
+    public bool IsLastLevel => m_next == m_level || !Configs.TG00301.ContainsKey(StoredValues.Id(m_next));
 
     public void OnClickNext()
     {
