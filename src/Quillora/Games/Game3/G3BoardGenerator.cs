@@ -55,7 +55,8 @@ public sealed class G3BoardGenerator : Component
 #pragma warning restore CS0414
     bool mask_isVictory;
     int mask_isInGuide = -1;
-    readonly List<int> l_guides = new();
+    /// <summary>The cells the current tutorial step allows; room for the longest step, so a step allocates nothing.</summary>
+    readonly List<int> l_guides = new(GUIDE_CELLS.Max(static cells => cells.Length));
 
     /// <summary>A level was loaded: rebuild the whole board view.</summary>
     public event Action? DoReloadMapsHandle;

@@ -51,12 +51,20 @@ public sealed class G3WinDialog : Component, IPoolRestored
         return dialog;
     }
 
-    /// <summary>Builds the pooled dialog ahead (while a board opens), so the first win builds nothing either.</summary>
+    /// <summary>
+    /// Builds and starts the pooled dialog ahead (while a board opens), so the first win builds
+    /// nothing either. A dialog started this way pays nothing and shows nothing.
+    /// </summary>
     public static void Prewarm()
     {
         var parent = DialogManager.GetInstance()?.m_parent;
-        if (parent != null && Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1);
+        if (parent == null || !Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) return;
+        s_warming = true;
+        try { TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1, start: true); }
+        finally { s_warming = false; }
     }
+
+    static bool s_warming;
 
     void IPoolRestored.OnRestoredFromPool() => m_showPending = true;
 
@@ -109,6 +117,7 @@ public sealed class G3WinDialog : Component, IPoolRestored
 
     protected override void Start()
     {
+        if (s_warming) return;
         Pay();
         StartShow();
     }
