@@ -771,7 +771,7 @@ public sealed class G3BoardGenerator : Component
         Profile.SaveScoreRecord(GAME_ID, m_topCheckPoint);
         var level = m_map_config!;
         Profile.SaveG003ScoreRecord(level.G003, m_topCheckPoint);
-        if (LevelTable.TryGetValue(level.Next.ToString(CultureInfo.InvariantCulture), out var next) && next.G003 != level.G003)
+        if (LevelTable.TryGetValue(StoredValues.Id(level.Next), out var next) && next.G003 != level.G003)
             Profile.SaveG003ScoreRecord(next.G003, 0);
     }
 

@@ -61,6 +61,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     protected override void Awake()
     {
         Model = G3BoardGenerator.GetInstance() ?? gameObject.GetComponent<G3BoardGenerator>();
+        m_openWinDialog = OpenWinDialog;
+        m_placeHand = PlaceHandAtStart;
         InitEvent();
     }
 
@@ -425,7 +427,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
             seq.Insert(at + 0.2f, t.DoScale(1.05f, 0.04f));
             seq.Insert(at + 0.4f, t.DoScale(1.0f, 0.04f));
         }
-        seq.AppendCallback(m_openWinDialog ??= OpenWinDialog);
+        seq.AppendCallback(m_openWinDialog);
     }
 
     /// <summary>
@@ -542,7 +544,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         // The hand rides above the line pieces and endpoints.
         guide_finger.SetAsLastSibling();
         m_handStart = GetBlockPosition(G3GuideHand.START[idx]);
-        var seq = Tweens.Sequence().AppendCallback(m_placeHand ??= PlaceHandAtStart);
+        var seq = Tweens.Sequence().AppendCallback(m_placeHand);
         foreach (var move in G3GuideHand.MOVES[idx])
             seq.Append(hand.DoLocalMove(GetBlockPosition(move.cell), move.seconds));
         seq.SetLoops(-1).SetTarget(hand);
