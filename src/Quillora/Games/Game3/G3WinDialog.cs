@@ -59,6 +59,7 @@ public sealed class G3WinDialog : Component, IPoolRestored
     {
         var parent = DialogManager.GetInstance()?.m_parent;
         if (parent == null || !Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) return;
+        if (s_plusTexts.Count == 0) FillPlusTexts();
         s_warming = true;
         try { TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1, start: true); }
         finally { s_warming = false; }
@@ -75,22 +76,35 @@ public sealed class G3WinDialog : Component, IPoolRestored
         m_lv = lv;
         m_award = award;
         m_exp = exp;
-        ShowPlus(m_txt_coin, award);
-        ShowPlus(m_txt_exp, exp);
+        if (m_txt_coin != null) m_txt_coin.text = PlusText(award);
+        if (m_txt_exp != null) m_txt_exp.text = PlusText(exp);
         if (m_txt_level != null && Configs.TG00301.TryGetValue(StoredValues.Id(score), out var row))
             m_txt_level.SetText(row.Level);
         if (score > 15) GM.GetInstance().SetFirstFinishGame();
     }
 
-    /// <summary>"+ N", formatted into the label's own buffer.</summary>
-    static void ShowPlus(Label label, int value)
+    /// <summary>"+ N" for the reward and experience lines, made once per value.</summary>
+    static readonly Dictionary<int, string> s_plusTexts = new();
+
+    public static string PlusText(int value)
     {
-        if (label == null) return;
-        Span<char> chars = stackalloc char[16];
-        chars[0] = '+';
-        chars[1] = ' ';
-        value.TryFormat(chars[2..], out int written, default, CultureInfo.InvariantCulture);
-        label.SetChars(chars[..(2 + written)]);
+        if (!s_plusTexts.TryGetValue(value, out var text))
+            s_plusTexts[value] = text = "+ " + value.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    /// <summary>
+    /// The texts of every level's reward and experience, and every level id as the text the level
+    /// table and the records are looked up by, made while a board opens.
+    /// </summary>
+    static void FillPlusTexts()
+    {
+        foreach (var row in Configs.TG00301.Values)
+        {
+            StoredValues.Id(row.ID);
+            PlusText(row.Award);
+            PlusText(row.Target * 10);
+        }
     }
 
     public void IsShowAward(bool isShowAward)
