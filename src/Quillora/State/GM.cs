@@ -291,7 +291,8 @@ public sealed class GM
             if (m_bestTexts[i] == null || m_bestValues[i] != list[i])
             {
                 m_bestValues[i] = list[i];
-                m_bestTexts[i] = NumberText.Get(list[i]);
+                // Game 3's record is a level id, one of a fixed set whose texts are kept.
+                m_bestTexts[i] = i == 2 ? StoredValues.Id(list[i]) : NumberText.Get(list[i]);
             }
         GlobalEventHandle.EmitRefreshMaxScoreHandle(m_bestTexts);
     }

@@ -61,11 +61,19 @@ public sealed class G3WinDialog : Component, IPoolRestored
         if (parent == null || !Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) return;
         if (s_plusTexts.Count == 0) FillPlusTexts();
         s_warming = true;
-        try { TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1, start: true); }
+        // Both panels show while it starts, so whichever a win shows first has started already.
+        try { TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1, start: true, s_showBothPanels); }
         finally { s_warming = false; }
     }
 
     static bool s_warming;
+
+    static readonly Action<SceneObject> s_showBothPanels = static obj =>
+    {
+        var dialog = obj.GetComponent<G3WinDialog>();
+        dialog?.panel_award?.SetActive(true);
+        dialog?.panel_no_award?.SetActive(true);
+    };
 
     void IPoolRestored.OnRestoredFromPool() => m_showPending = true;
 
