@@ -63,6 +63,10 @@ public class G3WinDialogPoolTests
         Assert.True(dialog.panel_award.activeSelf);
         Assert.False(dialog.panel_no_award.activeSelf);
         Assert.Equal(diamonds + level.Award, h.Gm.Diamond);
+        // The burst behind the stars turns again (the pool stopped it when the dialog went back).
+        float angle = dialog.m_glow.localRotationZ;
+        h.Runner.Frames(30);
+        Assert.NotEqual(angle, dialog.m_glow.localRotationZ);
 
         // Its buttons answer again: Next leads on from this level, not from the first.
         Next(h);

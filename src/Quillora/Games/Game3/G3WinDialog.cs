@@ -24,6 +24,8 @@ public sealed class G3WinDialog : Component, IPoolRestored
     public SceneObject panel_award;
     public SceneObject panel_no_award;
     public Image m_img_circle;
+    /// <summary>The burst behind the stars, turning from the moment the dialog is built or comes back from the pool.</summary>
+    public Transform m_glow;
 
     // ---- state ----
     public int gameID = 3;
@@ -146,8 +148,16 @@ public sealed class G3WinDialog : Component, IPoolRestored
 
     protected override void Update(float dt)
     {
-        if (m_showPending) StartShow();
+        if (!m_showPending) return;
+        // The pool stopped the burst's turn when the dialog went back: it starts again, at the same
+        // point of the dialog's life as for a dialog just built.
+        if (m_glow != null) TurnGlow(m_glow);
+        StartShow();
     }
+
+    /// <summary>One turn in 8 s, for ever.</summary>
+    public static void TurnGlow(Transform glow) =>
+        glow.DoRotate(360f, 8f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow);
 
     void StartShow()
     {
