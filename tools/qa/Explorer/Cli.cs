@@ -34,7 +34,8 @@ public static class Cli
             }
             case "replay":
             {
-                var files = args.Skip(1).ToList();
+                bool printStore = args.Contains("--print-store");
+                var files = args.Skip(1).Where(a => a != "--print-store").ToList();
                 var errors = ErrorSink.Install();
                 using var g = Replayer.Play(files, errors);
                 stdout.WriteLine("where: " + SceneReader.Where(g.World) + " home=" + SceneReader.AtHome(g.World) + " frame " + g.Frame);
@@ -42,6 +43,8 @@ public static class Cli
                 int n = 0;
                 foreach (var c in SceneReader.Controls(g.World)) stdout.WriteLine($"#{n++} {c} at {c.Point} drags={c.Drags}");
                 foreach (var e in g.Errors) stdout.WriteLine("error: " + e);
+                if (printStore)
+                    foreach (var e in g.Store.ListEntries().OrderBy(e => e.Key, StringComparer.Ordinal)) stdout.WriteLine($"{e.Key}\t{e.TypeName}\t{e.ValueText}");
                 return 0;
             }
             case "run":

@@ -53,14 +53,20 @@ public sealed class Explorer
     public void Run()
     {
         var profiles = Profiles.All;
+        // Every profile is made before the first journey, so a journey's run does not depend on
+        // which journeys ran before it in this process.
+        foreach (var p in profiles) p.Build();
         for (int j = 0; j < m_options.Journeys; j++)
         {
             if (m_options.OnlyJourney is { } only && only != j) continue;
             var profile = profiles[j % profiles.Count];
-            new Journey(this, profile, j, new Random(HashCode.Combine(m_options.Seed, j) & 0x7fffffff ^ m_options.Seed * 7919 + j)).Run();
+            new Journey(this, profile, j, new Random(JourneySeed(m_options.Seed, j))).Run();
             Coverage.Journeys++;
         }
     }
+
+    /// <summary>A journey's own seed from the run's seed and its number (no per-process hashing: the same on every machine).</summary>
+    public static int JourneySeed(int seed, int journey) => unchecked(seed * 1_000_003 + journey * 7_919) & 0x7fffffff;
 
     void Say(string line) => m_options.Log?.WriteLine(line);
 

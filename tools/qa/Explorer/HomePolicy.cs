@@ -9,7 +9,7 @@ namespace Quillora.Explorer;
 public static class HomePolicy
 {
     /// <summary>Inputs the policy may use.</summary>
-    public const int Budget = 12;
+    public const int Budget = 24;
 
     static readonly (string word, int rank)[] s_words =
     {
@@ -47,6 +47,8 @@ public static class HomePolicy
                 g.Steps(180);
             }
             g.Steps(60);
+            // A board still moving ignores its return button: give it time before the next try.
+            if (Fingerprint(g) == now) g.Steps(120);
             if (g.QuitRequested) return false;
             afterInput?.Invoke();
             if (stop?.Invoke() == true) return false;

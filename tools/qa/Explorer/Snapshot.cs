@@ -3,15 +3,15 @@ using Quillora.Engine;
 namespace Quillora.Explorer;
 
 /// <summary>
-/// What a player can see or what is stored, at one moment: the objects shown, the texts, where the
-/// controls are, the stored values, the dialogs open and the effects heard. Two snapshots tell
+/// What a player can see or what is stored, at one moment: the objects shown, the texts, where
+/// things are, the stored values, the dialogs open and the effects heard. Two snapshots tell
 /// whether an input changed anything.
 /// </summary>
 public sealed class Snapshot
 {
     readonly HashSet<SceneObject> m_shown = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Label, string> m_texts = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<SceneObject, Vector2> m_controls = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, Vector2> m_places = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, string> m_stored = new(StringComparer.Ordinal);
     int m_dialogs;
     long m_effects;
@@ -20,7 +20,6 @@ public sealed class Snapshot
     {
         var s = new Snapshot { m_dialogs = SceneReader.DialogCount, m_effects = audio.MeaningfulEffects };
         s.Walk(world.Root);
-        foreach (var c in controls) s.m_controls[c.Object] = Round(c.Point);
         foreach (var e in store.ListEntries()) s.m_stored[e.Key] = e.TypeName + ":" + e.ValueText;
         return s;
     }
@@ -31,6 +30,8 @@ public sealed class Snapshot
     {
         if (o.isDestroyed || !o.activeInHierarchy) return;
         m_shown.Add(o);
+        var p = o.transform.position;
+        m_places[o] = Round(new Vector2(p.X, p.Y));
         if (o.GetComponent<Label>() is { } label) m_texts[label] = label.text;
         foreach (var child in o.Children) Walk(child);
     }
@@ -52,8 +53,8 @@ public sealed class Snapshot
             if (!m_shown.Contains(o) && !drift.Objects.Contains(o)) { Add("hidden " + o.GetPath()); break; }
         foreach (var (label, text) in m_texts)
             if (before.m_texts.TryGetValue(label, out var old) && old != text && !drift.Objects.Contains(label.gameObject)) { Add($"text of {label.gameObject.GetPath()}"); break; }
-        foreach (var (o, p) in m_controls)
-            if (before.m_controls.TryGetValue(o, out var old) && old != p && !drift.Objects.Contains(o)) { Add($"moved {o.GetPath()}"); break; }
+        foreach (var (o, p) in m_places)
+            if (before.m_places.TryGetValue(o, out var old) && old != p && !drift.Objects.Contains(o)) { Add($"moved {o.GetPath()}"); break; }
         return changes;
     }
 
@@ -66,8 +67,8 @@ public sealed class Snapshot
         foreach (var o in before.m_shown) if (!m_shown.Contains(o)) drift.Objects.Add(o);
         foreach (var (label, text) in m_texts)
             if (before.m_texts.TryGetValue(label, out var old) && old != text) drift.Objects.Add(label.gameObject);
-        foreach (var (o, p) in m_controls)
-            if (before.m_controls.TryGetValue(o, out var old) && old != p) drift.Objects.Add(o);
+        foreach (var (o, p) in m_places)
+            if (before.m_places.TryGetValue(o, out var old) && old != p) drift.Objects.Add(o);
     }
 }
 
