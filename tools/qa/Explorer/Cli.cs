@@ -16,12 +16,24 @@ public static class Cli
             case "probe":
             {
                 var errors = ErrorSink.Install();
-                var store = Profiles.Named(opts.GetValueOrDefault("--profile", "fresh")).Build().NewStore();
-                using var g = new GameSession(store, new LaunchSettings(Profile.FirstDay.AddHours(9), 1, opts.GetValueOrDefault("--profile") == "cash" ? InstallSource.NonOrganic : InstallSource.Organic), errors);
+                var built = Profiles.Named(opts.GetValueOrDefault("--profile", "fresh")).Build();
+                var store = built.NewStore();
+                using var g = new GameSession(store, new LaunchSettings(built.NextDay.AddHours(9), 1, opts.GetValueOrDefault("--profile") == "cash" ? InstallSource.NonOrganic : InstallSource.Organic), errors);
                 g.UntilMainScene();
                 foreach (var part in opts.GetValueOrDefault("--do", "").Split(',', StringSplitOptions.RemoveEmptyEntries))
                 {
                     if (part == "esc") g.Key(Key.Escape);
+                    else if (part == "home") HomePolicy.GoHome(g, false, new List<string>());
+                    else if (part.StartsWith("open")) Scripts.OpenGame(g, int.Parse(part[4..]));
+                    else if (part == "claim") Scripts.ClaimSignIn(g);
+                    else if (part == "pick") Scripts.PickGame3Level(g, new Random(1));
+                    else if (part == "solve") Scripts.SolveGame3(g, new Random(1));
+                    else if (part == "cells")
+                    {
+                        var m = Quillora.Games.Game3.G3BoardGenerator.GetInstance();
+                        stdout.WriteLine($"level {m?.Map_config?.ID} {m?.Map_config?.Row}x{m?.Map_config?.Col} {m?.Map_config?.Maps}");
+                        foreach (var b in m!.gameObject.GetComponentsInChildren<Quillora.Games.Game3.G3Block>().Take(6)) stdout.WriteLine($"block {b.index} at {b.transform.position}");
+                    }
                     else if (part.StartsWith("w")) g.Steps(int.Parse(part[1..]));
                     else if (part.StartsWith("#")) { var c = SceneReader.Controls(g.World)[int.Parse(part[1..])]; stdout.WriteLine("tap " + c); g.Tap(c.Point); }
                     g.Steps(60);

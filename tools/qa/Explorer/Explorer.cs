@@ -158,7 +158,13 @@ public sealed class Explorer
 
             int roll = m_rng.Next(100);
             Control? tapped = null;
-            if (controls.Count == 0 || roll < 6) m_session.Key(Key.Escape);
+            // Now and then a player's intent instead of a random input: a game from the main page,
+            // a Game 3 level drawn to its end (the board reads the pointer itself, so it has no controls to pick).
+            if (SceneReader.AtHome(World) && roll < 30) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
+            else if (SceneReader.TopDialog() == null && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is { gameObject.activeInHierarchy: true } && roll < 45)
+                Scripts.SolveGame3(m_session, m_rng, leaveOneOut: m_rng.Next(6) == 0);
+            else if (SceneReader.ShownPage(World)?.name == "G003" && SceneReader.TopDialog() == null && roll < 50 && Scripts.PickGame3Level(m_session, m_rng)) { }
+            else if (controls.Count == 0 || roll < 6) m_session.Key(Key.Escape);
             else if (roll < 11) m_session.Steps(60 * (2 + m_rng.Next(7)));
             else if (roll < 15) m_session.Key(s_keys[m_rng.Next(s_keys.Length)]);
             else
@@ -184,12 +190,14 @@ public sealed class Explorer
             var after = Snap(SceneReader.Controls(World));
             if (tapped != null && after.ChangesSince(before, m_drift).Count == 0)
             {
-                var sig = $"no-effect {Normalise(tapped.Path)} on {Place()}" + (wasOn ? " (already on)" : "");
+                var sig = $"no-effect {Normalise(tapped.Path)} on {Place()}" + (wasOn ? " (already on)" : "")
+                    + (tapped.Object.GetComponent<Quillora.Screens.PageView>() is { } pages ? $" (card {pages.pageIdx})" : "");
                 if (m_x.m_noOps.Match(sig) == null)
                     Fail(sig, $"tapped {tapped} on {Place()}: nothing a player can see or that is stored changed");
             }
             if (m_stopped) return;
             CheckTopDialog();
+            if (!m_stopped && Oracles.SignInDate(m_session.Store) is { } broken) Fail(broken.Signature, broken.Message);
         }
 
         static readonly Key[] s_keys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.D1, Key.D2, Key.D3 };
@@ -210,12 +218,19 @@ public sealed class Explorer
         {
             var top = SceneReader.TopDialog();
             if (top == null || !top.activeInHierarchy) return;
-            var mask = top.parent;
-            var controls = SceneReader.Controls(World);
-            foreach (var c in controls)
-                if (c.Object == top || c.Object.IsChildOf(top) || c.Object == mask) return;
-            // A simulated ad over everything takes the input while it plays; the dialog is checked once it is gone.
-            if (SceneReader.AdShowing(World, controls)) return;
+            // A dialog popping in or coming back from under an ad gets two seconds to take input.
+            for (int wait = 0; wait < 6; wait++)
+            {
+                top = SceneReader.TopDialog();
+                if (top == null || !top.activeInHierarchy) return;
+                var mask = top.parent;
+                var controls = SceneReader.Controls(World);
+                foreach (var c in controls)
+                    if (c.Object == top || c.Object.IsChildOf(top) || c.Object == mask) return;
+                // A simulated ad over everything takes the input while it plays; the dialog is checked once it is gone.
+                if (SceneReader.AdShowing(World, controls)) return;
+                m_session.Steps(20);
+            }
             Fail($"dead-dialog {top.name}", $"the top dialog {top.GetPath()} has no control that takes input, on {Place()}");
         }
 
@@ -252,9 +267,12 @@ public sealed class Explorer
             return home && !m_stopped;
         }
 
+        /// <summary>Shown balances equal the stored ones once flights and rolling counters are done (at most ten seconds).</summary>
         void CheckBalances()
         {
-            m_session.Steps(180);
+            bool Settled() =>
+                (SceneReader.Diamonds(World) is not { } d || d.Shown == d.Stored) && (SceneReader.Dollars(World) is not { } m || m.Shown == m.Stored);
+            for (int i = 0; i < 10 && !Settled(); i++) m_session.Steps(60);
             m_x.Coverage.Faces.Add(SceneReader.Dollars(World) != null ? "cash" : "ordinary");
             if (SceneReader.Diamonds(World) is { } d && d.Shown != d.Stored)
                 Fail("balance diamonds", $"the header shows {d.Shown} diamonds, {d.Stored} are stored");

@@ -67,6 +67,8 @@ public static class HomePolicy
     static Control? Pick(World world, List<Control> controls, Dictionary<SceneObject, int> tried)
     {
         var within = SceneReader.AdShowing(world, controls) ? SceneReader.AdRoot(world) : SceneReader.TopDialog();
+        // A top dialog that takes no input leaves the player to tap whatever else is shown.
+        if (within != null && !controls.Any(c => c.Object == within || c.Object.IsChildOf(within) || c.Object == within.parent)) within = null;
         Control? best = null;
         int bestRank = int.MaxValue;
         foreach (var c in controls)
@@ -74,7 +76,6 @@ public static class HomePolicy
             if (within != null && !(c.Object == within || c.Object.IsChildOf(within) || c.Object == within.parent)) continue;
             if (tried.GetValueOrDefault(c.Object) >= 2) continue;
             int rank = Rank(c.Object.name.ToLowerInvariant(), c.Caption.ToLowerInvariant());
-            if (rank == 9 && within == null) continue;
             if (rank < bestRank) { best = c; bestRank = rank; }
         }
         return best;

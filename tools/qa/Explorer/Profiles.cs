@@ -91,10 +91,10 @@ public static class Profiles
             s.Launch(g => { Scripts.ClaimSignIn(g); Scripts.FinishTutorial(g); });
             for (int d = 1; d < 5; d++) s.Launch(Scripts.ClaimSignIn);
         }),
-        new Profile("game1-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 0))),
-        new Profile("game2-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 1))),
-        new Profile("game3-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 2))),
-        new Profile("cash-game1", InstallSource.NonOrganic, s => s.Launch(g => Scripts.PlayBoard(g, 0))),
+        new Profile("game1-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 1))),
+        new Profile("game2-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 2))),
+        new Profile("game3-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 3))),
+        new Profile("cash-game1", InstallSource.NonOrganic, s => s.Launch(g => Scripts.PlayBoard(g, 1))),
     };
 
     public static Profile Named(string name) => All.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentException($"no profile {name}");
