@@ -151,7 +151,7 @@ public sealed class Explorer
         {
             var before0 = Snap(SceneReader.Controls(World));
             m_session.Steps(IdleFrames);
-            var controls = SceneReader.Controls(World);
+            var controls = SceneReader.Controls(World, withDisabled: true);
             var before = Snap(controls);
             before.LearnDrift(before0, m_drift);
             m_x.Coverage.Places.Add(Place());
@@ -162,7 +162,19 @@ public sealed class Explorer
             // a Game 3 level drawn to its end (the board reads the pointer itself, so it has no controls to pick).
             if (SceneReader.AtHome(World) && roll < 30) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
             else if (SceneReader.TopDialog() == null && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is { gameObject.activeInHierarchy: true } && roll < 45)
-                Scripts.SolveGame3(m_session, m_rng, leaveOneOut: m_rng.Next(6) == 0);
+            {
+                // Now and then the last line is left a cell short and the hint is asked for.
+                bool stopShort = m_rng.Next(4) == 0;
+                Scripts.SolveGame3(m_session, m_rng, stopShort);
+                if (stopShort && Scripts.Find(m_session, c => Scripts.Named(c, "btn_hint")) is { } hint)
+                {
+                    m_session.Steps(IdleFrames);
+                    controls = SceneReader.Controls(World, withDisabled: true);
+                    before = Snap(controls);
+                    m_session.Tap(hint.Point);
+                    tapped = hint;
+                }
+            }
             else if (SceneReader.ShownPage(World)?.name == "G003" && SceneReader.TopDialog() == null && roll < 50 && Scripts.PickGame3Level(m_session, m_rng)) { }
             else if (controls.Count == 0 || roll < 6) m_session.Key(Key.Escape);
             else if (roll < 11) m_session.Steps(60 * (2 + m_rng.Next(7)));
@@ -188,10 +200,14 @@ public sealed class Explorer
             CheckErrors();
             if (m_stopped) return;
             var after = Snap(SceneReader.Controls(World));
+            if (tapped != null && after.PaidForNothing(before, m_drift) is { } paid)
+                Fail($"paid-for-nothing {Normalise(tapped.Path)} on {Place()}", $"tapped {tapped} on {Place()}: {paid} diamonds were taken and nothing else changed");
+            if (m_stopped) return;
             if (tapped != null && after.ChangesSince(before, m_drift).Count == 0)
             {
                 var sig = $"no-effect {Normalise(tapped.Path)} on {Place()}" + (wasOn ? " (already on)" : "")
-                    + (tapped.Object.GetComponent<Quillora.Screens.PageView>() is { } pages ? $" (card {pages.pageIdx})" : "");
+                    + (tapped.Object.GetComponent<Quillora.Screens.PageView>() is { } pages ? $" (card {pages.pageIdx})" : "")
+                    + (tapped.Disabled ? $" (disabled {tapped.CaptionKey})" : "");
                 if (m_x.m_noOps.Match(sig) == null)
                     Fail(sig, $"tapped {tapped} on {Place()}: nothing a player can see or that is stored changed");
             }

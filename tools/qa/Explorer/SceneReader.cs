@@ -5,9 +5,13 @@ using Quillora.State;
 
 namespace Quillora.Explorer;
 
-/// <summary>A control a player can use now: it is active, takes input and is the topmost thing at its centre.</summary>
-public sealed record Control(SceneObject Object, Vector2 Point, bool Drags)
+/// <summary>A control a player can use now: it is active, takes input and is the topmost thing at its centre.
+/// A disabled button is one too (a player sees it and taps it); it is marked so.</summary>
+public sealed record Control(SceneObject Object, Vector2 Point, bool Drags, bool Disabled = false)
 {
+    /// <summary>The language key of the control's caption (the same in every language), else its text.</summary>
+    public string CaptionKey => Object.GetComponentsInChildren<LanguageComponent>().FirstOrDefault(l => !string.IsNullOrEmpty(l.m_id))?.m_id ?? Caption;
+
     public string Path => Object.GetPath();
 
     /// <summary>The first text shown on or under the control, for reports.</summary>
@@ -21,12 +25,13 @@ public static class SceneReader
 {
     public const float CanvasHalfWidth = 360f, CanvasHalfHeight = 640f;
 
-    static bool Taps(Component c) => c switch
+    static bool Taps(Component c) => c is IPointerClickHandler or IPointerDownHandler;
+
+    static bool IsDisabled(SceneObject o)
     {
-        Button b => b.interactable,
-        IPointerClickHandler or IPointerDownHandler => true,
-        _ => false,
-    };
+        foreach (var c in o.Components) if (c.isActiveAndEnabled && c is Button { interactable: false }) return true;
+        return false;
+    }
 
     static bool TakesTap(SceneObject o)
     {
@@ -54,11 +59,12 @@ public static class SceneReader
         return null;
     }
 
-    /// <summary>Every usable control, in tree order.</summary>
-    public static List<Control> Controls(World world)
+    /// <summary>Every usable control, in tree order; disabled buttons only when asked for.</summary>
+    public static List<Control> Controls(World world, bool withDisabled = false)
     {
         var list = new List<Control>();
         Walk(world, world.Root, list);
+        if (!withDisabled) list.RemoveAll(c => c.Disabled);
         return list;
     }
 
@@ -72,7 +78,7 @@ public static class SceneReader
             var point = new Vector2(p.X, p.Y);
             if (MathF.Abs(point.X) < CanvasHalfWidth - 2 && MathF.Abs(point.Y) < CanvasHalfHeight - 2
                 && Receiver(world.Raycast(point), drags) == o)
-                list.Add(new Control(o, point, drags));
+                list.Add(new Control(o, point, drags, taps && IsDisabled(o)));
         }
         foreach (var child in o.Children) Walk(world, child, list);
     }

@@ -63,9 +63,9 @@ public static class Scripts
     /// <summary>
     /// Draws the shown Game 3 level's solution (from its level table row) with the pointer, one
     /// line a drag from endpoint to endpoint through each cell's centre, as a player would; lines
-    /// in a random order, and now and then one left out. False when no Game 3 board is up.
+    /// in a random order, the last one stopped a cell short when asked. False when no Game 3 board is up.
     /// </summary>
-    public static bool SolveGame3(GameSession g, Random rng, bool leaveOneOut = false)
+    public static bool SolveGame3(GameSession g, Random rng, bool stopShort = false)
     {
         var model = Quillora.Games.Game3.G3BoardGenerator.GetInstance();
         if (model?.Map_config is not { } level || model.gameObject.isDestroyed || !model.gameObject.activeInHierarchy) return false;
@@ -83,10 +83,11 @@ public static class Scripts
         if (level.ID == Quillora.Games.Game3.G3BoardGenerator.TUTORIAL_LEVEL)
             order = Quillora.Games.Game3.G3BoardGenerator.GUIDE_CELLS
                 .Select(step => lines.FirstOrDefault(l => step.Contains(l.Value[0])).Key).Where(k => k != 0).ToList();
-        if (leaveOneOut && order.Count > 1) order.RemoveAt(order.Count - 1);
         foreach (var colour in order)
         {
             var cells = lines[colour];
+            // Every cell right but the last line one cell short of its endpoint: drawn, not joined.
+            if (stopShort && colour == order[^1] && cells.Count > 2) cells = cells.Take(cells.Count - 1).ToList();
             g.Feed(new Quillora.Desktop.InputEvent(0, Quillora.Desktop.InputEventKind.Down, centres[cells[0]]));
             g.Step();
             for (int i = 1; i < cells.Count; i++)

@@ -58,6 +58,24 @@ public sealed class Snapshot
         return changes;
     }
 
+    /// <summary>
+    /// The diamonds taken by an input that changed nothing else a player can see or that is
+    /// stored (the header's counter and a sound aside); null when it took none or did something.
+    /// </summary>
+    public int? PaidForNothing(Snapshot before, Drift drift)
+    {
+        int Diamonds(Snapshot s) => s.m_stored.TryGetValue(Quillora.State.GM.KEY_DIAMOND, out var v) && int.TryParse(v.AsSpan(v.IndexOf(':') + 1), out var n) ? n : 0;
+        int paid = Diamonds(before) - Diamonds(this);
+        if (paid <= 0) return null;
+        foreach (var change in ChangesSince(before, drift, int.MaxValue))
+        {
+            if (change == "a sound" || change == "stored " + Quillora.State.GM.KEY_DIAMOND) continue;
+            if (change.Contains("/header/btn_diamond", StringComparison.Ordinal) || change.Contains("panel_maxTop", StringComparison.Ordinal)) continue;
+            return null;
+        }
+        return paid;
+    }
+
     /// <summary>Learns what changed between two snapshots with no input in between (clocks, idle animations, timers).</summary>
     public void LearnDrift(Snapshot before, Drift drift)
     {
