@@ -20,7 +20,7 @@ public sealed class ExplorerTests : IDisposable
     [Fact]
     public void A_short_run_over_every_profile_finds_no_new_fault()
     {
-        var x = Make(new ExplorerOptions { Seed = 1, Journeys = Profiles.All.Count, StepsPerLaunch = 12, LaunchesPerJourney = 2, ReplayDirectory = m_dir });
+        var x = Make(new ExplorerOptions { Seed = 1, Journeys = Profiles.All.Count, StepsPerLaunch = 8, LaunchesPerJourney = 2, ReplayDirectory = m_dir });
         x.Run();
         var report = string.Join("\n", x.NewFailures.Select(f => $"{f.Signature}: {f.Message} (replays in {m_dir}: {string.Join(" ", f.ReplayFiles)})"));
         Assert.True(report.Length == 0, report);

@@ -160,7 +160,7 @@ public sealed class Explorer
             Control? tapped = null;
             // Now and then a player's intent instead of a random input: a game from the main page,
             // a Game 3 level drawn to its end (the board reads the pointer itself, so it has no controls to pick).
-            if (SceneReader.AtHome(World) && roll < 30) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
+            if (SceneReader.AtHome(World) && roll < 40) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
             else if (SceneReader.TopDialog() == null && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is { gameObject.activeInHierarchy: true } && roll < 45)
             {
                 // Now and then the last line is left a cell short and the hint is asked for.
@@ -207,13 +207,15 @@ public sealed class Explorer
             {
                 var sig = $"no-effect {Normalise(tapped.Path)} on {Place()}" + (wasOn ? " (already on)" : "")
                     + (tapped.Object.GetComponent<Quillora.Screens.PageView>() is { } pages ? $" (card {pages.pageIdx})" : "")
-                    + (tapped.Disabled ? $" (disabled {tapped.CaptionKey})" : "");
+                    + (tapped.Disabled ? " (disabled)" : "")
+                    + (tapped.CaptionKey.StartsWith("TXT_", StringComparison.Ordinal) ? $" [{tapped.CaptionKey}]" : "");
                 if (m_x.m_noOps.Match(sig) == null)
                     Fail(sig, $"tapped {tapped} on {Place()}: nothing a player can see or that is stored changed");
             }
             if (m_stopped) return;
             CheckTopDialog();
             if (!m_stopped && Oracles.SignInDate(m_session.Store) is { } broken) Fail(broken.Signature, broken.Message);
+            if (!m_stopped && Oracles.Game3NextCategory(m_session.Store) is { } locked) Fail(locked.Signature, locked.Message);
         }
 
         static readonly Key[] s_keys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.D1, Key.D2, Key.D3 };
@@ -259,17 +261,19 @@ public sealed class Explorer
             var trail = new List<string>();
             if (!GoHome(pointerOnly: true, trail))
             {
+                // The signature names where the way home starts and where it got stuck.
+                string stuck = $"{Normalise(from)} > {Place()}";
                 if (m_session.QuitRequested)
                 {
-                    Fail($"no-pointer-way-home {Normalise(from)}", $"from {from} the only way out by pointer quit the game: {string.Join(" > ", trail)}");
+                    Fail($"no-pointer-way-home {stuck}", $"from {from} the only way out by pointer quit the game: {string.Join(" > ", trail)}");
                     return;
                 }
                 if (m_stopped) return;
-                Fail($"no-pointer-way-home {Normalise(from)}", $"from {from} no pointer way home: {string.Join(" > ", trail)}");
+                Fail($"no-pointer-way-home {stuck}", $"from {from} no pointer way home: {string.Join(" > ", trail)}");
                 if (m_stopped) return;
                 if (!GoHome(pointerOnly: false, trail))
                 {
-                    if (!m_stopped) Fail($"no-way-home {Normalise(from)}", $"from {from} not home within {HomePolicy.Budget} inputs: {string.Join(" > ", trail)}");
+                    if (!m_stopped) Fail($"no-way-home {Normalise(from)} > {Place()}", $"from {from} not home within {HomePolicy.Budget} inputs: {string.Join(" > ", trail)}");
                     m_launchOver = true;
                     return;
                 }

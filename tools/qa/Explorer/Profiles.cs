@@ -61,6 +61,8 @@ public sealed class ProfileScript
 
     public ProfileScript(Profile profile) { m_profile = profile; }
 
+    public ISettingsStore Store => m_store;
+
     /// <summary>One launch on the profile's day at 09:00, then the day moves on.</summary>
     public void Launch(Action<GameSession> play)
     {
@@ -94,6 +96,11 @@ public static class Profiles
         new Profile("game1-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 1))),
         new Profile("game2-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 2))),
         new Profile("game3-mid", InstallSource.Organic, s => s.Launch(g => Scripts.PlayBoard(g, 3))),
+        // One Game 3 win a launch (a launch's first wins bring level-ups) up to the last level of the first category.
+        new Profile("game3-late", InstallSource.Organic, s =>
+        {
+            for (int d = 0; d < 60 && s.Store.GetString("LocalData_G003_Record_Score_301", "0") != "30029"; d++) s.Launch(Scripts.WinNextGame3Level);
+        }),
         new Profile("cash-game1", InstallSource.NonOrganic, s => s.Launch(g => Scripts.PlayBoard(g, 1))),
     };
 

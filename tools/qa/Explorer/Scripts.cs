@@ -55,7 +55,7 @@ public static class Scripts
         var levels = controls.Where(c => c.Object.GetComponent<Quillora.Games.Game3.G3LevelItem>() is { activity: true }).ToList();
         var open = levels.Count > 0 ? levels : controls.Where(c => c.Object.GetComponent<Quillora.Games.Game3.G3Category>() != null).ToList();
         if (open.Count == 0) return false;
-        var pick = rng.Next(2) == 0 ? (levels.Count > 0 ? open[^1] : open[0]) : open[rng.Next(open.Count)];
+        var pick = rng.Next(2) == 0 ? (levels.Count > 0 ? NewestOpenLevel(g) ?? open[^1] : open[0]) : open[rng.Next(open.Count)];
         g.Tap(pick.Point);
         return true;
     }
@@ -131,6 +131,44 @@ public static class Scripts
             lines[colour] = line;
         }
         return lines;
+    }
+
+    /// <summary>The newest open level of Game 3's level list; the list scrolled with the wheel to it when it is further down.</summary>
+    public static Control? NewestOpenLevel(GameSession g)
+    {
+        Control? OpenLevel() => SceneReader.Controls(g.World).LastOrDefault(c => c.Object.GetComponent<Quillora.Games.Game3.G3LevelItem>() is { activity: true });
+        var level = OpenLevel();
+        // The level list shows about twenty levels: the wheel brings the later ones up, and back when none of those is open.
+        if (level != null && Find(g, c => Named(c, "ScrollView")) is { } list)
+        {
+            g.Feed(new Quillora.Desktop.InputEvent(0, Quillora.Desktop.InputEventKind.Wheel, list.Point, Key.Other, -10));
+            g.Steps(30);
+            if (OpenLevel() is { } later) level = later;
+            else
+            {
+                g.Feed(new Quillora.Desktop.InputEvent(0, Quillora.Desktop.InputEventKind.Wheel, list.Point, Key.Other, 10));
+                g.Steps(30);
+                level = OpenLevel();
+            }
+        }
+        return level;
+    }
+
+    /// <summary>One Game 3 level won in this launch: the newest open level of the page, drawn to its end.</summary>
+    public static void WinNextGame3Level(GameSession g)
+    {
+        ClaimSignIn(g);
+        FinishTutorial(g);
+        if (!OpenGame(g, 3)) return;
+        for (int i = 0; i < 3 && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is not { gameObject.activeInHierarchy: true }; i++)
+        {
+            var level = NewestOpenLevel(g);
+            var pick = level ?? SceneReader.Controls(g.World).FirstOrDefault(c => c.Object.GetComponent<Quillora.Games.Game3.G3Category>() != null);
+            if (pick == null) return;
+            g.Tap(pick.Point);
+            g.Steps(60);
+        }
+        if (SolveGame3(g, new Random(1))) g.Steps(240);
     }
 
     /// <summary>A new player's first launch, then a game opened and played for a while with a fixed seed.</summary>
