@@ -84,6 +84,8 @@ public sealed class Explorer
         bool m_stopped;
         /// <summary>The launch is stuck in a known trap: a player would quit and start again.</summary>
         bool m_launchOver;
+        /// <summary>Set by a step whose state must be left by pointer at once.</summary>
+        bool m_wayHomeNow;
         int m_launch;
         int m_reportedErrors;
 
@@ -140,7 +142,8 @@ public sealed class Explorer
             {
                 StepOnce();
                 m_x.Coverage.Steps++;
-                if (Going() && m_rng.Next(10) == 0) CheckWayHome();
+                if (Going() && (m_wayHomeNow || m_rng.Next(10) == 0)) CheckWayHome();
+                m_wayHomeNow = false;
             }
             if (Going()) CheckWayHome();
         }
@@ -150,6 +153,7 @@ public sealed class Explorer
         void StepOnce()
         {
             var before0 = Snap(SceneReader.Controls(World));
+            int before0Dialogs = SceneReader.DialogCount;
             m_session.Steps(IdleFrames);
             var controls = SceneReader.Controls(World, withDisabled: true);
             var before = Snap(controls);
@@ -160,7 +164,13 @@ public sealed class Explorer
             Control? tapped = null;
             // Now and then a player's intent instead of a random input: a game from the main page,
             // a Game 3 level drawn to its end (the board reads the pointer itself, so it has no controls to pick).
-            if (SceneReader.AtHome(World) && roll < 40) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
+            if (controls.Count == 0 || roll < 6)
+            {
+                m_session.Key(Key.Escape);
+                // A dialog the back key opened (the quit question) must close by pointer too.
+                if (SceneReader.DialogCount > before0Dialogs) m_wayHomeNow = true;
+            }
+            else if (SceneReader.AtHome(World) && roll < 40) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
             else if (SceneReader.TopDialog() == null && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is { gameObject.activeInHierarchy: true } && roll < 45)
             {
                 // Now and then the last line is left a cell short and the hint is asked for.
@@ -176,7 +186,6 @@ public sealed class Explorer
                 }
             }
             else if (SceneReader.ShownPage(World)?.name == "G003" && SceneReader.TopDialog() == null && roll < 50 && Scripts.PickGame3Level(m_session, m_rng)) { }
-            else if (controls.Count == 0 || roll < 6) m_session.Key(Key.Escape);
             else if (roll < 11) m_session.Steps(60 * (2 + m_rng.Next(7)));
             else if (roll < 15) m_session.Key(s_keys[m_rng.Next(s_keys.Length)]);
             else

@@ -76,6 +76,8 @@ public static class HomePolicy
             if (within != null && !(c.Object == within || c.Object.IsChildOf(within) || c.Object == within.parent)) continue;
             if (tried.GetValueOrDefault(c.Object) >= 2) continue;
             int rank = Rank(c.Object.name.ToLowerInvariant(), c.Caption.ToLowerInvariant());
+            // Outside a dialog, "anything else" is only the prop overlay (the chosen prop tapped again puts it back).
+            if (rank == 9 && within == null && !c.Path.StartsWith("Canvas/panel_handle/", StringComparison.Ordinal)) continue;
             if (rank < bestRank) { best = c; bestRank = rank; }
         }
         return best;
