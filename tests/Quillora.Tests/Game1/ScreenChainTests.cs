@@ -106,7 +106,7 @@ public class ScreenChainTests
         Assert.False(screen.m_img_double.activeSelf);
         AssertSettledViews(host);
         Assert.Equal(host.Model.m_score.ToString(), screen.txt_score.text);
-        Assert.True(screen.m_dobleTotal >= 2); // merges of this life are counted until the next life
+        Assert.True(screen.ChainCount >= 2); // merges of this life are counted until the next life
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class ScreenChainTests
         var before = host.ModelNumbers();
         host.TapCell(24);
         Assert.Equal(before[24], host.Model.GetNumber(24));
-        host.Screen.OnClickReturn(null);
+        host.Screen.OnClickReturn();
         Assert.False(host.Dialogs.IsShow());
         host.PlayUntilIdle();
         AssertSettledViews(host);

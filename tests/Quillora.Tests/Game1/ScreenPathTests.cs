@@ -1,3 +1,4 @@
+using Quillora.Games;
 using Quillora.Games.Game1;
 using Quillora.Games.Pathfinding;
 using Xunit;

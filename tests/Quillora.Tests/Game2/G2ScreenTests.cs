@@ -345,6 +345,25 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        for (int i = 0; i < 8; i++)
+        {
+            h.TapSlot(2);
+            h.PlayUntilIdle();
+            h.Model.m_score = 30;
+            h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+            h.AfterReturn();
+            h.Runner.Click(h.PauseDialog.m_btn_refresh.gameObject);
+            Assert.Null(h.PauseDialog);
+            Assert.Equal(0, h.Model.m_score);
+            Assert.Equal(0, h.Gm.GetScore(2));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void The_pause_dialog_always_lets_the_board_go_on_once_it_has_closed()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();

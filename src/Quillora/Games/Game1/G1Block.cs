@@ -12,7 +12,7 @@ namespace Quillora.Games.Game1;
 /// white numeral, a frame for multiples of five, the prop symbols, and the cash-face decoration
 /// that pays out when the cell leaves the board. Views are pooled by the rule model.
 /// </summary>
-public sealed class G1Block : Component, IG1Block
+public sealed class G1Block : Component, IG1Block, IMergeCell
 {
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string EVT_SUB_ONE = "道具-1被触发";
@@ -293,40 +293,15 @@ public sealed class G1Block : Component, IG1Block
     /// </summary>
     public void ShowScore()
     {
-        var box = gameObject.parent;
-        var screen = box?.parent ?? box;
-        var popup = TemplatePool.Rent(scorePrefab, screen);
-        if (box != null && box.parent == screen) popup.SetSiblingIndex(box.GetSiblingIndex());
+        var popup = ScorePopup.Place(scorePrefab, gameObject, number * 10, belowBoard: true, out var txt);
         var t = popup.transform;
-        t.position = transform.position;
         t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-        var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = ScoreText(number * 10);
-        popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
         Tweens.Sequence()
             .Append(t.DoScale(1.05f, 0.12f))
             .Append(t.DoScale(1f, 0.08f))
             .Append(t.DoBlendableLocalMove(new Vector3(0, 24, 0), SCORE_POPUP_SECONDS - 0.2f).SetEase(Ease.OutCubic).OnComplete(TemplatePool.ReturnAction(popup)))
             .Insert(0.3f, txt.DoFade(0f, SCORE_POPUP_SECONDS - 0.3f))
             .SetTarget(popup);
-    }
-
-    // "+10" to "+2000": the popups of every cell number up to 200, made once.
-    static readonly Dictionary<int, string> s_scoreTexts = MakeScoreTexts(200);
-
-    static Dictionary<int, string> MakeScoreTexts(int numbers)
-    {
-        var texts = new Dictionary<int, string>(numbers * 2);
-        for (int n = 1; n <= numbers; n++) texts[n * 10] = "+" + (n * 10).ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    /// <summary>"+N", made once per value: popups come by the dozen in a chain.</summary>
-    static string ScoreText(int value)
-    {
-        if (!s_scoreTexts.TryGetValue(value, out var text))
-            s_scoreTexts[value] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
-        return text;
     }
 
     // ---------------------------------------------------------------- cash-face decoration

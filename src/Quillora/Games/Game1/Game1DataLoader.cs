@@ -480,8 +480,7 @@ public sealed partial class Game1DataLoader : Component
     // ---------------------------------------------------------------- props
 
     /// <summary>Diamond price of a prop id (1..3), or −1 for any other id.</summary>
-    public static int GetPropPrice(int propId) =>
-        propId >= 1 && propId <= Constant.COMMON_CONFIG_PROP.Length ? Constant.COMMON_CONFIG_PROP[propId - 1] : -1;
+    public static int GetPropPrice(int propId) => Constant.PropPrice(propId);
 
     /// <summary>
     /// Applies the selected prop to a cell and returns the changed cells. The price is charged

@@ -254,7 +254,7 @@ public sealed partial class Game1Manager
             m.FreeBlock(target.gameObject);
             if (blocks[target.Index] == target) blocks[target.Index] = null;
         }
-        m_dobleTotal = 0;
+        ChainCount = 0;
         m.isPlaying = false;
         m.Delete(target.Index);
         TaskData.GetInstance().Add(TASK_LIVES_USED, 1, true);

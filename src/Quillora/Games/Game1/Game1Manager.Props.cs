@@ -117,7 +117,7 @@ public sealed partial class Game1Manager
             return;
         }
 
-        m_dobleTotal = 0;
+        ChainCount = 0;
         int propId = m.m_curPropId;
         m.isPlaying = true;
         ControlPropsPannel(true);

@@ -17,7 +17,7 @@ namespace Quillora.Games.Game1;
 /// the pause dialog, the idle hint and the one-time tutorial on the first board. Every wait is a
 /// tween, so a test (or a bot) can complete the animations on demand.
 /// </summary>
-public sealed partial class Game1Manager : Component
+public sealed partial class Game1Manager : Component, IPausableGame
 {
     public const string LIFE_TEMPLATE = "Prefabs/G00105";
     public const string HINT_TEMPLATE = "Prefabs/G00106";
@@ -25,7 +25,7 @@ public sealed partial class Game1Manager : Component
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00104";
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_1";
-    public const string SOUND_NEW_NUMBER = "sound_eff_newNum";
+    public const string SOUND_NEW_NUMBER = NewNumberBanner<G1Block>.SOUND;
     public const string EVT_STOP_PROP = G1Block.EVT_STOP_PROP;
 
     /// <summary>Seconds with one life or none, and no input, before the hint dialog opens.</summary>
@@ -63,7 +63,8 @@ public sealed partial class Game1Manager : Component
     public readonly List<G1Block> blocks = new();
     public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
     public readonly List<SceneObject> m_tranformObjs = new();
-    public int m_dobleTotal;
+    /// <summary>Merges since the last life or prop.</summary>
+    public int ChainCount { get => m_chain.Count; set => m_chain.Count = value; }
     public readonly List<TransformControl> m_transformList = new();
     public Vector3 m_fingerRect2 = new(100, -70, 0);
     public float m_tips_time;
@@ -79,7 +80,12 @@ public sealed partial class Game1Manager : Component
     public SceneObject panel_mask;
 
     private Game1DataLoader m_model;
-    private OverlayNumber m_scoreCounter;
+    private readonly ScoreDisplay m_scoreText;
+    private readonly ChainCounter m_chain = new();
+    private readonly NewNumberBanner<G1Block> m_newNumber = new(NEW_NUMBER_TEMPLATE, 0.5f, 1f, 0.5f);
+    private readonly PauseFlow m_pause;
+    private MergeChoreography<G1Block> m_merges;
+    private IGameSession m_session;
     private SceneObject m_finishDialog;
     private SceneObject m_hintDialog;
     private bool m_eventsSet;
@@ -87,16 +93,26 @@ public sealed partial class Game1Manager : Component
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
 
+    /// <summary>The app around the game (the main scene), found once.</summary>
+    private IGameSession Session => m_session ??= GameSessions.Of(this);
+
+    public Game1Manager()
+    {
+        m_scoreText = new ScoreDisplay(() => txt_score);
+        m_pause = new PauseFlow(this, () => Session);
+    }
+
     // The callbacks the screen hands to tweens and life pieces, made once with it (Awake), so that
     // no merge, fall, heart or drag makes a delegate.
-    private Action m_onFallShown, m_hideDouble, m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
+    private Action m_onFallShown, m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
     private Action<SceneObject, PointerEventData> m_onBeginDragLife, m_onDragLife, m_onEndDragLife;
 
     protected override void Awake()
     {
         Instance = this;
         m_onFallShown = OnFallShown;
-        m_hideDouble = HideDouble;
+        m_merges = new MergeChoreography<G1Block>(blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            this, SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS);
         m_onPropFall = OnPropFall;
         m_pulseHeart = PulseHeart;
         m_onHeartLanded = OnHeartLanded;
@@ -114,7 +130,9 @@ public sealed partial class Game1Manager : Component
     protected override void OnEnable()
     {
         // The game being played: the list's back key and return button, and the prop tips, read it.
-        GM.GetInstance().GameId = Game1DataLoader.GAME_ID;
+        var session = Session;
+        if (session != null) session.GameId = Game1DataLoader.GAME_ID;
+        else GM.GetInstance().GameId = Game1DataLoader.GAME_ID;
         // Back on the screen after the game list: the tutorial mask stays only while its pieces are lifted.
         if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
     }
@@ -230,23 +248,18 @@ public sealed partial class Game1Manager : Component
     {
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
         if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
-        if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1, start: true);
+        m_newNumber.Prewarm(gameObject);
         // The copy that swells and fades over a cell the heart raised.
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
         // The double counter shows only from the second merge on: its parts start now rather than then.
-        if (m_img_double != null && !m_img_double.activeSelf)
-        {
-            m_img_double.SetActive(true);
-            m_img_double.world.StartNow(m_img_double);
-            m_img_double.SetActive(false);
-        }
+        m_chain.Prewarm(m_img_double);
         if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
 
     private void OnClickBlockHandle(IG1Block block) => OnClickBlock((G1Block)block);
 
-    private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
+    private void OnClickReturnHandle(Component list) => OnClickReturn();
 
     // ---------------------------------------------------------------- board views
 
@@ -294,24 +307,16 @@ public sealed partial class Game1Manager : Component
 
     // ---------------------------------------------------------------- score
 
-    private OverlayNumber ScoreCounter => m_scoreCounter ??= txt_score?.GetComponent<OverlayNumber>();
-
     public void RefreshScore(bool isAni)
     {
         int value = model.m_score;
-        var counter = ScoreCounter;
         if (isAni)
         {
-            counter?.setNum(value);
+            m_scoreText.RollTo(value);
             if (modADDgem != null) modADDgem.BloodAdd(blood);
             return;
         }
-        if (counter != null)
-        {
-            counter.Reset();
-            counter.SetStartNumber(value);
-        }
-        if (txt_score != null) txt_score.text = FormatScore(value);
+        m_scoreText.Set(value);
     }
 
     /// <summary>The score grouped by three in the language's way.</summary>
@@ -343,40 +348,26 @@ public sealed partial class Game1Manager : Component
     }
 
     /// <summary>The game area's return button: the pause dialog, unless something is animating or a heart is pending.</summary>
-    public void OnClickReturn(GameList gameList)
+    public void OnClickReturn()
     {
         var m = model;
         if (m.isPlaying || m.m_heartIndex != -1) return;
         m_markTips = false;
-        Utils.ShowPause(m.m_score, () => OnPauseHome(gameList), OnPauseRestart, OnPauseContinue);
+        m_pause.Open(m.m_score);
     }
 
-    private void OnPauseHome(GameList gameList)
-    {
-        model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (gameList ?? GameList.Instance)?.HideTopBtn();
-    }
+    int IPausableGame.GameId => Game1DataLoader.GAME_ID;
 
-    private void OnPauseRestart()
+    void IPausableGame.DropScore() => model.m_score = 0;
+
+    void IPausableGame.Restart()
     {
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        model.m_score = 0;
         model.StartNewGame();
         m_tips_time = 0;
         m_markTips = true;
     }
 
-    private void OnPauseContinue() => m_markTips = true;
+    void IPausableGame.Resume() => m_markTips = true;
 
     /// <summary>The view of a cell, or null.</summary>
     public G1Block BlockAt(int index) => index >= 0 && index < blocks.Count ? blocks[index] : null;

@@ -151,7 +151,7 @@ public sealed partial class Game2Manager
     {
         var m = model;
         if (m.isPlaying || !m.m_isStart || m.m_isGameOver) return;
-        int price = Game1.Game1DataLoader.GetPropPrice(type);
+        int price = Constant.PropPrice(type);
         if (price < 0) return;
         if (!GM.GetInstance().isFullGEM(price))
         {

@@ -17,15 +17,15 @@ namespace Quillora.Games.Game2;
 /// it back after landings and merges, ends the game at the danger line, revives it after a video,
 /// runs the three-shot guide, opens the pause dialog and lets the player select a prop.
 /// </summary>
-public sealed partial class Game2Manager : Component
+public sealed partial class Game2Manager : Component, IPausableGame
 {
     public const string RESULT_TEMPLATE = "Prefabs/G00203";
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00204";
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_2";
-    public const string SOUND_NEW_NUMBER = "sound_eff_newNum";
+    public const string SOUND_NEW_NUMBER = NewNumberBanner<G2Block>.SOUND;
     public const string TXT_TIP = Game2Templates.TXT_TIP_KEYS;
-    public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
+    public const string TXT_NOT_ENOUGH = MergeGameTexts.NOT_ENOUGH_DIAMONDS;
     public const int FINISH_LIMIT = 999;
     /// <summary>How far below the danger marker's centre a cell may reach (world units) before the game ends.</summary>
     public const float DANGER_MARGIN = 0.55f;
@@ -63,7 +63,8 @@ public sealed partial class Game2Manager : Component
     public readonly List<G2Block> blocks = new();
     public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
     public readonly string[] m_data_tiptxts = { "TXT_NO_50011", "TXT_NO_50033", "TXT_NO_50034", "TXT_NO_50035" };
-    public int m_dobleTotal;
+    /// <summary>Merges since the last shot.</summary>
+    public int ChainCount { get => m_chain.Count; set => m_chain.Count = value; }
     public Vector3 m_saveFingerPos;
     public int m_step;
     public readonly List<SceneObject> m_tranformObjs = new();
@@ -72,9 +73,13 @@ public sealed partial class Game2Manager : Component
     public int m_keyColumn = G2BoardGenerator.NEXT_SLOT;
 
     private G2BoardGenerator m_model;
-    private OverlayNumber m_scoreCounter;
+    private readonly ScoreDisplay m_scoreText;
+    private readonly ChainCounter m_chain = new(logCount: true);
+    private readonly NewNumberBanner<G2Block> m_newNumber = new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f);
+    private readonly PauseFlow m_pause;
+    private MergeChoreography<G2Block> m_merges;
+    private IGameSession m_session;
     private SceneObject m_finishDialog;
-    private Pause m_pauseDialog;
     private bool m_pausedByDialog;
     private bool m_appPaused;
     private bool m_appUnfocused;
@@ -89,9 +94,17 @@ public sealed partial class Game2Manager : Component
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
     private Action m_onFallShown;
-    private Action m_hideDouble;
 
     public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
+
+    /// <summary>The app around the game (the main scene), found once.</summary>
+    private IGameSession Session => m_session ??= GameSessions.Of(this);
+
+    public Game2Manager()
+    {
+        m_scoreText = new ScoreDisplay(() => txt_score);
+        m_pause = new PauseFlow(this, () => Session);
+    }
 
     public float DownSpeed { get => downSpeed; set => downSpeed = value; }
 
@@ -103,7 +116,8 @@ public sealed partial class Game2Manager : Component
         Instance = this;
         m_onBackDone = OnBackDone;
         m_onFallShown = OnFallShown;
-        m_hideDouble = HideDouble;
+        m_merges = new MergeChoreography<G2Block>(blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            this, SLIDE_STEP_SECONDS, 0f);
     }
 
     protected override void OnDestroy()
@@ -112,7 +126,12 @@ public sealed partial class Game2Manager : Component
         WatchAds(false);
     }
 
-    protected override void OnEnable() => GM.GetInstance().GameId = G2BoardGenerator.GAME_ID;
+    protected override void OnEnable()
+    {
+        var session = Session;
+        if (session != null) session.GameId = G2BoardGenerator.GAME_ID;
+        else GM.GetInstance().GameId = G2BoardGenerator.GAME_ID;
+    }
 
     protected override void OnDisable()
     {
@@ -127,6 +146,8 @@ public sealed partial class Game2Manager : Component
         LoadUI();
         LoadBlock();
         InitEvent();
+        m_newNumber.Prewarm(gameObject);
+        m_chain.Prewarm(m_img_double);
         WatchAds(true);
         // A game stopped between a close-up and the next merge of its chain resumes with a group
         // standing: the chain goes on now.
@@ -149,9 +170,7 @@ public sealed partial class Game2Manager : Component
         m.OnRandomCoinHandle = OnRandomCoin;
     }
 
-    public void RemoveEvent() { }
-
-    private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
+    private void OnClickReturnHandle(Component list) => OnClickReturn();
 
     /// <summary>
     /// The board sinks only while the game runs, nothing pauses it, the guide is done and no
@@ -344,7 +363,7 @@ public sealed partial class Game2Manager : Component
                 if (child.activeSelf && child.GetComponent<G2Block>() != null) m.FreeBlock(child);
             }
         }
-        m_dobleTotal = 0;
+        ChainCount = 0;
         m_keyColumn = G2BoardGenerator.NEXT_SLOT;
         ResetSpeed();
         LoadBlock();
@@ -356,23 +375,10 @@ public sealed partial class Game2Manager : Component
 
     // ---------------------------------------------------------------- score
 
-    private OverlayNumber ScoreCounter => m_scoreCounter ??= txt_score?.GetComponent<OverlayNumber>();
-
     public void RefreshScore(bool isAni)
     {
-        int value = model.m_score;
-        var counter = ScoreCounter;
-        if (isAni)
-        {
-            counter?.setNum(value);
-            return;
-        }
-        if (counter != null)
-        {
-            counter.Reset();
-            counter.SetStartNumber(value);
-        }
-        if (txt_score != null) txt_score.text = Pause.FormatScore(value);
+        if (isAni) m_scoreText.RollTo(model.m_score);
+        else m_scoreText.Set(model.m_score);
     }
 
     // ---------------------------------------------------------------- sinking, push-back, game over
@@ -503,55 +509,34 @@ public sealed partial class Game2Manager : Component
     // ---------------------------------------------------------------- pause
 
     /// <summary>The return button: the pause dialog, unless something animates.</summary>
-    public void OnClickReturn(GameList gameList)
+    public void OnClickReturn()
     {
         var m = model;
         if (m.isPlaying) return;
         if (m.m_isGameOver) return;
         m.m_isPuase = true;
         m_pausedByDialog = true;
-        m_pauseDialog = Utils.ShowPause(m.m_score, () => OnPauseHome(gameList), OnPauseRestart, OnPauseContinue);
+        m_pause.Open(m.m_score);
     }
 
     /// <summary>
-    /// The pause dialog skips its restart and continue actions now and then; the board still must
-    /// not stay paused once the dialog has gone, or every tap would be ignored from then on.
+    /// The board must not stay paused once the pause dialog has gone whichever way it went (the
+    /// back key closes it without an action), or every tap would be ignored from then on.
     /// </summary>
     private void WatchPauseDialog()
     {
-        if (!m_pausedByDialog) return;
-        if (m_pauseDialog != null && !m_pauseDialog.gameObject.isDestroyed && !m_pauseDialog.gameObject.isDestroyQueued) return;
+        if (!m_pausedByDialog || m_pause.Dialog != null) return;
         m_pausedByDialog = false;
-        m_pauseDialog = null;
         if (model.m_curPropId == 0) model.m_isPuase = false;
     }
 
-    private void OnPauseHome(GameList gameList)
-    {
-        model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.SaveScore(G2BoardGenerator.GAME_ID, 0);
-        gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (gameList ?? GameList.Instance)?.HideTopBtn();
-    }
+    int IPausableGame.GameId => G2BoardGenerator.GAME_ID;
 
-    private void OnPauseRestart()
-    {
-        var gm = GM.GetInstance();
-        gm.SaveScore(G2BoardGenerator.GAME_ID, 0);
-        gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        model.m_score = 0;
-        model.StartNewGame();
-    }
+    void IPausableGame.DropScore() => model.m_score = 0;
 
-    private void OnPauseContinue() => model.m_isPuase = false;
+    void IPausableGame.Restart() => model.StartNewGame();
+
+    void IPausableGame.Resume() => model.m_isPuase = false;
 
     /// <summary>Speed step: faster by the cash controller's step while its timer is low, up to 100.</summary>
     public void DownSpeedPlus()

@@ -8,13 +8,11 @@ namespace Quillora.Screens.Dialogs;
 
 /// <summary>
 /// The games' pause dialog ("Prefabs/pause"): home, restart, continue and the current score.
-/// Restart and continue each run their action only when the draw <c>GM.IsRandomStatus(50)</c> is
-/// false (50 in 99); the dialog closes either way.
+/// Each button closes the dialog and then always runs its action.
 /// </summary>
 public sealed class Pause : Component
 {
     public const string TEMPLATE = FrameTemplates.PAUSE;
-    public const int RANDOM_SKIP = 50;
 
     public ModADDgem modADDgem;
     public Label m_lb_title;
@@ -61,13 +59,13 @@ public sealed class Pause : Component
     {
         if (!Close()) return;
         CloseDollarGate();
-        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickRefreshHandle?.Invoke();
+        OnClickRefreshHandle?.Invoke();
     }
 
     public void OnClickContinue()
     {
         if (!Close()) return;
-        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickContinueHandle?.Invoke();
+        OnClickContinueHandle?.Invoke();
     }
 
     private void CloseDollarGate()

@@ -1,4 +1,3 @@
-using Quillora.Games.Game1;
 using Quillora.Games.Pathfinding;
 
 namespace Quillora.Games;
@@ -17,6 +16,8 @@ internal sealed class MergePaths
     private readonly List<PathRDM> m_paths;
     private readonly Stack<PathRDM> m_free;
     private AVec2 m_goal;
+
+    private static readonly Comparison<PathRDM> s_longestFirst = (a, b) => b.paths.Count.CompareTo(a.paths.Count);
 
     public MergePaths(int cols, int rows)
     {
@@ -51,5 +52,45 @@ internal sealed class MergePaths
         entry.index = cell;
         m_search.Find(new AVec2(cell % m_cols, cell / m_cols), m_goal, entry.paths);
         m_paths.Add(entry);
+    }
+
+    /// <summary>
+    /// The paths from every other cell of a group to its target, longest first; cells of equal
+    /// length keep the order of the sort over a row-by-row scan of the group's bounding box.
+    /// </summary>
+    public List<PathRDM> FindInBoxOrder(List<int> group, int index)
+    {
+        int minRow = int.MaxValue, maxRow = int.MinValue, minCol = int.MaxValue, maxCol = int.MinValue;
+        for (int i = 0; i < group.Count; i++)
+        {
+            int r = group[i] / m_cols, c = group[i] % m_cols;
+            if (r < minRow) minRow = r;
+            if (r > maxRow) maxRow = r;
+            if (c < minCol) minCol = c;
+            if (c > maxCol) maxCol = c;
+        }
+        Begin(group, index);
+        if (group.Count == 0) return m_paths;
+        for (int y = minRow; y <= maxRow; y++)
+        {
+            for (int x = minCol; x <= maxCol; x++)
+            {
+                if (!IsGroupCell(x, y)) continue;
+                int cell = y * m_cols + x;
+                if (cell != index) Add(cell);
+            }
+        }
+        m_paths.Sort(s_longestFirst);
+        return m_paths;
+    }
+
+    /// <summary>The paths from every other cell of a group to its target, longest first; equal lengths in the order of the sort over the group's order.</summary>
+    public List<PathRDM> FindInGroupOrder(List<int> group, int index)
+    {
+        Begin(group, index);
+        for (int i = 0; i < group.Count; i++)
+            if (group[i] != index) Add(group[i]);
+        m_paths.Sort(s_longestFirst);
+        return m_paths;
     }
 }

@@ -1,6 +1,6 @@
 using Quillora.Engine;
 
-namespace Quillora.Games.Game1;
+namespace Quillora.Games;
 
 /// <summary>A dark copy behind a label, keeping its text and following its fade, so a popup reads over any tile.</summary>
 public sealed class G1LabelShadow : Component

@@ -1,6 +1,6 @@
 using Quillora.Games.Pathfinding;
 
-namespace Quillora.Games.Game1;
+namespace Quillora.Games;
 
 /// <summary>The path of grid nodes from one merged cell to the merge target (both ends included), and that cell's index.</summary>
 public sealed class PathRDM
