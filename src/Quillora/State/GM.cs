@@ -228,9 +228,6 @@ public sealed class GM
     public void ResetConsumeCount() => m_consumeCount = 0;
     public void AddConsumeCount() => m_consumeCount++;
 
-    /// <summary>Called by the games when a new game starts; the profile keeps nothing per game.</summary>
-    public void ResetToNewGame() { }
-
     // ---- saved game ----
 
     public int GetSavedGameID() => Store.GetInt(KEY_GAME_ID, 0);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
@@ -15,8 +14,8 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1UIManager : Component, IResultScreen
 {
-    public const string SOUND_VICTORY = "sound_eff_victory";
-    public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
+    public const string SOUND_VICTORY = ResultScreen.SOUND_VICTORY;
+    public const string TXT_NOT_ENOUGH = MergeGameTexts.NOT_ENOUGH_DIAMONDS;
     public const int BASE_PRICE = 100;
     public const float TIP_SECONDS = 3f;
     public const int FIRST_SHARE_DIAMONDS = 5;
@@ -47,21 +46,17 @@ public sealed class G1UIManager : Component, IResultScreen
         var gm = GM.GetInstance();
         m_needGEM = BASE_PRICE * Math.Pow(2, gm.ConsumeCount);
         if (m_txt_needGEM != null) m_txt_needGEM.text = ((long)m_needGEM).ToString(CultureInfo.InvariantCulture);
-        gm.ClearSavedGame(gameID);
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_finishCount = 0;
-        AudioManager.Play(SOUND_VICTORY);
+        ResultScreen.Opened(gameID);
         mainScene = World.Current.Find(SceneTemplates.CANVAS)?.GetComponent<MainScene>();
         PlayTips();
     }
 
     public void Load(int score, int maxScore)
     {
-        m_txt_score_value.text = Format(score);
-        m_txt_record_value.text = Format(maxScore);
+        ResultScreen.ShowScores(m_txt_score_value, m_txt_record_value, score, maxScore);
     }
-
-    private static string Format(int value) => Language.FormatNumber(value);
 
     /// <summary>Five lives for the price on the button; the next revive of the run costs twice as much.</summary>
     public void OnClickDiamond()
@@ -90,13 +85,7 @@ public sealed class G1UIManager : Component, IResultScreen
     {
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(gameID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        CloseSelf();
-        GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
+        ResultScreen.Home(gameObject, gameID);
     }
 
     /// <summary>A new game on the same board screen, and the player's level starts over.</summary>
@@ -104,7 +93,6 @@ public sealed class G1UIManager : Component, IResultScreen
     {
         var gm = GM.GetInstance();
         gm.ClearSavedGame(gameID);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
@@ -131,14 +119,7 @@ public sealed class G1UIManager : Component, IResultScreen
         gm.AddDiamond(FIRST_SHARE_DIAMONDS, true);
     }
 
-    public void OnClickAds() { }
-
-    /// <summary>Closes this screen when it is the top dialog (an action above may have closed it already).</summary>
-    private void CloseSelf()
-    {
-        var dialogs = DialogManager.GetInstance();
-        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
-    }
+    private void CloseSelf() => ResultScreen.Close(gameObject);
 
     /// <summary>The glow behind the tips breathes, and the tip changes every few seconds.</summary>
     public void PlayTips()

@@ -13,7 +13,7 @@ namespace Quillora.Games.Game1;
 /// change and tells the play controller what to animate through its callbacks; the controller
 /// asks for the next step when an animation ends. A scene component of "Prefabs/G001".
 /// </summary>
-public sealed partial class Game1DataLoader : Component
+public sealed partial class Game1DataLoader : Component, IMergeModel
 {
     public const int CONSTANT_MAP_ROW = Game1Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = Game1Board.CONSTANT_MAP_COL;
@@ -58,7 +58,7 @@ public sealed partial class Game1DataLoader : Component
     public Action? OnRandomHeartHandle;
     public Action<int>? OnUseHeartHandle;
     /// <summary>Back from the game list (its argument is the game list component).</summary>
-    public Action<Component>? OnClickReturnHandle;
+    public Action<Component>? OnClickReturnHandle { get; set; }
 
     /// <summary>A new game was set up: rebuild every view.</summary>
     public event Action? DoRefreshHandle;
@@ -228,7 +228,6 @@ public sealed partial class Game1DataLoader : Component
         var gm = GM.GetInstance();
         using var batch = Services.Batch();
         gm.SetSavedGameID(GAME_ID);
-        gm.ResetToNewGame();
         m_heartIndex = -1;
         m_score = 0;
         m_maxScore = gm.GetScoreRecord(GAME_ID);

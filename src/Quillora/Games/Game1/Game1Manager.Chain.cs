@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
@@ -20,16 +19,13 @@ public sealed partial class Game1Manager
     /// </summary>
     public void Delete(List<int> group, int index)
     {
-        AudioManager.Play(SOUND_CLEAR);
-        m_chain.Count++;
-        m_merges.ShowMerge(FindPath(group, index), index);
+        m_kit.Merges.ShowMerge(FindPath(group, index), index);
         model.isPlaying = true;
         RefreshScore(true);
     }
 
     private void OnMergeShown(int index)
     {
-        PlayDoubleAni();
         var target = blocks[index];
         var m = model;
         if (target != null)
@@ -58,7 +54,7 @@ public sealed partial class Game1Manager
     /// <summary>Columns fall and new numbers drop in from just above the board; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)
     {
-        var seq = m_merges.ShowFall(drops);
+        var seq = m_kit.Merges.ShowFall(drops);
         var m = model;
         for (int c = 0; c < Game1DataLoader.CONSTANT_MAP_COL; c++)
         {
@@ -76,7 +72,7 @@ public sealed partial class Game1Manager
             }
         }
 
-        m_merges.EndFall(seq, FALL_TAIL_SECONDS, m_onFallShown);
+        m_kit.Merges.EndFall(seq, FALL_TAIL_SECONDS, m_onFallShown);
         m.isPlaying = true;
     }
 
@@ -89,8 +85,8 @@ public sealed partial class Game1Manager
     }
 
     /// <summary>From the second merge after a life or prop: the counter pops up with the count for a moment.</summary>
-    public void PlayDoubleAni() => m_chain.Show(m_img_double);
+    public void PlayDoubleAni() => m_kit.Chain.Show(m_img_double);
 
     /// <summary>A new all-time highest number (6 or more): a banner with the number opens and closes.</summary>
-    public void PlayNewNumber(int number) => m_newNumber.Show(gameObject, number);
+    public void PlayNewNumber(int number) => m_kit.NewNumber.Show(gameObject, number);
 }

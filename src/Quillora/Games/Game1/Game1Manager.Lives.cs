@@ -112,12 +112,12 @@ public sealed partial class Game1Manager
             if (onGrid && (m_guideStatus != 0 || idx == GUIDE_CELL) && blocks[idx] != null)
             {
                 MoveBloodToMap(blocks[idx]);
-                AudioManager.Play(SOUND_CLICK);
+                AudioManager.Play(G1Block.SOUND_CLICK);
                 return;
             }
             // Off the grid, on a cell the tutorial does not take, or on a cell on its way out.
             SnapBack(piece);
-            if (onGrid) AudioManager.Play(SOUND_CLICK);
+            if (onGrid) AudioManager.Play(G1Block.SOUND_CLICK);
             return;
         }
         SnapBack(piece);

@@ -282,7 +282,7 @@ public sealed partial class Game1Manager
         copyObj.transform.DoScale(1.5f, 0.5f);
         m_heartCopy = copyObj;
         copy.FadeOut().OnComplete(m_onHeartCopyFaded);
-        AudioManager.Play(SOUND_CLICK);
+        AudioManager.Play(G1Block.SOUND_CLICK);
         GameOver();
     }
 

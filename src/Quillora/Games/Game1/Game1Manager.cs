@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
 using Quillora.Screens;
-using Quillora.Screens.Dialogs;
 using Quillora.State;
 
 namespace Quillora.Games.Game1;
@@ -17,20 +15,16 @@ namespace Quillora.Games.Game1;
 /// the pause dialog, the idle hint and the one-time tutorial on the first board. Every wait is a
 /// tween, so a test (or a bot) can complete the animations on demand.
 /// </summary>
-public sealed partial class Game1Manager : Component, IPausableGame
+public sealed partial class Game1Manager : Component, IPausableGame, IMergeScreen
 {
     public const string LIFE_TEMPLATE = "Prefabs/G00105";
     public const string HINT_TEMPLATE = "Prefabs/G00106";
     public const string RESULT_TEMPLATE = "Prefabs/G00102";
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00104";
-    public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_1";
-    public const string SOUND_NEW_NUMBER = NewNumberBanner<G1Block>.SOUND;
-    public const string EVT_STOP_PROP = G1Block.EVT_STOP_PROP;
 
     /// <summary>Seconds with one life or none, and no input, before the hint dialog opens.</summary>
     public const float HINT_SECONDS = 30f;
-    public const int FINISH_LIMIT = 999;
 
     public static Game1Manager Instance;
 
@@ -64,7 +58,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
     public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
     public readonly List<SceneObject> m_tranformObjs = new();
     /// <summary>Merges since the last life or prop.</summary>
-    public int ChainCount { get => m_chain.Count; set => m_chain.Count = value; }
+    public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public readonly List<TransformControl> m_transformList = new();
     public Vector3 m_fingerRect2 = new(100, -70, 0);
     public float m_tips_time;
@@ -80,12 +74,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
     public SceneObject panel_mask;
 
     private Game1DataLoader m_model;
-    private readonly ScoreDisplay m_scoreText;
-    private readonly ChainCounter m_chain = new();
-    private readonly NewNumberBanner<G1Block> m_newNumber = new(NEW_NUMBER_TEMPLATE, 0.5f, 1f, 0.5f);
-    private readonly PauseFlow m_pause;
-    private MergeChoreography<G1Block> m_merges;
-    private IGameSession m_session;
+    private readonly MergeScreenKit<G1Block> m_kit;
     private SceneObject m_finishDialog;
     private SceneObject m_hintDialog;
     private bool m_eventsSet;
@@ -93,14 +82,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
 
-    /// <summary>The app around the game (the main scene), found once.</summary>
-    private IGameSession Session => m_session ??= GameSessions.Of(this);
-
-    public Game1Manager()
-    {
-        m_scoreText = new ScoreDisplay(() => txt_score);
-        m_pause = new PauseFlow(this, () => Session);
-    }
+    public Game1Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.5f, 1f, 0.5f), logChain: false);
 
     // The callbacks the screen hands to tweens and life pieces, made once with it (Awake), so that
     // no merge, fall, heart or drag makes a delegate.
@@ -111,8 +93,8 @@ public sealed partial class Game1Manager : Component, IPausableGame
     {
         Instance = this;
         m_onFallShown = OnFallShown;
-        m_merges = new MergeChoreography<G1Block>(blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
-            this, SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS);
+        m_kit.UseBoard(blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS, SOUND_CLEAR, () => m_img_double);
         m_onPropFall = OnPropFall;
         m_pulseHeart = PulseHeart;
         m_onHeartLanded = OnHeartLanded;
@@ -130,9 +112,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
     protected override void OnEnable()
     {
         // The game being played: the list's back key and return button, and the prop tips, read it.
-        var session = Session;
-        if (session != null) session.GameId = Game1DataLoader.GAME_ID;
-        else GM.GetInstance().GameId = Game1DataLoader.GAME_ID;
+        m_kit.Enter(Game1DataLoader.GAME_ID);
         // Back on the screen after the game list: the tutorial mask stays only while its pieces are lifted.
         if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
     }
@@ -170,7 +150,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
 
     protected override void Update(float dt)
     {
-        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.Getinstate().EventTrigger(EVT_STOP_PROP);
+        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.Getinstate().EventTrigger(G1Block.EVT_STOP_PROP);
 
         score = ReadShownScore();
 
@@ -229,13 +209,9 @@ public sealed partial class Game1Manager : Component, IPausableGame
         if (m_eventsSet) return;
         m_eventsSet = true;
         var m = model;
-        m.DoRefreshHandle += RefreshMap;
-        m.DoDeleteHandle += Delete;
-        m.DoDropHandle += Drop;
+        m_kit.Listen(m, this);
         m.DoClickBlock = OnClickBlockHandle;
         m.DoFillLife = InitLife;
-        m.DoCompMaxNumber += PlayNewNumber;
-        m.OnClickReturnHandle = OnClickReturnHandle;
         m.OnRandomHeartHandle = OnRandomHeart;
         m.OnUseHeartHandle = UseHeart;
     }
@@ -248,18 +224,17 @@ public sealed partial class Game1Manager : Component, IPausableGame
     {
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
         if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
-        m_newNumber.Prewarm(gameObject);
+        m_kit.NewNumber.Prewarm(gameObject);
         // The copy that swells and fades over a cell the heart raised.
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
         // The double counter shows only from the second merge on: its parts start now rather than then.
-        m_chain.Prewarm(m_img_double);
+        m_kit.Chain.Prewarm(m_img_double);
         if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
 
     private void OnClickBlockHandle(IG1Block block) => OnClickBlock((G1Block)block);
 
-    private void OnClickReturnHandle(Component list) => OnClickReturn();
 
     // ---------------------------------------------------------------- board views
 
@@ -312,11 +287,11 @@ public sealed partial class Game1Manager : Component, IPausableGame
         int value = model.m_score;
         if (isAni)
         {
-            m_scoreText.RollTo(value);
+            m_kit.Score.RollTo(value);
             if (modADDgem != null) modADDgem.BloodAdd(blood);
             return;
         }
-        m_scoreText.Set(value);
+        m_kit.Score.Set(value);
     }
 
     /// <summary>The score grouped by three in the language's way.</summary>
@@ -332,18 +307,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
         // One offer at a time: a second call while it is open changes nothing.
         if (m_finishDialog != null && !m_finishDialog.isDestroyed && !m_finishDialog.isDestroyQueued) return;
 
-        if (m.m_finishCount > FINISH_LIMIT)
-        {
-            var obj = Utils.Create(RESULT_TEMPLATE);
-            obj.GetComponent<G1UIManager>().Load(m.m_score, m.m_maxScore);
-            DialogManager.GetInstance().show(obj, true);
-            m_finishDialog = obj;
-        }
-        else
-        {
-            m.m_finishCount++;
-            m_finishDialog = Finish.Open(Game1DataLoader.GAME_ID, m.GetMapMaxNumber()).gameObject;
-        }
+        m_finishDialog = GameEnd.Open(m_kit.Session, Game1DataLoader.GAME_ID, ref m.m_finishCount, RESULT_TEMPLATE, m.m_score, m.m_maxScore, m.GetMapMaxNumber());
         m_markTips = false;
     }
 
@@ -353,7 +317,7 @@ public sealed partial class Game1Manager : Component, IPausableGame
         var m = model;
         if (m.isPlaying || m.m_heartIndex != -1) return;
         m_markTips = false;
-        m_pause.Open(m.m_score);
+        m_kit.Pause.Open(m.m_score);
     }
 
     int IPausableGame.GameId => Game1DataLoader.GAME_ID;

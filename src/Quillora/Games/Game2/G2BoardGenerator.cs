@@ -15,7 +15,7 @@ namespace Quillora.Games.Game2;
 /// writes the game to the profile after every change and tells the play controller what to animate
 /// through its callbacks. A scene component of "Prefabs/G002".
 /// </summary>
-public sealed partial class G2BoardGenerator : Component, IGame2Board
+public sealed partial class G2BoardGenerator : Component, IGame2Board, IMergeModel
 {
     public const int CONSTANT_MAP_ROW = G2Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = G2Board.CONSTANT_MAP_COL;
@@ -55,7 +55,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     // Callbacks set by the controller.
     public Action<G2Block>? DoClickBlock;
     public Action? DoVedioRefresh;
-    public Action<Component>? OnClickReturnHandle;
+    public Action<Component>? OnClickReturnHandle { get; set; }
     public Action? OnRandomCoinHandle;
 
     private readonly G2Board m_board = new();
@@ -226,7 +226,6 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     {
         var gm = GM.GetInstance();
         gm.SetSavedGameID(GAME_ID);
-        gm.ResetToNewGame();
         m_isStart = false;
         m_isPuase = false;
         m_isGameOver = false;

@@ -155,7 +155,7 @@ public sealed partial class Game2Manager
         if (price < 0) return;
         if (!GM.GetInstance().isFullGEM(price))
         {
-            ToastManager.Show(TXT_NOT_ENOUGH, true);
+            ToastManager.Show(MergeGameTexts.NOT_ENOUGH_DIAMONDS, true);
             return;
         }
         if (m.m_curPropId != 0)

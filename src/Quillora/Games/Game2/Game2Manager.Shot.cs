@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Pathfinding;
 using Quillora.State;
 
 namespace Quillora.Games.Game2;
@@ -57,7 +55,7 @@ public sealed partial class Game2Manager
         m.isPlaying = true;
         HideTxtTips();
         StopFingerAni();
-        AudioManager.Play(SOUND_CLICK);
+        AudioManager.Play(G2Block.SOUND_CLICK);
     }
 
     /// <summary>The shot has landed: pushed back, resolved by the model, the coin paid when it lay there.</summary>
@@ -83,16 +81,13 @@ public sealed partial class Game2Manager
     /// <summary>A group merged (the model has changed the numbers): the other cells slide one step toward the target, the farthest first.</summary>
     public void Delete(List<int> group, int index)
     {
-        AudioManager.Play(SOUND_CLEAR);
-        m_chain.Count++;
-        m_merges.ShowMerge(FindPath(group, index), index);
+        m_kit.Merges.ShowMerge(FindPath(group, index), index);
         model.isPlaying = true;
         RefreshScore(true);
     }
 
     private void OnMergeShown(int index)
     {
-        PlayDoubleAni();
         BackMap(2);
         var m = model;
         blocks[index]?.setNum(m.GetNumber(index));
@@ -112,7 +107,7 @@ public sealed partial class Game2Manager
     /// <summary>The columns close up toward the top in 0.3 s; the coin follows its column; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)
     {
-        m_merges.EndFall(m_merges.ShowFall(drops), 0f, m_onFallShown);
+        m_kit.Merges.EndFall(m_kit.Merges.ShowFall(drops), 0f, m_onFallShown);
         MoveCoinToLanding();
         model.isPlaying = true;
     }
@@ -171,8 +166,8 @@ public sealed partial class Game2Manager
     }
 
     /// <summary>From the second merge after a shot the chain counter pops up for a moment.</summary>
-    public void PlayDoubleAni() => m_chain.Show(m_img_double);
+    public void PlayDoubleAni() => m_kit.Chain.Show(m_img_double);
 
     /// <summary>A new highest number (128 and up): a banner with the number grows in, holds and goes.</summary>
-    public void PlayNewNumber(int number) => m_newNumber.Show(gameObject, number);
+    public void PlayNewNumber(int number) => m_kit.NewNumber.Show(gameObject, number);
 }

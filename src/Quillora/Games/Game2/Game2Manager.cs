@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
-using Quillora.Screens;
 using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Serilog;
@@ -17,16 +16,12 @@ namespace Quillora.Games.Game2;
 /// it back after landings and merges, ends the game at the danger line, revives it after a video,
 /// runs the three-shot guide, opens the pause dialog and lets the player select a prop.
 /// </summary>
-public sealed partial class Game2Manager : Component, IPausableGame
+public sealed partial class Game2Manager : Component, IPausableGame, IMergeScreen
 {
     public const string RESULT_TEMPLATE = "Prefabs/G00203";
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00204";
-    public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_2";
-    public const string SOUND_NEW_NUMBER = NewNumberBanner<G2Block>.SOUND;
     public const string TXT_TIP = Game2Templates.TXT_TIP_KEYS;
-    public const string TXT_NOT_ENOUGH = MergeGameTexts.NOT_ENOUGH_DIAMONDS;
-    public const int FINISH_LIMIT = 999;
     /// <summary>How far below the danger marker's centre a cell may reach (world units) before the game ends.</summary>
     public const float DANGER_MARGIN = 0.55f;
     public const float BACK_SECONDS = 0.1f;
@@ -64,7 +59,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
     public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
     public readonly string[] m_data_tiptxts = { "TXT_NO_50011", "TXT_NO_50033", "TXT_NO_50034", "TXT_NO_50035" };
     /// <summary>Merges since the last shot.</summary>
-    public int ChainCount { get => m_chain.Count; set => m_chain.Count = value; }
+    public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public Vector3 m_saveFingerPos;
     public int m_step;
     public readonly List<SceneObject> m_tranformObjs = new();
@@ -73,12 +68,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
     public int m_keyColumn = G2BoardGenerator.NEXT_SLOT;
 
     private G2BoardGenerator m_model;
-    private readonly ScoreDisplay m_scoreText;
-    private readonly ChainCounter m_chain = new(logCount: true);
-    private readonly NewNumberBanner<G2Block> m_newNumber = new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f);
-    private readonly PauseFlow m_pause;
-    private MergeChoreography<G2Block> m_merges;
-    private IGameSession m_session;
+    private readonly MergeScreenKit<G2Block> m_kit;
     private SceneObject m_finishDialog;
     private bool m_pausedByDialog;
     private bool m_appPaused;
@@ -97,14 +87,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
 
     public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
 
-    /// <summary>The app around the game (the main scene), found once.</summary>
-    private IGameSession Session => m_session ??= GameSessions.Of(this);
-
-    public Game2Manager()
-    {
-        m_scoreText = new ScoreDisplay(() => txt_score);
-        m_pause = new PauseFlow(this, () => Session);
-    }
+    public Game2Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f), logChain: true);
 
     public float DownSpeed { get => downSpeed; set => downSpeed = value; }
 
@@ -116,8 +99,8 @@ public sealed partial class Game2Manager : Component, IPausableGame
         Instance = this;
         m_onBackDone = OnBackDone;
         m_onFallShown = OnFallShown;
-        m_merges = new MergeChoreography<G2Block>(blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
-            this, SLIDE_STEP_SECONDS, 0f);
+        m_kit.UseBoard(blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            SLIDE_STEP_SECONDS, 0f, SOUND_CLEAR, () => m_img_double);
     }
 
     protected override void OnDestroy()
@@ -128,9 +111,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
 
     protected override void OnEnable()
     {
-        var session = Session;
-        if (session != null) session.GameId = G2BoardGenerator.GAME_ID;
-        else GM.GetInstance().GameId = G2BoardGenerator.GAME_ID;
+        m_kit.Enter(G2BoardGenerator.GAME_ID);
     }
 
     protected override void OnDisable()
@@ -146,8 +127,8 @@ public sealed partial class Game2Manager : Component, IPausableGame
         LoadUI();
         LoadBlock();
         InitEvent();
-        m_newNumber.Prewarm(gameObject);
-        m_chain.Prewarm(m_img_double);
+        m_kit.NewNumber.Prewarm(gameObject);
+        m_kit.Chain.Prewarm(m_img_double);
         WatchAds(true);
         // A game stopped between a close-up and the next merge of its chain resumes with a group
         // standing: the chain goes on now.
@@ -159,18 +140,13 @@ public sealed partial class Game2Manager : Component, IPausableGame
         if (m_eventsSet) return;
         m_eventsSet = true;
         var m = model;
-        m.DoRefreshHandle += RefreshMap;
-        m.DoDeleteHandle += Delete;
-        m.DoDropHandle += Drop;
+        m_kit.Listen(m, this);
         m.DoClickBlock = OnClickBlock;
         m.DoNullDelete += OnNullDelete;
-        m.DoCompMaxNumber += PlayNewNumber;
         m.DoVedioRefresh = UseVedioRefresh;
-        m.OnClickReturnHandle = OnClickReturnHandle;
         m.OnRandomCoinHandle = OnRandomCoin;
     }
 
-    private void OnClickReturnHandle(Component list) => OnClickReturn();
 
     /// <summary>
     /// The board sinks only while the game runs, nothing pauses it, the guide is done and no
@@ -377,8 +353,8 @@ public sealed partial class Game2Manager : Component, IPausableGame
 
     public void RefreshScore(bool isAni)
     {
-        if (isAni) m_scoreText.RollTo(model.m_score);
-        else m_scoreText.Set(model.m_score);
+        if (isAni) m_kit.Score.RollTo(model.m_score);
+        else m_kit.Score.Set(model.m_score);
     }
 
     // ---------------------------------------------------------------- sinking, push-back, game over
@@ -436,16 +412,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
 
         m.m_isStart = false;
         m.m_isGameOver = true;
-        if (m.m_finishCount > FINISH_LIMIT)
-        {
-            var obj = Utils.Create(RESULT_TEMPLATE);
-            obj.GetComponent<G2UIManager>().Load(m.m_score, m.m_maxScore);
-            DialogManager.GetInstance().show(obj, true);
-            m_finishDialog = obj;
-            return;
-        }
-        m.m_finishCount++;
-        m_finishDialog = Finish.Open(G2BoardGenerator.GAME_ID, m.GetMapMaxNumber()).gameObject;
+        m_finishDialog = GameEnd.Open(m_kit.Session, G2BoardGenerator.GAME_ID, ref m.m_finishCount, RESULT_TEMPLATE, m.m_score, m.m_maxScore, m.GetMapMaxNumber());
     }
 
     private bool ReachedDanger()
@@ -516,7 +483,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
         if (m.m_isGameOver) return;
         m.m_isPuase = true;
         m_pausedByDialog = true;
-        m_pause.Open(m.m_score);
+        m_kit.Pause.Open(m.m_score);
     }
 
     /// <summary>
@@ -525,7 +492,7 @@ public sealed partial class Game2Manager : Component, IPausableGame
     /// </summary>
     private void WatchPauseDialog()
     {
-        if (!m_pausedByDialog || m_pause.Dialog != null) return;
+        if (!m_pausedByDialog || m_kit.Pause.Dialog != null) return;
         m_pausedByDialog = false;
         if (model.m_curPropId == 0) model.m_isPuase = false;
     }

@@ -449,7 +449,6 @@ public sealed class G3BoardManager : Component, IG3BoardView
         GlobalEventHandle.EmitDoRefreshCheckPoint(category);
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
         GlobalEventHandle.EmitDoGoHome();

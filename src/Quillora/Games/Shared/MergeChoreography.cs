@@ -18,6 +18,9 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     private readonly object m_target;
     private readonly float m_slideStep;
     private readonly float m_mergeTail;
+    private readonly string m_clearSound;
+    private readonly ChainCounter m_chain;
+    private readonly Func<SceneObject> m_chainView;
     private readonly Stack<MergeShown> m_freeShown = new();
 
     /// <param name="cells">The screen's board of views by cell index (null where no view stands).</param>
@@ -27,9 +30,14 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     /// <param name="target">What the sequences are tweens of (the screen), so they stop with it.</param>
     /// <param name="slideStep">Seconds each step of path length delays a slide.</param>
     /// <param name="mergeTail">Seconds after the last slide before the target is shown.</param>
+    /// <param name="clearSound">The sound of a merge.</param>
+    /// <param name="chain">Counts the merges; it shows (over chainView) as each target is shown.</param>
     public MergeChoreography(List<TCell> cells, int cols, Action<SceneObject> free, Action<int> onMergeShown,
-        object target, float slideStep, float mergeTail)
+        object target, float slideStep, float mergeTail, string clearSound, ChainCounter chain, Func<SceneObject> chainView)
     {
+        m_clearSound = clearSound;
+        m_chain = chain;
+        m_chainView = chainView;
         m_cells = cells;
         m_cols = cols;
         m_free = free;
@@ -39,9 +47,11 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
         m_mergeTail = mergeTail;
     }
 
-    /// <summary>The slides of a merge into the cell index along paths (longest first).</summary>
+    /// <summary>The sound, the count and the slides of a merge into the cell index along paths (longest first).</summary>
     public void ShowMerge(List<PathRDM> paths, int index)
     {
+        Quillora.Frame.AudioManager.Play(m_clearSound);
+        m_chain.Count++;
         int maxLen = paths.Count > 0 ? paths[0].paths.Count : 0;
         var seq = Tweens.Sequence();
         for (int i = 0; i < paths.Count; i++)
@@ -111,6 +121,7 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
         private void Run()
         {
             m_owner.m_freeShown.Push(this);
+            m_owner.m_chain.Show(m_owner.m_chainView());
             m_owner.m_onMergeShown(index);
         }
     }
