@@ -46,6 +46,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel
 
     /// <summary>A merge, fall or prop sequence is running; input is ignored while it is set.</summary>
     public bool isPlaying;
+    public bool IsPlaying { get => isPlaying; set => isPlaying = value; }
 
     /// <summary>Game-overs shown by this screen (counted by the controller, not stored).</summary>
     public int m_finishCount;

@@ -20,7 +20,6 @@ public sealed partial class Game1Manager
     public void Delete(List<int> group, int index)
     {
         m_kit.Merges.ShowMerge(FindPath(group, index), index);
-        model.isPlaying = true;
         RefreshScore(true);
     }
 
@@ -72,16 +71,7 @@ public sealed partial class Game1Manager
             }
         }
 
-        m_kit.Merges.EndFall(seq, FALL_TAIL_SECONDS, m_onFallShown);
-        m.isPlaying = true;
-    }
-
-    private void OnFallShown()
-    {
-        var m = model;
-        m.isPlaying = false;
-        m.AutoDelete();
-        GameOver();
+        m_kit.Merges.EndFall(seq, FALL_TAIL_SECONDS);
     }
 
     /// <summary>From the second merge after a life or prop: the counter pops up with the count for a moment.</summary>

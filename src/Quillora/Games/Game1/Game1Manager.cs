@@ -86,15 +86,15 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     // The callbacks the screen hands to tweens and life pieces, made once with it (Awake), so that
     // no merge, fall, heart or drag makes a delegate.
-    private Action m_onFallShown, m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
+    private Action m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
     private Action<SceneObject, PointerEventData> m_onBeginDragLife, m_onDragLife, m_onEndDragLife;
 
     protected override void Awake()
     {
         Instance = this;
-        m_onFallShown = OnFallShown;
-        m_kit.UseBoard(blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+        m_kit.UseBoard(model, blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
             SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS, SOUND_CLEAR, () => m_img_double);
+        m_kit.Merges.SetFallShown(GameOver);
         m_onPropFall = OnPropFall;
         m_pulseHeart = PulseHeart;
         m_onHeartLanded = OnHeartLanded;

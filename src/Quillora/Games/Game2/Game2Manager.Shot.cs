@@ -82,7 +82,6 @@ public sealed partial class Game2Manager
     public void Delete(List<int> group, int index)
     {
         m_kit.Merges.ShowMerge(FindPath(group, index), index);
-        model.isPlaying = true;
         RefreshScore(true);
     }
 
@@ -107,16 +106,13 @@ public sealed partial class Game2Manager
     /// <summary>The columns close up toward the top in 0.3 s; the coin follows its column; then the next chain step.</summary>
     public void Drop(List<sDropData> drops, List<int> newCells)
     {
-        m_kit.Merges.EndFall(m_kit.Merges.ShowFall(drops), 0f, m_onFallShown);
+        m_kit.Merges.EndFall(m_kit.Merges.ShowFall(drops), 0f);
         MoveCoinToLanding();
-        model.isPlaying = true;
     }
 
+    /// <summary>After a close-up and the chain's next step: the guide's next step.</summary>
     private void OnFallShown()
     {
-        var m = model;
-        m.isPlaying = false;
-        m.AutoDelete();
         ShowGuide();
         PlayFingerAni();
     }

@@ -83,7 +83,6 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     private bool m_speedWindow;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
-    private Action m_onFallShown;
 
     public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
 
@@ -98,9 +97,9 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     {
         Instance = this;
         m_onBackDone = OnBackDone;
-        m_onFallShown = OnFallShown;
-        m_kit.UseBoard(blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+        m_kit.UseBoard(model, blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
             SLIDE_STEP_SECONDS, 0f, SOUND_CLEAR, () => m_img_double);
+        m_kit.Merges.SetFallShown(OnFallShown);
     }
 
     protected override void OnDestroy()

@@ -13,6 +13,10 @@ public interface IMergeModel
     event Action<int>? DoCompMaxNumber;
     /// <summary>The game area's return button, with the list it stands on.</summary>
     Action<Component>? OnClickReturnHandle { get; set; }
+    /// <summary>A merge or fall is being shown: the board takes no move meanwhile.</summary>
+    bool IsPlaying { get; set; }
+    /// <summary>The next step of a chain: merges a group standing on the board, if any.</summary>
+    void AutoDelete();
 }
 
 /// <summary>What a merge game's screen shows of its model's news.</summary>

@@ -11,6 +11,7 @@ namespace Quillora.Games;
 /// </summary>
 public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
 {
+    private readonly IMergeModel m_model;
     private readonly List<TCell> m_cells;
     private readonly int m_cols;
     private readonly Action<SceneObject> m_free;
@@ -23,6 +24,7 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     private readonly Func<SceneObject> m_chainView;
     private readonly Stack<MergeShown> m_freeShown = new();
 
+    /// <param name="model">The rule model: it is playing while a merge or fall shows, and goes on with its chain after a fall.</param>
     /// <param name="cells">The screen's board of views by cell index (null where no view stands).</param>
     /// <param name="cols">Columns of the board.</param>
     /// <param name="free">Hands a view that leaves the board back to its pool.</param>
@@ -32,9 +34,10 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     /// <param name="mergeTail">Seconds after the last slide before the target is shown.</param>
     /// <param name="clearSound">The sound of a merge.</param>
     /// <param name="chain">Counts the merges; it shows (over chainView) as each target is shown.</param>
-    public MergeChoreography(List<TCell> cells, int cols, Action<SceneObject> free, Action<int> onMergeShown,
+    public MergeChoreography(IMergeModel model, List<TCell> cells, int cols, Action<SceneObject> free, Action<int> onMergeShown,
         object target, float slideStep, float mergeTail, string clearSound, ChainCounter chain, Func<SceneObject> chainView)
     {
+        m_model = model;
         m_clearSound = clearSound;
         m_chain = chain;
         m_chainView = chainView;
@@ -76,6 +79,7 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
         }
         if (m_mergeTail > 0) seq.AppendInterval(m_mergeTail);
         seq.OnComplete(RentMergeShown(index)).SetTarget(m_target);
+        m_model.IsPlaying = true;
     }
 
     /// <summary>
@@ -98,11 +102,28 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
         return seq;
     }
 
-    /// <summary>The fall ends tail seconds after its last move, with done.</summary>
-    public void EndFall(Sequence seq, float tail, Action done)
+    /// <summary>
+    /// The fall ends tail seconds after its last move: the model goes on with its chain, then
+    /// the screen's own step (<see cref="SetFallShown"/>).
+    /// </summary>
+    public void EndFall(Sequence seq, float tail)
     {
         if (tail > 0) seq.AppendInterval(tail);
-        seq.OnComplete(done).SetTarget(m_target);
+        seq.OnComplete(m_fallShown ??= FallShown).SetTarget(m_target);
+        m_model.IsPlaying = true;
+    }
+
+    private Action m_fallShown;
+    private Action m_afterFall;
+
+    /// <summary>What the screen does once a fall is over and the model has gone on.</summary>
+    public void SetFallShown(Action afterFall) => m_afterFall = afterFall;
+
+    private void FallShown()
+    {
+        m_model.IsPlaying = false;
+        m_model.AutoDelete();
+        m_afterFall?.Invoke();
     }
 
     /// <summary>The end of one merge's slides: its target, with a cached callback that goes back to the free list when run.</summary>

@@ -31,9 +31,9 @@ public sealed class MergeScreenKit<TCell> where TCell : Component, IMergeCell
     public IGameSession Session => m_session ??= GameSessions.Of(m_screen);
 
     /// <summary>The board of views the merges and falls move, and how they are shown.</summary>
-    public void UseBoard(List<TCell> cells, int cols, Action<SceneObject> free, Action<int> onMergeShown,
+    public void UseBoard(IMergeModel model, List<TCell> cells, int cols, Action<SceneObject> free, Action<int> onMergeShown,
         float slideStep, float mergeTail, string clearSound, Func<SceneObject> chainView) =>
-        Merges = new MergeChoreography<TCell>(cells, cols, free, onMergeShown, m_screen, slideStep, mergeTail, clearSound, Chain, chainView);
+        Merges = new MergeChoreography<TCell>(model, cells, cols, free, onMergeShown, m_screen, slideStep, mergeTail, clearSound, Chain, chainView);
 
     /// <summary>The screen shows what the model tells: new boards, merges, falls, new highest numbers, the return button.</summary>
     public void Listen(IMergeModel model, IMergeScreen screen)
