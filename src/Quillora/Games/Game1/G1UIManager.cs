@@ -14,7 +14,6 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1UIManager : Component, IResultScreen
 {
-    public const string SOUND_VICTORY = ResultScreen.SOUND_VICTORY;
     public const string TXT_NOT_ENOUGH = MergeGameTexts.NOT_ENOUGH_DIAMONDS;
     public const int BASE_PRICE = 100;
     public const float TIP_SECONDS = 3f;
@@ -124,16 +123,7 @@ public sealed class G1UIManager : Component, IResultScreen
     /// <summary>The glow behind the tips breathes, and the tip changes every few seconds.</summary>
     public void PlayTips()
     {
-        if (m_img_circle != null)
-        {
-            var t = m_img_circle.transform;
-            Tweens.Kill(m_img_circle);
-            Tweens.Sequence()
-                .Append(m_img_circle.DoFade(0.25f, 1f))
-                .Append(m_img_circle.DoFade(0.8f, 1f))
-                .SetLoops(-1)
-                .SetTarget(m_img_circle);
-        }
+        if (m_img_circle != null) ResultScreen.Breathe(m_img_circle, 0.25f, 0.8f);
         if (m_txt_tips == null || m_tips_content.Length == 0) return;
         m_tip = 0;
         m_txt_tips.SetText(m_tips_content[0]);

@@ -77,7 +77,6 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     private readonly MergeScreenKit<G1Block> m_kit;
     private SceneObject m_finishDialog;
     private SceneObject m_hintDialog;
-    private bool m_eventsSet;
     private bool m_started;
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
@@ -206,10 +205,8 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     private void InitEvent()
     {
-        if (m_eventsSet) return;
-        m_eventsSet = true;
         var m = model;
-        m_kit.Listen(m, this);
+        if (!m_kit.Listen(m, this)) return;
         m.DoClickBlock = OnClickBlockHandle;
         m.DoFillLife = InitLife;
         m.OnRandomHeartHandle = OnRandomHeart;
@@ -266,15 +263,8 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
         // Views dropped with the old board are not cleared by the player: the dollar gate closes
         // so that they pay nothing; the next frame reopens it from the score.
         if (modADDgem != null) modADDgem.IsDollarNum = 0;
-        var m = model;
-        for (int i = 0; i < blocks.Count; i++)
-            if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
-        blocks.Clear();
-        for (int i = 0; i < bloodList.Count; i++)
-        {
-            if (bloodList[i] != null) TemplatePool.Return(bloodList[i]);
-            bloodList[i] = null;
-        }
+        m_kit.Merges.ClearBoard();
+        MergeChoreography<G1Block>.ClearSlots(bloodList, TemplatePool.Return);
         LoadBlock();
         LoadUI();
         if (m_started && Services.Store.GetInt(Game1DataLoader.KEY_GUIDE, 0) == 0) runGuide();

@@ -12,7 +12,6 @@ namespace Quillora.Games.Game2;
 /// </summary>
 public sealed class G2UIManager : Component, IResultScreen
 {
-    public const string SOUND_VICTORY = ResultScreen.SOUND_VICTORY;
     public const float TIP_SECONDS = 4f;
 
     // ---- set on the template ----
@@ -75,14 +74,7 @@ public sealed class G2UIManager : Component, IResultScreen
     {
         if (m_img_circle == null) return;
         m_img_circle.gameObject.SetActive(true);
-        Tweens.Kill(m_img_circle);
-        Tweens.Sequence()
-            .Append(m_img_circle.DoFade(0.3f, 1f))
-            .Append(m_img_circle.DoFade(1f, 1f))
-            .Append(m_img_circle.DoFade(0.3f, 1f))
-            .Append(m_img_circle.DoFade(1f, 1f))
-            .SetLoops(-1)
-            .SetTarget(m_img_circle);
+        ResultScreen.Breathe(m_img_circle, 0.3f, 1f);
         if (m_txt_tips == null || m_tips_content.Count == 0) return;
         m_step = 0;
         ShowTip();

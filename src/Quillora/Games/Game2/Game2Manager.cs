@@ -31,6 +31,10 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     public static Game2Manager Instance;
 
+    public Game2Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f), logChain: true);
+
+    public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
+
     // ---- set on the scene object ----
     public ModADDgem aDDgem;
     /// <summary>Five launcher-slot markers, one under each column; slot 2 holds the next number.</summary>
@@ -76,17 +80,12 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     private bool m_videoShows;
     private bool m_interstitialShows;
     private Quillora.Platform.IAdNetwork m_ads;
-    private bool m_eventsSet;
     /// <summary>What the speed steps have added to <see cref="downSpeed"/> in this game.</summary>
     private float m_speedAdded;
     /// <summary>The cash controller's speed timer was below its step threshold at the last frame.</summary>
     private bool m_speedWindow;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
-
-    public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
-
-    public Game2Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f), logChain: true);
 
     public float DownSpeed { get => downSpeed; set => downSpeed = value; }
 
@@ -136,10 +135,8 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     private void InitEvent()
     {
-        if (m_eventsSet) return;
-        m_eventsSet = true;
         var m = model;
-        m_kit.Listen(m, this);
+        if (!m_kit.Listen(m, this)) return;
         m.DoClickBlock = OnClickBlock;
         m.DoNullDelete += OnNullDelete;
         m.DoVedioRefresh = UseVedioRefresh;
@@ -321,14 +318,8 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         // Every animation of the old board stops here, so nothing is left animating.
         Tweens.Kill(this);
         m.isPlaying = false;
-        for (int i = 0; i < blocks.Count; i++)
-            if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
-        blocks.Clear();
-        for (int i = 0; i < bloodList.Count; i++)
-        {
-            if (bloodList[i] != null) m.FreeBlock(bloodList[i]);
-            bloodList[i] = null;
-        }
+        m_kit.Merges.ClearBoard();
+        MergeChoreography<G2Block>.ClearSlots(bloodList, m.FreeBlock);
         // Cells still in flight or sliding belong to the old board.
         if (m_map != null)
         {

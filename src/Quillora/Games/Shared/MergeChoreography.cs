@@ -126,6 +126,24 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
         m_afterFall?.Invoke();
     }
 
+    /// <summary>A new board: every view of the old one goes back to its pool and the board list is emptied.</summary>
+    public void ClearBoard()
+    {
+        for (int i = 0; i < m_cells.Count; i++)
+            if (m_cells[i] != null) m_free(m_cells[i].gameObject);
+        m_cells.Clear();
+    }
+
+    /// <summary>Every piece standing in slots goes by free and its slot is emptied.</summary>
+    public static void ClearSlots(List<SceneObject> slots, Action<SceneObject> free)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] != null) free(slots[i]);
+            slots[i] = null;
+        }
+    }
+
     /// <summary>The end of one merge's slides: its target, with a cached callback that goes back to the free list when run.</summary>
     private sealed class MergeShown
     {

@@ -35,14 +35,22 @@ public sealed class MergeScreenKit<TCell> where TCell : Component, IMergeCell
         float slideStep, float mergeTail, string clearSound, Func<SceneObject> chainView) =>
         Merges = new MergeChoreography<TCell>(model, cells, cols, free, onMergeShown, m_screen, slideStep, mergeTail, clearSound, Chain, chainView);
 
-    /// <summary>The screen shows what the model tells: new boards, merges, falls, new highest numbers, the return button.</summary>
-    public void Listen(IMergeModel model, IMergeScreen screen)
+    private bool m_listening;
+
+    /// <summary>
+    /// The screen shows what the model tells: new boards, merges, falls, new highest numbers, the
+    /// return button. Only the first call joins them; it returns whether it did.
+    /// </summary>
+    public bool Listen(IMergeModel model, IMergeScreen screen)
     {
+        if (m_listening) return false;
+        m_listening = true;
         model.DoRefreshHandle += screen.RefreshMap;
         model.DoDeleteHandle += screen.Delete;
         model.DoDropHandle += screen.Drop;
         model.DoCompMaxNumber += screen.PlayNewNumber;
         model.OnClickReturnHandle = _ => screen.OnClickReturn();
+        return true;
     }
 
     /// <summary>The game now in play is gameId (tells the session, or the profile when there is none).</summary>

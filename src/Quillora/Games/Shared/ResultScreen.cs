@@ -36,6 +36,17 @@ public static class ResultScreen
         GlobalEventHandle.EmitClickPageButtonHandle(MAIN_PAGE, 0);
     }
 
+    /// <summary>The glow behind the tips breathes: it fades to low and back to high, a second each, for as long as it shows.</summary>
+    public static void Breathe(Image glow, float low, float high)
+    {
+        Tweens.Kill(glow);
+        Tweens.Sequence()
+            .Append(glow.DoFade(low, 1f))
+            .Append(glow.DoFade(high, 1f))
+            .SetLoops(-1)
+            .SetTarget(glow);
+    }
+
     /// <summary>Closes screen when it is the top dialog (an action above may have closed it already).</summary>
     public static void Close(SceneObject screen)
     {
