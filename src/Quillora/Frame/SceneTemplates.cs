@@ -82,7 +82,7 @@ public static class SceneTemplates
         var bg = canvas.AddComponent<Image>();
         bg.color = Theme.Navy;
         bg.raycastTarget = false;
-        canvas.AddComponent<DotManager>();
+        canvas.AddComponent<Quillora.Screens.DotManager>();
 
         MainMenuSlot.Create(canvas);
 

@@ -109,7 +109,7 @@ public sealed class AchiveData
             Save(type, record);
             GlobalEventHandle.EmitRefreshAchiveHandle(type);
         }
-        DotManager.Instance?.CheckAchiev();
+        ProgressSignals.RaiseAchievementsChanged();
     }
 
     /// <summary>Collects a finished stage and moves on to the next one (or completes the chain).</summary>
@@ -126,7 +126,7 @@ public sealed class AchiveData
         {
             return false;
         }
-        DotManager.Instance?.CheckAchiev();
+        ProgressSignals.RaiseAchievementsChanged();
         return true;
     }
 

@@ -64,7 +64,7 @@ public static class Services
         TaskData.ResetForTests();
         LoginData.ResetForTests();
         GlobalTimer.ResetForTests();
-        DotManager.Instance = null;
+        ProgressSignals.Reset();
         Configs.ResetForTests();
         StoredValues.ResetWarnings();
         GlobalEventHandle.ResetForTests();

@@ -1,11 +1,13 @@
 using Quillora.Engine;
+using Quillora.State;
 
-namespace Quillora.State;
+namespace Quillora.Screens;
 
 /// <summary>
 /// Keeps the red dots of the main menu's achievement, task and sign-in buttons up to date.
-/// A main-scene component; the stores reach it through <see cref="Instance"/> and skip the
-/// checks while no main scene exists. The dot objects are set by the main menu template.
+/// A main-scene component: it listens to the stores' progress signals (a task or achievement
+/// changed status, a new day) from its creation until it is destroyed; while no main scene exists
+/// nobody listens. The dot objects are set by the main menu template.
 /// </summary>
 public sealed class DotManager : Component
 {
@@ -19,9 +21,17 @@ public sealed class DotManager : Component
     public SceneObject m_taskDot;
     public SceneObject m_loginDot;
 
+    private readonly Action m_checkTask, m_checkAchievement, m_check;
+
     public DotManager()
     {
         Instance = this;
+        m_checkTask = CheckTask;
+        m_checkAchievement = CheckAchiev;
+        m_check = Check;
+        ProgressSignals.TasksChanged += m_checkTask;
+        ProgressSignals.AchievementsChanged += m_checkAchievement;
+        ProgressSignals.DayChanged += m_check;
     }
 
     protected override void Awake() => Instance = this;
@@ -30,6 +40,9 @@ public sealed class DotManager : Component
 
     protected override void OnDestroy()
     {
+        ProgressSignals.TasksChanged -= m_checkTask;
+        ProgressSignals.AchievementsChanged -= m_checkAchievement;
+        ProgressSignals.DayChanged -= m_check;
         if (Instance == this) Instance = null;
     }
 
