@@ -45,7 +45,7 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneFlow.Reset();
         AppSettings.Reset();
         Failure = null;
-        Quillora.Screens.MainScene.FlightOrigin = null;
+        RewardFlights.Origin = null;
         DialogManager.Instance = null;
         ToastManager.Instance = null;
         AudioManager.g_intance = null;

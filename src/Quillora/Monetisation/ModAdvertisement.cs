@@ -94,7 +94,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
         Log.Debug("Action 触发 ActionToFunc1");
         if (Instacnes != null)
         {
-            Quillora.Screens.MainScene.FlightOrigin = Instacnes.m_armedOrigin;
+            RewardFlights.Origin = Instacnes.m_armedOrigin;
             Instacnes.m_armedOrigin = null;
         }
         GM.GetInstance().AddDiamond(VIDEO_DIAMONDS, true);

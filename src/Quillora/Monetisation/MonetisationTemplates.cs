@@ -30,6 +30,7 @@ public static class MonetisationTemplates
         NativeCallbackReceiver.m_instance = null;
         AttributionManager.Instance = null;
         AttributionEvents.Instance = null;
+        Quillora.Screens.Dialogs.GameLinks.Game1 = null;
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         NativeBridge.Reset();
         AttributionManager.Sdk = new SimulatedAttributionSdk(InstallSource.Organic);

@@ -248,7 +248,7 @@ public sealed class MainSceneTests : IDisposable
     [InlineData(true, -240f, 156f)]      // a coin cell of the board
     public void Gems_start_where_they_were_won_and_land_on_the_diamond_icon(bool fromCell, float x, float y)
     {
-        if (fromCell) MainScene.FlightOrigin = new Vector3(x, y, 0);
+        if (fromCell) RewardFlights.Origin = new Vector3(x, y, 0);
         var landed = false;
         var starts = new Dictionary<SceneObject, Vector3>();
         host.Scene.PlayGEMAni(() => landed = true);
@@ -262,7 +262,7 @@ public sealed class MainSceneTests : IDisposable
         }
         Assert.Equal(MainScene.GEM_FLIGHTS, starts.Count);
         Assert.All(starts.Values, p => Assert.True(MathF.Abs(p.X - x) <= 32 && MathF.Abs(p.Y - y) <= 32, $"started at {p}"));
-        Assert.Null(MainScene.FlightOrigin);
+        Assert.Null(RewardFlights.Origin);
         Assert.False(landed);
 
         var gemToWatch = starts.Keys.First();

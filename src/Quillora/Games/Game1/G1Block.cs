@@ -356,7 +356,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
         if (gate >= 1 && Coin != null && Coin.activeSelf)
         {
             // The gems fly from this coin to the header counter.
-            Quillora.Screens.MainScene.FlightOrigin = Coin.transform.position;
+            RewardFlights.Origin = Coin.transform.position;
             GM.GetInstance().AddDiamond(COIN_DIAMONDS, true);
         }
         if (gate >= 1) GM.GetInstance().AddExp(LEAVE_EXP);

@@ -35,7 +35,6 @@ public sealed class G1UIManager : Component, IResultScreen
     public double m_needGEM;
     public int gameID = Game1DataLoader.GAME_ID;
     public Pause pause;
-    public MainScene mainScene;
 
     private int m_tip;
 
@@ -48,7 +47,6 @@ public sealed class G1UIManager : Component, IResultScreen
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_finishCount = 0;
         ResultScreen.Opened(gameID);
-        mainScene = World.Current.Find(SceneTemplates.CANVAS)?.GetComponent<MainScene>();
         PlayTips();
     }
 
@@ -100,11 +98,10 @@ public sealed class G1UIManager : Component, IResultScreen
         model?.StartNewGame();
         CloseSelf();
 
-        MainScene.ReLV();
+        MainMenuSlot.ReLV();
         gm.Lv = 1;
         gm.Exp = 1;
         gm.AddExp(10);
-        mainScene?.LoadExpUI();
         gm.DieThree = 0;
     }
 

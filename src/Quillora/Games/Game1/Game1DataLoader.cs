@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Serilog;
 
@@ -13,7 +14,7 @@ namespace Quillora.Games.Game1;
 /// change and tells the play controller what to animate through its callbacks; the controller
 /// asks for the next step when an animation ends. A scene component of "Prefabs/G001".
 /// </summary>
-public sealed partial class Game1DataLoader : Component, IMergeModel
+public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Board
 {
     public const int CONSTANT_MAP_ROW = Game1Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = Game1Board.CONSTANT_MAP_COL;
@@ -98,13 +99,28 @@ public sealed partial class Game1DataLoader : Component, IMergeModel
         rd = Services.CreateRandom();
     }
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        GameLinks.Game1 = this;
+    }
+
+    int IGame1Board.Score => m_score;
+    int IGame1Board.MaxScore => m_maxScore;
+    bool IGame1Board.IsBusy => !gameObject.isDestroyed && gameObject.activeInHierarchy && isPlaying;
+
+    void IGame1Board.Revive()
+    {
+        FillLife(false);
+        DoFillLife?.Invoke();
+    }
 
     protected override void Start() => StartScreen();
 
     protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        if (GameLinks.Game1 == this) GameLinks.Game1 = null;
     }
 
     /// <summary>

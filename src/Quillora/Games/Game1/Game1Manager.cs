@@ -126,9 +126,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     protected override void Start()
     {
-        // The overlay is hidden now, so it is found from the canvas rather than by its own name.
-        var handle = MainScene.Instance?.panel_handle ?? World.Current.Find(SceneTemplates.CANVAS)?.Find("panel_handle");
-        panel_mask = handle?.Find("panel_mask");
+        panel_mask = PropOverlay.Find()?.Find("panel_mask");
         modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
         CashTemplates.JoinLifeIcons(gameObject, modADDgem);
         blood = modADDgem?.Blood ?? new List<SceneObject>();

@@ -101,8 +101,6 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, IMergeMod
     {
         m_instance = this;
         GameLinks.Game2 = this;
-        MenuLinks.Game2StartNewGame = StartNewGame;
-        MenuLinks.Game2Return = InvokeReturn;
     }
 
     protected override void Start() => StartScreen();
@@ -112,11 +110,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, IMergeMod
         if (m_instance != this) return;
         m_instance = null;
         if (GameLinks.Game2 == this) GameLinks.Game2 = null;
-        MenuLinks.Game2StartNewGame = null;
-        MenuLinks.Game2Return = null;
     }
-
-    private void InvokeReturn(Component list) => OnClickReturnHandle?.Invoke(list);
 
     // ---------------------------------------------------------------- set-up and persistence
 

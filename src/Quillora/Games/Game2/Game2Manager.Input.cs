@@ -208,7 +208,7 @@ public sealed partial class Game2Manager
     /// <summary>The overlay's tip says what a selected prop does here: the board waits until the prop is tapped again.</summary>
     private static void ShowPropTip()
     {
-        var tips = Quillora.Screens.MainScene.Instance?.panel_handle?.Find("txt_tips");
+        var tips = PropOverlay.Find()?.Find("txt_tips");
         if (tips == null) return;
         var local = tips.GetComponent<LanguageComponent>() ?? tips.AddComponent<LanguageComponent>();
         local.m_text ??= tips.GetComponent<Label>();

@@ -6,6 +6,17 @@ public interface IResultScreen
     void Load(int score, int maxScore);
 }
 
+/// <summary>What the shared dialogs reach in Game 1's rule model; the model registers itself in <see cref="GameLinks.Game1"/>.</summary>
+public interface IGame1Board
+{
+    int Score { get; }
+    int MaxScore { get; }
+    /// <summary>Five lives again after the end-of-game offer was taken, shown on the screen.</summary>
+    void Revive();
+    /// <summary>The board's screen shows and a move of it is being animated.</summary>
+    bool IsBusy { get; }
+}
+
 /// <summary>What the shared dialogs reach in Game 2's rule model; the model registers itself in <see cref="GameLinks.Game2"/>.</summary>
 public interface IGame2Board
 {
@@ -22,6 +33,9 @@ public static class GameLinks
 {
     public const int GAME1 = 1;
     public const int GAME2 = 2;
+
+    /// <summary>Game 1's model while its screen exists; null otherwise.</summary>
+    public static IGame1Board Game1;
 
     /// <summary>Game 2's model while its screen exists; null otherwise.</summary>
     public static IGame2Board Game2;

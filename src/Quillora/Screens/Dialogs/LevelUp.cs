@@ -89,7 +89,7 @@ public sealed class LevelUp : Component
         if (Award(out int item))
         {
             var icon = gameObject.Find("icon_gem");
-            if (icon != null) MainScene.FlightOrigin = icon.transform.position;
+            if (icon != null) RewardFlights.Origin = icon.transform.position;
             GM.GetInstance().AddDiamond(item, true);
         }
         ResumeGame2();

@@ -1,5 +1,4 @@
 using Quillora.Engine;
-using Quillora.Games.Game1;
 
 namespace Quillora.Screens.Dialogs;
 
@@ -49,8 +48,6 @@ public sealed class LevelUpQueue : Component
     /// <summary>Game 1 is on screen and its board is in the middle of a move.</summary>
     public static bool IsBoardBusy()
     {
-        var screen = Game1Manager.Instance;
-        if (screen == null || screen.gameObject.isDestroyed || !screen.gameObject.activeInHierarchy) return false;
-        return Game1DataLoader.GetInstance()?.isPlaying == true;
+        return GameLinks.Game1?.IsBusy == true;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Games.Game2;
 using Quillora.Games.Game3;
 using Quillora.Monetisation;
 using Quillora.Screens.Common;
@@ -218,7 +219,7 @@ public sealed class GameList : Component
             switch (id)
             {
                 case 3: G3BoardGenerator.GetInstance()?.StartNewGame(value); break;
-                case 2: MenuLinks.Game2StartNewGame?.Invoke(); break;
+                case 2: G2BoardGenerator.GetInstance()?.StartNewGame(); break;
                 case 1: Game1DataLoader.GetInstance()?.StartNewGame(); break;
             }
         }
@@ -235,7 +236,7 @@ public sealed class GameList : Component
         switch (gameId)
         {
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
-            case 2: MenuLinks.Game2Return?.Invoke(this); break;
+            case 2: G2BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
             case 3: G3BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
         }
     }

@@ -470,12 +470,6 @@ public sealed partial class MainScene : Component
 
     // ---- flights and idle animations ----
 
-    /// <summary>
-    /// World position the next gem flight starts from (the coin cell or the dialog's award icon
-    /// that paid); taken by that flight. Unset, flights start at the screen's centre.
-    /// </summary>
-    public static Vector3? FlightOrigin;
-
     /// <summary>Ten gems fly from where they were won to the diamond icon; callback runs when the last one lands.</summary>
     public void PlayGEMAni(Action callback) => PlayFlights(EFF_GEM, icon_gem, callback);
 
@@ -493,8 +487,8 @@ public sealed partial class MainScene : Component
             return;
         }
         m_random ??= RandomFactory.Create();
-        var origin = panel_maxTop.transform.WorldToLocal(FlightOrigin ?? panel_maxTop.transform.position);
-        FlightOrigin = null;
+        var origin = panel_maxTop.transform.WorldToLocal(RewardFlights.Origin ?? panel_maxTop.transform.position);
+        RewardFlights.Origin = null;
         var batch = m_flightBatches.Count > 0 ? m_flightBatches.Pop() : new GemFlights(this);
         batch.Start(template, target, callback, new Vector2(origin.X, origin.Y), balance);
         Tweens.Sequence()

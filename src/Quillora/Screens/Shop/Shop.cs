@@ -110,9 +110,9 @@ public sealed class Shop : Component
     public void OnClickFreeChest()
     {
         // The chest pays at once: its diamonds fly from its picture.
-        MainScene.FlightOrigin = gameObject.Find("item_free_chest/icon_chest")?.transform.position;
+        RewardFlights.Origin = gameObject.Find("item_free_chest/icon_chest")?.transform.position;
         var opened = FreeChest.Open();
-        MainScene.FlightOrigin = null;
+        RewardFlights.Origin = null;
         if (!opened) ToastManager.Show(ShopTemplates.TXT_NOT_YET, true);
         m_shownSeconds = -1;
         DrawChest();

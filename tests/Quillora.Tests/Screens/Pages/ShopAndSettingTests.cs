@@ -94,7 +94,7 @@ public class ShopAndSettingTests : IDisposable
         Assert.True(nearest < 50, $"the first diamond starts {nearest:0} units from the row's picture");
 
         // A later video elsewhere (the header's) flies from the centre again, not from this row.
-        Assert.Null(MainScene.FlightOrigin);
+        Assert.Null(RewardFlights.Origin);
     }
 
     [Fact]
