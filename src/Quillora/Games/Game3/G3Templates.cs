@@ -20,7 +20,7 @@ public static class G3Templates
     public const string G00302 = G3BoardManager.LINE_TEMPLATE;
     public const string G00303 = G3BoardManager.WIN_TEMPLATE;
     public const string G00304 = G3BoardManager.BLOCK_TEMPLATE;
-    public const string G003 = MainScene.PREFABS + Game3Manager.PAGE;
+    public const string G003 = "Prefabs/" + Game3Manager.PAGE;
     public const string G00305 = Game3Manager.CATEGORY_TEMPLATE;
     public const string G00300 = Game3Manager.LEVEL_TEMPLATE;
 
@@ -208,7 +208,7 @@ public static class G3Templates
         c.m_subtitle = sub.GetComponent<LanguageComponent>();
         sub.gameObject.SetActive(false);
 
-        var back = MainSceneTemplate.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
+        var back = UiKit.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
         SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen), Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
 

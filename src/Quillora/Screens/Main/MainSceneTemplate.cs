@@ -190,13 +190,6 @@ public static class MainSceneTemplate
     }
 
     /// <summary>A button whose touch area is its rectangle; its look is added by the caller.</summary>
-    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick)
-    {
-        var node = UiKit.Node(parent, name, x, y, w, h);
-        var hit = node.AddComponent<Image>();
-        hit.color = Color.clear;
-        var button = node.AddComponent<Button>();
-        if (onClick != null) button.onClick.AddListener(onClick);
-        return button;
-    }
+    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick) =>
+        UiKit.IconButton(parent, name, x, y, w, h, onClick);
 }
