@@ -15,7 +15,7 @@ namespace Quillora.Games.Game2;
 /// writes the game to the profile after every change and tells the play controller what to animate
 /// through its callbacks. A scene component of "Prefabs/G002".
 /// </summary>
-public sealed partial class G2BoardGenerator : Component, IGame2Board, IMergeModel
+public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoard, IMergeModel
 {
     public const int CONSTANT_MAP_ROW = G2Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = G2Board.CONSTANT_MAP_COL;
@@ -89,6 +89,26 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, IMergeMod
     public int MaxScore { get => m_maxScore; set => m_maxScore = value; }
     public bool IsFinishGuide { get => m_isFinishGuide; set => m_isFinishGuide = value; }
     public int CoinIndex { get => m_coinIndex; set => m_coinIndex = value; }
+
+    /// <summary>
+    /// Puts the coin on a cell (−1 takes it away) and shows it there. Only a landing cell can hold
+    /// a coin (a shot must be able to reach it): any other cell, or one off the board, is refused
+    /// with a warning and the coin stays where it was.
+    /// </summary>
+    public bool PlaceCoin(int index)
+    {
+        bool ok = index == -1
+            || (index >= 0 && index < G2Board.CellCount
+                && Board.LandingRow(G2Board.GetCol(index)) == G2Board.GetRow(index));
+        if (!ok)
+        {
+            Log.Warning("Game 2 coin cell {Index} refused: not a landing cell of the board", index);
+            return false;
+        }
+        CoinIndex = index;
+        OnRandomCoinHandle?.Invoke();
+        return true;
+    }
     public int FinishCount { get => m_finishCount; set => m_finishCount = value; }
     Action IGame2Board.DoVedioRefresh => DoVedioRefresh!;
 

@@ -28,6 +28,15 @@ public interface IGame2Board
     bool IsPuase { get; set; }
 }
 
+/// <summary>The coin on Game 2's board, as the cash face's diagnostics reach it.</summary>
+public interface ICoinBoard
+{
+    /// <summary>The coin's cell, −1 when no coin lies on the board.</summary>
+    int CoinIndex { get; }
+    /// <summary>Puts the coin on a landing cell (−1 takes it away) and shows it; any other cell is refused and the coin stays.</summary>
+    bool PlaceCoin(int index);
+}
+
 /// <summary>Where the dialogs find the games that are not built yet when the dialogs are.</summary>
 public static class GameLinks
 {
