@@ -90,15 +90,19 @@ public class ConfirmTests : IDisposable
         Assert.Equal(0, host.Dialogs.Count);
     }
 
-    [Fact]
-    public void An_amount_that_is_not_a_number_fails_before_the_box_closes()
+    [Theory]
+    [InlineData("lots")]
+    [InlineData("5000")]
+    [InlineData("")]
+    public void The_box_pays_the_amount_it_was_set_up_with_whatever_its_label_reads(string label)
     {
         var box = Utils.ShowVideoConfirm(50, "TXT_NO_50015", ConfirmType.VIDEO2);
-        host.Runner.Frame();
-        box.m_txt_value.text = "lots";
-        Assert.Throws<FormatException>(() => box.OnClickOk());
-        Assert.Equal(1, host.Dialogs.Count);
-        Assert.Equal(0, GM.GetInstance().Diamond);
+        host.Runner.Seconds(0.4f);
+        box.m_txt_value.text = label;
+        host.Runner.Click(box.m_btn_ok);
+        Assert.Equal(0, host.Dialogs.Count);
+        Assert.Equal(50, GM.GetInstance().Diamond);
+        Assert.Equal(50, host.Store.GetInt(GM.KEY_DIAMOND));
     }
 
     [Fact]
