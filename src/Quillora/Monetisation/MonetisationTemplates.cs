@@ -16,6 +16,12 @@ public static class MonetisationTemplates
 
     public const string RECEIVER = "ConversionDataReceiver";
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_ADS, nameof(MonetisationTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(FrameTemplates.AD_SIMULATOR, BuildADSimulator);

@@ -65,6 +65,15 @@ public class DependencyTests
     }
 
     [Fact]
+    public void The_frame_names_no_game_the_games_announce_themselves()
+    {
+        Assert.Empty(Map.Uses(f => f == "Frame", (_, folder) => folder.StartsWith("Games", StringComparison.Ordinal)));
+        var names = Quillora.Frame.GameModules.Names;
+        foreach (var module in new[] { "G3Templates", "Game1Templates", "NumberMatchTemplates", "Game2Templates", "DialogTemplates", "MonetisationTemplates" })
+            Assert.Contains(module, names);
+    }
+
+    [Fact]
     public void The_folders_of_the_game_wing_form_no_loop()
     {
         var edges = Map.Edges(IsGameWing);

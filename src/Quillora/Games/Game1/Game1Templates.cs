@@ -80,6 +80,12 @@ public static class Game1Templates
         return colors;
     }
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 2, nameof(Game1Templates), Register);
+
     /// <summary>Registers the templates; a fresh game build also forgets the screens of an earlier one.</summary>
     public static void Register()
     {

@@ -45,6 +45,12 @@ public static class Game2Templates
 
     static readonly Color Gloss = new(1f, 1f, 1f, 0.16f);
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 4, nameof(Game2Templates), Register);
+
     public static void Register()
     {
         Game2Manager.Instance = null;

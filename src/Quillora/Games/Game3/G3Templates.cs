@@ -45,6 +45,12 @@ public static class G3Templates
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.78f);
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 1, nameof(G3Templates), Register);
+
     public static void Register()
     {
         G3Glyphs.Reset();
