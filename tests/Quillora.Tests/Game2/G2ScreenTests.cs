@@ -345,6 +345,29 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void Every_new_number_banner_shows_its_cell_as_a_fresh_cell_shows()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        var fresh = Templates.Instantiate(G2BoardGenerator.BLOCK_TEMPLATE, h.Screen.gameObject);
+        h.World.StartNow(fresh);
+        var freshGloss = fresh.Find("gloss").transform.size;
+        fresh.Destroy();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Screen.PlayNewNumber(128);
+            h.Runner.Frame();
+            var banners = h.Screen.gameObject.GetComponentsInChildren<G2Block>(false)
+                .Where(b => b.gameObject.name == "prefab_max").ToList();
+            var banner = Assert.Single(banners);
+            Assert.Equal("128", banner.txt_number.text);
+            Assert.Equal(freshGloss, banner.gameObject.Find("gloss").transform.size);
+            h.Runner.Seconds(1f); // the banner has gone back to its pool
+            Assert.Empty(h.Screen.gameObject.GetComponentsInChildren<G2Block>(false).Where(b => b.gameObject.name == "prefab_max"));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();

@@ -12,7 +12,7 @@ namespace Quillora.Screens.Skin;
 /// role, the colour the skin's palette names; or, with an apply action, whatever that action does
 /// with the skin (cells re-tint and re-shape themselves this way).
 /// </summary>
-public sealed class SkinComponent : Component
+public sealed class SkinComponent : Component, IPoolRestored
 {
     public bool m_isFont;
     public bool m_isColor;
@@ -46,6 +46,19 @@ public sealed class SkinComponent : Component
         if (!m_listening) return;
         GlobalEventHandle.DoTransiformSkin -= Transiform;
         m_listening = false;
+    }
+
+    /// <summary>Whether a pooled copy applies the skin again when it comes back from its pool.</summary>
+    public bool m_applyWhenRestored;
+
+    /// <summary>
+    /// A pooled copy comes back as it was built, before its first skin; with
+    /// <see cref="m_applyWhenRestored"/> the skin in use is applied again, so it shows as a fresh
+    /// copy would (a tile whose gloss is fitted to the skin's corners).
+    /// </summary>
+    public void OnRestoredFromPool()
+    {
+        if (m_applyWhenRestored) Transiform();
     }
 
     /// <summary>Applies the skin in use.</summary>
