@@ -23,7 +23,10 @@ public sealed class ScreenHost : IDisposable
     private readonly bool m_resumes;
 
     public World World => Runner.World;
-    public Game1Manager Screen => Game1Manager.Instance;
+    private Game1Manager m_screen;
+    /// <summary>The Game 1 screen of this build once it has been made, else null.</summary>
+    public Game1Manager Screen => m_screen != null && !m_screen.gameObject.isDestroyed ? m_screen
+        : m_screen = World.Root.GetComponentInChildren<Game1Manager>(true);
     public Game1DataLoader Model => Game1DataLoader.GetInstance();
     public DialogManager Dialogs => DialogManager.GetInstance();
     public GM Gm => GM.GetInstance();

@@ -28,7 +28,7 @@ public class G2ScreenTests
 
         h.UntilGame();
         Assert.False(GameList.Instance.gamelist.activeInHierarchy);
-        Assert.False(Game1Manager.Instance.gameObject.activeInHierarchy);
+        Assert.False(h.World.Root.GetComponentInChildren<Game1Manager>(true).gameObject.activeInHierarchy);
         Assert.Equal(2, h.Gm.GameId);
 
         // Another page and back (the menu hides the list's page and shows it again): the game area

@@ -26,8 +26,6 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     /// <summary>Seconds with one life or none, and no input, before the hint dialog opens.</summary>
     public const float HINT_SECONDS = 30f;
 
-    public static Game1Manager Instance;
-
     // ---- set on the scene object ----
     public SceneObject gameBox;
     public SceneObject bloodBox;
@@ -90,7 +88,6 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     protected override void Awake()
     {
-        Instance = this;
         m_kit.UseBoard(model, blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
             SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS, SOUND_CLEAR, () => m_img_double);
         m_kit.Merges.SetFallShown(GameOver);
@@ -105,7 +102,6 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable()

@@ -29,8 +29,6 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     public const int REVIVE_BACK = 770;
     public static readonly int[] GUIDE_COLUMNS = { 2, 2, 3 };
 
-    public static Game2Manager Instance;
-
     public Game2Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f), logChain: true);
 
     public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
@@ -94,7 +92,6 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     protected override void Awake()
     {
-        Instance = this;
         m_onBackDone = OnBackDone;
         m_kit.UseBoard(model, blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
             SLIDE_STEP_SECONDS, 0f, SOUND_CLEAR, () => m_img_double);
@@ -103,7 +100,6 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
         WatchAds(false);
     }
 

@@ -53,7 +53,6 @@ public static class Game2Templates
 
     public static void Register()
     {
-        Game2Manager.Instance = null;
         G2BoardGenerator.ForgetInstance();
         Templates.Register(G002, BuildScreen);
         Templates.Register(G00201, BuildCell);
