@@ -77,7 +77,7 @@ public class Game1FrameBenchmark
     /// <summary>The next life onto a cell that merges; lives topped up.</summary>
     private void PlaceNext()
     {
-        if (m_model.bloodList[1] == 0)
+        if (m_model.lifeSlots[1] == 0)
         {
             m_model.FillLife(false);
             m_model.DoFillLife?.Invoke();

@@ -130,7 +130,7 @@ public class Game2FrameBenchmark
     {
         for (int i = 0; i < 600 && m_model.isPlaying; i++) m_world.Step(Dt);
         m_model.Board.SetCells(s_chain);
-        m_model.bloodList[G2BoardGenerator.NEXT_SLOT] = 2;
+        m_model.lifeSlots[G2BoardGenerator.NEXT_SLOT] = 2;
         m_model.m_coinIndex = -1;
         m_screen.RefreshMap();
         m_screen.m_map.transform.localPosition = System.Numerics.Vector3.Zero;

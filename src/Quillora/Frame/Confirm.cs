@@ -39,7 +39,7 @@ public sealed class Confirm : Component
     public SceneObject m_btn_ok;
     public SceneObject m_btn_cancel;
     public SceneObject m_btn_confirm;
-    public SceneObject m_btn_vedio;
+    public SceneObject m_btn_video;
 
     public ConfirmType m_type = ConfirmType.OkAndCancel;
     public IRewardPlacements modAdvertisement;
@@ -57,7 +57,7 @@ public sealed class Confirm : Component
         m_btn_ok?.SetActive(ok);
         m_btn_cancel?.SetActive(cancel);
         m_btn_confirm?.SetActive(confirm);
-        m_btn_vedio?.SetActive(video);
+        m_btn_video?.SetActive(video);
     }
 
     public void SetType(ConfirmType type) => m_type = type;

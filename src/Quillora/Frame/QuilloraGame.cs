@@ -48,7 +48,7 @@ public sealed class QuilloraGame : IGameBootstrap
         RewardFlights.Origin = null;
         DialogManager.Instance = null;
         ToastManager.Instance = null;
-        AudioManager.g_intance = null;
+        AudioManager.s_instance = null;
         Quillora.Monetisation.MonetisationTemplates.ResetStatics();
 
         Host = services;

@@ -31,8 +31,8 @@ public static class MonetisationTemplates
     public static void ResetStatics()
     {
         AdMediationManager.Instance = null;
-        ModAdvertisement.Instacnes = null;
-        ModADDgem.Instance = null;
+        ModAdvertisement.Instance = null;
+        CashFaceController.Instance = null;
         NativeCallbackReceiver.m_instance = null;
         AttributionManager.Instance = null;
         AttributionEvents.Instance = null;
@@ -48,7 +48,7 @@ public static class MonetisationTemplates
     public static SceneObject BuildPScripts(SceneObject parent)
     {
         var obj = new SceneObject(SceneTemplates.PSCRIPTS, parent);
-        var gem = obj.AddComponent<ModADDgem>();
+        var gem = obj.AddComponent<CashFaceController>();
         // Game 2's coin-counter diagnostic belongs to the cash face: it runs only while that face shows.
         var showData = new SceneObject(ModShowData.OBJECT_NAME, obj);
         showData.AddComponent<ModShowData>();

@@ -60,7 +60,7 @@ public static class Services
         s_clock = null;
         CreateRandom = DefaultRandom;
         GM.ResetForTests();
-        AchiveData.ResetForTests();
+        AchievementData.ResetForTests();
         TaskData.ResetForTests();
         LoginData.ResetForTests();
         GlobalTimer.ResetForTests();

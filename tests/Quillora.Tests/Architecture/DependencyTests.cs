@@ -27,7 +27,7 @@ public class DependencyTests
     private static readonly string[] MenuScreens =
     {
         "Screens/Main", "Screens/GameList", "Screens/Shop", "Screens/Setting", "Screens/Task",
-        "Screens/Achive", "Screens/Activity",
+        "Screens/Achievements", "Screens/Activity",
     };
 
     /// <summary>The skin page itself (its look roles, cells and game skins are the skin service every screen uses).</summary>

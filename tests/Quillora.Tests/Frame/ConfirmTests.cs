@@ -14,7 +14,7 @@ public class ConfirmTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static (bool ok, bool cancel, bool confirm, bool video) Buttons(Confirm c) =>
-        (c.m_btn_ok.activeSelf, c.m_btn_cancel.activeSelf, c.m_btn_confirm.activeSelf, c.m_btn_vedio.activeSelf);
+        (c.m_btn_ok.activeSelf, c.m_btn_cancel.activeSelf, c.m_btn_confirm.activeSelf, c.m_btn_video.activeSelf);
 
     [Theory]
     [InlineData(ConfirmType.OK, false, false, true, false)]
@@ -82,7 +82,7 @@ public class ConfirmTests : IDisposable
         Assert.Equal("50", box.m_txt_value.text);
         Assert.Equal("Watch a video to double the reward?", box.m_txt_content.text);
 
-        host.Runner.Click(box.m_btn_vedio);
+        host.Runner.Click(box.m_btn_video);
         Assert.Equal(1, network.rewardedShown);
         Assert.Equal(50, GM.GetInstance().Diamond);
         Assert.Equal(50, host.Store.GetInt(GM.KEY_DIAMOND));
@@ -125,14 +125,14 @@ public class ConfirmTests : IDisposable
     {
         var box = Utils.ShowVideoConfirm(150, "TXT_NO_50015", ConfirmType.VIDEO);
         host.Runner.Seconds(0.4f);
-        var video = box.m_btn_vedio.Find("txt").GetComponent<Label>();
+        var video = box.m_btn_video.Find("txt").GetComponent<Label>();
         var cancel = box.m_btn_cancel.Find("txt").GetComponent<Label>();
         Assert.Equal(34f, cancel.fontSize);
         var english = video.fontSize;
 
         Language.GetInstance().Set(Language.CODE_RUSSIAN);
         host.Runner.Frame();
-        var width = box.m_btn_vedio.transform.size.X - 32;
+        var width = box.m_btn_video.transform.size.X - 32;
         Assert.InRange(video.fontSize, 20f, english - 1f);
         Assert.True(video.preferredWidth <= width + 0.01f);
         Assert.Equal(0f, video.transform.size.X);

@@ -56,7 +56,7 @@ public class ScreenGameOverTests
             Assert.Null(host.FinishDialog);
             return host.Idle;
         }, 10f);
-        Assert.True(host.Model.bloodList[0] == 1);
+        Assert.True(host.Model.lifeSlots[0] == 1);
         Assert.Null(host.FinishDialog);
     }
 
@@ -77,7 +77,7 @@ public class ScreenGameOverTests
         host.UntilNoAd();
         host.DragLifeTo(0);
         host.PlayUntilIdle();
-        Assert.Equal(4, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(4, host.Model.lifeSlots.Count(v => v == 1));
         Assert.Equal(0, host.World.errorCount);
     }
 
@@ -255,8 +255,8 @@ public class ScreenGameOverTests
             host.Runner.Seconds(1f);
             host.Runner.Click(host.FinishDialog.m_btn_continue);   // the video revive
             host.UntilNoAd();
-            host.Model.bloodList[0] = 1;
-            for (int i = 1; i < 5; i++) host.Model.bloodList[i] = 0;
+            host.Model.lifeSlots[0] = 1;
+            for (int i = 1; i < 5; i++) host.Model.lifeSlots[i] = 0;
             host.Model.DoFillLife?.Invoke();
             host.TapCell(12);
             host.Runner.Seconds(10.5f);                            // the ring runs out

@@ -107,7 +107,7 @@ public sealed class ScreenHost : IDisposable
 
     public Vector2 FrontLifeWorld()
     {
-        var p = Screen.bloodList[0].transform.position;
+        var p = Screen.lifeSlots[0].transform.position;
         return new Vector2(p.X, p.Y);
     }
 
@@ -125,7 +125,7 @@ public sealed class ScreenHost : IDisposable
 
     public int[] ModelNumbers() => Enumerable.Range(0, 25).Select(i => Model.GetNumber(i)).ToArray();
 
-    public int PieceCount => Screen.bloodList.Count(p => p != null);
+    public int PieceCount => Screen.lifeSlots.Count(p => p != null);
 
     /// <summary>Closes every interstitial and lets every video play out, until no simulated ad covers the screen.</summary>
     public void UntilNoAd(float maxSeconds = 40f)

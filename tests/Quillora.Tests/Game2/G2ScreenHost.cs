@@ -103,7 +103,7 @@ public sealed class G2ScreenHost : IDisposable
 
     public Vector2 SlotWorld(int col)
     {
-        var p = Screen.bloodPosList[col].position;
+        var p = Screen.lifeSlotMarkers[col].position;
         return new Vector2(p.X, p.Y);
     }
 

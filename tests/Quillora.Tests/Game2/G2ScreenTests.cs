@@ -43,7 +43,7 @@ public class G2ScreenTests
         h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
         h.AfterReturn();
         Assert.NotNull(h.PauseDialog);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         Assert.Equal(0, h.World.errorCount);
     }
 
@@ -148,7 +148,7 @@ public class G2ScreenTests
         h.TapSlot(0);
         Assert.True(h.Model.m_isStart);
         Assert.False(h.Model.isPlaying);
-        Assert.Equal(8, h.Model.GetBlood());
+        Assert.Equal(8, h.Model.GetNextLife());
         h.Runner.Seconds(1f);
         Assert.InRange(h.Screen.BoardHeight, -11f, -9f);
     }
@@ -167,7 +167,7 @@ public class G2ScreenTests
         h.Runner.Frame();
         h.World.FeedKey(Key.Right);
         h.Runner.Frame();
-        Assert.Equal(h.Screen.bloodPosList[4].gameObject, h.Screen.NextPiece.gameObject.parent);
+        Assert.Equal(h.Screen.lifeSlotMarkers[4].gameObject, h.Screen.NextPiece.gameObject.parent);
         h.World.FeedKey(Key.Space);
         h.Runner.Frame();
         h.PlayUntilIdle();
@@ -396,10 +396,10 @@ public class G2ScreenTests
         {
             h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
             h.AfterReturn();
-            Assert.True(h.Model.m_isPuase);
+            Assert.True(h.Model.m_isPaused);
             h.Runner.Click(h.PauseDialog.m_btn_continue.gameObject);
             h.Runner.Frames(30);
-            Assert.False(h.Model.m_isPuase);
+            Assert.False(h.Model.m_isPaused);
         }
     }
 
@@ -407,7 +407,7 @@ public class G2ScreenTests
     public void A_prop_selection_pauses_the_board_lifts_the_cells_and_a_second_tap_puts_them_back_charging_nothing()
     {
         using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, diamonds: 150).UntilGame();
-        var bomb = h.Screen.m_pannel_props.Find("item1");
+        var bomb = h.Screen.m_panel_props.Find("item1");
         h.Runner.Click(bomb);
         Assert.Equal(0, h.Model.m_curPropId); // nothing before the first shot of the game
         h.TapSlot(4);
@@ -416,7 +416,7 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb);
         Assert.Equal(1, h.Model.m_curPropId);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         var overlay = Quillora.Screens.MainScene.Instance.panel_handle;
         Assert.True(overlay.activeInHierarchy);
         Assert.Equal(overlay, h.Screen.BlockAt(30).gameObject.parent);
@@ -429,13 +429,13 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb); // lifted onto the overlay with the cells, it deselects
         Assert.Equal(0, h.Model.m_curPropId);
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         Assert.False(overlay.activeSelf);
         Assert.Equal(h.Screen.m_map, h.Screen.BlockAt(30).gameObject.parent);
-        Assert.Equal(h.Screen.m_pannel_props, bomb.parent);
+        Assert.Equal(h.Screen.m_panel_props, bomb.parent);
         Assert.Equal(150, h.Gm.Diamond);
 
-        h.Runner.Click(h.Screen.m_pannel_props.Find("item2")); // 300 diamonds: a toast, no selection
+        h.Runner.Click(h.Screen.m_panel_props.Find("item2")); // 300 diamonds: a toast, no selection
         Assert.Equal(0, h.Model.m_curPropId);
         Assert.Equal(0, h.World.errorCount);
     }
@@ -449,14 +449,14 @@ public class G2ScreenTests
         h.Gm.AddExp(60); // level 1 to 2 (a level-up dialog without an interstitial)
         h.Runner.Frames(30);
         Assert.NotNull(h.Dialogs.Top?.Find("btn_ok"));
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         float height = h.Screen.BoardHeight;
         h.Runner.Seconds(1f);
         Assert.Equal(height, h.Screen.BoardHeight);
 
         h.Runner.Click(h.Dialogs.Top.Find("btn_ok"));
         h.UntilNoAd();
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         h.Runner.Frames(30);
         Assert.True(h.Screen.BoardHeight < height);
     }

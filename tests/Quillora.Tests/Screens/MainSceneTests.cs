@@ -316,7 +316,7 @@ public sealed class MainSceneTests : IDisposable
         host.Audio.ClearPlayed();
         gm.AddExp(40);   // 60 > 50: level 2 with 10 of 95
 
-        Assert.True(game2.IsPuase);
+        Assert.True(game2.IsPaused);
         Assert.Equal(0, game2.dialogsWhenPaused);
         Assert.NotNull(DialogManager.GetInstance().Top.GetComponent<LevelUp>());
         Assert.Equal("2", host.Scene.txt_lv.text);
@@ -408,7 +408,7 @@ public sealed class MainSceneTests : IDisposable
         var money = host.Scene.Money;
         Assert.False(money.activeSelf);
 
-        ModADDgem.Instance.DollarNum = 12.5f;
+        CashFaceController.Instance.DollarNum = 12.5f;
         GM.IsBpackage1 = false;
         host.Runner.Frame();
         Assert.True(money.activeSelf);
@@ -452,9 +452,9 @@ public sealed class PauseProbe : IGame2Board
     public int dialogsWhenPaused = -1;
     public int Score => 0;
     public int MaxScore => 0;
-    public Action DoVedioRefresh => null;
+    public Action DoVideoRefresh => null;
 
-    public bool IsPuase
+    public bool IsPaused
     {
         get => m_paused;
         set

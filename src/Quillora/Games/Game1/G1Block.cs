@@ -49,7 +49,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
     public int index = -1;
 
     /// <summary>The scene's cash-reward controller (on "PScripts"), looked up at start and again while missing.</summary>
-    public ModADDgem modGem;
+    public CashFaceController modGem;
     public SceneObject PScript;
 
     private bool m_listening;
@@ -121,7 +121,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
     private void FindCashController()
     {
         PScript = World.Current?.Find(SceneTemplates.PSCRIPTS);
-        modGem = PScript?.GetComponent<ModADDgem>();
+        modGem = PScript?.GetComponent<CashFaceController>();
     }
 
     protected override void OnDestroy() => RemoveListeners();
@@ -158,7 +158,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
     {
         if (m_listening) return;
         m_listening = true;
-        var ec = EventCenter.Getinstate();
+        var ec = EventCenter.GetInstance();
         ec.AddEventListener(EVT_SUB_ONE, m_disOne);
         ec.AddEventListener(EVT_ADD_TWO, m_disTwo);
         ec.AddEventListener(EVT_STOP_PROP, m_stopDis);
@@ -171,7 +171,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
     {
         if (!m_listening) return;
         m_listening = false;
-        var ec = EventCenter.Getinstate();
+        var ec = EventCenter.GetInstance();
         ec.RemoveEventListener(EVT_SUB_ONE, m_disOne);
         ec.RemoveEventListener(EVT_ADD_TWO, m_disTwo);
         ec.RemoveEventListener(EVT_STOP_PROP, m_stopDis);
@@ -316,7 +316,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
         gem?.SetActive(false);
         Coin?.SetActive(false);
         int r = DecorationRandom().Next(0, 1000);
-        bool gemShows = !GM.IsBpackage1 && r < ModADDgem.GemLimit(0f);
+        bool gemShows = !GM.IsBpackage1 && r < CashFaceController.GemLimit(0f);
         gem?.SetActive(gemShows);
         if (!gemShows && r >= 850) Coin?.SetActive(true);
     }
@@ -351,7 +351,7 @@ public sealed class G1Block : Component, IG1Block, IMergeCell
     {
         if (modGem == null) FindCashController();
         int gate = modGem?.IsDollarNum ?? 0;
-        if (gem != null && gem.activeSelf && gate >= 1) modGem.ADDdolarGame2();
+        if (gem != null && gem.activeSelf && gate >= 1) modGem.AddDollarsGame2();
         button?.onClick.RemoveAllListeners();
         if (gate >= 1 && Coin != null && Coin.activeSelf)
         {

@@ -94,11 +94,11 @@ public sealed class G1UIManager : Component, IResultScreen
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
         if (pause != null && !pause.gameObject.isDestroyed) pause.OnClickRefresh();
-        else if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 0;
+        else if (CashFaceController.Instance != null) CashFaceController.Instance.IsDollarNum = 0;
         model?.StartNewGame();
         CloseSelf();
 
-        MainMenuSlot.ReLV();
+        MainMenuSlot.ResetLevel();
         gm.Lv = 1;
         gm.Exp = 1;
         gm.AddExp(10);

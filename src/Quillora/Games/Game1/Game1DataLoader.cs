@@ -73,7 +73,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     /// Columns fell (drops) and empty cells were refilled (newCells). Both lists are the model's
     /// own and are refilled by the next fall: read them during the call.
     /// </summary>
-    public event Action<List<sDropData>, List<int>>? DoDropHandle;
+    public event Action<List<CellMove>, List<int>>? DoDropHandle;
     /// <summary>A new all-time highest number of at least 6.</summary>
     public event Action<int>? DoCompMaxNumber;
 
@@ -86,7 +86,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     public Game1Board Board => m_board;
 
     /// <summary>Five life slots, 1 = a life; lives are always packed at the front (slot 0).</summary>
-    public readonly List<int> bloodList = new() { 0, 0, 0, 0, 0 };
+    public readonly List<int> lifeSlots = new() { 0, 0, 0, 0, 0 };
 
     /// <summary>Selected prop: 0 none, 1 bomb, 2 hammer, 3 star.</summary>
     public int m_curPropId;
@@ -134,7 +134,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         bool resumed = LoadMapData();
-        LoadBlood(resumed);
+        LoadLives(resumed);
         SaveGame();
         gm.SetSavedGameID(GAME_ID);
     }
@@ -154,13 +154,13 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     }
 
     /// <summary>Lives of a resumed game from the lives text, else five new lives.</summary>
-    public void LoadBlood() => LoadBlood(GM.GetInstance().isSavedGame());
+    public void LoadLives() => LoadLives(GM.GetInstance().isSavedGame());
 
-    private void LoadBlood(bool resumed)
+    private void LoadLives(bool resumed)
     {
         if (resumed)
         {
-            InitBlood();
+            InitLives();
             if (LoadLocalLife()) return;
         }
         FillLife(true);
@@ -180,7 +180,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
             InitMap();
             return false;
         }
-        if (m_board.HasEmptyCell()) m_board.Down(rd, new List<sDropData>(), new List<int>());
+        if (m_board.HasEmptyCell()) m_board.Down(rd, new List<CellMove>(), new List<int>());
         return true;
     }
 
@@ -191,10 +191,10 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     public bool LoadLocalLife()
     {
         var text = GM.GetInstance().GetSavedLife();
-        if (!TryParseLives(text, bloodList))
+        if (!TryParseLives(text, lifeSlots))
         {
             Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", StoredValues.ForLog(text));
-            InitBlood();
+            InitLives();
             return false;
         }
         return true;
@@ -216,9 +216,9 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
 
     public void InitMap() => m_board.Clear();
 
-    public void InitBlood()
+    public void InitLives()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 0;
     }
 
     /// <summary>
@@ -258,7 +258,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     /// <summary>Five lives. With false (a revive) the caller raises DoFillLife itself.</summary>
     public void FillLife(bool isNewGame)
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 1;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 1;
         SaveGame();
     }
 
@@ -283,7 +283,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
         int mask = 0;
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
-            bool life = bloodList[i] == 1;
+            bool life = lifeSlots[i] == 1;
             if (!life && pendingLives > 0) { life = true; pendingLives--; }
             if (life) mask |= 1 << i;
         }
@@ -332,12 +332,12 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     // ---------------------------------------------------------------- lives
 
     /// <summary>Takes the front life (1), or 0 when none is left; the others move up one slot.</summary>
-    public int GetBlood()
+    public int GetNextLife()
     {
         if (IsGameOver()) return 0;
-        int v = bloodList[0];
-        for (int i = 0; i < LIFE_SLOTS - 1; i++) bloodList[i] = bloodList[i + 1];
-        bloodList[LIFE_SLOTS - 1] = 0;
+        int v = lifeSlots[0];
+        for (int i = 0; i < LIFE_SLOTS - 1; i++) lifeSlots[i] = lifeSlots[i + 1];
+        lifeSlots[LIFE_SLOTS - 1] = 0;
         return v;
     }
 
@@ -346,8 +346,8 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     {
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
-            if (bloodList[i] != 0) continue;
-            bloodList[i] = 1;
+            if (lifeSlots[i] != 0) continue;
+            lifeSlots[i] = 1;
             SaveGame();
             return i;
         }
@@ -357,7 +357,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     /// <summary>No life is left.</summary>
     public bool IsGameOver()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) if (bloodList[i] != 0) return false;
+        for (int i = 0; i < LIFE_SLOTS; i++) if (lifeSlots[i] != 0) return false;
         return true;
     }
 
@@ -381,7 +381,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     // The lists handed to DoDeleteHandle and DoDropHandle are these, refilled for every event:
     // a listener reads them during the call and keeps a copy if it needs one later.
     private readonly List<int> m_group = new(Game1Board.CellCount);
-    private readonly List<sDropData> m_drops = new(Game1Board.CellCount);
+    private readonly List<CellMove> m_drops = new(Game1Board.CellCount);
     private readonly List<int> m_newCells = new(Game1Board.CellCount);
 
     public List<int> GetDeletList(int index) => m_board.GetDeletList(index);
@@ -407,7 +407,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
 
         var gm = GM.GetInstance();
         var tasks = TaskData.GetInstance();
-        var achives = AchiveData.GetInstance();
+        var achives = AchievementData.GetInstance();
         foreach (int c in group)
         {
             int n = GetNumber(c);
@@ -415,9 +415,9 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
             {
                 if (tasks.TryGet(TASK_MAX_NUMBER, out var task) && n > task.value)
                     tasks.Add(TASK_MAX_NUMBER, n, false);
-                if (achives.TryGet(AchiveData.CONSATNT_ACHIVE_TYPE_3, out var top) && n > top.value)
+                if (achives.TryGet(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3, out var top) && n > top.value)
                 {
-                    achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_3, n, false);
+                    achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3, n, false);
                     if (n >= NEW_NUMBER_POPUP_MIN) DoCompMaxNumber?.Invoke(n);
                 }
             }
@@ -425,7 +425,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
             {
                 AddScore(n);
                 gm.AddExp(n);
-                achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, 1, true);
+                achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, 1, true);
                 tasks.Add(TASK_CLEAR_CELLS, 1, true);
                 setNumber(c, 0);
             }
@@ -444,7 +444,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
         m_score += 10 * number;
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_5, m_maxScore, false);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);
         GM.GetInstance().SaveScoreRecord(GAME_ID, m_maxScore);
     }
 
@@ -536,7 +536,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
                 break;
         }
 
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_4, 1, true);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_4, 1, true);
         SaveGame();
         return result;
     }

@@ -45,13 +45,13 @@ public sealed partial class Game1Manager
     /// the group's bounding box). Only group cells are walkable. The list, its entries and their
     /// node lists are this screen's own and are refilled by the next merge.
     /// </summary>
-    public List<PathRDM> FindPath(List<int> group, int index) => m_mergePaths.FindInBoxOrder(group, index);
+    public List<MergePath> FindPath(List<int> group, int index) => m_mergePaths.FindInBoxOrder(group, index);
 
     // Made with the screen, so that the first merge allocates nothing.
     private readonly MergePaths m_mergePaths = new(Game1DataLoader.CONSTANT_MAP_COL, Game1DataLoader.CONSTANT_MAP_ROW);
 
     /// <summary>Columns fall and new numbers drop in from just above the board; then the next chain step.</summary>
-    public void Drop(List<sDropData> drops, List<int> newCells)
+    public void Drop(List<CellMove> drops, List<int> newCells)
     {
         var seq = m_kit.Merges.ShowFall(drops);
         var m = model;

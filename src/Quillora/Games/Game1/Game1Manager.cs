@@ -28,11 +28,11 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     // ---- set on the scene object ----
     public SceneObject gameBox;
-    public SceneObject bloodBox;
+    public SceneObject lifeBox;
     /// <summary>Five slot markers: local position and scale of each life slot (0 is the front).</summary>
-    public List<Transform> bloodPosList = new();
+    public List<Transform> lifeSlotMarkers = new();
     /// <summary>The prop button bar ("img_pros").</summary>
-    public SceneObject m_pannel_props;
+    public SceneObject m_panel_props;
     public SceneObject bgPs;
     public Label txt_score;
     /// <summary>The double counter, with a text child "txt".</summary>
@@ -40,7 +40,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     /// <summary>Prop images, entry id − 1.</summary>
     public List<SceneObject> m_img_props = new();
     public SceneObject m_line;
-    public SceneObject m_figner;
+    public SceneObject m_finger;
     public SceneObject m_mask;
     public SceneObject m_img_heart;
     public ParticlesControl m_particles;
@@ -53,8 +53,8 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     // ---- state ----
     public readonly List<G1Block> blocks = new();
-    public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
-    public readonly List<SceneObject> m_tranformObjs = new();
+    public readonly List<SceneObject> lifeSlots = new() { null, null, null, null, null };
+    public readonly List<SceneObject> m_transformObjs = new();
     /// <summary>Merges since the last life or prop.</summary>
     public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public readonly List<TransformControl> m_transformList = new();
@@ -65,10 +65,10 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     /// <summary>The value the score text shows this frame.</summary>
     public float score;
 
-    public ModADDgem modADDgem;
-    public List<SceneObject> blood = new();
+    public CashFaceController cashFace;
+    public List<SceneObject> lifeIcons = new();
     public SceneObject DontMoney;
-    public SceneObject modifiyUI;
+    public SceneObject modifyUI;
     public SceneObject panel_mask;
 
     private Game1DataLoader m_model;
@@ -95,7 +95,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
         m_pulseHeart = PulseHeart;
         m_onHeartLanded = OnHeartLanded;
         m_onHeartCopyFaded = OnHeartCopyFaded;
-        m_onBeginDragLife = onBegainDragLife;
+        m_onBeginDragLife = OnBeginDragLife;
         m_onDragLife = OnDragLife;
         m_onEndDragLife = OnEndDragLife;
     }
@@ -123,11 +123,11 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     protected override void Start()
     {
         panel_mask = PropOverlay.Find()?.Find("panel_mask");
-        modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
-        CashTemplates.JoinLifeIcons(gameObject, modADDgem);
-        blood = modADDgem?.Blood ?? new List<SceneObject>();
-        modifiyUI = World.Current.Find(ModADDgem.PAGE_MODIFY_UI);
-        DontMoney = modifiyUI?.Find("DontMoney") ?? m_ownDontMoney;
+        cashFace = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
+        CashTemplates.JoinLifeIcons(gameObject, cashFace);
+        lifeIcons = cashFace?.LifeIcons ?? new List<SceneObject>();
+        modifyUI = World.Current.Find(CashFaceController.PAGE_MODIFY_UI);
+        DontMoney = modifyUI?.Find("DontMoney") ?? m_ownDontMoney;
 
         LoadUI();
         LoadBlock();
@@ -143,11 +143,11 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
 
     protected override void Update(float dt)
     {
-        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.Getinstate().EventTrigger(G1Block.EVT_STOP_PROP);
+        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.GetInstance().EventTrigger(G1Block.EVT_STOP_PROP);
 
         score = ReadShownScore();
 
-        if (model.bloodList[1] == 0 && m_markTips)
+        if (model.lifeSlots[1] == 0 && m_markTips)
         {
             m_tips_time += dt;
             if (m_tips_time >= HINT_SECONDS)
@@ -158,7 +158,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
             }
         }
 
-        if (modADDgem != null) modADDgem.IsDollarNum = score > 0 ? 1 : 0;
+        if (cashFace != null) cashFace.IsDollarNum = score > 0 ? 1 : 0;
         UpdateKeyboard();
     }
 
@@ -214,7 +214,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     private void PrewarmPools()
     {
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
-        if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
+        if (Templates.IsRegistered(LIFE_TEMPLATE) && lifeBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, lifeBox, Game1DataLoader.LIFE_SLOTS + 2);
         m_kit.NewNumber.Prewarm(gameObject);
         // The copy that swells and fades over a cell the heart raised.
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
@@ -252,13 +252,13 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
     {
         // The tutorial's lifted pieces go home first, so none of them is left under the mask.
         if (m_transformList.Count > 0) ToMask(m_transformList, null, true, Vector3.Zero);
-        if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
+        if (m_transformObjs.Count > 0) ControlPropsPanel(true);
 
         // Views dropped with the old board are not cleared by the player: the dollar gate closes
         // so that they pay nothing; the next frame reopens it from the score.
-        if (modADDgem != null) modADDgem.IsDollarNum = 0;
+        if (cashFace != null) cashFace.IsDollarNum = 0;
         m_kit.Merges.ClearBoard();
-        MergeChoreography<G1Block>.ClearSlots(bloodList, TemplatePool.Return);
+        MergeChoreography<G1Block>.ClearSlots(lifeSlots, TemplatePool.Return);
         LoadBlock();
         LoadUI();
         if (m_started && Services.Store.GetInt(Game1DataLoader.KEY_GUIDE, 0) == 0) runGuide();
@@ -272,7 +272,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
         if (isAni)
         {
             m_kit.Score.RollTo(value);
-            if (modADDgem != null) modADDgem.BloodAdd(blood);
+            if (cashFace != null) cashFace.ShowLifeIcon(lifeIcons);
             return;
         }
         m_kit.Score.Set(value);

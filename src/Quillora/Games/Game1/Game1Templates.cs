@@ -129,7 +129,7 @@ public static class Game1Templates
 
         // Lives: five slot markers, the front one big.
         var lives = UiKit.Node(root, "bloodBox", 0, LIVES_Y, 640, 140);
-        c.bloodBox = lives;
+        c.lifeBox = lives;
         float[] xs = { -200, -70, 30, 130, 230 };
         for (int i = 0; i < 5; i++)
         {
@@ -137,7 +137,7 @@ public static class Game1Templates
             UiKit.Rect(lives, "slot" + i, xs[i], 0, CELL_SIZE * s, CELL_SIZE * s, Well, CELL_RADIUS * s);
             var marker = UiKit.Node(lives, "pos" + i, xs[i], 0, CELL_SIZE, CELL_SIZE);
             marker.transform.localScale = new Vector3(s, s, s);
-            c.bloodPosList.Add(marker.transform);
+            c.lifeSlotMarkers.Add(marker.transform);
         }
 
         BuildProps(root, c);
@@ -183,7 +183,7 @@ public static class Game1Templates
     static void BuildProps(SceneObject root, Game1Manager c)
     {
         var bar = UiKit.Node(root, "img_pros", 0, PROPS_Y, 660, 130);
-        c.m_pannel_props = bar;
+        c.m_panel_props = bar;
         PropButton(bar, c, 1, -216, TXT_BOMB, p => Icons.Bomb(p, "icon", -56, 2, 74));
         PropButton(bar, c, 2, 0, TXT_HAMMER, p => Icons.Hammer(p, "icon", -56, 2, 82));
         PropButton(bar, c, 3, 216, TXT_STAR, p => Icons.Star(p, "icon", -56, 2, 74));
@@ -228,7 +228,7 @@ public static class Game1Templates
         finger.SetActive(false);
         mask.SetActive(false);
         c.m_mask = mask;
-        c.m_figner = finger;
+        c.m_finger = finger;
     }
 
     static SceneObject BuildDontMoney(SceneObject root)
@@ -329,7 +329,7 @@ public static class Game1Templates
         var root = UiKit.Node(parent, "eff_score", 0, 0, 110, 50);
         var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 110, 50, 34, Color.black);
         var txt = UiKit.Text(root, "txt", "+0", 0, 0, 110, 50, 34, PopupGold);
-        shadow.gameObject.AddComponent<G1LabelShadow>().m_source = txt;
+        shadow.gameObject.AddComponent<LabelShadow>().m_source = txt;
         return root;
     }
 

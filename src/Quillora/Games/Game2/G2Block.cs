@@ -151,7 +151,7 @@ public sealed class G2Block : Component, IMergeCell
     public void OnClick()
     {
         var model = G2BoardGenerator.GetInstance();
-        if (model == null || model.isPlaying || !model.m_isPuase) return;
+        if (model == null || model.isPlaying || !model.m_isPaused) return;
         AudioManager.Play(SOUND_CLICK);
         model.DoClickBlock?.Invoke(this);
     }

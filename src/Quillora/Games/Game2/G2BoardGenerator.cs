@@ -46,7 +46,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     public Random rd;
     public bool isPlaying;
     public bool m_isStart;
-    public bool m_isPuase;
+    public bool m_isPaused;
     public bool m_isGameOver;
     public bool m_isFinishGuide;
     public int m_coinIndex = -1;
@@ -54,7 +54,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
 
     // Callbacks set by the controller.
     public Action<G2Block>? DoClickBlock;
-    public Action? DoVedioRefresh;
+    public Action? DoVideoRefresh;
     public Action<Component>? OnClickReturnHandle { get; set; }
     public Action? OnRandomCoinHandle;
 
@@ -64,7 +64,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     public G2Board Board => m_board;
 
     /// <summary>Five slots in the shape of Game 1's lives; only slot 2 is used: the next number.</summary>
-    public readonly List<int> bloodList = new() { 0, 0, 0, 0, 0 };
+    public readonly List<int> lifeSlots = new() { 0, 0, 0, 0, 0 };
     public int m_curPropId;
     public readonly List<int> m_vedioLife = new() { 2, 8, 32, 64 };
 
@@ -72,7 +72,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     /// <summary>A group merged into index (the numbers have changed already).</summary>
     public event Action<List<int>, int>? DoDeleteHandle;
     /// <summary>The columns closed up; newCells stays empty (the board never refills).</summary>
-    public event Action<List<sDropData>, List<int>>? DoDropHandle;
+    public event Action<List<CellMove>, List<int>>? DoDropHandle;
     /// <summary>A landing that touched no equal number.</summary>
     public event Action? DoNullDelete;
     /// <summary>A new highest Game 2 number of 128 or more.</summary>
@@ -80,10 +80,10 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
 
     public int[,] Map => m_board.map;
     public bool IsPlaying { get => isPlaying; set => isPlaying = value; }
-    public List<int> BloodList => bloodList;
+    public List<int> LifeSlots => lifeSlots;
     public int CurPropId { get => m_curPropId; set => m_curPropId = value; }
     public bool IsStart { get => m_isStart; set => m_isStart = value; }
-    public bool IsPuase { get => m_isPuase; set => m_isPuase = value; }
+    public bool IsPaused { get => m_isPaused; set => m_isPaused = value; }
     public bool IsGameOver { get => m_isGameOver; set => m_isGameOver = value; }
     public int Score { get => m_score; set => m_score = value; }
     public int MaxScore { get => m_maxScore; set => m_maxScore = value; }
@@ -110,7 +110,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         return true;
     }
     public int FinishCount { get => m_finishCount; set => m_finishCount = value; }
-    Action IGame2Board.DoVedioRefresh => DoVedioRefresh!;
+    Action IGame2Board.DoVideoRefresh => DoVideoRefresh!;
 
     public G2BoardGenerator()
     {
@@ -148,7 +148,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         m_isFinishGuide = GuideStored;
-        if (!LoadMapData() || !LoadBlood())
+        if (!LoadMapData() || !LoadLives())
         {
             // A stored game that is not in its written form is logged (above) and replaced by a new one.
             m_board.Clear();
@@ -170,11 +170,11 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     }
 
     /// <summary>The next number of a resumed game, else a new one; false when the saved text is refused.</summary>
-    public bool LoadBlood()
+    public bool LoadLives()
     {
         if (HasOwnSavedGame)
         {
-            InitBlood();
+            InitLives();
             return LoadLocalLife();
         }
         FillLife();
@@ -194,9 +194,9 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     public bool LoadLocalLife()
     {
         var text = GM.GetInstance().GetSavedLife();
-        if (TryParseLife(text, bloodList, out var reason)) return true;
+        if (TryParseLife(text, lifeSlots, out var reason)) return true;
         Log.Warning("Game 2: stored {Key} \"{Text}\" is not a next number ({Reason}); a new game starts", GM.KEY_OLD_LIFE, text, reason);
-        InitBlood();
+        InitLives();
         return false;
     }
 
@@ -241,7 +241,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         var gm = GM.GetInstance();
         gm.SetSavedGameID(GAME_ID);
         m_isStart = false;
-        m_isPuase = false;
+        m_isPaused = false;
         m_isGameOver = false;
         m_coinIndex = -1;
         m_isFinishGuide = GuideStored;
@@ -254,16 +254,16 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         DoRefreshHandle?.Invoke();
     }
 
-    public void InitBlood()
+    public void InitLives()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 0;
     }
 
     /// <summary>The slots emptied and a new next number in slot 2.</summary>
     public void FillLife()
     {
-        InitBlood();
-        bloodList[NEXT_SLOT] = DrawNext();
+        InitLives();
+        lifeSlots[NEXT_SLOT] = DrawNext();
     }
 
     /// <summary>While the guide runs every next number is 2; then a weighted draw from the table.</summary>
@@ -271,21 +271,21 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     {
         if (!m_isFinishGuide) return 2;
         int n;
-        do n = RandomBlood(); while (n == 0);
+        do n = RandomLife(); while (n == 0);
         return n;
     }
 
     /// <summary>A shot has left: a new next number (the slot it went to, 2).</summary>
     public int AddLife()
     {
-        bloodList[NEXT_SLOT] = DrawNext();
+        lifeSlots[NEXT_SLOT] = DrawNext();
         return NEXT_SLOT;
     }
 
-    public int GetBlood() => bloodList[NEXT_SLOT];
+    public int GetNextLife() => lifeSlots[NEXT_SLOT];
 
     /// <summary>Weighted draw: the first row of "Config/Life2" whose running total of Percent reaches r in 1..total.</summary>
-    public int RandomBlood()
+    public int RandomLife()
     {
         int total = 0;
         foreach (var row in Configs.TLifes2.Values) total += row.Percent;
@@ -299,10 +299,10 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         return r;
     }
 
-    public int GetNewBloodNumber()
+    public int GetNewLifeNumber()
     {
         int n;
-        do n = RandomBlood(); while (n == 0);
+        do n = RandomLife(); while (n == 0);
         return n;
     }
 
@@ -332,7 +332,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
             if (i > 0) text[n++] = ',';
-            bloodList[i].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+            lifeSlots[i].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
             n += written;
         }
         return text[..n];
@@ -386,12 +386,12 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     // ---------------------------------------------------------------- play
 
     /// <summary>The next number sticks in column col under its lowest block: the row, or −1 for a full column.</summary>
-    public int AddBock(int col)
+    public int AddBlock(int col)
     {
         if (col < 0 || col >= CONSTANT_MAP_COL) return -1;
         int row = m_board.LandingRow(col);
         if (row < 0) return -1;
-        m_board.setNumber(row, col, GetBlood());
+        m_board.setNumber(row, col, GetNextLife());
         return row;
     }
 
@@ -427,7 +427,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
 
         var gm = GM.GetInstance();
         var tasks = TaskData.GetInstance();
-        var achives = AchiveData.GetInstance();
+        var achives = AchievementData.GetInstance();
         int n = G2Board.Log2(v);
         foreach (int c in group)
         {
@@ -435,16 +435,16 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
             {
                 if (tasks.TryGet(TASK_MAX_NUMBER, out var task) && w > task.value)
                     tasks.Add(TASK_MAX_NUMBER, w, false);
-                if (achives.TryGet(AchiveData.CONSATNT_ACHIVE_TYPE_6, out var top) && w > top.value)
+                if (achives.TryGet(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6, out var top) && w > top.value)
                 {
-                    achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_6, w, false);
+                    achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6, w, false);
                     if (w >= NEW_NUMBER_POPUP_MIN) DoCompMaxNumber?.Invoke(w);
                 }
                 continue;
             }
             AddScore(n);
             gm.AddExp(2 * n);
-            achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, 1, true);
+            achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, 1, true);
             tasks.Add(TASK_CLEAR_CELLS, 1, true);
             setNumber(c, 0);
         }
@@ -459,14 +459,14 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         m_score += 10 * n;
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_5, m_maxScore, false);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);
         GM.GetInstance().SaveScoreRecord(GAME_ID, m_maxScore);
     }
 
     /// <summary>Columns close up toward the top; saved, then DoDropHandle.</summary>
     public void Down()
     {
-        var drops = new List<sDropData>();
+        var drops = new List<CellMove>();
         var newCells = new List<int>();
         m_board.Down(drops);
         SaveGame();

@@ -17,7 +17,7 @@ public sealed partial class Game2Manager
         var m = model;
         if (m.m_isGameOver) return;
         if (!m.m_isStart) m.m_isStart = true;
-        if (m.m_isPuase || m.isPlaying) return;
+        if (m.m_isPaused || m.isPlaying) return;
         if (col < 0 || col >= G2BoardGenerator.CONSTANT_MAP_COL) return;
 
         if (!m.m_isFinishGuide)
@@ -40,16 +40,16 @@ public sealed partial class Game2Manager
         }
         ChainCount = 0;
 
-        int row = m.AddBock(col);
+        int row = m.AddBlock(col);
         if (row < 0) return;
         int index = G2Board.GetIndex(row, col);
         var view = m.CreateBlock(m.GetNumber(index), index, m_map);
         var target = view.transform.localPosition;
-        if (col < bloodPosList.Count) view.transform.position = bloodPosList[col].position;
+        if (col < lifeSlotMarkers.Count) view.transform.position = lifeSlotMarkers[col].position;
         float duration = Math.Max(0f, (target.Y - view.transform.localPosition.Y) / m_upSpeed);
 
         m.AddLife();
-        NextPiece?.setNum(m.GetBlood());
+        NextPiece?.setNum(m.GetNextLife());
         view.transform.DoLocalMove(target, duration).SetEase(Ease.Linear).OnComplete(() => OnLanded(view, index));
 
         m.isPlaying = true;
@@ -70,7 +70,7 @@ public sealed partial class Game2Manager
         {
             GM.GetInstance().AddDiamond(1, true);
             // Dollars only in the cash face: the ordinary face pays the diamond alone.
-            if (!GM.IsBpackage1) aDDgem?.ADDdolarGame1();
+            if (!GM.IsBpackage1) cashFace?.AddDollarsGame1();
             Serilog.Log.Debug("Game 2: the coin at {Index} pays out", index);
             m.m_coinIndex = -1;
             m_img_coin?.SetActive(false);
@@ -98,13 +98,13 @@ public sealed partial class Game2Manager
     /// (equal lengths in the order of the sort over the group's order). The list, its entries and
     /// their node lists are this screen's own and are refilled by the next merge.
     /// </summary>
-    public List<PathRDM> FindPath(List<int> group, int index) => m_mergePaths.FindInGroupOrder(group, index);
+    public List<MergePath> FindPath(List<int> group, int index) => m_mergePaths.FindInGroupOrder(group, index);
 
     // Made with the screen, so that the first merge allocates nothing.
     private readonly MergePaths m_mergePaths = new(G2Board.CONSTANT_MAP_COL, G2Board.CONSTANT_MAP_ROW);
 
     /// <summary>The columns close up toward the top in 0.3 s; the coin follows its column; then the next chain step.</summary>
-    public void Drop(List<sDropData> drops, List<int> newCells)
+    public void Drop(List<CellMove> drops, List<int> newCells)
     {
         m_kit.Merges.EndFall(m_kit.Merges.ShowFall(drops), 0f);
         MoveCoinToLanding();

@@ -34,9 +34,9 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
 
     // ---- set on the scene object ----
-    public ModADDgem aDDgem;
+    public CashFaceController cashFace;
     /// <summary>Five launcher-slot markers, one under each column; slot 2 holds the next number.</summary>
-    public List<Transform> bloodPosList = new();
+    public List<Transform> lifeSlotMarkers = new();
     public float downSpeed = 10f;
     public int m_backLength = 50;
     public float m_backTotal;
@@ -50,7 +50,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     /// <summary>Moves with the board one board height above it; its height 0 or below ends the game.</summary>
     public SceneObject m_mask;
     public SceneObject m_objEndPos;
-    public SceneObject m_pannel_props;
+    public SceneObject m_panel_props;
     public LanguageComponent m_txt_tips;
     public float m_upSpeed = 500f;
     public Label txt_score;
@@ -58,13 +58,13 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     // ---- state ----
     public readonly List<G2Block> blocks = new();
-    public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
+    public readonly List<SceneObject> lifeSlots = new() { null, null, null, null, null };
     public readonly string[] m_data_tiptxts = { "TXT_NO_50011", "TXT_NO_50033", "TXT_NO_50034", "TXT_NO_50035" };
     /// <summary>Merges since the last shot.</summary>
     public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public Vector3 m_saveFingerPos;
     public int m_step;
-    public readonly List<SceneObject> m_tranformObjs = new();
+    public readonly List<SceneObject> m_transformObjs = new();
 
     /// <summary>The column Left/Right have chosen for Space and Enter.</summary>
     public int m_keyColumn = G2BoardGenerator.NEXT_SLOT;
@@ -88,7 +88,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     public float DownSpeed { get => downSpeed; set => downSpeed = value; }
 
     /// <summary>The next-number piece (a cell view), or null.</summary>
-    public G2Block NextPiece => bloodList[G2BoardGenerator.NEXT_SLOT]?.GetComponent<G2Block>();
+    public G2Block NextPiece => lifeSlots[G2BoardGenerator.NEXT_SLOT]?.GetComponent<G2Block>();
 
     protected override void Awake()
     {
@@ -117,7 +117,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     protected override void Start()
     {
-        aDDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         LoadUI();
         LoadBlock();
         InitEvent();
@@ -135,7 +135,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         if (!m_kit.Listen(m, this)) return;
         m.DoClickBlock = OnClickBlock;
         m.DoNullDelete += OnNullDelete;
-        m.DoVedioRefresh = UseVedioRefresh;
+        m.DoVideoRefresh = UseVideoRefresh;
         m.OnRandomCoinHandle = OnRandomCoin;
     }
 
@@ -150,9 +150,9 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         get
         {
             var m = model;
-            return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
+            return m.m_isStart && !m.m_isPaused && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
                 && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows
-                && !(aDDgem != null && aDDgem.ScreenShows);
+                && !(cashFace != null && cashFace.ScreenShows);
         }
     }
 
@@ -286,14 +286,14 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         var m = model;
         for (int i = 0; i < G2BoardGenerator.LIFE_SLOTS; i++)
         {
-            int n = m.bloodList[i];
-            if (n == 0 || i >= bloodPosList.Count) continue;
-            if (bloodList[i] != null)
+            int n = m.lifeSlots[i];
+            if (n == 0 || i >= lifeSlotMarkers.Count) continue;
+            if (lifeSlots[i] != null)
             {
-                bloodList[i].GetComponent<G2Block>().setNum(n);
+                lifeSlots[i].GetComponent<G2Block>().setNum(n);
                 continue;
             }
-            var piece = CreateNewLife(n, bloodPosList[i].gameObject, i);
+            var piece = CreateNewLife(n, lifeSlotMarkers[i].gameObject, i);
             piece.transform.localPosition = Vector3.Zero;
         }
     }
@@ -302,20 +302,20 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     {
         var piece = model.CreateBlock(number, 0, parent);
         piece.transform.localPosition = Vector3.Zero;
-        bloodList[idx] = piece.gameObject;
+        lifeSlots[idx] = piece.gameObject;
         return piece;
     }
 
     /// <summary>A new game: every view back to the pool, then the board, the piece and the position anew.</summary>
     public void RefreshMap()
     {
-        if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
+        if (m_transformObjs.Count > 0) ControlPropsPanel(true);
         var m = model;
         // Every animation of the old board stops here, so nothing is left animating.
         Tweens.Kill(this);
         m.isPlaying = false;
         m_kit.Merges.ClearBoard();
-        MergeChoreography<G2Block>.ClearSlots(bloodList, m.FreeBlock);
+        MergeChoreography<G2Block>.ClearSlots(lifeSlots, m.FreeBlock);
         // Cells still in flight or sliding belong to the old board.
         if (m_map != null)
         {
@@ -426,7 +426,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     /// After a rewarded video: with the board above its last height, the row that reached the line
     /// and the two above it burst; then the board rises by a board height (never above 0) and runs.
     /// </summary>
-    public void UseVedioRefresh()
+    public void UseVideoRefresh()
     {
         var m = model;
         if (m_mask.transform.localPosition.Y > 0)
@@ -467,7 +467,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         var m = model;
         if (m.isPlaying) return;
         if (m.m_isGameOver) return;
-        m.m_isPuase = true;
+        m.m_isPaused = true;
         m_pausedByDialog = true;
         m_kit.Pause.Open(m.m_score);
     }
@@ -480,7 +480,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     {
         if (!m_pausedByDialog || m_kit.Pause.Dialog != null) return;
         m_pausedByDialog = false;
-        if (model.m_curPropId == 0) model.m_isPuase = false;
+        if (model.m_curPropId == 0) model.m_isPaused = false;
     }
 
     int IPausableGame.GameId => G2BoardGenerator.GAME_ID;
@@ -489,14 +489,14 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
 
     void IPausableGame.Restart() => model.StartNewGame();
 
-    void IPausableGame.Resume() => model.m_isPuase = false;
+    void IPausableGame.Resume() => model.m_isPaused = false;
 
     /// <summary>Speed step: faster by the cash controller's step while its timer is low, up to 100.</summary>
     public void DownSpeedPlus()
     {
-        if (aDDgem == null || downSpeed >= 100 || aDDgem.SpeedDownTime >= 0.5f) return;
-        downSpeed += aDDgem.DownSpeedADD;
-        m_speedAdded += aDDgem.DownSpeedADD;
+        if (cashFace == null || downSpeed >= 100 || cashFace.SpeedDownTime >= 0.5f) return;
+        downSpeed += cashFace.DownSpeedADD;
+        m_speedAdded += cashFace.DownSpeedADD;
         Log.Debug("增加难度");
     }
 
@@ -507,7 +507,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     /// </summary>
     private void StepSpeed()
     {
-        var gem = aDDgem;
+        var gem = cashFace;
         if (gem == null || GM.IsBpackage1)
         {
             m_speedWindow = false;

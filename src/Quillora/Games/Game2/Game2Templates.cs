@@ -133,7 +133,7 @@ public static class Game2Templates
             float x = G2Block.GetToPosition(0, col).X;
             UiKit.Rect(launcher, "well" + col, x, 0, CELL_SIZE, CELL_SIZE, col == G2BoardGenerator.NEXT_SLOT ? G2Palette.LauncherChosen : G2Palette.Launcher, CELL_RADIUS);
             var slot = UiKit.Node(launcher, "pos" + col, x, 0, G2BoardGenerator.CONSTANT_CELL_WIDTH, 130);
-            c.bloodPosList.Add(slot.transform);
+            c.lifeSlotMarkers.Add(slot.transform);
         }
 
         c.m_img_finger = Finger(board, 40, LAUNCHER_Y - 60);
@@ -157,7 +157,7 @@ public static class Game2Templates
     static void BuildProps(SceneObject root, Game2Manager c)
     {
         var bar = UiKit.Node(root, "img_pros", 0, PROPS_Y, 660, 100);
-        c.m_pannel_props = bar;
+        c.m_panel_props = bar;
         PropButton(bar, c, 1, -216, MergeGameTexts.BOMB, p => Icons.Bomb(p, "icon", -56, 2, 64));
         PropButton(bar, c, 2, 0, MergeGameTexts.HAMMER, p => Icons.Hammer(p, "icon", -56, 2, 70));
         PropButton(bar, c, 3, 216, MergeGameTexts.STAR, p => Icons.Star(p, "icon", -56, 2, 64));

@@ -9,7 +9,7 @@ public interface IMergeModel
     /// <summary>A group (cells) merged into a target cell; the numbers have changed already.</summary>
     event Action<List<int>, int>? DoDeleteHandle;
     /// <summary>Views move (from, to) and new cells come in.</summary>
-    event Action<List<sDropData>, List<int>>? DoDropHandle;
+    event Action<List<CellMove>, List<int>>? DoDropHandle;
     event Action<int>? DoCompMaxNumber;
     /// <summary>The game area's return button, with the list it stands on.</summary>
     Action<Component>? OnClickReturnHandle { get; set; }
@@ -24,7 +24,7 @@ public interface IMergeScreen
 {
     void RefreshMap();
     void Delete(List<int> group, int index);
-    void Drop(List<sDropData> drops, List<int> newCells);
+    void Drop(List<CellMove> drops, List<int> newCells);
     void PlayNewNumber(int number);
     void OnClickReturn();
 }

@@ -51,7 +51,7 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     }
 
     /// <summary>The sound, the count and the slides of a merge into the cell index along paths (longest first).</summary>
-    public void ShowMerge(List<PathRDM> paths, int index)
+    public void ShowMerge(List<MergePath> paths, int index)
     {
         Quillora.Frame.AudioManager.Play(m_clearSound);
         m_chain.Count++;
@@ -86,7 +86,7 @@ public sealed class MergeChoreography<TCell> where TCell : Component, IMergeCell
     /// Every view of a fall moves to its new cell; the sequence is handed back so the screen can
     /// add what else falls (new cells) before <see cref="EndFall"/>.
     /// </summary>
-    public Sequence ShowFall(List<sDropData> drops)
+    public Sequence ShowFall(List<CellMove> drops)
     {
         var seq = Tweens.Sequence();
         for (int i = 0; i < drops.Count; i++)

@@ -13,25 +13,25 @@ internal sealed class MergePaths
     private readonly int m_cols;
     private readonly Grid m_grid;
     private readonly AStar m_search;
-    private readonly List<PathRDM> m_paths;
-    private readonly Stack<PathRDM> m_free;
+    private readonly List<MergePath> m_paths;
+    private readonly Stack<MergePath> m_free;
     private AVec2 m_goal;
 
-    private static readonly Comparison<PathRDM> s_longestFirst = (a, b) => b.paths.Count.CompareTo(a.paths.Count);
+    private static readonly Comparison<MergePath> s_longestFirst = (a, b) => b.paths.Count.CompareTo(a.paths.Count);
 
     public MergePaths(int cols, int rows)
     {
         m_cols = cols;
         m_grid = new Grid(cols, rows);
         m_search = new AStar(m_grid, DiagonalMovement.NEVER, HeuristicType.MANHATTAN);
-        m_paths = new List<PathRDM>(cols * rows);
-        m_free = new Stack<PathRDM>(cols * rows);
+        m_paths = new List<MergePath>(cols * rows);
+        m_free = new Stack<MergePath>(cols * rows);
         // An entry for every cell up front, so the first large merge finds them made.
-        for (int i = 0; i < cols * rows; i++) m_free.Push(new PathRDM(new List<Node>(cols * rows), 0));
+        for (int i = 0; i < cols * rows; i++) m_free.Push(new MergePath(new List<Node>(cols * rows), 0));
     }
 
     /// <summary>The paths of the merge begun last, in the order they were added or sorted.</summary>
-    public List<PathRDM> Paths => m_paths;
+    public List<MergePath> Paths => m_paths;
 
     /// <summary>A new merge of group into index: the last merge's entries go back for reuse.</summary>
     public void Begin(List<int> group, int index)
@@ -48,7 +48,7 @@ internal sealed class MergePaths
     /// <summary>Adds the path from cell to the merge's target.</summary>
     public void Add(int cell)
     {
-        var entry = m_free.Count > 0 ? m_free.Pop() : new PathRDM(new List<Node>(m_paths.Capacity), 0);
+        var entry = m_free.Count > 0 ? m_free.Pop() : new MergePath(new List<Node>(m_paths.Capacity), 0);
         entry.index = cell;
         m_search.Find(new AVec2(cell % m_cols, cell / m_cols), m_goal, entry.paths);
         m_paths.Add(entry);
@@ -58,7 +58,7 @@ internal sealed class MergePaths
     /// The paths from every other cell of a group to its target, longest first; cells of equal
     /// length keep the order of the sort over a row-by-row scan of the group's bounding box.
     /// </summary>
-    public List<PathRDM> FindInBoxOrder(List<int> group, int index)
+    public List<MergePath> FindInBoxOrder(List<int> group, int index)
     {
         int minRow = int.MaxValue, maxRow = int.MinValue, minCol = int.MaxValue, maxCol = int.MinValue;
         for (int i = 0; i < group.Count; i++)
@@ -85,7 +85,7 @@ internal sealed class MergePaths
     }
 
     /// <summary>The paths from every other cell of a group to its target, longest first; equal lengths in the order of the sort over the group's order.</summary>
-    public List<PathRDM> FindInGroupOrder(List<int> group, int index)
+    public List<MergePath> FindInGroupOrder(List<int> group, int index)
     {
         Begin(group, index);
         for (int i = 0; i < group.Count; i++)

@@ -43,7 +43,7 @@ public static class ScorePopup
         popup.transform.position = cell.transform.position;
         text = popup.Find("txt").GetComponent<Label>();
         text.text = Text(value);
-        popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
+        popup.GetComponentInChildren<LabelShadow>(true)?.Follow();
         return popup;
     }
 }

@@ -7,7 +7,7 @@ public static class MenuPages
     {
         Skin.SkinTemplates.Register();
         Task.TaskTemplates.Register();
-        Achive.AchiveTemplates.Register();
+        Achievements.AchievementTemplates.Register();
         Activity.ActivityTemplates.Register();
         Setting.SettingTemplates.Register();
         Shop.ShopTemplates.Register();

@@ -158,7 +158,7 @@ public sealed class Finish : Component
         {
             gm.SetSavedGameID(GameLinks.GAME2);
             DialogManager.GetInstance().Close();
-            GameLinks.Game2?.DoVedioRefresh?.Invoke();
+            GameLinks.Game2?.DoVideoRefresh?.Invoke();
             return;
         }
 

@@ -22,10 +22,10 @@ public interface IGame2Board
 {
     int Score { get; }
     int MaxScore { get; }
-    /// <summary>The revive after a video (the controller's <c>UseVedioRefresh</c>); may be null.</summary>
-    Action DoVedioRefresh { get; }
+    /// <summary>The revive after a video (the controller's <c>UseVideoRefresh</c>); may be null.</summary>
+    Action DoVideoRefresh { get; }
     /// <summary>Paused by the pause dialog, a prop selection or the level-up dialog.</summary>
-    bool IsPuase { get; set; }
+    bool IsPaused { get; set; }
 }
 
 /// <summary>The coin on Game 2's board, as the cash face's diagnostics reach it.</summary>

@@ -14,7 +14,7 @@ public sealed class Pause : Component
 {
     public const string TEMPLATE = FrameTemplates.PAUSE;
 
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     public Label m_lb_title;
     /// <summary>The caption above the value ("Score" unless a game sets another key).</summary>
     public Label m_lb_score;
@@ -31,7 +31,7 @@ public sealed class Pause : Component
 
     protected override void Awake()
     {
-        modADDgem = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
     }
 
@@ -70,7 +70,7 @@ public sealed class Pause : Component
 
     private void CloseDollarGate()
     {
-        var gem = modADDgem ?? ModADDgem.Instance;
+        var gem = cashFace ?? CashFaceController.Instance;
         if (gem != null) gem.IsDollarNum = 0;
     }
 

@@ -107,7 +107,7 @@ public sealed class GameList : Component
         if (m_subscribed) return;
         m_subscribed = true;
         GlobalEventHandle.DoGoHome += Init;
-        GlobalEventHandle.OnRefreshAchiveHandle += RefreshRecord;
+        GlobalEventHandle.OnRefreshAchievementHandle += RefreshRecord;
         GlobalEventHandle.OnRefreshMaxScoreHandle += RefreshMaxScore;
         GlobalEventHandle.AdsHandle += OnRefreshAdsTimer;
     }
@@ -117,7 +117,7 @@ public sealed class GameList : Component
         if (!m_subscribed) return;
         m_subscribed = false;
         GlobalEventHandle.DoGoHome -= Init;
-        GlobalEventHandle.OnRefreshAchiveHandle -= RefreshRecord;
+        GlobalEventHandle.OnRefreshAchievementHandle -= RefreshRecord;
         GlobalEventHandle.OnRefreshMaxScoreHandle -= RefreshMaxScore;
         GlobalEventHandle.AdsHandle -= OnRefreshAdsTimer;
     }
@@ -145,9 +145,9 @@ public sealed class GameList : Component
             // The menu moved its bar out for the game; it comes back for the list.
             MainScene.Instance?.DoPageInAni();
         }
-        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
+        RefreshRecord(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
-        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
+        RefreshRecord(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6);
         RefreshMaxScore(new[]
         {
             StoredValues.Int(gm.GetScoreRecord(1)),
@@ -248,10 +248,10 @@ public sealed class GameList : Component
     /// <summary>Record cards follow achievements 3 (highest Game 1 number) and 6 (highest Game 2 number).</summary>
     public void RefreshRecord(int id)
     {
-        if (id != AchiveData.CONSATNT_ACHIVE_TYPE_3 && id != AchiveData.CONSATNT_ACHIVE_TYPE_6) return;
-        var data = AchiveData.GetInstance();
+        if (id != AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3 && id != AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6) return;
+        var data = AchievementData.GetInstance();
         var value = data.TryGet(id, out var record) ? record.value : 0;
-        if (id == AchiveData.CONSATNT_ACHIVE_TYPE_3)
+        if (id == AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3)
         {
             m_maxNumber01?.SetNumber(Math.Max(value, RECORD_MIN_GAME1));
             return;
@@ -452,6 +452,6 @@ public sealed class GameList : Component
 
     public void AddMoney()
     {
-        if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 1;
+        if (CashFaceController.Instance != null) CashFaceController.Instance.IsDollarNum = 1;
     }
 }

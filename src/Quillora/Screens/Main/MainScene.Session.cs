@@ -22,7 +22,7 @@ public sealed partial class MainScene : IGameSession
         GameId = 0;
         GlobalEventHandle.EmitDoGoHome();
         GlobalEventHandle.EmitClickPageButtonHandle(PAGE_MAIN, 0);
-        (gameContral ?? GameList.Instance)?.HideTopBtn();
+        (gameListPage ?? GameList.Instance)?.HideTopBtn();
     }
 
     public Pause ShowPause(int score, Action home, Action restart, Action resume) => Utils.ShowPause(score, home, restart, resume);

@@ -58,7 +58,7 @@ public static class SettingTemplates
     static SwitchLook SwitchRow(SceneObject panel, string name, string key, float y, Action onClick, Action<SceneObject> icon)
     {
         var row = UiKit.Node(panel, "row_" + name, 0, y, 560, 100);
-        var hit = MainSceneTemplate.IconButton(row, "btn_" + name, 0, 0, 560, 100, onClick);
+        var hit = UiKit.IconButton(row, "btn_" + name, 0, 0, 560, 100, onClick);
         hit.pressScale = 1f;
         var soft = UiKit.Rect(row, "bg", 0, 0, 560, 100, Skins.Colour(Skins.PanelSoft), 26);
         SkinComponent.Role(soft, Skins.PanelSoft);

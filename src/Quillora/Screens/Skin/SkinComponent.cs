@@ -6,7 +6,7 @@ namespace Quillora.Screens.Skin;
 
 /// <summary>
 /// Re-applies the current skin to its object when it starts and whenever the skin changes
-/// (<see cref="GlobalEventHandle.DoTransiformSkin"/>), for as long as it lives. What it changes:
+/// (<see cref="GlobalEventHandle.DoApplySkin"/>), for as long as it lives. What it changes:
 /// the label's colour (<see cref="m_isFont"/>), the image's colour (<see cref="m_isColor"/>), the
 /// image's sprite (<see cref="m_isSprite"/>), each from the entry of the skin in use; or, with a
 /// role, the colour the skin's palette names; or, with an apply action, whatever that action does
@@ -35,16 +35,16 @@ public sealed class SkinComponent : Component, IPoolRestored
 
     protected override void Start()
     {
-        Transiform();
+        ApplySkin();
         if (m_listening) return;
-        GlobalEventHandle.DoTransiformSkin += Transiform;
+        GlobalEventHandle.DoApplySkin += ApplySkin;
         m_listening = true;
     }
 
     protected override void OnDestroy()
     {
         if (!m_listening) return;
-        GlobalEventHandle.DoTransiformSkin -= Transiform;
+        GlobalEventHandle.DoApplySkin -= ApplySkin;
         m_listening = false;
     }
 
@@ -58,11 +58,11 @@ public sealed class SkinComponent : Component, IPoolRestored
     /// </summary>
     public void OnRestoredFromPool()
     {
-        if (m_applyWhenRestored) Transiform();
+        if (m_applyWhenRestored) ApplySkin();
     }
 
     /// <summary>Applies the skin in use.</summary>
-    public void Transiform()
+    public void ApplySkin()
     {
         if (gameObject == null || gameObject.isDestroyed) return;
         AppliedCount++;

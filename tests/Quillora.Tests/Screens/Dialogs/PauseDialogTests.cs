@@ -40,7 +40,7 @@ public class PauseDialogTests : IDisposable
     [Fact]
     public void The_buttons_are_wired_and_home_always_runs_and_closes_the_dollar_gate()
     {
-        var gem = ModADDgem.Instance;
+        var gem = CashFaceController.Instance;
         for (int i = 0; i < 5; i++)
         {
             gem.IsDollarNum = 1;

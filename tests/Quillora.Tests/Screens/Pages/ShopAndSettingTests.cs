@@ -29,7 +29,7 @@ public class ShopAndSettingTests : IDisposable
         var host = Start(store);
         var page = Open(host, "shop").GetComponent<Shop>();
         var chest = page.gameObject.Find("item_free_chest/button");
-        var paid = ModAdvertisement.Instacnes.freeTimeMoney;
+        var paid = ModAdvertisement.Instance.freeTimeMoney;
         var before = GM.GetInstance().Diamond;
 
         host.Runner.Click(chest); // a new player's first chest is ready
