@@ -71,6 +71,9 @@ public class DependencyTests
         var names = Quillora.Frame.GameModules.Names;
         foreach (var module in new[] { "G3Templates", "Game1Templates", "NumberMatchTemplates", "Game2Templates", "DialogTemplates", "MonetisationTemplates" })
             Assert.Contains(module, names);
+        var pages = Quillora.Screens.Common.MenuPages.Names;
+        foreach (var page in new[] { "SkinTemplates", "TaskTemplates", "AchievementTemplates", "ActivityTemplates", "SettingTemplates", "ShopTemplates" })
+            Assert.Contains(page, pages);
     }
 
     [Fact]

@@ -19,6 +19,12 @@ public static class AchievementTemplates
         Color.FromHex("#7B61FF"), Color.FromHex("#FF5C8A"), Color.FromHex("#FF4D3D"),
     };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(3, nameof(AchievementTemplates), Register);
+
     public static void Register() => Templates.Register(PAGE, BuildPage);
 
     public static SceneObject BuildPage(SceneObject parent)

@@ -16,6 +16,12 @@ public static class SettingTemplates
     public const string TXT_CONTACT = "TXT_NO_10606";
     public const string TXT_GLYPHS = "TXT_NO_10618";
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(5, nameof(SettingTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(PAGE, BuildSetting);

@@ -23,6 +23,12 @@ public static class SkinTemplates
     public const float ROW_W = 640, ROW_H = 250;
     public static readonly float[] RowY = { 250, -30, -310 };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(1, nameof(SkinTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(PAGE, BuildPage);
