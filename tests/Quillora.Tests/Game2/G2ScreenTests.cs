@@ -367,6 +367,26 @@ public class G2ScreenTests
         Assert.Equal(0, h.World.errorCount);
     }
 
+    [Theory]
+    [InlineData("home")]
+    [InlineData("restart")]
+    public void Leaving_or_restarting_from_the_pause_dialog_clears_the_saved_game_in_one_commit(string button)
+    {
+        var store = new Quillora.Tests.State.TestSettingsStore();
+        using var h = new G2ScreenHost(board: G2Picture.Empty, store: store).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+        h.AfterReturn();
+        store.Commits.Clear();
+        var pause = h.PauseDialog;
+        h.Runner.Click((button == "home" ? pause.m_btn_home : pause.m_btn_refresh).gameObject);
+        // The saved game's id and the last score never reach the store apart.
+        var cleared = store.Commits.First(c => c.Contains(GM.KEY_GAME_ID));
+        Assert.Contains(GM.KEY_OLD_SCORE, cleared);
+        Assert.Equal(0, h.Gm.GetScore(2));
+    }
+
     [Fact]
     public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
     {
