@@ -220,7 +220,7 @@ public sealed partial class Game1Manager : Component, IPausableGame, IMergeScree
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
         // The double counter shows only from the second merge on: its parts start now rather than then.
         m_kit.Chain.Prewarm(m_img_double);
-        if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
+        if (m_particles is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
 

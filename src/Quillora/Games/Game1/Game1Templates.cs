@@ -89,7 +89,6 @@ public static class Game1Templates
     /// <summary>Registers the templates; a fresh game build also forgets the screens of an earlier one.</summary>
     public static void Register()
     {
-        ParticlesControl.Instance = null;
         Game1DataLoader.ForgetInstance();
         Templates.Register(G001, BuildScreen);
         Templates.Register(G00101, BuildCell);
