@@ -64,6 +64,14 @@ public static class G3Palette
     public static Color Cursor = Color.FromHex("#FFFFFF");
     public static Color Hand = Color.FromHex("#FFE2C6");
     public static Color HintButton = Color.FromHex("#7B61FF");
+    /// <summary>Undo and restart beside the hint; dimmed while there is nothing to take back.</summary>
+    public static Color ToolButton = Color.FromHex("#4A5D9A");
+    public static Color ToolButtonOff = new(0.29f, 0.36f, 0.6f, 0.4f);
+    public static Color FillCue = Color.FromHex("#FFD23A");
+    /// <summary>The keyboard focus frame on the pages and the win dialog.</summary>
+    public static Color Focus = Color.FromHex("#FFD23A");
+    /// <summary>A level won in one move per pair: gold tile behind its star.</summary>
+    public static Color LevelPerfect = Color.FromHex("#C98A12");
     public static Color CategoryOpen = Color.FromHex("#2A3B6B");
     public static Color CategoryLocked = Color.FromHex("#222B45");
     public static Color LevelOpen = Palette.Game3;
