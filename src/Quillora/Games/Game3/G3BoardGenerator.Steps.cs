@@ -108,7 +108,12 @@ public sealed partial class G3BoardGenerator
             m_moves++;
             m_lastColor = m_stepColor;
         }
-        if (m_historyCount == m_history.Count) m_history.Add(m_stepBefore);
+        if (m_historyCount == m_history.Count)
+        {
+            m_history.Add(m_stepBefore);
+            // The next step gets a snapshot of its own (made once, then reused as steps are undone).
+            m_stepBefore = Array.Empty<int>();
+        }
         else
         {
             var reused = m_history[m_historyCount];
