@@ -189,7 +189,7 @@ public static class G3Templates
         var moves = UiKit.Node(root, "panel_moves", 0, 68, 500, 50);
         var movesCaption = UiKit.LocalText(moves, "txt_moves_caption", G3BoardManager.TXT_MOVES, -125, 0, 140, 44, 28, Theme.InkSoft, TextAlign.Right);
         movesCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 140;
-        ui.m_txt_moves = UiKit.Text(moves, "txt_moves", "0/0", -5, 0, 90, 50, 34, Theme.Ink, TextAlign.Left);
+        ui.m_txt_moves = UiKit.Text(moves, "txt_moves", "0/0", 10, 0, 90, 50, 34, Theme.Ink, TextAlign.Left);
         var bestCaption = UiKit.LocalText(moves, "txt_best_caption", TXT_BEST, 125, 0, 140, 44, 28, Theme.InkSoft, TextAlign.Right);
         bestCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 140;
         ui.m_txt_best = UiKit.Text(moves, "txt_best", "0", 245, 0, 80, 50, 34, Theme.Ink, TextAlign.Left);
@@ -306,8 +306,8 @@ public static class G3Templates
         item.m_text = UiKit.Text(root, "m_text", "1", 0, 4, s, 60, 48, Color.white);
         item.m_done = Icons.Star(root, "img_done", 38, 38, 34);
         item.m_done.SetActive(false);
-        // Perfect: a white sun badge on a gold tile, apart from the plain star of a solved level.
-        item.m_perfect = Icons.Poly(root, "img_perfect", 36, 36, 44, 44, Color.white, Polygon.Star(8, 0.5f)).gameObject;
+        // Perfect: a larger white star on a gold tile, apart from the small gold star of a solved level.
+        item.m_perfect = Icons.Star(root, "img_perfect", 36, 36, 46, Color.white, G3Palette.LevelPerfect);
         item.m_perfect.SetActive(false);
         GameSkins.AttachGame3Level(item);
         return root;
