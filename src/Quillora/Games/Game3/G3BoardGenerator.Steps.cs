@@ -19,8 +19,10 @@ public sealed partial class G3BoardGenerator
     int m_stepColor;
     bool m_stepOpen;
     int[] m_stepBefore = Array.Empty<int>();
-    // The history's snapshots are kept when they are undone or the level changes, and reused.
-    readonly List<int[]> m_history = new();
+    // The history is one buffer of snapshots, made ahead for HISTORY_AHEAD steps and doubled when
+    // a level has more; it is kept when steps are undone or the level changes, and reused.
+    const int HISTORY_AHEAD = 64;
+    int[] m_history = Array.Empty<int>();
     int m_historyCount;
     char[] m_linesText = Array.Empty<char>();
 
@@ -46,6 +48,8 @@ public sealed partial class G3BoardGenerator
 
     void ResetSteps()
     {
+        if (m_history.Length < HISTORY_AHEAD * SnapshotLength) m_history = new int[HISTORY_AHEAD * SnapshotLength];
+        if (m_stepBefore.Length != SnapshotLength) m_stepBefore = new int[SnapshotLength];
         m_moves = 0;
         m_lastColor = 0;
         m_stepColor = 0;
@@ -108,18 +112,10 @@ public sealed partial class G3BoardGenerator
             m_moves++;
             m_lastColor = m_stepColor;
         }
-        if (m_historyCount == m_history.Count)
-        {
-            m_history.Add(m_stepBefore);
-            // The next step gets a snapshot of its own (made once, then reused as steps are undone).
-            m_stepBefore = Array.Empty<int>();
-        }
-        else
-        {
-            var reused = m_history[m_historyCount];
-            m_history[m_historyCount] = m_stepBefore;
-            m_stepBefore = reused;
-        }
+        int length = SnapshotLength;
+        if ((m_historyCount + 1) * length > m_history.Length)
+            Array.Resize(ref m_history, Math.Max(HISTORY_AHEAD * length, m_history.Length * 2));
+        Array.Copy(m_stepBefore, 0, m_history, m_historyCount * length, length);
         m_historyCount++;
         SaveProgress();
         DoStepHandle?.Invoke();
@@ -132,8 +128,8 @@ public sealed partial class G3BoardGenerator
         if (!StepsAllowed) return false;
         if (m_stepOpen) CommitStep();
         if (m_historyCount == 0) return false;
-        var snapshot = m_history[--m_historyCount];
-        Apply(snapshot);
+        m_historyCount--;
+        Apply(m_history.AsSpan(m_historyCount * SnapshotLength, SnapshotLength));
         SaveProgress();
         DoStepHandle?.Invoke();
         return true;
@@ -152,7 +148,7 @@ public sealed partial class G3BoardGenerator
     }
 
     /// <summary>Puts a snapshot on the board and tells the view: every piece goes, then each linked cell's comes back.</summary>
-    void Apply(int[] snapshot)
+    void Apply(ReadOnlySpan<int> snapshot)
     {
         Restoring = true;
         try
