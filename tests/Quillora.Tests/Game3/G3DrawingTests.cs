@@ -109,8 +109,8 @@ public class G3DrawingTests
                 {
                     int pr = fc * side, pc = fr * side;
                     int d = (rb + pr) * cols + cb + pc, w = (ra + pr) * cols + ca + pc;
-                    if (rb + pr < 0 || rb + pr >= rows || cb + pc < 0 || cb + pc >= cols) continue;
-                    if (ra + pr < 0 || ra + pr >= rows || ca + pc < 0 || ca + pc >= cols) continue;
+                    bool Inside(int r, int c) => r >= 0 && r < rows && c >= 0 && c < cols;
+                    if (!Inside(rb + pr, cb + pc) || !Inside(ra + pr, ca + pc)) continue;
                     if (h.Model.GetNode(d).type != Node_type.NONE || h.Model.GetNode(w).type != Node_type.NONE) continue;
                     if (line[..n].Contains(d) || line[..n].Contains(w)) continue;
                     if (!seen.Add((fr, fc, pr, pc))) continue;

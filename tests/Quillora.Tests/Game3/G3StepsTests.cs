@@ -228,10 +228,7 @@ public class G3StepsTests : IDisposable
     {
         Directory.CreateDirectory(m_dir);
         string db = Path.Combine(m_dir, "settings.db");
-        var first = new SqliteSettingsStore(db);
-        first.SetInt(GM.KEY_FIRST_GAME, 1);
-        first.SetInt(Quillora.Games.Game1.G1BoardManager.KEY_GUIDE_GAME01, 1);
-        first.SetInt(Quillora.Games.Game1.Game1DataLoader.KEY_GUIDE, 1);
+        var first = G3ScreenHost.PrefilledStore(db);
         var h = G3DrawingTests.OnLevel(30150, first);
         var lines = Solution(30150);
         h.Draw(lines[0]);
@@ -286,7 +283,7 @@ public class G3StepsTests : IDisposable
     {
         var events = new List<LogEvent>();
         var before = Log.Logger;
-        Log.Logger = new LoggerConfiguration().MinimumLevel.Verbose().WriteTo.Sink(new ListSink(events)).CreateLogger();
+        Log.Logger = new LoggerConfiguration().MinimumLevel.Verbose().WriteTo.Sink(new G3ScreenFlowTests.ListSink(events)).CreateLogger();
         try
         {
             using var h = new G3ScreenHost();
@@ -393,12 +390,5 @@ public class G3StepsTests : IDisposable
         Assert.Null(h.WinDialog);
         Assert.False(GameList.Instance.IsGameOpen);
         Assert.Equal(0, h.World.errorCount);
-    }
-
-    sealed class ListSink : Serilog.Core.ILogEventSink
-    {
-        readonly List<LogEvent> events;
-        public ListSink(List<LogEvent> events) => this.events = events;
-        public void Emit(LogEvent logEvent) => events.Add(logEvent);
     }
 }
