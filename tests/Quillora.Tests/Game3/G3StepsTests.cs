@@ -250,6 +250,11 @@ public class G3StepsTests : IDisposable
             Assert.Equal(lines[2][..3], LineFrom(again, lines[2][0]));
             Assert.Equal(moves, Moves(again));
             Assert.Equal(lines[0].Length - 1 + 1 + 2, again.Board.m_blocks.Count);
+            // The wells under the lines take their colour and the joined endpoints their star, as after a release.
+            int color = again.Model.GetNode(lines[0][0]).color;
+            Assert.All(lines[0], c => Assert.Equal(color, again.Board.m_boards[c].color));
+            Assert.True(again.Board.m_maps[lines[0][^1]].img_star.activeSelf);
+            Assert.False(again.Board.m_maps[lines[2][0]].img_star.activeSelf);
             // The same line again is the same move; the restored last line is remembered.
             again.Draw(lines[1]);
             Assert.Equal(moves, Moves(again));

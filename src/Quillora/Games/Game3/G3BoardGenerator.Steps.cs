@@ -41,6 +41,9 @@ public sealed partial class G3BoardGenerator
     /// <summary>Moves, the filled share or the undo count may have changed.</summary>
     public event Action? DoStepHandle;
 
+    /// <summary>Saved lines were put back on a level just opened: the view tints the wells and stars as after a release.</summary>
+    public event Action? DoRestoredHandle;
+
     int SnapshotLength => SNAPSHOT_HEAD + 3 * m_map_row * m_map_col;
 
     /// <summary>Undo and restart are kept out of the scripted tutorial, whose steps follow its lines.</summary>
@@ -284,6 +287,7 @@ public sealed partial class G3BoardGenerator
         }
         Apply(plan);
         DoStepHandle?.Invoke();
+        DoRestoredHandle?.Invoke();
         CheckIsVictory();
     }
 

@@ -85,6 +85,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         Model.DoRemoveBlockHandle += RemoveBlock;
         Model.DoRefuseLevelHandle += OnRefuseLevel;
         Model.DoStepHandle += RefreshStats;
+        Model.DoRestoredHandle += RefreshBoard;
         // The filled share follows the drawing as it goes.
         Model.DoRefreshHandle += RefreshStats;
         Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
