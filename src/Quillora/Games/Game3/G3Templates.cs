@@ -308,8 +308,8 @@ public static class G3Templates
         item.m_text.gameObject.AddComponent<LabelFit>().m_maxWidth = 84;
         item.m_done = Icons.Star(root, "img_done", 44, 44, 34);
         item.m_done.SetActive(false);
-        // Perfect: a larger white star on a gold tile, apart from the small gold star of a solved level.
-        item.m_perfect = Icons.Star(root, "img_perfect", 36, 36, 46, Color.white, G3Palette.LevelPerfect);
+        // Perfect: a white star on a gold tile, where a solved level has its gold star on green.
+        item.m_perfect = Icons.Star(root, "img_perfect", 44, 44, 36, Color.white, Color.white);
         item.m_perfect.SetActive(false);
         GameSkins.AttachGame3Level(item);
         return root;
