@@ -340,11 +340,12 @@ public sealed partial class G3BoardGenerator : Component
     /// <paramref name="guided"/> the route keeps to the current tutorial step's cells. The list is
     /// reused by the next search.
     /// </summary>
-    List<int> FindRoute(int from, int to, int color, bool guided)
+    /// <summary>Sizes the route search's scratch and result to the board (done as a board opens, so
+    /// that drawing on it allocates nothing).</summary>
+    public void PrepareRouteSearch() => SizeRouteSearch(m_map_row * m_map_col);
+
+    void SizeRouteSearch(int cells)
     {
-        m_route.Clear();
-        int cells = m_map_row * m_map_col;
-        if (from < 0 || to < 0 || from >= cells || to >= cells) return m_route;
         if (m_routeDist.Length != cells)
         {
             m_routeDist = new int[cells];
@@ -352,6 +353,15 @@ public sealed partial class G3BoardGenerator : Component
             m_routeParent = new int[cells];
             m_routeQueue = new int[cells];
         }
+        m_route.EnsureCapacity(cells);
+    }
+
+    List<int> FindRoute(int from, int to, int color, bool guided)
+    {
+        m_route.Clear();
+        int cells = m_map_row * m_map_col;
+        if (from < 0 || to < 0 || from >= cells || to >= cells) return m_route;
+        SizeRouteSearch(cells);
         Array.Fill(m_routeDist, -1);
         int head = 0, tail = 0;
         m_routeDist[from] = 0;
