@@ -53,7 +53,7 @@ public sealed class GameSession : IDisposable
         Launch = launch;
         errors.Clear();
         Tweens.KillAll();
-        Quillora.Screens.MenuLinks.Reset();
+        Quillora.Screens.Dialogs.GameLinks.Game1 = null;
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         RandomFactory.Seed = launch.Seed;
         Clock.Current = new ManualClock(launch.Now);

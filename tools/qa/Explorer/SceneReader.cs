@@ -165,7 +165,7 @@ public static class SceneReader
     {
         var label = world.Find("Canvas/panel_top/header/Money/txt_dollar")?.GetComponent<Label>();
         if (label == null || !label.gameObject.activeInHierarchy) return null;
-        return (Digits(label.text), Digits(Quillora.Monetisation.Dollars.Format(Quillora.Monetisation.Dollars.ReadStored(ModADDgem.KEY_GEM))));
+        return (Digits(label.text), Digits(Quillora.Monetisation.Dollars.Format(Quillora.Monetisation.Dollars.ReadStored(CashFaceController.KEY_GEM))));
     }
 
     static string Digits(string text)
