@@ -44,12 +44,13 @@ public sealed class ExplorerTests : IDisposable
         Assert.Equal(a.Failures.Select(f => f.Signature + "@" + f.Frame), b.Failures.Select(f => f.Signature + "@" + f.Frame));
     }
 
-    /// <summary>With an empty list of known faults every fault the run meets is new; each one's replays lead to the place it was seen.</summary>
+    /// <summary>With both lists empty, a deliberate no-op (the button of the page already shown, say) is a failure too,
+    /// so the run meets one; its replays lead to the place it was seen, at the frame it was seen.</summary>
     [Fact]
     public void A_failures_replay_files_lead_back_to_where_it_was_seen()
     {
-        var x = Make(new ExplorerOptions { Seed = 1, Journeys = 4, StepsPerLaunch = 30, LaunchesPerJourney = 2, ReplayDirectory = m_dir },
-            RuleList.Parse("", "none"));
+        var none = RuleList.Parse("", "none");
+        var x = new Explorer(new ExplorerOptions { Seed = 1, Journeys = 4, StepsPerLaunch = 30, LaunchesPerJourney = 2, ReplayDirectory = m_dir }, none, none);
         x.Run();
         var failure = Assert.Single(x.Failures.Take(1));
         Assert.NotEmpty(failure.ReplayFiles);
