@@ -99,6 +99,7 @@ public static class DesktopHost
             using var store = TakeStore(loads, out var movedTo);
             if (movedTo != null)
                 m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
+            window?.Place(store);
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
             if (!o.Headless) StartupTimeline.Mark("audio");
             using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
