@@ -24,7 +24,10 @@ public class G2ViewTests
     [InlineData(64, 6, 1)]
     [InlineData(1024, 10, 3)]
     [InlineData(2048, 11, 3)]
-    [InlineData(1 << 20, 11, 6)]  // past the twelve colours: the last one
+    [InlineData(4096, 12, 3)]
+    [InlineData(65536, 16, 4)]
+    [InlineData(1 << 20, 20, 6)]
+    [InlineData(1 << 30, 30, 6)]  // the largest a cell holds
     public void A_cell_takes_the_colour_of_its_exponent_and_the_font_size_of_its_digit_count(int number, int colour, int size)
     {
         var block = Game2Templates.BuildCell(null).GetComponent<G2Block>();
