@@ -102,7 +102,9 @@ public static class DesktopHost
             window?.Place(store);
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
             if (!o.Headless) StartupTimeline.Mark("audio");
-            using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
+            // A replay plays with the device it was made with; live input in a window is the mouse.
+            var device = replay?.Device ?? (window != null ? PointerDevice.Mouse : PointerDevice.Touch);
+            using var sink = new InputSink(new World { pointerDevice = device }, OpenRecord(o.RecordPath, device));
             var world = sink.World;
 
             var services = new HostServices
@@ -220,13 +222,14 @@ public static class DesktopHost
             }
         }
 
-        static TextWriter? OpenRecord(string? path)
+        static TextWriter? OpenRecord(string? path, PointerDevice device)
         {
             if (path == null) return null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
             w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
+            w.WriteLine(InputScript.DeviceLine(device));
             return w;
         }
 
