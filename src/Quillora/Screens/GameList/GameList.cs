@@ -94,11 +94,18 @@ public sealed class GameList : Component
         Utils.BackListener(gameObject, m_onBack ??= OnBack);
     }
 
-    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
+    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit; on
+    /// the board of Game 1 or 2 it opens that game's pause, as the return button does (without the
+    /// return button's interstitial: a key that pauses should show the pause). With the pause dialog
+    /// up the same key closes it and the game goes on. Game 3's screen listens for itself.</summary>
     private void OnBack()
     {
-        if (GM.GetInstance().GameId != 0) return;
-        Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT);
+        switch (GM.GetInstance().GameId)
+        {
+            case 0: Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT); break;
+            case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+            case 2: MenuLinks.Game2Return?.Invoke(this); break;
+        }
     }
 
     private void Subscribe()
