@@ -154,6 +154,39 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void A_shot_at_a_full_column_shakes_the_column_and_the_next_number_and_sounds_so()
+    {
+        using var h = new G2ScreenHost(board: Full0, next: 8).UntilGame();
+        var audio = (SilentAudio)AudioManager.Backend;
+        h.TapSlot(1);
+        h.PlayUntilIdle(); // the board is running, nothing animates
+        var column = Enumerable.Range(0, 7).Select(r => h.Screen.blocks[G2Board.GetIndex(r, 0)]).ToArray();
+        Assert.All(column, b => Assert.NotNull(b));
+        var rest = column.Select(b => b.transform.localPosition).ToArray();
+        var next = h.Screen.NextPiece.transform;
+        var nextRest = next.localPosition;
+        int sounds = audio.PlayedSfx.Count;
+
+        h.TapSlot(0);
+        Assert.Equal(0, h.Screen.m_refusedColumn);
+        Assert.Contains("sounds/" + Game2Manager.SOUND_FULL, audio.PlayedSfx.Skip(sounds));
+        float most = 0, mostNext = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            h.Runner.Frame();
+            most = MathF.Max(most, MathF.Abs(column[3].transform.localPosition.X - rest[3].X));
+            mostNext = MathF.Max(mostNext, MathF.Abs(next.localPosition.X - nextRest.X));
+        }
+        Assert.True(most > 2f, $"the column moved {most:0.0} units");
+        Assert.True(mostNext > 2f, $"the next number moved {mostNext:0.0} units");
+        h.Runner.Seconds(0.5f);
+        for (int r = 0; r < 7; r++) Assert.Equal(rest[r], column[r].transform.localPosition);
+        Assert.Equal(nextRest, next.localPosition);
+        Assert.False(h.Model.isPlaying);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void Keys_1_to_5_shoot_up_their_column_and_left_right_choose_one_for_space()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty, next: 2).UntilGame();

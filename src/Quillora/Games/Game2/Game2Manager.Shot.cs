@@ -46,7 +46,11 @@ public sealed partial class Game2Manager
         m_dobleTotal = 0;
 
         int row = m.AddBock(col);
-        if (row < 0) return;
+        if (row < 0)
+        {
+            RefuseFullColumn(col);
+            return;
+        }
         int index = G2Board.GetIndex(row, col);
         var view = m.CreateBlock(m.GetNumber(index), index, m_map);
         var target = view.transform.localPosition;
