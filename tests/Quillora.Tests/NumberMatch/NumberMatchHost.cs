@@ -25,7 +25,7 @@ public sealed class NumberMatchHost : IDisposable
         {
             Store = Store,
             Audio = new SilentAudio(),
-            Fonts = null,
+            Fonts = TestGame.Fonts.Value,
             DataDirectory = Path.GetTempPath(),
             SystemLanguage = Language.CODE_ENGLISH,
             Headless = true,

@@ -24,8 +24,9 @@ public sealed class G2Block : Component
     public Label txt_number;
     /// <summary>The "+score" popup template (a text child "txt").</summary>
     public string scorePrefab;
-    /// <summary>Entry n − 1 is the font size of a number of n digits.</summary>
-    public float[] fontSizes = { 62, 56, 46, 36, 30, 26, 22 };
+    /// <summary>Entry n − 1 is the font size of a tile text of n characters (texts are at most five:
+    /// from 100000 up a tile shows thousands, millions or billions, "131K", "1M", "1B").</summary>
+    public float[] fontSizes = { 62, 56, 46, 38, 31 };
     public Button button;
 
     // ---- state ----
@@ -52,7 +53,7 @@ public sealed class G2Block : Component
     public void setNum(int number)
     {
         this.number = number;
-        txt_number.text = NumberText(number);
+        txt_number.text = TileText(number);
         int digits = txt_number.text.Length;
         if (fontSizes.Length > 0) txt_number.fontSize = fontSizes[Math.Min(digits, fontSizes.Length) - 1];
         var list = colors ?? G2Palette.Cells;
@@ -69,6 +70,31 @@ public sealed class G2Block : Component
         for (int k = 0; k < texts.Length; k++) texts[k] = (1L << k).ToString(CultureInfo.InvariantCulture);
         return texts;
     }
+
+    // The tile texts of the powers of two: in full up to five digits, then short.
+    private static readonly string[] s_tiles = MakeTiles();
+
+    private static string[] MakeTiles()
+    {
+        var texts = new string[31];
+        for (int k = 0; k < texts.Length; k++) texts[k] = ShortText(1L << k);
+        return texts;
+    }
+
+    /// <summary>A number as a tile shows it: in full below 100000, else in whole thousands (K),
+    /// millions (M) or billions (B), rounded down, so that it stays five characters or fewer and
+    /// legible on the tile.</summary>
+    public static string ShortText(long number)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        if (number < 100_000) return number.ToString(ci);
+        if (number < 1_000_000) return (number / 1_000).ToString(ci) + "K";
+        if (number < 1_000_000_000) return (number / 1_000_000).ToString(ci) + "M";
+        return (number / 1_000_000_000).ToString(ci) + "B";
+    }
+
+    public static string TileText(int number) =>
+        G2Board.IsBlockNumber(number) ? s_tiles[G2Board.Log2(number)] : ShortText(number);
 
     public static string NumberText(int number) =>
         G2Board.IsBlockNumber(number) ? s_powers[G2Board.Log2(number)] : number.ToString(CultureInfo.InvariantCulture);
