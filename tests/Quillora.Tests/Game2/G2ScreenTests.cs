@@ -160,10 +160,10 @@ public class G2ScreenTests
         var audio = (SilentAudio)AudioManager.Backend;
         h.TapSlot(1);
         h.PlayUntilIdle(); // the board is running, nothing animates
-        var column = Enumerable.Range(0, 7).Select(r => h.Screen.blocks[G2Board.GetIndex(r, 0)]).ToArray();
+        var column = Enumerable.Range(0, 7).Select(r => h.Screen.blocks[G2Board.GetIndex(r, 0)]?.img_block).ToArray();
         Assert.All(column, b => Assert.NotNull(b));
         var rest = column.Select(b => b.transform.localPosition).ToArray();
-        var next = h.Screen.NextPiece.transform;
+        var next = h.Screen.NextPiece.img_block.transform;
         var nextRest = next.localPosition;
         int sounds = audio.PlayedSfx.Count;
 

@@ -26,7 +26,7 @@ public sealed class G2Block : Component
     public string scorePrefab;
     /// <summary>Entry n − 1 is the font size of a tile text of n characters (texts are at most five:
     /// from 100000 up a tile shows thousands, millions or billions, "131K", "1M", "1B").</summary>
-    public float[] fontSizes = { 62, 56, 46, 38, 31 };
+    public float[] fontSizes = { 62, 56, 46, 36, 30, 26, 22 };
     public Button button;
 
     // ---- state ----
