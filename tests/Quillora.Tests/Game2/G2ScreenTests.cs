@@ -187,6 +187,26 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void The_score_popups_of_a_chain_never_overlap()
+    {
+        // A 2 up column 1 under 4 2 8 16 32: five merges in a row, each at the cells of the last.
+        using var h = new G2ScreenHost(board: "4 2 8 16 32 / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 2).UntilGame();
+        h.TapSlot(1);
+        int most = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            h.Runner.Frame();
+            var texts = G2Block.RisingPopups.Select(p => p.gameObject.Find("txt").GetComponent<Label>()).Where(l => l.color.a > 0.2f).ToArray();
+            most = Math.Max(most, texts.Length);
+            for (int i = 0; i < texts.Length; i++)
+                for (int j = i + 1; j < texts.Length; j++)
+                    Assert.False(TextFit.Overlap(texts[i], texts[j]), $"frame {f}: \"{texts[i].text}\" over \"{texts[j].text}\"");
+        }
+        Assert.True(most >= 2, "the chain showed no popups side by side");
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void Keys_1_to_5_shoot_up_their_column_and_left_right_choose_one_for_space()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty, next: 2).UntilGame();

@@ -137,12 +137,50 @@ public sealed class G2Block : Component
         var screen = gameObject.parent?.parent ?? gameObject.parent;
         var popup = Templates.Instantiate(scorePrefab, screen);
         var t = popup.transform;
-        t.position = transform.position;
+        t.position = ClearOfOtherPopups(transform.position, t);
+        s_popups.Add(t);
         var txt = popup.Find("txt").GetComponent<Label>();
         txt.text = ScoreText(10 * G2Board.Log2(number));
         popup.GetComponentInChildren<Game1.G1LabelShadow>(true)?.Follow();
         t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(popup.Destroy);
         txt.DoFade(0f, 1f).SetEase(Ease.InQuad);
+    }
+
+    // The "+score" popups still rising: a new one is placed clear of them.
+    private static readonly List<Transform> s_popups = new();
+
+    /// <summary>Where a new popup rises from: at the cell, or just above a popup still rising there
+    /// (a chain merges the same cells again while the last popups are up), so no two overlap.</summary>
+    private static Vector3 ClearOfOtherPopups(Vector3 at, Transform popup)
+    {
+        s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+        var scale = popup.lossyScale;
+        float w = popup.size.X * MathF.Abs(scale.X), h = popup.size.Y * MathF.Abs(scale.Y);
+        for (int tries = 0; tries < s_popups.Count + 1; tries++)
+        {
+            bool moved = false;
+            foreach (var other in s_popups)
+            {
+                var o = other.position;
+                if (MathF.Abs(o.X - at.X) < w && MathF.Abs(o.Y - at.Y) < h)
+                {
+                    at = new Vector3(at.X, o.Y + h, at.Z);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return at;
+    }
+
+    /// <summary>The popups still rising (tests read them).</summary>
+    public static IReadOnlyList<Transform> RisingPopups
+    {
+        get
+        {
+            s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+            return s_popups;
+        }
     }
 
     private static readonly string[] s_scoreTexts = MakeScoreTexts();
