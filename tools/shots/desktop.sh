@@ -49,7 +49,7 @@ printf '# a 2 up column 0: one merge, the level-up opens over the board\n200 dow
 for lang in 10 30 40; do
   sfx=$( case $lang in 10) echo en;; 30) echo ru;; 40) echo zh;; esac )
   copy "$W/g2" "$W/g2-big-$lang"; shot game2-big-tiles-$sfx $lang 120 "" "$W/g2-big-$lang" &
-  copy "$W/g2" "$W/g2-lv-$lang"; shot game2-levelup-$sfx $lang 300 "$W/shoot0.txt" "$W/g2-lv-$lang" &
+  copy "$W/g2" "$W/g2-lv-$lang"; shot game2-levelup-$sfx $lang 420 "$W/shoot0.txt" "$W/g2-lv-$lang" &
   shot game1-tutorial-hand-$sfx $lang 290 "" "$W/fresh-$lang" &
   shot game1-tutorial-drag-$sfx $lang 306 "$REP/game1-tutorial-drag.txt" "$W/drag-$lang" &
   wait

@@ -61,7 +61,12 @@ public sealed class TextSizeTests : IDisposable
         var captions = new[] { "btn_start", "btn_achiev", "btn_task", "btn_activity" }
             .Select(b => host.World.Find("Canvas/panel_top/img_buttons/" + b + "/txt").GetComponent<Label>()).ToArray();
         for (int i = 0; i + 1 < captions.Length; i++)
-            Assert.False(TextFit.Overlap(captions[i], captions[i + 1]), $"\"{captions[i].text}\" runs into \"{captions[i + 1].text}\"");
+        {
+            var (a, sa) = TextFit.DrawnRect(captions[i]);
+            var (b, sb) = TextFit.DrawnRect(captions[i + 1]);
+            float gap = (b.X - sb.X / 2) - (a.X + sa.X / 2);
+            Assert.True(gap >= 3f, $"\"{captions[i].text}\" and \"{captions[i + 1].text}\" are {gap:0.#} units apart");
+        }
     }
 
     [Theory]

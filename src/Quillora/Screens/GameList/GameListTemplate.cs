@@ -121,8 +121,12 @@ public static class GameListTemplate
 
     static Label BestRow(SceneObject card, string captionKey, Color color)
     {
-        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -176, 0, 40, 26, Soft);
-        var value = UiKit.Text(card, "txt_best", "0", 60, -176, 0, 48, 38, Color.white);
+        // The caption ends and the number starts 12 units either side of the card's middle, however
+        // long the caption runs in a language ("Лучший счёт").
+        var best = UiKit.LocalText(card, "txt_best_caption", captionKey, -116, -176, 208, 40, 26, Soft, TextAlign.Right);
+        // The card's own font measures the caption; only a little room is kept for rounding.
+        best.gameObject.AddComponent<Quillora.Screens.Common.BoxFit>().m_widthFactor = 1.1f;
+        var value = UiKit.Text(card, "txt_best", "0", 112, -176, 200, 48, 38, Color.white, TextAlign.Left);
         var play = UiKit.Node(card, "btn_play", 0, -262, 250, 74);
         UiKit.Rect(play, "shadow", 0, -6, 250, 74, Theme.Shadow, 37);
         UiKit.Rect(play, "bg", 0, 0, 250, 74, Color.white, 37);

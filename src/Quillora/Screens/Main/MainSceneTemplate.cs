@@ -136,14 +136,15 @@ public static class MainSceneTemplate
         Skin.SkinComponent.Role(UiKit.Rect(bar, "bg", 0, 0, 466, 116, Theme.NavyLight, 58, raycast: true), Skin.Skins.Bar);
         scene.m_img_buttons = bar.transform;
 
-        // The captions are as wide as the room between their neighbours' (the icons stand 120 apart).
-        scene.m_btn_start = BarButton(bar, "btn_start", -182, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
+        // The captions may run as wide as the room between their neighbours' (the icons stand about
+        // 120 apart, placed so that the longest captions of every language keep a gap).
+        scene.m_btn_start = BarButton(bar, "btn_start", -190, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
             p => Icons.Games(p, "icon", 0, 14, 50)).transform;
-        var achiev = BarButton(bar, "btn_achiev", -60, "TXT_NO_10204", () => scene.onClickBottom("achive"),
+        var achiev = BarButton(bar, "btn_achiev", -64, "TXT_NO_10204", () => scene.onClickBottom("achive"),
             p => Icons.Star(p, "icon", 0, 14, 58));
-        var task = BarButton(bar, "btn_task", 60, "TXT_NO_10205", () => scene.onClickBottom("task"),
+        var task = BarButton(bar, "btn_task", 62, "TXT_NO_10205", () => scene.onClickBottom("task"),
             p => Icons.Tasks(p, "icon", 0, 14, 54));
-        var activity = BarButton(bar, "btn_activity", 176, "TXT_NO_10207", () => scene.onClickBottom("activity"),
+        var activity = BarButton(bar, "btn_activity", 172, "TXT_NO_10207", () => scene.onClickBottom("activity"),
             p => Icons.Gift(p, "icon", 0, 14, 54));
         scene.m_btn_achiev = achiev.transform;
         scene.m_btn_task = task.transform;
