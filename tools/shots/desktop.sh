@@ -41,17 +41,32 @@ put("LocalData_OldPosY", "float", 0.0)
 put("LocalData_OldScore", "text", "0,98760,0")
 put("LocalData_Record_Score", "text", "0,123450,0")
 put("LocalData_GameId", "int", 2)
-put("LocalData_Lv", "int", 1)
-put("LocalData_Exp", "int", 49)
 db.commit()
 PY
-printf '# a 2 up column 0: one merge, the level-up opens over the board\n200 down -162.8 -334\n202 up -162.8 -334\n' > "$W/shoot0.txt"
+printf '# a 1024 up column 0: four merges in a row, enough experience for the level-up over the board\n200 down -162.8 -334\n202 up -162.8 -334\n' > "$W/shoot0.txt"
+# The level-up board: column 0 holds 8192 4096 2048 1024 from the top and the next number is 1024.
+# (Level and experience start at 1 and 0 in every run, so the experience comes from the merges.)
+cp -r "$W/g2" "$W/g2-lv"
+python3 - "$W/g2-lv/settings.db" <<'PY'
+import sqlite3, sys
+rows = ["8192 4096 8192 16384 32768", "4096 131072 262144 524288 1048576", "2048 128 256 512 64", "1024 . 4 8 16",
+        ". . . . .", ". . . . .", ". . . . ."]
+cells = [0] * 35
+for ri, row in enumerate(rows):
+    for ci, v in enumerate(row.split()):
+        cells[(6 - ri) * 5 + ci] = 0 if v == "." else int(v)
+db = sqlite3.connect(sys.argv[1])
+db.execute("insert or replace into settings(key, type, value) values (?, ?, ?)", ("LocalData_OldGame", "text", ",".join(map(str, cells))))
+db.execute("insert or replace into settings(key, type, value) values (?, ?, ?)", ("LocalData_OldLife", "text", "0,0,1024,0,0"))
+db.commit()
+PY
 for lang in 10 30 40; do
   sfx=$( case $lang in 10) echo en;; 30) echo ru;; 40) echo zh;; esac )
   copy "$W/g2" "$W/g2-big-$lang"; shot game2-big-tiles-$sfx $lang 120 "" "$W/g2-big-$lang" &
-  copy "$W/g2" "$W/g2-lv-$lang"; shot game2-levelup-$sfx $lang 420 "$W/shoot0.txt" "$W/g2-lv-$lang" &
+  copy "$W/g2-lv" "$W/g2-lv-$lang"; shot game2-levelup-$sfx $lang 420 "$W/shoot0.txt" "$W/g2-lv-$lang" &
   shot game1-tutorial-hand-$sfx $lang 290 "" "$W/fresh-$lang" &
   shot game1-tutorial-drag-$sfx $lang 306 "$REP/game1-tutorial-drag.txt" "$W/drag-$lang" &
+  [ -f "$REP/game1-tutorial-drag-mouse.txt" ] && shot game1-tutorial-mouse-drag-$sfx $lang 306 "$REP/game1-tutorial-drag-mouse.txt" "$W/mdrag-$lang" &
   wait
 done
 for lang in 10 30 40; do
