@@ -111,7 +111,8 @@ public sealed class RaylibWindow : IDisposable
         int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1);
         var monitors = new List<PixelRect>(count) { Monitor(current) };
         for (int i = 0; i < count; i++) if (i != current) monitors.Add(Monitor(i));
-        var rect = WindowPlacement.Choose(WindowPlacement.Read(store), monitors);
+        var workArea = X11WorkArea.Read();
+        var rect = WindowPlacement.Choose(WindowPlacement.Read(store), monitors, workArea);
         Raylib.SetWindowSize(rect.Width, rect.Height);
         Raylib.SetWindowPosition(rect.X, rect.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -119,8 +120,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowPosition(rect.X, rect.Y);
         bool fullScreen = store.GetInt(WindowPlacement.KeyFullScreen) == 1;
         if (fullScreen) Raylib.ToggleBorderlessWindowed();
-        Log.Information("Window at {X},{Y} {W}x{H}{Full} (monitor {Monitor}: {MW}x{MH})", rect.X, rect.Y, rect.Width, rect.Height,
-            fullScreen ? ", full screen" : "", current, monitors[0].Width, monitors[0].Height);
+        Log.Information("Window at {X},{Y} {W}x{H}{Full} (monitor {Monitor}: {MW}x{MH}, work area {Work})", rect.X, rect.Y, rect.Width, rect.Height,
+            fullScreen ? ", full screen" : "", current, monitors[0].Width, monitors[0].Height, workArea?.ToString() ?? "unknown");
         m_placementStore = store;
         m_savedRect = rect;
         m_savedFullScreen = fullScreen;

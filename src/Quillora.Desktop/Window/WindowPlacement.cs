@@ -51,10 +51,11 @@ public static class WindowPlacement
 
     /// <summary>
     /// The window to open: the stored one when it is given and still reachable on one of the
-    /// monitors (its top band on screen and no larger than that monitor), else the fitted one on the
-    /// first monitor (the one the window opened on).
+    /// monitors (its top band on screen and no larger than that monitor), else the fitted one in the
+    /// work area of the first monitor (the one the window opened on): the desktop's work area where
+    /// it lies on that monitor, else the whole monitor.
     /// </summary>
-    public static PixelRect Choose(PixelRect? stored, IReadOnlyList<PixelRect> monitors)
+    public static PixelRect Choose(PixelRect? stored, IReadOnlyList<PixelRect> monitors, PixelRect? desktopWorkArea = null)
     {
         if (monitors.Count == 0) return stored ?? new PixelRect(0, 0, 540, 960);
         if (stored is { } s && s.Width >= MinWidth && s.Height >= MinHeight)
@@ -66,7 +67,18 @@ public static class WindowPlacement
                 if (reachable && s.Width <= m.Width && s.Height <= m.Height) return s;
             }
         }
-        return Fitted(monitors[0]);
+        return Fitted(WorkArea(monitors[0], desktopWorkArea));
+    }
+
+    /// <summary>The part of the monitor the desktop's work area covers; the monitor when that is
+    /// unknown or leaves less than half of it (a work area that spans other monitors, say).</summary>
+    public static PixelRect WorkArea(PixelRect monitor, PixelRect? desktopWorkArea)
+    {
+        if (desktopWorkArea is not { } w) return monitor;
+        int x = Math.Max(monitor.X, w.X), y = Math.Max(monitor.Y, w.Y);
+        int r = Math.Min(monitor.Right, w.Right), b = Math.Min(monitor.Bottom, w.Bottom);
+        if (r - x < monitor.Width / 2 || b - y < monitor.Height / 2) return monitor;
+        return new PixelRect(x, y, r - x, b - y);
     }
 
     /// <summary>The stored window, when all four numbers are there.</summary>

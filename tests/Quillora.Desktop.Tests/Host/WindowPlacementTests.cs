@@ -37,15 +37,27 @@ public sealed class WindowPlacementTests
     };
 
     [Theory]
+    [InlineData(0, 0, 2560, 1400, 0, 0, 2560, 1400, 947, 108, 666, 1184)]      // a panel of 40 below: the work area is shorter
+    [InlineData(0, 40, 2560, 1400, 0, 40, 2560, 1400, 947, 148, 666, 1184)]
+    [InlineData(0, 0, 4480, 1440, 0, 0, 2560, 1440, 938, 112, 684, 1216)]  // spans a second monitor: this one's part
+    [InlineData(0, 0, 800, 600, 0, 0, 2560, 1440, 938, 112, 684, 1216)]    // covers too little of the monitor: ignored
+    public void The_fitted_window_fits_the_work_area_on_its_monitor(int wx, int wy, int ww, int wh, int ax, int ay, int aw, int ah, int x, int y, int w, int h)
+    {
+        var fitted = WindowPlacement.Choose(null, new[] { Big }, new PixelRect(wx, wy, ww, wh));
+        Assert.Equal(new PixelRect(ax, ay, aw, ah), WindowPlacement.WorkArea(Big, new PixelRect(wx, wy, ww, wh)));
+        Assert.Equal(new PixelRect(x, y, w, h), fitted);
+    }
+
+    [Theory]
     [MemberData(nameof(Choices))]
     public void The_stored_window_comes_back_while_it_can_be_reached(string name, PixelRect? stored, PixelRect[] monitors, PixelRect expected)
     {
         Assert.True(expected == WindowPlacement.Choose(stored, monitors), name);
     }
 
-    /// <summary>The real window on a 2560 x 1440 screen: fitted at the first start; moved, resized and
-    /// put in full screen, it comes back so at the next start, and leaves full screen to the size and
-    /// place the player had given it.</summary>
+    /// <summary>The real window on a 2560 x 1440 screen whose work area leaves 40 pixels for a panel:
+    /// fitted in the work area at the first start; moved, resized and put in full screen, it comes
+    /// back so at the next start, and leaves full screen to the size and place the player had given it.</summary>
     [SkippableFact]
     public void The_window_opens_fitted_and_its_size_place_and_full_screen_come_back()
     {
@@ -54,10 +66,12 @@ public sealed class WindowPlacementTests
         Skip.If(Which("xdotool") is null, "xdotool is not installed");
         using var dir = new TempDir();
         var data = dir.File("data");
+        // What a window manager publishes: the screen less a 40-pixel panel at the bottom.
+        X11Window.SetWorkArea(display!.Name, 0, 0, 2560, 1400);
 
-        using (var run = Start(display!.Name, data))
+        using (var run = Start(display.Name, data))
         {
-            Assert.Equal((938, 112, 684, 1216), Geometry(display.Name, run.Window));
+            Assert.Equal((947, 108, 666, 1184), Geometry(display.Name, run.Window));
             Xdo(display.Name, "windowsize", run.Id, "600", "1000");
             Xdo(display.Name, "windowmove", run.Id, "100", "50");
             WaitForGeometry(display.Name, run.Window, (100, 50, 600, 1000));
@@ -79,7 +93,7 @@ public sealed class WindowPlacementTests
             Assert.Equal((100, 50, 600, 1000), Geometry(display.Name, run.Window));
     }
 
-    sealed class Run : IDisposable
+    sealed class Session : IDisposable
     {
         public Process Process = null!;
         public ulong Window;
@@ -100,7 +114,7 @@ public sealed class WindowPlacementTests
         }
     }
 
-    static Run Start(string display, string data)
+    static Session Start(string display, string data)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
         foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00" })
@@ -112,7 +126,7 @@ public sealed class WindowPlacementTests
         var p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
-        var run = new Run { Process = p, Display = display };
+        var run = new Session { Process = p, Display = display };
         try
         {
             // The window is placed and shown before the game is built; the banner request comes after.
