@@ -109,6 +109,9 @@ public sealed class TextSizeTests : IDisposable
         h.Runner.Seconds(1f);
         var faults = new List<string>();
         Collect(h.World.Find("Canvas"), "Game 2", faults);
+        // The five-digit and short texts stay on one line inside their tiles.
+        foreach (var tile in h.Screen.gameObject.GetComponentsInChildren<G2Block>())
+            Assert.True(tile.txt_number.LineCount(tile.txt_number.transform.size.X) == 1, $"\"{tile.txt_number.text}\" breaks on its tile");
         var result = Templates.Instantiate(Game2Templates.G00203, h.World.Find("Canvas"));
         result.GetComponent<G2UIManager>().Load(12345678, 87654321);
         h.Runner.Seconds(0.6f);
