@@ -7,6 +7,10 @@ using Quillora.State;
 using Quillora.Tests.Game1;
 using Quillora.Tests.Game2;
 using Quillora.Tests.NumberMatch;
+using Quillora.Tests.Game3;
+using Quillora.Tests.Monetisation;
+using Quillora.Games.Game3;
+using Quillora.Platform;
 using Xunit;
 
 namespace Quillora.Tests.Screens;
@@ -133,6 +137,48 @@ public sealed class TextSizeTests : IDisposable
             host.Runner.Frames(3);
             Collect(root.Find(panel), panel, faults);
             root.Find(panel).SetActive(false);
+        }
+        AssertNone(faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(TextFitsTests.Languages), MemberType = typeof(TextFitsTests))]
+    public void Game_3_its_pages_board_and_win_dialog_read_at_14_pixels(int language)
+    {
+        var store = InLanguage(language);
+        store.SetInt(GM.KEY_FIRST_GAME, 1);
+        store.SetInt(G1BoardManager.KEY_GUIDE_GAME01, 1);
+        store.SetInt(Game1DataLoader.KEY_GUIDE, 1);
+        using var h = new G3ScreenHost(store: store);
+        var faults = new List<string>();
+        h.OpenPageFromMenu();
+        h.Runner.Seconds(0.6f);
+        Collect(h.Page.gameObject, "Game 3 categories", faults);
+        h.TapCategory(301);
+        h.Runner.Seconds(0.6f);
+        Collect(h.Page.gameObject, "Game 3 levels", faults);
+        h.TapLevel(1);
+        h.Runner.Seconds(0.6f);
+        Collect(h.Board.gameObject, "Game 3 board", faults);
+        var win = Templates.Instantiate(G3Templates.G00303, h.Runner.World.Find("Canvas"));
+        h.Runner.Seconds(0.6f);
+        Collect(win, "Game 3 win", faults);
+        AssertNone(faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(TextFitsTests.Languages), MemberType = typeof(TextFitsTests))]
+    public void The_cash_face_screens_read_at_14_pixels(int language)
+    {
+        using var h = new CashHost(InstallSource.NonOrganic, InLanguage(language));
+        var faults = new List<string>();
+        foreach (var name in new[] { "SaveMoney", "CoinBox", "Ads", "Withdraw", "Dial" })
+        {
+            var screen = h.ModifyUI.Find(name);
+            screen.SetActive(true);
+            h.Runner.Seconds(1.5f);
+            Collect(screen, name, faults);
+            screen.SetActive(false);
         }
         AssertNone(faults);
     }
