@@ -172,6 +172,7 @@ public sealed class TextSizeTests : IDisposable
     {
         using var h = new CashHost(InstallSource.NonOrganic, InLanguage(language));
         var faults = new List<string>();
+        Collect(h.Runner.World.Find("Canvas"), "cash menu", faults);
         foreach (var name in new[] { "SaveMoney", "CoinBox", "Ads", "Withdraw", "Dial" })
         {
             var screen = h.ModifyUI.Find(name);
