@@ -39,6 +39,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
         RaylibLog.Install();
+        RaylibLog.LogRoutineLines(true);
         RaylibLog.GlRenderer = null;
         // A software rasteriser shades every multisampled pixel four times over, which alone takes
         // most of a frame: where OpenGL can only be software, smooth frames win over smooth edges.
@@ -55,6 +56,7 @@ public sealed class RaylibWindow : IDisposable
         }
         else if (IsSoftwareRenderer(RaylibLog.GlRenderer))
             Log.Information("OpenGL renders in software ({Renderer}) with MSAA: frames cost several times more than without", RaylibLog.GlRenderer);
+        SetIcon();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
@@ -68,6 +70,24 @@ public sealed class RaylibWindow : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    /// <summary>The game's icon file, next to the executable (the menu entry uses the same picture).</summary>
+    public const string IconFile = "quillora.png";
+
+    /// <summary>Gives the window the game's icon; without the file the window keeps the desktop's default.</summary>
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning("No window icon: {Path} is missing", path);
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0 && icon.Format == PixelFormat.UncompressedR8G8B8A8) Raylib.SetWindowIcon(icon);
+        else Log.Warning("No window icon: {Path} is not an RGBA picture", path);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Whether OpenGL can only be a software rasteriser here: asked for by LIBGL_ALWAYS_SOFTWARE,
@@ -258,7 +278,14 @@ public sealed class RaylibWindow : IDisposable
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (!m_firstFrameShown)
+        {
+            m_firstFrameShown = true;
+            RaylibLog.LogRoutineLines(false);
+        }
     }
+
+    bool m_firstFrameShown;
 
     void DrawBars()
     {

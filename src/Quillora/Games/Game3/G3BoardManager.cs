@@ -257,6 +257,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
             line.Init(i, node.color, node.type);
             m_maps.Add(line);
         }
+        FillPiecePool();
         if (txt_level != null && Model.Map_config != null)
             txt_level.text = Model.Map_config.Level.ToString(CultureInfo.InvariantCulture);
     }
@@ -337,6 +338,24 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         obj.SetActive(true);
         return obj.GetComponent<G3Line>()!;
+    }
+
+    /// <summary>
+    /// Makes the board's line pieces while it opens, so that drawing builds none: one for every
+    /// cell (a cell holds one piece at most), hidden in the recovery queue as a piece handed back is;
+    /// the route search is sized to the board too.
+    /// </summary>
+    void FillPiecePool()
+    {
+        Model.PrepareRouteSearch();
+        m_blocks.EnsureCapacity(Model.Row * Model.Col);
+        int wanted = Model.Row * Model.Col - m_blocks.Count;
+        while (m_recovery.Count < wanted)
+        {
+            var obj = Templates.Instantiate(LINE_TEMPLATE, game_line);
+            obj.GetComponent<G3Line>()!.LiftGlyph(game_glyph);
+            RecoveryBlock(obj);
+        }
     }
 
     public void RemoveBlock(int index)

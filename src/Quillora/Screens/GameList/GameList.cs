@@ -94,15 +94,18 @@ public sealed class GameList : Component
         Utils.BackListener(gameObject, m_onBack ??= OnBack);
     }
 
-    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit; on
-    /// the board of Game 1 or 2 it opens that game's pause, as the return button does (without the
-    /// return button's interstitial: a key that pauses should show the pause). With the pause dialog
-    /// up the same key closes it and the game goes on. Game 3's screen listens for itself.</summary>
+    /// <summary>
+    /// The back key with no dialog open: on the list (no game running) it asks to quit, with OK
+    /// and Cancel (a mouse player has no back key to change their mind with); on the board of Game 1
+    /// or 2 it opens that game's pause, as the return button does (without the return button's
+    /// interstitial: a key that pauses should show the pause). With the pause dialog up the same key
+    /// closes it and the game goes on. Game 3's screen listens for itself.
+    /// </summary>
     private void OnBack()
     {
         switch (GM.GetInstance().GameId)
         {
-            case 0: Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT); break;
+            case 0: Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT); break;
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
             case 2: MenuLinks.Game2Return?.Invoke(this); break;
         }
@@ -138,6 +141,14 @@ public sealed class GameList : Component
         var saved = savedId != 0 && CanShow(savedId);
         if (savedId != 0 && !saved)
             Log.Warning("Saved game {Id} has no screen to show; the game list is shown instead", savedId);
+        // A Game 3 level in progress that cannot be read back names no board: the level selection
+        // opens instead, as it does for a Game 3 start without a level.
+        bool unreadableLevel = saved && savedId == 3 && !MainScene.IsGame3Level(gm.GetScore(3));
+        if (unreadableLevel)
+        {
+            Log.Warning("The Game 3 level in progress ({Level}) is not a level; the level selection is shown instead", gm.GetScore(3));
+            saved = false;
+        }
         ShowArea(saved);
         try
         {
@@ -151,6 +162,7 @@ public sealed class GameList : Component
             // The menu moved its bar out for the game; it comes back for the list.
             MainScene.Instance?.DoPageInAni();
         }
+        if (unreadableLevel) GlobalEventHandle.EmitClickPageButtonHandle(Quillora.Games.Game3.Game3Manager.PAGE, 0);
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
@@ -175,7 +187,8 @@ public sealed class GameList : Component
     public static bool HasShowableSavedGame()
     {
         var gm = GM.GetInstance();
-        return gm.isSavedGame() && CanShow(gm.GetSavedGameID());
+        int id = gm.GetSavedGameID();
+        return gm.isSavedGame() && CanShow(id) && (id != 3 || MainScene.IsGame3Level(gm.GetScore(3)));
     }
 
     public void OnClickStartGame(int id)
