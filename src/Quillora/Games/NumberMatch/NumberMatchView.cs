@@ -129,10 +129,16 @@ public sealed class NumberMatchView : Component
         ShowScores(score);
     }
 
+    /// <summary>The numbers are written from characters: a clear during play makes no string.</summary>
     void ShowScores(int score)
     {
-        m_score.text = m_lostScore.text = score.ToString(CultureInfo.InvariantCulture);
-        m_best.text = m_lostBest.text = m_bestValue.ToString(CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[12];
+        score.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        m_score.SetChars(digits[..n]);
+        m_lostScore.SetChars(digits[..n]);
+        m_bestValue.TryFormat(digits, out n, default, CultureInfo.InvariantCulture);
+        m_best.SetChars(digits[..n]);
+        m_lostBest.SetChars(digits[..n]);
     }
 
     void OnLost()
