@@ -244,7 +244,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>The one place raylib's keys become the game's: Escape is back, Enter/Space confirm,
-    /// arrows move, the digit row (and keypad digits) pick a slot.</summary>
+    /// arrows move, the digit row (and keypad digits) pick a slot, Backspace and Ctrl+Z undo.</summary>
     static Key MapKey(KeyboardKey k) => k switch
     {
         KeyboardKey.Escape => Key.Escape,
@@ -256,6 +256,8 @@ public sealed class RaylibWindow : IDisposable
         KeyboardKey.Right => Key.Right,
         >= KeyboardKey.One and <= KeyboardKey.Nine => Key.D1 + (k - KeyboardKey.One),
         >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => Key.D1 + (k - KeyboardKey.Kp1),
+        KeyboardKey.Backspace => Key.Undo,
+        KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
         _ => Key.Other,
     };
 

@@ -10,7 +10,7 @@ namespace Quillora.Games.Game2;
 /// two with a white numeral. It also serves as the next-number piece and inside the new-number
 /// popup. Views are pooled by the rule model.
 /// </summary>
-public sealed class G2Block : Component
+public sealed class G2Block : Component, IMergeCell
 {
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const float MOVE_SECONDS = 0.3f;
@@ -134,26 +134,25 @@ public sealed class G2Block : Component
     public void ShowScore()
     {
         if (string.IsNullOrEmpty(scorePrefab)) return;
-        var screen = gameObject.parent?.parent ?? gameObject.parent;
-        var popup = Templates.Instantiate(scorePrefab, screen);
+        var popup = ScorePopup.Place(scorePrefab, gameObject, 10 * G2Board.Log2(number), belowBoard: false, out var txt);
         var t = popup.transform;
-        t.position = ClearOfOtherPopups(transform.position, t);
-        s_popups.Add(t);
-        var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = ScoreText(10 * G2Board.Log2(number));
-        popup.GetComponentInChildren<Game1.G1LabelShadow>(true)?.Follow();
-        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(popup.Destroy);
+        t.position = ClearOfOtherPopups(t.position, t);
+        if (!s_popups.Contains(t)) s_popups.Add(t);
+        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(TemplatePool.ReturnAction(popup));
         txt.DoFade(0f, 1f).SetEase(Ease.InQuad);
     }
 
-    // The "+score" popups still rising: a new one is placed clear of them.
+    // The "+score" popups still rising (pooled: a returned one is inactive): a new one is placed clear of them.
     private static readonly List<Transform> s_popups = new();
+
+    private static void PrunePopups() =>
+        s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
 
     /// <summary>Where a new popup rises from: at the cell, or just above a popup still rising there
     /// (a chain merges the same cells again while the last popups are up), so no two overlap.</summary>
     private static Vector3 ClearOfOtherPopups(Vector3 at, Transform popup)
     {
-        s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+        PrunePopups();
         var scale = popup.lossyScale;
         float w = popup.size.X * MathF.Abs(scale.X), h = popup.size.Y * MathF.Abs(scale.Y);
         for (int tries = 0; tries < s_popups.Count + 1; tries++)
@@ -161,6 +160,7 @@ public sealed class G2Block : Component
             bool moved = false;
             foreach (var other in s_popups)
             {
+                if (other == popup) continue;
                 var o = other.position;
                 if (MathF.Abs(o.X - at.X) < w && MathF.Abs(o.Y - at.Y) < h)
                 {
@@ -178,22 +178,10 @@ public sealed class G2Block : Component
     {
         get
         {
-            s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+            PrunePopups();
             return s_popups;
         }
     }
-
-    private static readonly string[] s_scoreTexts = MakeScoreTexts();
-
-    private static string[] MakeScoreTexts()
-    {
-        var texts = new string[32];
-        for (int k = 0; k < texts.Length; k++) texts[k] = "+" + (10 * k).ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    private static string ScoreText(int score) =>
-        score % 10 == 0 && score / 10 < s_scoreTexts.Length ? s_scoreTexts[score / 10] : "+" + score.ToString(CultureInfo.InvariantCulture);
 
     public Sequence FadeOut()
     {
@@ -233,7 +221,7 @@ public sealed class G2Block : Component
     public void OnClick()
     {
         var model = G2BoardGenerator.GetInstance();
-        if (model == null || model.isPlaying || !model.m_isPuase) return;
+        if (model == null || model.isPlaying || !model.m_isPaused) return;
         AudioManager.Play(SOUND_CLICK);
         model.DoClickBlock?.Invoke(this);
     }
