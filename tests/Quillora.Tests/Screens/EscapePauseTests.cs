@@ -42,11 +42,11 @@ public sealed class EscapePauseTests
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
         h.TapSlot(2);
         h.PlayUntilIdle();
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         h.Runner.PressBack();
         h.Runner.Frames(20);
         Assert.NotNull(h.PauseDialog);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         float height = h.Screen.BoardHeight;
         h.Runner.Seconds(1f);
         Assert.Equal(height, h.Screen.BoardHeight);
@@ -54,7 +54,7 @@ public sealed class EscapePauseTests
         h.Runner.PressBack();
         h.Runner.Frames(30);
         Assert.Null(h.PauseDialog);
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         h.Runner.Seconds(1f);
         Assert.NotEqual(height, h.Screen.BoardHeight);
         Assert.Equal(0, h.World.errorCount);

@@ -37,7 +37,7 @@ public sealed partial class Game1Manager
             var f = m_finger.transform;
             Tweens.Kill(f);
             var cell = m_mask.transform.WorldToLocal(CellWorldPosition(GUIDE_CELL)) + m_fingerRect2;
-            var start = bloodList[0] != null ? m_mask.transform.WorldToLocal(bloodList[0].transform.position) + m_fingerRect2 : cell;
+            var start = lifeSlots[0] != null ? m_mask.transform.WorldToLocal(lifeSlots[0].transform.position) + m_fingerRect2 : cell;
             Tweens.Sequence()
                 .AppendCallback(() =>
                 {

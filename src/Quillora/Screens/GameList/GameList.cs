@@ -108,7 +108,7 @@ public sealed class GameList : Component
         {
             case 0: Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT); break;
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
-            case 2: MenuLinks.Game2Return?.Invoke(this); break;
+            case 2: G2BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
         }
     }
 
