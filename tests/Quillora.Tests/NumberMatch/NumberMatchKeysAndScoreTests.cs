@@ -1,5 +1,6 @@
 using Quillora.Engine;
 using Xunit;
+using Quillora.Games;
 using Quillora.Games.NumberMatch;
 
 namespace Quillora.Tests.NumberMatch;
@@ -20,7 +21,7 @@ public sealed class NumberMatchKeysAndScoreTests
         Assert.True(host.View.CursorShown);
         Assert.Equal((x, y), host.View.Cursor);
         host.Runner.Seconds(0.2f);
-        var cell = host.Runner.Get(Quillora.Games.Game1.G1KeyCursor.NAME.Insert(0, "NumberMatch/")).transform.position;
+        var cell = host.Runner.Get(KeyCursor.NAME.Insert(0, "NumberMatch/")).transform.position;
         var expected = NumberMatchHost.CanvasOf(x, y);
         Assert.Equal(expected.X, cell.X, 1);
         Assert.Equal(expected.Y, cell.Y, 1);

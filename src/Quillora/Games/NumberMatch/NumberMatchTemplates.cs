@@ -130,7 +130,7 @@ public static class NumberMatchTemplates
 
         BuildLost(root);
         BuildPause(root);
-        Games.Game1.G1KeyCursor.Create(root, PIECE * UNIT).gameObject.SetActive(false);
+        KeyCursor.Create(root, PIECE * UNIT).gameObject.SetActive(false);
         root.AddComponent<NumberMatchView>();
         return root;
     }

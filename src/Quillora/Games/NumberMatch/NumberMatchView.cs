@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Game1;
 using Quillora.State;
 using Serilog;
 
@@ -26,7 +25,7 @@ public sealed class NumberMatchView : Component
     ParticleBurst m_burst;
     SceneObject m_lost;
     SceneObject m_pause;
-    G1KeyCursor m_cursor;
+    KeyCursor m_cursor;
     Label m_score, m_best, m_lostScore, m_lostBest;
     bool m_lostShown;
     int m_bestValue;
@@ -43,7 +42,7 @@ public sealed class NumberMatchView : Component
         m_burst = gameObject.Find("burst").GetComponent<ParticleBurst>();
         m_lost = gameObject.Find("lost");
         m_pause = gameObject.Find("pause");
-        m_cursor = gameObject.Find(G1KeyCursor.NAME).GetComponent<G1KeyCursor>();
+        m_cursor = gameObject.Find(KeyCursor.NAME).GetComponent<KeyCursor>();
         m_lost.Find("panel/btn_again").GetComponent<Button>().onClick.AddListener(Restart);
         m_pause.Find("panel/btn_continue").GetComponent<Button>().onClick.AddListener(Continue);
         m_pause.Find("panel/btn_restart").GetComponent<Button>().onClick.AddListener(Restart);
