@@ -77,7 +77,7 @@ done
 wait
 for lang in 40 41 22 10 30; do
   sfx=$( case $lang in 10) echo en;; 30) echo ru;; 40) echo zh;; 41) echo zh-hant;; 22) echo ja;; esac )
-  shot menu-$sfx $lang 800 "$REP/menu-day1.txt" "$W/menu-$lang" &
+  shot menu-$sfx $lang 1000 "$REP/menu-day1.txt" "$W/menu-$lang" &
 done
 wait
 rm -rf "$W"
