@@ -24,6 +24,12 @@ public static class DesktopHost
             stderr.WriteLine("quillora: " + dataFault);
             return 1;
         }
+        using var owner = DataDirectoryLock.TryTake(options.DataDirectory, out var lockFault);
+        if (owner == null)
+        {
+            stderr.WriteLine("quillora: " + lockFault);
+            return 1;
+        }
 
         HostLogging.Start(options.LogPath, options.LogLevel);
         Log.Information("Quillora {Version} starting with {Options}", typeof(DesktopHost).Assembly.GetName().Version, options);

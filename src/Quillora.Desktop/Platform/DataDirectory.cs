@@ -21,8 +21,7 @@ public static class DataDirectory
         {
             return $"cannot create the data directory '{dir}': {Engine.StorageFaults.Describe(ex)}";
         }
-        if (Directory.Exists(settingsPath)) return $"the settings file '{settingsPath}' is a directory, not a file";
-        if (Directory.Exists(logPath)) return $"the log file '{logPath}' is a directory, not a file";
+        if (DataFiles.Check(settingsPath, logPath) is { } fileFault) return fileFault;
         // SQLite keeps its journal beside the settings file and the log rolls to new files: the
         // directory itself must take new files.
         var probe = Path.Combine(dir, ".quillora-write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
