@@ -11,6 +11,7 @@ public static class DesktopHost
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
+        stderr = EscapedLines.Wrap(stderr);
         if (options.PrintSettings) return SettingsPrinter.Run(options.DataDirectory, options.SettingsPath, stdout, stderr);
         // Files the run writes are checked before it starts, not found unwritable after it.
         foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--dump-scene", options.DumpScenePath), ("--record", options.RecordPath) })

@@ -39,7 +39,7 @@ public static class DataFiles
         return null;
     }
 
-    /// <summary>Null for an absent file or a regular, readable and writable one; else what it is, in a few words.</summary>
+    /// <summary>Null for an absent file or a regular, readable one (a read-only one is kept: play goes on and its saves wait in memory); else what it is, in a few words.</summary>
     public static string? CheckOne(string path)
     {
         FileSystemInfo info = new FileInfo(path);
@@ -49,8 +49,8 @@ public static class DataFiles
         if (!info.Exists) return null;
         if (RegularFile.Check(path, long.MaxValue) is { } kind)
             return kind.StartsWith("it is ", StringComparison.Ordinal) ? kind[3..] : "cannot be used: " + kind;
-        if (!OperatingSystem.IsWindows() && !UnixAccess.CanReadWrite(path))
-            return "cannot be read and written (permission denied)";
+        if (!OperatingSystem.IsWindows() && !UnixAccess.CanRead(path))
+            return "cannot be read (permission denied)";
         return null;
     }
 }

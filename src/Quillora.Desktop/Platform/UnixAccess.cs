@@ -2,14 +2,14 @@ using System.Runtime.InteropServices;
 
 namespace Quillora.Desktop;
 
-/// <summary>access(2): whether this process may read and write a file, asked before a library opens it and reports something vaguer.</summary>
+/// <summary>access(2): whether this process may read a file, asked before a library opens it and reports something vaguer.</summary>
 internal static partial class UnixAccess
 {
-    const int R_OK = 4, W_OK = 2;
+    const int R_OK = 4;
 
-    public static bool CanReadWrite(string path)
+    public static bool CanRead(string path)
     {
-        try { return access(path, R_OK | W_OK) == 0; }
+        try { return access(path, R_OK) == 0; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
     }
 
