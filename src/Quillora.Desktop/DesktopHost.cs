@@ -171,6 +171,7 @@ public static class DesktopHost
         {
             var o = m_options;
             int frame = 0;
+            using var memoryLog = MemoryLog.FromEnvironment();
             if (window != null && Environment.GetEnvironmentVariable("QUILLORA_RECORD_DRAWS") is { Length: > 0 } drawsFile)
                 window.DrawRecorder = new DrawStreamWriter(window.Renderer, drawsFile);
             while (true)
@@ -208,6 +209,7 @@ public static class DesktopHost
                     world.LastDrawList.WriteOps(dw);
                 }
                 if (frame == 0) StartupTimeline.Mark("first frame");
+                memoryLog?.Frame(frame, window);
                 frame++;
                 if (last) break;
             }
