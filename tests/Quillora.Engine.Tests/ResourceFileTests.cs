@@ -6,20 +6,8 @@ namespace Quillora.Engine.Tests;
 /// <summary>A text resource (a configuration table) is read only from a regular file of bounded size.</summary>
 public sealed class ResourceFileTests : IDisposable
 {
-    readonly string m_root = Path.Combine(Path.GetTempPath(), "quillora-text-" + Guid.NewGuid().ToString("N"));
-    readonly string m_savedRoot = Resources.Root;
-
-    public ResourceFileTests()
-    {
-        Directory.CreateDirectory(Path.Combine(m_root, "Config"));
-        Resources.Root = m_root;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = m_savedRoot;
-        try { Directory.Delete(m_root, true); } catch (IOException) { }
-    }
+    readonly TempResources m_resources = new("Config");
+    public void Dispose() => m_resources.Dispose();
 
     [Theory]
     [InlineData("pipe", "a named pipe")]
@@ -27,7 +15,7 @@ public sealed class ResourceFileTests : IDisposable
     [InlineData("huge", "larger than")]
     public void A_table_that_is_not_a_bounded_regular_file_is_refused_without_reading_it(string what, string refusal)
     {
-        var path = Path.Combine(m_root, "Config", "Player.json");
+        var path = m_resources.File("Config/Player.json");
         if (OperatingSystem.IsWindows() && what != "huge") return; // no pipes or /dev/zero in its file system
         switch (what)
         {
@@ -50,7 +38,7 @@ public sealed class ResourceFileTests : IDisposable
     [Fact]
     public void A_regular_table_is_read_as_it_stands()
     {
-        File.WriteAllText(Path.Combine(m_root, "Config", "Player.json"), "[{\"ID\":1,\"Exp\":10}]");
+        File.WriteAllText(m_resources.File("Config/Player.json"), "[{\"ID\":1,\"Exp\":10}]");
         Assert.Equal("[{\"ID\":1,\"Exp\":10}]", Resources.LoadText("Config/Player"));
     }
 }

@@ -8,20 +8,8 @@ namespace Quillora.Engine.Tests.Audio;
 /// </summary>
 public sealed class AudioFormatTests : IDisposable
 {
-    readonly string m_root = Path.Combine(Path.GetTempPath(), "quillora-fmt-" + Guid.NewGuid().ToString("N"));
-    readonly string m_savedRoot = Resources.Root;
-
-    public AudioFormatTests()
-    {
-        Directory.CreateDirectory(Path.Combine(m_root, "sounds"));
-        Resources.Root = m_root;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = m_savedRoot;
-        try { Directory.Delete(m_root, true); } catch (IOException) { }
-    }
+    readonly TempResources m_resources = new("sounds");
+    public void Dispose() => m_resources.Dispose();
 
     public static TheoryData<string, byte[], string?> Files => new()
     {
@@ -58,7 +46,7 @@ public sealed class AudioFormatTests : IDisposable
         var ext = content[0] == 'R' ? ".wav" : content[0] == 'O' ? ".ogg" : ".mp3";
         foreach (var name in new[] { "sounds/sound_bg_music", "sounds/sound_eff_button" })
         {
-            var path = Path.Combine(m_root, name + ext);
+            var path = m_resources.File(name + ext);
             File.WriteAllBytes(path, content);
             if (refusal == null)
             {
