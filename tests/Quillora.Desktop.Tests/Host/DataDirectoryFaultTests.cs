@@ -101,10 +101,14 @@ public sealed class DataDirectoryFaultTests : IDisposable
         Directory.CreateDirectory(data);
         File.CreateSymbolicLink(Path.Combine(data, name), Path.Combine(outside, target));
 
-        var r = Run("--data-dir", data, "--frames", "30");
-        Assert.True(r.ExitCode == 1, r.ToString());
-        var line = Assert.Single(r.StderrLines);
-        Assert.Contains($"'{Path.Combine(data, name)}' is a link", line);
+        var run = Run("--data-dir", data, "--frames", "30");
+        var print = DesktopProcess.Run(new[] { "--print-settings", "--data-dir", data });
+        foreach (var r in name == "quillora.log" ? new[] { run } : new[] { run, print })
+        {
+            Assert.True(r.ExitCode == 1, r.ToString());
+            var line = Assert.Single(r.StderrLines);
+            Assert.Contains($"'{Path.Combine(data, name)}' is a link", line);
+        }
         Assert.Equal(snapshot, Directory.GetFiles(outside).ToDictionary(f => f, File.ReadAllText));
         Assert.False(File.Exists(Path.Combine(data, "quillora.log")) && name != "quillora.log");
     }
