@@ -4,8 +4,9 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// Diagnostics: QUILLORA_MEMORY_LOG=FILE writes one line every 600 frames (10 s of play) with the
-/// process's resident memory and where it lies: the managed heap (live after the last collection,
-/// and committed), native memory outside it, and what the renderer keeps (sprites, layer pictures,
+/// process's resident memory and where it lies: the managed heap (what it holds now, live and not
+/// yet collected; what it has committed), all bytes allocated so far and the collections, native
+/// memory outside it, and what the renderer keeps (sprites, layer pictures,
 /// glyphs, atlas pages). bench/memory-session.sh reads it.
 /// </summary>
 internal sealed class MemoryLog : IDisposable
@@ -28,8 +29,8 @@ internal sealed class MemoryLog : IDisposable
         var (sprites, layers, glyphs, pages) = window?.Renderer.CacheSizes ?? default;
         var ci = CultureInfo.InvariantCulture;
         if (frame == 0)
-            m_out.WriteLine("seconds frame rss_mib managed_live_mib managed_committed_mib gen2 sprites layers glyphs atlas_pages");
-        m_out.WriteLine(string.Create(ci, $"{m_clock.Elapsed.TotalSeconds:0} {frame} {self.WorkingSet64 / 1048576.0:0.0} {GC.GetTotalMemory(false) / 1048576.0:0.0} {gc.TotalCommittedBytes / 1048576.0:0.0} {GC.CollectionCount(2)} {sprites} {layers} {glyphs} {pages}"));
+            m_out.WriteLine("seconds frame rss_mib managed_heap_mib managed_committed_mib allocated_mib gen0 gen1 gen2 sprites layers glyphs atlas_pages");
+        m_out.WriteLine(string.Create(ci, $"{m_clock.Elapsed.TotalSeconds:0} {frame} {self.WorkingSet64 / 1048576.0:0.0} {GC.GetTotalMemory(false) / 1048576.0:0.0} {gc.TotalCommittedBytes / 1048576.0:0.0} {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {sprites} {layers} {glyphs} {pages}"));
     }
 
     public void Dispose() => m_out.Dispose();
