@@ -22,14 +22,14 @@ public sealed class DataDirectoryLock : IDisposable
             fault = null;
             return new DataDirectoryLock(file);
         }
-        catch (IOException ex) when (!File.Exists(path) || ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            fault = $"cannot make the lock file '{path}': {Engine.StorageFaults.Describe(ex)}";
-            return null;
-        }
-        catch (IOException)
+        catch (IOException ex) when (HeldByAnother(ex))
         {
             fault = $"another copy of the game is already running with the data directory '{dataDirectory}'; close it first (or give this one its own --data-dir)";
+            return null;
+        }
+        catch (IOException ex)
+        {
+            fault = $"cannot make the lock file '{path}': {Engine.StorageFaults.Describe(ex)}";
             return null;
         }
         catch (UnauthorizedAccessException ex)
@@ -38,6 +38,12 @@ public sealed class DataDirectoryLock : IDisposable
             return null;
         }
     }
+
+    // The lock is taken: EWOULDBLOCK from flock (11 on Linux, 35 on macOS and the BSDs); a sharing
+    // or lock violation on Windows.
+    static bool HeldByAnother(IOException ex) =>
+        OperatingSystem.IsWindows() ? ex.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
+        : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose() => m_file.Dispose();
 }
