@@ -19,6 +19,8 @@ case $GAME in
   3) PREFIX=$ROOT/docs/replays/game3-newcomer.txt; START=1150 ;;
 esac
 W=$(mktemp -d)
+# The game runs from a copy of the build, so a rebuild meanwhile does not change the files it runs.
+cp -r "$(dirname "$EXE")" $W/app; EXE=$W/app/$(basename "$EXE")
 python3 $ROOT/tools/qa/random_taps.py $PREFIX $START $SEED $FRAMES | grep -v ' key escape$' > $W/replay.txt
 if ! xdpyinfo -display $DISP >/dev/null 2>&1; then
   Xvfb $DISP -screen 0 1920x1200x24 >/dev/null 2>&1 & XVFB=$!; sleep 1
