@@ -10,7 +10,7 @@ public sealed class NoDisplayTests : IDisposable
 
     [Theory]
     [InlineData(null)]      // no DISPLAY at all (a terminal over ssh, a service)
-    [InlineData(":93")]     // a display nobody serves
+    [InlineData(":7391")]   // a display nobody serves (far above the numbers servers pick)
     public void A_window_start_without_a_display_is_one_line_and_exit_1(string? display)
     {
         var r = DesktopProcess.Run(new[] { "--data-dir", m_dir.File("data"), "--frames", "30" },
