@@ -14,7 +14,7 @@ namespace Quillora.Games.Game3;
 /// the victory wave and opens the win dialog, shows the pause dialog, runs the hint button and the
 /// tutorial hand.
 /// </summary>
-public sealed class G3BoardManager : Component, IG3BoardView
+public sealed partial class G3BoardManager : Component, IG3BoardView
 {
     public const string LINE_TEMPLATE = "Prefabs/G00302";
     public const string BLOCK_TEMPLATE = "Prefabs/G00304";
@@ -44,6 +44,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public readonly List<G3Line> m_blocks = new();
     public G3BoardGenerator Model;
     public int isDragTarget = -1;
+    /// <summary>Where the pointer was in the last frame of the hold, board-local.</summary>
+    public Vector2 m_dragFrom;
 
     /// <summary>Keyboard play: the cursor's cell, whether it shows, and whether Space/Enter holds a press.</summary>
     public int m_cursorCell;
@@ -82,6 +84,10 @@ public sealed class G3BoardManager : Component, IG3BoardView
         Model.DoAddBlockHandle += AddBlock;
         Model.DoRemoveBlockHandle += RemoveBlock;
         Model.DoRefuseLevelHandle += OnRefuseLevel;
+        Model.DoStepHandle += RefreshStats;
+        Model.DoRestoredHandle += RefreshBoard;
+        // The filled share follows the drawing as it goes.
+        Model.DoRefreshHandle += RefreshStats;
         Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
         G3Glyphs.Changed += m_onGlyphs = RefreshGlyphs;
     }
@@ -115,6 +121,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         UpdatePointer();
         UpdateKeys();
+        UpdateStepKeys();
     }
 
     void UpdatePointer()
@@ -124,11 +131,14 @@ public sealed class G3BoardManager : Component, IG3BoardView
             m_keyPressed = false;
             mouseClickPosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
             isDragTarget = m_isCanClick ? CheckMouseClick(mouseClickPosition) : -1;
+            m_dragFrom = mouseClickPosition;
         }
         if (Input.GetMouseButton(0))
         {
             mousePosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
-            if (isDragTarget != -1) CheckMouseDrop(mousePosition);
+            // The line follows the pointer's way since the last frame, not only where it is now.
+            if (isDragTarget != -1) CheckMouseDrop(m_dragFrom, mousePosition);
+            m_dragFrom = mousePosition;
         }
         if (Input.GetMouseButtonUp(0))
         {
@@ -223,6 +233,13 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (r != -1) isDragTarget = r;
     }
 
+    /// <summary>A hold that moved from <paramref name="from"/> (last frame) to pos.</summary>
+    public void CheckMouseDrop(Vector2 from, Vector2 pos)
+    {
+        int r = Model.CheckDropPos(isDragTarget, from, pos);
+        if (r != -1) isDragTarget = r;
+    }
+
     public void CheckMouseUp(Vector2 pos) => Model.CheckUpPos(pos);
 
     /// <summary>Canvas position to obj's local coordinates (the canvas is the world here).</summary>
@@ -257,6 +274,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
             line.Init(i, node.color, node.type);
             m_maps.Add(line);
         }
+        FillPiecePool();
         if (txt_level != null && Model.Map_config != null)
             txt_level.text = Model.Map_config.Level.ToString(CultureInfo.InvariantCulture);
     }
@@ -319,7 +337,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
         piece.SetContentSize(Model.Cell_width, Model.Cell_height);
         piece.Init(index, node.color, Node_type.SEGMENT);
         m_blocks.Add(piece);
-        AudioManager.Play(SOUND_CLICK);
+        // An undone step or restored lines put many pieces back at once: no click for each.
+        if (!Model.Restoring) AudioManager.Play(SOUND_CLICK);
     }
 
     public G3Line CreateBlock()
@@ -337,6 +356,24 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         obj.SetActive(true);
         return obj.GetComponent<G3Line>()!;
+    }
+
+    /// <summary>
+    /// Makes the board's line pieces while it opens, so that drawing builds none: one for every
+    /// cell (a cell holds one piece at most), hidden in the recovery queue as a piece handed back is;
+    /// the route search is sized to the board too.
+    /// </summary>
+    void FillPiecePool()
+    {
+        Model.PrepareRouteSearch();
+        m_blocks.EnsureCapacity(Model.Row * Model.Col);
+        int wanted = Model.Row * Model.Col - m_blocks.Count;
+        while (m_recovery.Count < wanted)
+        {
+            var obj = Templates.Instantiate(LINE_TEMPLATE, game_line);
+            obj.GetComponent<G3Line>()!.LiftGlyph(game_glyph);
+            RecoveryBlock(obj);
+        }
     }
 
     public void RemoveBlock(int index)
@@ -414,6 +451,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
         dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
         Model.SaveScore();
+        dialog.ShowMoves(Model.Moves, Model.Pairs, G3LevelProgress.BestMoves(level.ID));
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
         // Paid after the dialog is on the stack, so a level-up the reward brings opens above it.
@@ -460,6 +498,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     void OnPauseRestart()
     {
         int id = Model.CheckPoint;
+        // The pause dialog's restart opens the level afresh, without its saved lines.
+        Model.ForgetProgress();
         GM.GetInstance().SetSavedGameID(3);
         Model.DestroyMap();
         Model.StartNewGame(id);
