@@ -10,7 +10,7 @@ public static class Effects
     /// <summary>Name (the sound-table ID) and builder of every effect, in table order.</summary>
     public static readonly (string Name, Func<Track> Build)[] All =
     {
-        ("sound_eff_achive", Achive),
+        ("sound_eff_achive", AchievementPage),
         ("sound_eff_button", Button),
         ("sound_eff_clear_1", Clear1),
         ("sound_eff_clear_2", Clear2),
@@ -170,7 +170,7 @@ public static class Effects
     }
 
     /// <summary>Achievement reward: a short fanfare on a major chord.</summary>
-    public static Track Achive()
+    public static Track AchievementPage()
     {
         var t = new Track(Rate, 1.5);
         double[] lead = { 67, 72, 76 };

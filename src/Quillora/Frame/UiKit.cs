@@ -109,4 +109,15 @@ public static class UiKit
         inner.transform.localRotationZ = 45;
         return root;
     }
+
+    /// <summary>An invisible button over the given box (its picture is drawn by children).</summary>
+    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick)
+    {
+        var node = UiKit.Node(parent, name, x, y, w, h);
+        var hit = node.AddComponent<Image>();
+        hit.color = Color.clear;
+        var button = node.AddComponent<Button>();
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
+    }
 }

@@ -84,7 +84,7 @@ public sealed class TaskData
         if (!TryGetRow(type, out var row) || record.value < row.Value) return;
         record.status = TASK_STATUS_FINISHED;
         Save(type, record);
-        DotManager.Instance?.CheckTask();
+        ProgressSignals.RaiseTasksChanged();
         GlobalEventHandle.EmitRefreshTaskHandle(type);
     }
 
@@ -95,7 +95,7 @@ public sealed class TaskData
         if (!TryGetRow(id, out var row) || record.value < row.Value) return false;
         record.status = TASK_STATUS_RECEIVED;
         Save(id, record);
-        DotManager.Instance?.CheckTask();
+        ProgressSignals.RaiseTasksChanged();
         return true;
     }
 

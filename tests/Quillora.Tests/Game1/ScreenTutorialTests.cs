@@ -26,15 +26,15 @@ public class ScreenTutorialTests
         // The mask is up, cells 11 to 13 and the front life are lifted onto it, the finger bobs beside cell 12.
         Assert.True(screen.m_mask.activeInHierarchy);
         foreach (int c in new[] { 11, 12, 13 }) Assert.Same(screen.m_mask, screen.blocks[c].gameObject.parent);
-        Assert.Same(screen.m_mask, screen.bloodList[0].parent);
-        Assert.Equal(1, screen.bloodList[0].GetComponent<SortingOverride>().sortingOrder >= 13 ? 1 : 0);
+        Assert.Same(screen.m_mask, screen.lifeSlots[0].parent);
+        Assert.Equal(1, screen.lifeSlots[0].GetComponent<SortingOverride>().sortingOrder >= 13 ? 1 : 0);
         host.Runner.Seconds(0.5f); // the game area's pop-in
         var home = host.CellWorld(12) + new Vector2(100, -70);
         var ys = new List<float>();
         for (int i = 0; i < 70; i++)
         {
             host.Runner.Frame();
-            var f = screen.m_figner.transform.position;
+            var f = screen.m_finger.transform.position;
             Assert.Equal(home.X, f.X, 1);
             ys.Add(f.Y);
         }
@@ -47,7 +47,7 @@ public class ScreenTutorialTests
         Assert.Equal(0, host.Store.GetInt(Game1DataLoader.KEY_GUIDE));
         Assert.Equal(5, host.PieceCount);
         Assert.Equal(1, host.Model.GetNumber(12));
-        Assert.Equal(new Vector2(host.Screen.bloodPosList[0].position.X, host.Screen.bloodPosList[0].position.Y), host.FrontLifeWorld());
+        Assert.Equal(new Vector2(host.Screen.lifeSlotMarkers[0].position.X, host.Screen.lifeSlotMarkers[0].position.Y), host.FrontLifeWorld());
 
         // Tapping a lifted neighbour does nothing either.
         host.TapCell(11);
@@ -101,10 +101,10 @@ public class ScreenTutorialTests
         host.Runner.Frame();
 
         Assert.True(screen.m_mask.activeSelf);
-        Assert.True(screen.m_figner.activeSelf);
+        Assert.True(screen.m_finger.activeSelf);
         Assert.Equal(4, screen.m_transformList.Count);
         foreach (int c in new[] { 11, 12, 13 }) Assert.Same(screen.m_mask, screen.blocks[c].gameObject.parent);
-        Assert.Same(screen.m_mask, screen.bloodList[0].parent);
+        Assert.Same(screen.m_mask, screen.lifeSlots[0].parent);
         // Nothing is left on the mask from the old board, and the board holds the other 22 cells.
         Assert.Equal(4, screen.m_mask.Children.Count(c => c.activeSelf && (c.GetComponent<G1Block>() != null || c.GetComponent<G1BlockEvent>() != null)));
         Assert.Equal(22, screen.gameBox.Children.Count(c => c.activeSelf));

@@ -28,7 +28,7 @@ public class G2ScreenTests
 
         h.UntilGame();
         Assert.False(GameList.Instance.gamelist.activeInHierarchy);
-        Assert.False(Game1Manager.Instance.gameObject.activeInHierarchy);
+        Assert.False(h.World.Root.GetComponentInChildren<Game1Manager>(true).gameObject.activeInHierarchy);
         Assert.Equal(2, h.Gm.GameId);
 
         // Another page and back (the menu hides the list's page and shows it again): the game area
@@ -43,7 +43,7 @@ public class G2ScreenTests
         h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
         h.AfterReturn();
         Assert.NotNull(h.PauseDialog);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         Assert.Equal(0, h.World.errorCount);
     }
 
@@ -148,7 +148,7 @@ public class G2ScreenTests
         h.TapSlot(0);
         Assert.True(h.Model.m_isStart);
         Assert.False(h.Model.isPlaying);
-        Assert.Equal(8, h.Model.GetBlood());
+        Assert.Equal(8, h.Model.GetNextLife());
         h.Runner.Seconds(1f);
         Assert.InRange(h.Screen.BoardHeight, -11f, -9f);
     }
@@ -167,7 +167,7 @@ public class G2ScreenTests
         h.Runner.Frame();
         h.World.FeedKey(Key.Right);
         h.Runner.Frame();
-        Assert.Equal(h.Screen.bloodPosList[4].gameObject, h.Screen.NextPiece.gameObject.parent);
+        Assert.Equal(h.Screen.lifeSlotMarkers[4].gameObject, h.Screen.NextPiece.gameObject.parent);
         h.World.FeedKey(Key.Space);
         h.Runner.Frame();
         h.PlayUntilIdle();
@@ -345,6 +345,68 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void Every_new_number_banner_shows_its_cell_as_a_fresh_cell_shows()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        var fresh = Templates.Instantiate(G2BoardGenerator.BLOCK_TEMPLATE, h.Screen.gameObject);
+        h.World.StartNow(fresh);
+        var freshGloss = fresh.Find("gloss").transform.size;
+        fresh.Destroy();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Screen.PlayNewNumber(128);
+            h.Runner.Frame();
+            var banners = h.Screen.gameObject.GetComponentsInChildren<G2Block>(false)
+                .Where(b => b.gameObject.name == "prefab_max").ToList();
+            var banner = Assert.Single(banners);
+            Assert.Equal("128", banner.txt_number.text);
+            Assert.Equal(freshGloss, banner.gameObject.Find("gloss").transform.size);
+            h.Runner.Seconds(1f); // the banner has gone back to its pool
+            Assert.Empty(h.Screen.gameObject.GetComponentsInChildren<G2Block>(false).Where(b => b.gameObject.name == "prefab_max"));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Theory]
+    [InlineData("home")]
+    [InlineData("restart")]
+    public void Leaving_or_restarting_from_the_pause_dialog_clears_the_saved_game_in_one_commit(string button)
+    {
+        var store = new Quillora.Tests.State.TestSettingsStore();
+        using var h = new G2ScreenHost(board: G2Picture.Empty, store: store).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+        h.AfterReturn();
+        store.Commits.Clear();
+        var pause = h.PauseDialog;
+        h.Runner.Click((button == "home" ? pause.m_btn_home : pause.m_btn_refresh).gameObject);
+        // The saved game's id and the last score never reach the store apart.
+        var cleared = store.Commits.First(c => c.Contains(GM.KEY_GAME_ID));
+        Assert.Contains(GM.KEY_OLD_SCORE, cleared);
+        Assert.Equal(0, h.Gm.GetScore(2));
+    }
+
+    [Fact]
+    public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        for (int i = 0; i < 8; i++)
+        {
+            h.TapSlot(2);
+            h.PlayUntilIdle();
+            h.Model.m_score = 30;
+            h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+            h.AfterReturn();
+            h.Runner.Click(h.PauseDialog.m_btn_refresh.gameObject);
+            Assert.Null(h.PauseDialog);
+            Assert.Equal(0, h.Model.m_score);
+            Assert.Equal(0, h.Gm.GetScore(2));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void The_pause_dialog_always_lets_the_board_go_on_once_it_has_closed()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
@@ -354,10 +416,10 @@ public class G2ScreenTests
         {
             h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
             h.AfterReturn();
-            Assert.True(h.Model.m_isPuase);
+            Assert.True(h.Model.m_isPaused);
             h.Runner.Click(h.PauseDialog.m_btn_continue.gameObject);
             h.Runner.Frames(30);
-            Assert.False(h.Model.m_isPuase);
+            Assert.False(h.Model.m_isPaused);
         }
     }
 
@@ -365,7 +427,7 @@ public class G2ScreenTests
     public void A_prop_selection_pauses_the_board_lifts_the_cells_and_a_second_tap_puts_them_back_charging_nothing()
     {
         using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, diamonds: 150).UntilGame();
-        var bomb = h.Screen.m_pannel_props.Find("item1");
+        var bomb = h.Screen.m_panel_props.Find("item1");
         h.Runner.Click(bomb);
         Assert.Equal(0, h.Model.m_curPropId); // nothing before the first shot of the game
         h.TapSlot(4);
@@ -374,7 +436,7 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb);
         Assert.Equal(1, h.Model.m_curPropId);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         var overlay = Quillora.Screens.MainScene.Instance.panel_handle;
         Assert.True(overlay.activeInHierarchy);
         Assert.Equal(overlay, h.Screen.BlockAt(30).gameObject.parent);
@@ -387,13 +449,13 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb); // lifted onto the overlay with the cells, it deselects
         Assert.Equal(0, h.Model.m_curPropId);
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         Assert.False(overlay.activeSelf);
         Assert.Equal(h.Screen.m_map, h.Screen.BlockAt(30).gameObject.parent);
-        Assert.Equal(h.Screen.m_pannel_props, bomb.parent);
+        Assert.Equal(h.Screen.m_panel_props, bomb.parent);
         Assert.Equal(150, h.Gm.Diamond);
 
-        h.Runner.Click(h.Screen.m_pannel_props.Find("item2")); // 300 diamonds: a toast, no selection
+        h.Runner.Click(h.Screen.m_panel_props.Find("item2")); // 300 diamonds: a toast, no selection
         Assert.Equal(0, h.Model.m_curPropId);
         Assert.Equal(0, h.World.errorCount);
     }
@@ -407,14 +469,14 @@ public class G2ScreenTests
         h.Gm.AddExp(60); // level 1 to 2 (a level-up dialog without an interstitial)
         h.Runner.Frames(30);
         Assert.NotNull(h.Dialogs.Top?.Find("btn_ok"));
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         float height = h.Screen.BoardHeight;
         h.Runner.Seconds(1f);
         Assert.Equal(height, h.Screen.BoardHeight);
 
         h.Runner.Click(h.Dialogs.Top.Find("btn_ok"));
         h.UntilNoAd();
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         h.Runner.Frames(30);
         Assert.True(h.Screen.BoardHeight < height);
     }

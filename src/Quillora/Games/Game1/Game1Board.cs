@@ -127,11 +127,11 @@ public sealed class Game1Board
     }
 
     /// <summary>
-    /// Fall and refill. Each column is packed down in row order (one <see cref="sDropData"/> per
+    /// Fall and refill. Each column is packed down in row order (one <see cref="CellMove"/> per
     /// moved number), then its empty top cells get uniform numbers 1..5 from rd, column by column
     /// from row 0 up (their indices go to newCells).
     /// </summary>
-    public void Down(Random rd, List<sDropData> drops, List<int> newCells)
+    public void Down(Random rd, List<CellMove> drops, List<int> newCells)
     {
         for (int c = 0; c < CONSTANT_MAP_COL; c++)
         {
@@ -144,7 +144,7 @@ public sealed class Game1Board
                 {
                     map[k, c] = n;
                     map[r, c] = 0;
-                    drops.Add(new sDropData(GetIndex(r, c), GetIndex(k, c)));
+                    drops.Add(new CellMove(GetIndex(r, c), GetIndex(k, c)));
                 }
                 k++;
             }

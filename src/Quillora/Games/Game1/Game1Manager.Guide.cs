@@ -26,19 +26,19 @@ public sealed partial class Game1Manager
         m_transformList.Clear();
         for (int cell = 11; cell <= 13; cell++)
             if (blocks[cell] != null) m_transformList.Add(new TransformControl(gameBox.transform, blocks[cell].transform));
-        if (bloodList[0] != null) m_transformList.Add(new TransformControl(bloodBox.transform, bloodList[0].transform));
+        if (lifeSlots[0] != null) m_transformList.Add(new TransformControl(lifeBox.transform, lifeSlots[0].transform));
         ToMask(m_transformList, null, false, Vector3.Zero);
 
-        if (m_figner != null)
+        if (m_finger != null)
         {
-            var f = m_figner.transform;
+            var f = m_finger.transform;
             Tweens.Kill(f);
             var start = m_mask.transform.WorldToLocal(CellWorldPosition(GUIDE_CELL)) + m_fingerRect2;
             Tweens.Sequence()
                 .AppendCallback(() =>
                 {
                     f.localPosition = start;
-                    m_figner.SetActive(true);
+                    m_finger.SetActive(true);
                 })
                 .Append(f.DoBlendableLocalMove(new Vector3(0, -FINGER_BOB, 0), FINGER_BOB_SECONDS))
                 .Append(f.DoBlendableLocalMove(new Vector3(0, FINGER_BOB, 0), FINGER_BOB_SECONDS))
@@ -46,11 +46,11 @@ public sealed partial class Game1Manager
                 .SetTarget(f);
             // Set at once too: the sequence's first callback runs at the next tween step.
             f.localPosition = start;
-            m_figner.SetActive(true);
+            m_finger.SetActive(true);
         }
 
         // The front life draws and takes touches above the dimming.
-        var front = bloodList[0];
+        var front = lifeSlots[0];
         if (front != null)
         {
             var sorting = front.GetComponent<SortingOverride>() ?? front.AddComponent<SortingOverride>();
@@ -65,7 +65,7 @@ public sealed partial class Game1Manager
     {
         m_guideStatus = 1;
         Services.Store.SetInt(Game1DataLoader.KEY_GUIDE, 1);
-        if (m_figner != null) Tweens.Kill(m_figner.transform);
+        if (m_finger != null) Tweens.Kill(m_finger.transform);
         ToMask(m_transformList, null, true, Vector3.Zero);
     }
 
@@ -77,7 +77,7 @@ public sealed partial class Game1Manager
         {
             for (int i = 0; i < list.Count; i++) list[i].self.gameObject.SetParent(m_mask, true);
             // The finger stays on top of the lifted pieces.
-            m_figner?.SetAsLastSibling();
+            m_finger?.SetAsLastSibling();
             return;
         }
         for (int i = 0; i < list.Count; i++)

@@ -10,7 +10,7 @@ namespace Quillora.Games.Game2;
 /// two with a white numeral. It also serves as the next-number piece and inside the new-number
 /// popup. Views are pooled by the rule model.
 /// </summary>
-public sealed class G2Block : Component
+public sealed class G2Block : Component, IMergeCell
 {
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const float MOVE_SECONDS = 0.3f;
@@ -108,28 +108,10 @@ public sealed class G2Block : Component
     public void ShowScore()
     {
         if (string.IsNullOrEmpty(scorePrefab)) return;
-        var screen = gameObject.parent?.parent ?? gameObject.parent;
-        var popup = Templates.Instantiate(scorePrefab, screen);
-        var t = popup.transform;
-        t.position = transform.position;
-        var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = ScoreText(10 * G2Board.Log2(number));
-        popup.GetComponentInChildren<Game1.G1LabelShadow>(true)?.Follow();
-        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(popup.Destroy);
+        var popup = ScorePopup.Place(scorePrefab, gameObject, 10 * G2Board.Log2(number), belowBoard: false, out var txt);
+        popup.transform.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(TemplatePool.ReturnAction(popup));
         txt.DoFade(0f, 1f).SetEase(Ease.InQuad);
     }
-
-    private static readonly string[] s_scoreTexts = MakeScoreTexts();
-
-    private static string[] MakeScoreTexts()
-    {
-        var texts = new string[32];
-        for (int k = 0; k < texts.Length; k++) texts[k] = "+" + (10 * k).ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    private static string ScoreText(int score) =>
-        score % 10 == 0 && score / 10 < s_scoreTexts.Length ? s_scoreTexts[score / 10] : "+" + score.ToString(CultureInfo.InvariantCulture);
 
     public Sequence FadeOut()
     {
@@ -169,7 +151,7 @@ public sealed class G2Block : Component
     public void OnClick()
     {
         var model = G2BoardGenerator.GetInstance();
-        if (model == null || model.isPlaying || !model.m_isPuase) return;
+        if (model == null || model.isPlaying || !model.m_isPaused) return;
         AudioManager.Play(SOUND_CLICK);
         model.DoClickBlock?.Invoke(this);
     }

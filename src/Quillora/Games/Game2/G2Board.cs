@@ -107,7 +107,7 @@ public sealed class G2Board
     }
 
     /// <summary>Columns close up toward row 6; one record per block that moved, column by column.</summary>
-    public void Down(List<sDropData> drops)
+    public void Down(List<CellMove> drops)
     {
         for (int c = 0; c < CONSTANT_MAP_COL; c++)
         {
@@ -121,7 +121,7 @@ public sealed class G2Board
                 {
                     map[dst, c] = n;
                     map[r, c] = 0;
-                    drops?.Add(new sDropData(GetIndex(r, c), GetIndex(dst, c)));
+                    drops?.Add(new CellMove(GetIndex(r, c), GetIndex(dst, c)));
                 }
                 k++;
             }

@@ -53,6 +53,12 @@ public static class NumberMatchTemplates
     // Past twelve the tiles darken toward the cap; 20 is gold.
     static readonly string[] s_high = { "#C2410C", "#0E7490", "#4338CA", "#9D174D", "#15803D", "#7C2D12", "#5B21B6", "#F5B400" };
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 3, nameof(NumberMatchTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(ROOT, BuildRoot);

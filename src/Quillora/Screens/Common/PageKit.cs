@@ -31,7 +31,7 @@ public static class PageKit
     /// <summary>A round button with a left arrow.</summary>
     public static Button ReturnButton(SceneObject parent, string name, float x, float y, Action onClick)
     {
-        var button = MainSceneTemplate.IconButton(parent, name, x, y, 88, 88, onClick);
+        var button = UiKit.IconButton(parent, name, x, y, 88, 88, onClick);
         var ground = UiKit.Circle(button.gameObject, "bg", 0, 0, 84, Skins.Colour(Skins.ButtonGround));
         SkinComponent.Role(ground, Skins.ButtonGround);
         Icons.ArrowLeft(button.gameObject, "icon", 0, 0, 46, Color.white);
@@ -41,7 +41,7 @@ public static class PageKit
     /// <summary>A round close button with a cross.</summary>
     public static Button CloseButton(SceneObject parent, string name, float x, float y, Action onClick)
     {
-        var button = MainSceneTemplate.IconButton(parent, name, x, y, 80, 80, onClick);
+        var button = UiKit.IconButton(parent, name, x, y, 80, 80, onClick);
         UiKit.Circle(button.gameObject, "bg", 0, 0, 72, Theme.Grey);
         var a = UiKit.Rect(button.gameObject, "bar1", 0, 0, 40, 9, Color.white, 4);
         a.transform.localRotationZ = 45;

@@ -43,11 +43,11 @@ public static class GameListTemplate
 
         var area = UiKit.Node(page, "content", 0, 0, 720, 1280);
         controller.content = area;
-        var back = MainSceneTemplate.IconButton(area, "btn_return", -300, 470, 96, 96, controller.OnClickReturn);
+        var back = UiKit.IconButton(area, "btn_return", -300, 470, 96, 96, controller.OnClickReturn);
         Skin.SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, Color.FromHex("#2A3B6B")), Skin.Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
         controller.m_btn_return = back.transform;
-        var video = MainSceneTemplate.IconButton(area, "btn_video", 300, 470, 100, 100, controller.OnClickAds);
+        var video = UiKit.IconButton(area, "btn_video", 300, 470, 100, 100, controller.OnClickAds);
         Skin.SkinComponent.Role(UiKit.Circle(video.gameObject, "bg", 0, 0, 96, Color.FromHex("#2A3B6B")), Skin.Skins.ButtonGround);
         Icons.Video(video.gameObject, "icon", 0, 0, 62);
         var timer = UiKit.LocalText(video.gameObject, "txt_timer", "TXT_NO_10216", 0, -66, 0, 30, 20, Soft);
@@ -90,10 +90,10 @@ public static class GameListTemplate
             dots[i] = UiKit.Circle(list, "dot" + i, (i - 1.5f) * 30, VIEW_Y - CARD_H / 2 - 28, 14, Color.white);
         view.m_dots = dots;
 
-        var left = MainSceneTemplate.IconButton(list, "btn_prev", -300, VIEW_Y, 84, 84, () => view.ScrollBy(-1));
+        var left = UiKit.IconButton(list, "btn_prev", -300, VIEW_Y, 84, 84, () => view.ScrollBy(-1));
         UiKit.Circle(left.gameObject, "bg", 0, 0, 72, ArrowGround);
         Icons.Chevron(left.gameObject, "icon", -3, 0, 40, -1, Color.white);
-        var right = MainSceneTemplate.IconButton(list, "btn_next", 300, VIEW_Y, 84, 84, () => view.ScrollBy(1));
+        var right = UiKit.IconButton(list, "btn_next", 300, VIEW_Y, 84, 84, () => view.ScrollBy(1));
         UiKit.Circle(right.gameObject, "bg", 0, 0, 72, ArrowGround);
         Icons.Chevron(right.gameObject, "icon", 3, 0, 40, 1, Color.white);
     }

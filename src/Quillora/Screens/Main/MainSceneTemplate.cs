@@ -37,7 +37,7 @@ public static class MainSceneTemplate
         if (canvas.GetComponent<Image>() is { } ground) Skin.SkinComponent.Role(ground, Skin.Skins.Background);
 
         var pages = UiKit.Node(canvas, "panel_content", 0, 0, 720, 1280);
-        scene.panel_cotent = pages;
+        scene.panel_content = pages;
         var list = GameListTemplate.Build(pages, scene);
 
         var top = UiKit.Node(canvas, "panel_top", 0, 0, 720, 1280);
@@ -64,7 +64,7 @@ public static class MainSceneTemplate
 
         scene.gamelist = list.gamelist;
         scene.content = list.content;
-        scene.gameContral = list;
+        scene.gameListPage = list;
         scene.gameview = list.gamelist.Find("view")?.GetComponent<PageView>();
         return scene;
     }
@@ -141,12 +141,12 @@ public static class MainSceneTemplate
             p => Icons.Tasks(p, "icon", 0, 14, 54));
         var activity = BarButton(bar, "btn_activity", 174, "TXT_NO_10207", () => scene.onClickBottom("activity"),
             p => Icons.Gift(p, "icon", 0, 14, 54));
-        scene.m_btn_achiev = achiev.transform;
+        scene.m_btn_achievement = achiev.transform;
         scene.m_btn_task = task.transform;
         scene.m_btn_activity = activity.transform;
         if (dots != null)
         {
-            dots.m_achievDot = RedDot(achiev);
+            dots.m_achievementDot = RedDot(achiev);
             dots.m_taskDot = RedDot(task);
             dots.m_loginDot = RedDot(activity);
         }
@@ -190,13 +190,6 @@ public static class MainSceneTemplate
     }
 
     /// <summary>A button whose touch area is its rectangle; its look is added by the caller.</summary>
-    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick)
-    {
-        var node = UiKit.Node(parent, name, x, y, w, h);
-        var hit = node.AddComponent<Image>();
-        hit.color = Color.clear;
-        var button = node.AddComponent<Button>();
-        if (onClick != null) button.onClick.AddListener(onClick);
-        return button;
-    }
+    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick) =>
+        UiKit.IconButton(parent, name, x, y, w, h, onClick);
 }

@@ -55,8 +55,9 @@ public static class GameSkins
     /// A Game 2 cell follows the skin: its colour from the skin's table, the tile, its shadow and
     /// its gloss rounded by the skin's cell style.
     /// </summary>
-    public static SkinComponent AttachGame2Cell(G2Block block, Image shadow, Image gloss, float size) =>
-        SkinComponent.Attach(block.gameObject, skin =>
+    public static SkinComponent AttachGame2Cell(G2Block block, Image shadow, Image gloss, float size)
+    {
+        var skinned = SkinComponent.Attach(block.gameObject, skin =>
         {
             Sync(skin);
             float radius = size * skin.CellRounding;
@@ -65,6 +66,10 @@ public static class GameSkins
             if (gloss != null) FitGloss(gloss, size, radius);
             block.setNum(block.number);
         });
+        // A pooled copy (the new-number banner's cell) is fitted again each time it is shown.
+        skinned.m_applyWhenRestored = true;
+        return skinned;
+    }
 
     /// <summary>The gloss band near a tile's top stays inside the tile's rounded corners.</summary>
     public static void FitGloss(Image gloss, float size, float radius)

@@ -16,6 +16,12 @@ public static class TaskTemplates
 
     public static readonly int[] TaskIds = { 100101, 100102, 100103, 100104, 100105 };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(2, nameof(TaskTemplates), Register);
+
     public static void Register() => Templates.Register(PAGE, BuildPage);
 
     public static SceneObject BuildPage(SceneObject parent)

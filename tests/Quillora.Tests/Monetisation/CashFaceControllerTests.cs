@@ -5,10 +5,10 @@ using Xunit;
 
 namespace Quillora.Tests.Monetisation;
 
-public class ModADDgemTests : IDisposable
+public class CashFaceControllerTests : IDisposable
 {
     private readonly AdsHost host = new(waitForAds: false);
-    private ModADDgem Gem => ModADDgem.Instance;
+    private CashFaceController Gem => CashFaceController.Instance;
 
     public void Dispose() => host.Dispose();
 
@@ -38,7 +38,7 @@ public class ModADDgemTests : IDisposable
     public void The_Game_2_box_adds_a_tenth_below_90_and_a_hundredth_from_90(float balance, float added)
     {
         Gem.DollarNum = balance;
-        Gem.ADDdolarGame1();
+        Gem.AddDollarsGame1();
         Assert.Equal(balance + added, Gem.DollarNum, 4);
     }
 
@@ -51,11 +51,11 @@ public class ModADDgemTests : IDisposable
         host.Runner.Frame();
         Assert.Equal("12.50", label.text);
         Assert.Equal(12.5f, Gem.GetDollar());
-        Assert.Equal(12.5f, host.Store.GetFloat(ModADDgem.KEY_GEM));
+        Assert.Equal(12.5f, host.Store.GetFloat(CashFaceController.KEY_GEM));
 
         // A controller starting on a store that holds a balance starts from it.
-        host.Store.SetFloat(ModADDgem.KEY_GEM, 33.25f);
-        var gem = new SceneObject("PScripts2").AddComponent<ModADDgem>();
+        host.Store.SetFloat(CashFaceController.KEY_GEM, 33.25f);
+        var gem = new SceneObject("PScripts2").AddComponent<CashFaceController>();
         host.Runner.Frame();
         Assert.Equal(33.25f, gem.DollarNum);
     }
@@ -103,23 +103,23 @@ public class ModADDgemTests : IDisposable
     public void Life_icons_keep_the_visible_ones_at_the_tail()
     {
         var icons = Enumerable.Range(0, 5).Select(i => new SceneObject("blood" + i)).ToList();
-        Gem.blood = icons;
+        Gem.lifeIcons = icons;
         string Shown() => string.Concat(icons.Select(o => o.activeSelf ? '1' : '0'));
 
-        Gem.BloodNum(3);
+        Gem.ShowLifeIcons(3);
         Assert.Equal("00111", Shown());
-        Gem.BloodSub(Gem.Blood);
+        Gem.HideLifeIcon(Gem.LifeIcons);
         Assert.Equal("00011", Shown());
-        Gem.BloodAdd(Gem.Blood);
+        Gem.ShowLifeIcon(Gem.LifeIcons);
         Assert.Equal("00111", Shown());
 
-        Gem.BloodNum(0);
+        Gem.ShowLifeIcons(0);
         Assert.Equal("00000", Shown());
-        Gem.BloodAdd(Gem.Blood);
+        Gem.ShowLifeIcon(Gem.LifeIcons);
         Assert.Equal("00001", Shown());
-        Gem.BloodNum(9);
+        Gem.ShowLifeIcons(9);
         Assert.Equal("11111", Shown());
-        Gem.BloodAdd(Gem.Blood);
+        Gem.ShowLifeIcon(Gem.LifeIcons);
         Assert.Equal("11111", Shown());
     }
 

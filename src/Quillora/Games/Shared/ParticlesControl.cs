@@ -12,15 +12,6 @@ public sealed class ParticlesControl : Component
     public const string EFFECT = "Prefabs/effect/eff_comp";
     public const float LIFETIME = 2f;
 
-    public static ParticlesControl Instance;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     /// <summary>A burst at a world position in a colour.</summary>
     public SceneObject PlayExplodeEffic(Vector3 position, Color color)
     {

@@ -1,9 +1,9 @@
 using Quillora.Engine;
 
-namespace Quillora.Games.Game1;
+namespace Quillora.Games;
 
 /// <summary>A dark copy behind a label, keeping its text and following its fade, so a popup reads over any tile.</summary>
-public sealed class G1LabelShadow : Component
+public sealed class LabelShadow : Component
 {
     public Label m_source;
     public float m_alpha = 0.45f;

@@ -15,7 +15,7 @@ namespace Quillora.Monetisation;
 /// <para>The balance is kept in whole cents (<see cref="Dollars"/>); <see cref="DollarNum"/> is
 /// its float face, and every write rounds to the cent.</para>
 /// </summary>
-public sealed partial class ModADDgem : Component
+public sealed partial class CashFaceController : Component
 {
     public const string KEY_GEM = "LocalData_gem";
     public const string PAGE_MODIFY_UI = "modifyUI";
@@ -24,7 +24,7 @@ public sealed partial class ModADDgem : Component
     /// <summary>Seconds between opening the withdraw screen and its video request.</summary>
     public const float WITHDRAW_VIDEO_DELAY = 0.7f;
 
-    public static ModADDgem Instance;
+    public static CashFaceController Instance;
 
     /// <summary>The dollar balance display (a cash-face label; none in the ordinary face).</summary>
     public Label dollar;
@@ -59,7 +59,7 @@ public sealed partial class ModADDgem : Component
     public float speedDownTime = 30f;
     public ModAdvertisement modAdvertisement;
     /// <summary>Life icons of the cash face; the visible ones are always the tail of the list.</summary>
-    public List<SceneObject> blood = new();
+    public List<SceneObject> lifeIcons = new();
     /// <summary>Free badge timer: period, its reset value, seconds shown and the initial delay (set on the scene object).</summary>
     public float rVTime = 25f, rvTatget, rvState = 10f, waitTime = 5f;
     /// <summary>The sliding free-video / coin-box badge.</summary>
@@ -88,7 +88,7 @@ public sealed partial class ModADDgem : Component
     public long DollarAddG2Cents => m_addG2Cents;
     /// <summary>The dollar gate: 1 while play may pay dollars.</summary>
     public int IsDollarNum { get => isDollarNum; set => isDollarNum = value; }
-    public List<SceneObject> Blood => blood;
+    public List<SceneObject> LifeIcons => lifeIcons;
     public float DownSpeedADD => downSpeedADD;
     public float SpeedDownTime => speedDownTime;
 
@@ -148,7 +148,7 @@ public sealed partial class ModADDgem : Component
     protected override void Start()
     {
         saveMoney ??= World.Current?.Find(PAGE_MODIFY_UI)?.Find(PAGE_SAVE_MONEY);
-        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement ??= ModAdvertisement.Instance;
         rvTatget = rVTime;
         CashTemplates.JoinHeader(Quillora.Screens.MainScene.Instance?.Money, this);
 
@@ -275,7 +275,7 @@ public sealed partial class ModADDgem : Component
     };
 
     /// <summary>Game 2's coin box: 0.1 dollars below a balance of 90, 0.01 from 90 on.</summary>
-    public void ADDdolarGame1()
+    public void AddDollarsGame1()
     {
         long add = m_cents < 9000 ? 10 : 1;
         dollarAddG1 = Dollars.ToFloat(add);
@@ -287,7 +287,7 @@ public sealed partial class ModADDgem : Component
     /// A Game 1 cell left the board with a showing gem: opens the money box page. It opens by
     /// itself during play, so it ignores presses at first (a tap meant for the board).
     /// </summary>
-    public void ADDdolarGame2()
+    public void AddDollarsGame2()
     {
         Log.Debug("弹出加钱页面");
         if (saveMoney == null) return;
@@ -322,7 +322,7 @@ public sealed partial class ModADDgem : Component
     /// <summary>The coin box's triple button: a rewarded video for the diamond reward (asked for twice), then the box and the badge go.</summary>
     public void CoinBoxAddX3()
     {
-        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement ??= ModAdvertisement.Instance;
         modAdvertisement?.AdRV2(coinBoxAdd * 3);
         modAdvertisement?.EliminateGifts();
         coinBoxUI?.SetActive(false);
@@ -349,7 +349,7 @@ public sealed partial class ModADDgem : Component
     public void WithDrawDelay()
     {
         if (withdrawUI == null || !withdrawUI.activeInHierarchy) return;
-        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement ??= ModAdvertisement.Instance;
         modAdvertisement?.WithdrawMoney();
     }
 
@@ -416,14 +416,14 @@ public sealed partial class ModADDgem : Component
     // ---------------------------------------------------------------- life icons
 
     /// <summary>Hides every life icon, then shows the last num of them.</summary>
-    public void BloodNum(int num)
+    public void ShowLifeIcons(int num)
     {
-        for (int i = 0; i < blood.Count; i++) blood[i].SetActive(false);
-        for (int i = Math.Max(0, blood.Count - num); i < blood.Count; i++) blood[i].SetActive(true);
+        for (int i = 0; i < lifeIcons.Count; i++) lifeIcons[i].SetActive(false);
+        for (int i = Math.Max(0, lifeIcons.Count - num); i < lifeIcons.Count; i++) lifeIcons[i].SetActive(true);
     }
 
     /// <summary>Hides the first visible icon of the list.</summary>
-    public void BloodSub(List<SceneObject> list)
+    public void HideLifeIcon(List<SceneObject> list)
     {
         Log.Debug("Mod扣血");
         for (int i = 0; i < list.Count; i++)
@@ -435,7 +435,7 @@ public sealed partial class ModADDgem : Component
     }
 
     /// <summary>Shows the hidden icon just before the visible run (the last one when none shows).</summary>
-    public void BloodAdd(List<SceneObject> list)
+    public void ShowLifeIcon(List<SceneObject> list)
     {
         Log.Debug("Mod加血");
         int first = list.Count;

@@ -14,7 +14,7 @@ namespace Quillora.Tools.LevelTool;
 /// through one region of empty cells, and every region must be reachable by some colour from both ends.
 /// Direct joins of adjacent endpoints count as solutions too.
 /// </summary>
-public sealed class FlowSolver
+public sealed class LineJoinSolver
 {
     readonly int m_width;
     readonly int m_height;
@@ -47,7 +47,7 @@ public sealed class FlowSolver
     public List<int[][]> Solutions { get; } = new();
 
     /// <param name="endpoints">Per colour (entry k is colour k + 1) its two endpoint cells.</param>
-    public FlowSolver(int width, int height, IReadOnlyList<(int a, int b)> endpoints)
+    public LineJoinSolver(int width, int height, IReadOnlyList<(int a, int b)> endpoints)
     {
         m_width = width;
         m_height = height;

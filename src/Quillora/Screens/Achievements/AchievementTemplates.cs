@@ -3,10 +3,10 @@ using Quillora.Frame;
 using Quillora.Screens.Common;
 using Quillora.Screens.Skin;
 
-namespace Quillora.Screens.Achive;
+namespace Quillora.Screens.Achievements;
 
 /// <summary>The achievement page ("Prefabs/achive"): six rows, one per achievement type, with stage medals.</summary>
-public static class AchiveTemplates
+public static class AchievementTemplates
 {
     public const string PAGE = "Prefabs/achive";
     public const string TXT_TITLE = "TXT_NO_10204";
@@ -19,13 +19,19 @@ public static class AchiveTemplates
         Color.FromHex("#7B61FF"), Color.FromHex("#FF5C8A"), Color.FromHex("#FF4D3D"),
     };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(3, nameof(AchievementTemplates), Register);
+
     public static void Register() => Templates.Register(PAGE, BuildPage);
 
     public static SceneObject BuildPage(SceneObject parent)
     {
-        Achive page = null;
+        AchievementPage page = null;
         var root = PageKit.Page(parent, "achive", TXT_TITLE, () => page.OnClickReturn());
-        page = root.AddComponent<Achive>();
+        page = root.AddComponent<AchievementPage>();
         page.m_items = new AchiveItem[6];
         for (var i = 0; i < 6; i++)
             page.m_items[i] = Row(root, "item" + (i + 1), FIRST_Y - i * ROW_STEP, i + 1);

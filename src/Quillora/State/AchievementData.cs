@@ -7,32 +7,32 @@ namespace Quillora.State;
 /// One progress record per achievement type; each type walks its chain of stages of the
 /// achievement table. Every change is stored under "LocalData_Achive_{type}".
 /// </summary>
-public sealed class AchiveData
+public sealed class AchievementData
 {
-    public const int ACHIVE_STATUS_FINISHING = -1;
-    public const int ACHIVE_STATUS_FINISHED = -2;
-    public const int ACHIVE_STATUS_RECEIVED = -3;
+    public const int ACHIEVEMENT_STATUS_FINISHING = -1;
+    public const int ACHIEVEMENT_STATUS_FINISHED = -2;
+    public const int ACHIEVEMENT_STATUS_RECEIVED = -3;
 
-    public const int CONSATNT_ACHIVE_TYPE_1 = 1;
-    public const int CONSATNT_ACHIVE_TYPE_2 = 2;
-    public const int CONSATNT_ACHIVE_TYPE_3 = 3;
-    public const int CONSATNT_ACHIVE_TYPE_4 = 4;
-    public const int CONSATNT_ACHIVE_TYPE_5 = 5;
-    public const int CONSATNT_ACHIVE_TYPE_6 = 6;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_1 = 1;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_2 = 2;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_3 = 3;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_4 = 4;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_5 = 5;
+    public const int CONSTANT_ACHIEVEMENT_TYPE_6 = 6;
 
     public const string KEY_FORMAT = "LocalData_Achive_{0}";
 
     /// <summary>Records by achievement type (decimal text).</summary>
     public readonly Dictionary<string, LocalData> achives = new();
 
-    private static AchiveData instance;
+    private static AchievementData instance;
 
-    public static AchiveData GetInstance() => instance ??= new AchiveData();
+    public static AchievementData GetInstance() => instance ??= new AchievementData();
 
     /// <summary>Creates the store and reads every achievement's record (start-up).</summary>
     public static void Initialize()
     {
-        instance = new AchiveData();
+        instance = new AchievementData();
         instance.Read();
     }
 
@@ -41,8 +41,8 @@ public sealed class AchiveData
     /// <summary>Starting value of a type's progress: level achievements start at level 1.</summary>
     public static int StartingValue(int type) => type switch
     {
-        CONSATNT_ACHIVE_TYPE_1 => 1,
-        >= CONSATNT_ACHIVE_TYPE_2 and <= CONSATNT_ACHIVE_TYPE_6 => 0,
+        CONSTANT_ACHIEVEMENT_TYPE_1 => 1,
+        >= CONSTANT_ACHIEVEMENT_TYPE_2 and <= CONSTANT_ACHIEVEMENT_TYPE_6 => 0,
         _ => throw new ConfigLoadException("Config/Achive", $"achievement type {type} is not one of 1 to 6"),
     };
 
@@ -70,7 +70,7 @@ public sealed class AchiveData
             if (text == "nil" || !LocalData.TryParse(text, out record))
             {
                 if (text != "nil") StoredValues.Warn(key, text, "a new record at the first stage, which is stored");
-                record = new LocalData(row.Type, start, row.ID, ACHIVE_STATUS_FINISHING);
+                record = new LocalData(row.Type, start, row.ID, ACHIEVEMENT_STATUS_FINISHING);
                 store.SetString(key, record.ToString());
             }
             achives[StoredValues.Int(row.Type)] = record;
@@ -81,7 +81,7 @@ public sealed class AchiveData
     /// <summary>Re-opens a completed chain when the table has gained a later stage.</summary>
     private void Update(int type, LocalData record)
     {
-        if (record.status != ACHIVE_STATUS_RECEIVED) return;
+        if (record.status != ACHIEVEMENT_STATUS_RECEIVED) return;
         if (!TryGetStage(record, out var stage) || stage.Next == 0) return;
         MoveToStage(type, record, stage.Next);
     }
@@ -93,7 +93,7 @@ public sealed class AchiveData
 
     public bool TryGet(int type, out LocalData record) => achives.TryGetValue(StoredValues.Id(type), out record);
 
-    public bool isFinised(int type) => Get(type).status == ACHIVE_STATUS_FINISHED;
+    public bool isFinised(int type) => Get(type).status == ACHIEVEMENT_STATUS_FINISHED;
 
     /// <summary>Reports progress: adds value when isMerge, else replaces the value with it.</summary>
     public void Add(int type, int value, bool isMerge)
@@ -101,32 +101,32 @@ public sealed class AchiveData
         if (!TryGet(type, out var record)) return;
         record.value = StoredValues.Sum("achievement progress", isMerge ? record.value : 0, value);
         Save(type, record);
-        GlobalEventHandle.EmitRefreshAchiveHandle(type);
+        GlobalEventHandle.EmitRefreshAchievementHandle(type);
 
-        if (record.status == ACHIVE_STATUS_FINISHING && TryGetStage(record, out var stage) && record.value >= stage.Value)
+        if (record.status == ACHIEVEMENT_STATUS_FINISHING && TryGetStage(record, out var stage) && record.value >= stage.Value)
         {
-            record.status = ACHIVE_STATUS_FINISHED;
+            record.status = ACHIEVEMENT_STATUS_FINISHED;
             Save(type, record);
-            GlobalEventHandle.EmitRefreshAchiveHandle(type);
+            GlobalEventHandle.EmitRefreshAchievementHandle(type);
         }
-        DotManager.Instance?.CheckAchiev();
+        ProgressSignals.RaiseAchievementsChanged();
     }
 
     /// <summary>Collects a finished stage and moves on to the next one (or completes the chain).</summary>
     public bool Finish(int type)
     {
-        if (!TryGet(type, out var record) || record.status != ACHIVE_STATUS_FINISHED) return false;
+        if (!TryGet(type, out var record) || record.status != ACHIEVEMENT_STATUS_FINISHED) return false;
         if (!TryGetStage(record, out var stage)) return false;
         if (stage.Next == 0)
         {
-            record.status = ACHIVE_STATUS_RECEIVED;
+            record.status = ACHIEVEMENT_STATUS_RECEIVED;
             Save(type, record);
         }
         else if (!MoveToStage(type, record, stage.Next))
         {
             return false;
         }
-        DotManager.Instance?.CheckAchiev();
+        ProgressSignals.RaiseAchievementsChanged();
         return true;
     }
 
@@ -138,7 +138,7 @@ public sealed class AchiveData
             return false;
         }
         record.key = next.ID;
-        record.status = record.value < next.Value ? ACHIVE_STATUS_FINISHING : ACHIVE_STATUS_FINISHED;
+        record.status = record.value < next.Value ? ACHIEVEMENT_STATUS_FINISHING : ACHIEVEMENT_STATUS_FINISHED;
         Save(type, record);
         return true;
     }

@@ -5,10 +5,10 @@ using Quillora.Monetisation;
 using Quillora.Screens.Common;
 using Quillora.State;
 
-namespace Quillora.Screens.Achive;
+namespace Quillora.Screens.Achievements;
 
 /// <summary>The achievement page: one row per achievement type; leaving it shows an interstitial.</summary>
-public sealed class Achive : Component
+public sealed class AchievementPage : Component
 {
     public AchiveItem[] m_items;
     private float[] m_homeY;
@@ -28,7 +28,7 @@ public sealed class Achive : Component
     public void OnClickReturn()
     {
         GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
-        ModAdvertisement.Instacnes?.AdvCP();
+        ModAdvertisement.Instance?.AdvCP();
     }
 }
 
@@ -64,7 +64,7 @@ public sealed class AchiveItem : Component
 
     public void BindDataToUI()
     {
-        var r = AchiveData.GetInstance().Get(type);
+        var r = AchievementData.GetInstance().Get(type);
         if (!Configs.TAchives.TryGetValue(StoredValues.Int(r.key), out var s))
             throw new KeyNotFoundException($"Achievement stage {r.key} of type {type} is not in the achievement table");
         if (img_progress != null) img_progress.fillAmount = s.Value > 0 ? Math.Min(r.value / (float)s.Value, 1f) : 1f;
@@ -79,8 +79,8 @@ public sealed class AchiveItem : Component
         }
         var (key, color) = r.status switch
         {
-            AchiveData.ACHIVE_STATUS_FINISHED => (TXT_CLAIM, Theme.Green),
-            AchiveData.ACHIVE_STATUS_RECEIVED => (TXT_DONE, Theme.Grey),
+            AchievementData.ACHIEVEMENT_STATUS_FINISHED => (TXT_CLAIM, Theme.Green),
+            AchievementData.ACHIEVEMENT_STATUS_RECEIVED => (TXT_DONE, Theme.Grey),
             _ => (null, Theme.Grey),
         };
         if (key != null) btn_key?.SetText(key);
@@ -99,17 +99,17 @@ public sealed class AchiveItem : Component
 
     public void OnClickButton()
     {
-        var data = AchiveData.GetInstance();
+        var data = AchievementData.GetInstance();
         var r = data.Get(type);
         switch (r.status)
         {
-            case AchiveData.ACHIVE_STATUS_FINISHING:
+            case AchievementData.ACHIEVEMENT_STATUS_FINISHING:
                 ToastManager.Show(TXT_NOT_FINISHED, true);
                 break;
-            case AchiveData.ACHIVE_STATUS_RECEIVED:
+            case AchievementData.ACHIEVEMENT_STATUS_RECEIVED:
                 ToastManager.Show(TXT_ALL_DONE, true);
                 break;
-            case AchiveData.ACHIVE_STATUS_FINISHED:
+            case AchievementData.ACHIEVEMENT_STATUS_FINISHED:
                 if (!Configs.TAchives.TryGetValue(StoredValues.Int(r.key), out var s)) return;
                 if (!data.Finish(type)) return;
                 GM.GetInstance().AddDiamond(s.Item, true);
