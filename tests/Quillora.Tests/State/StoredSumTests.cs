@@ -39,13 +39,13 @@ public sealed class StoredSumTests : StateTestBase
     {
         StartUp();
         var tasks = TaskData.GetInstance();
-        var achives = AchiveData.GetInstance();
+        var achives = AchievementData.GetInstance();
         tasks.Add(100101, int.MaxValue - 1, true);
         tasks.Add(100101, 10, true);
-        achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, int.MaxValue, true);
-        achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, int.MaxValue, true);
+        achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, int.MaxValue, true);
+        achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, int.MaxValue, true);
         Assert.Equal(int.MaxValue, tasks.Get(100101).value);
-        Assert.True(achives.TryGet(AchiveData.CONSATNT_ACHIVE_TYPE_2, out var record));
+        Assert.True(achives.TryGet(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, out var record));
         Assert.Equal(int.MaxValue, record.value);
     }
 }
