@@ -7,7 +7,8 @@ public static class DataDirectory
 
     /// <summary>
     /// Makes sure a run can keep its settings and log in dir: creates it, then checks that it is a
-    /// writable directory and that the settings file and the log are not directories. Null when all
+    /// writable directory and that the files the game keeps there are its own regular files
+    /// (<see cref="DataFiles"/>: no directory, link, pipe or device in their place). Null when all
     /// is well, else one line naming the path and the fault.
     /// </summary>
     public static string? Prepare(string dir, string settingsPath, string logPath)
