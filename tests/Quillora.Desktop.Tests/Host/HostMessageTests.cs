@@ -52,17 +52,45 @@ public sealed class HostMessageTests : IDisposable
     public void A_settings_file_that_cannot_be_read_is_named_with_permission_denied()
     {
         Skip.If(OperatingSystem.IsWindows(), "no file modes on Windows");
-        Skip.If(Environment.UserName == "root", "root reads a file of mode 000");
+        // Root reads a file of mode 000: as root the game runs as nobody (setpriv) for this test.
+        bool root = Environment.UserName == "root";
+        Skip.If(root && !File.Exists("/usr/bin/setpriv"), "running as root and setpriv is not there to drop it");
         var data = m_dir.File("data");
-        Assert.Equal(0, Run("--data-dir", data, "--frames", "3").ExitCode);
+        Directory.CreateDirectory(data);
+        if (root)
+        {
+            File.SetUnixFileMode(m_dir.Path, (UnixFileMode)0x1FF);
+            File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
+        }
+        var first = RunAs(root, "--data-dir", data, "--frames", "3");
+        Skip.If(root && first.ExitCode != 0, "as nobody the game cannot run from this checkout: " + first.StderrLines.FirstOrDefault());
+        Assert.True(first.ExitCode == 0, first.ToString());
         var db = Path.Combine(data, "settings.db");
         File.SetUnixFileMode(db, UnixFileMode.None);
-        try
+        var r = RunAs(root, "--data-dir", data, "--frames", "3");
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Equal($"quillora: the settings file '{db}' cannot be read (permission denied)", Assert.Single(r.StderrLines));
+    }
+
+    /// <summary>The game headless, as nobody when asked (setpriv drops root's ids for the child).</summary>
+    static DesktopProcess.Result RunAs(bool nobody, params string[] args)
+    {
+        if (!nobody) return Run(args);
+        var psi = new System.Diagnostics.ProcessStartInfo("/usr/bin/setpriv")
         {
-            var r = Run("--data-dir", data, "--frames", "3");
-            Assert.Equal(1, r.ExitCode);
-            Assert.Equal($"quillora: the settings file '{db}' cannot be read (permission denied)", Assert.Single(r.StderrLines));
-        }
-        finally { File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", DesktopProcess.DllPath, "--headless" }.Concat(args))
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("QUILLORA_DATA_DIR");
+        psi.Environment["HOME"] = Path.GetTempPath();
+        psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the game did not exit as nobody"); }
+        p.WaitForExit();
+        return new DesktopProcess.Result(p.ExitCode, stdout.Result, stderr.Result, sw.Elapsed);
     }
 }
