@@ -11,6 +11,7 @@ public static class DesktopHost
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
+        stderr = EscapedLines.Wrap(stderr);
         if (options.PrintSettings) return SettingsPrinter.Run(options.DataDirectory, options.SettingsPath, stdout, stderr);
         // Files the run writes are checked before it starts, not found unwritable after it.
         foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--dump-scene", options.DumpScenePath), ("--record", options.RecordPath) })
@@ -22,6 +23,12 @@ public static class DesktopHost
         if (DataDirectory.Prepare(options.DataDirectory, options.SettingsPath, options.LogPath) is { } dataFault)
         {
             stderr.WriteLine("quillora: " + dataFault);
+            return 1;
+        }
+        using var owner = DataDirectoryLock.TryTake(options.DataDirectory, out var lockFault);
+        if (owner == null)
+        {
+            stderr.WriteLine("quillora: " + lockFault);
             return 1;
         }
 
@@ -167,6 +174,7 @@ public static class DesktopHost
         {
             var o = m_options;
             int frame = 0;
+            using var memoryLog = MemoryLog.FromEnvironment();
             if (window != null && Environment.GetEnvironmentVariable("QUILLORA_RECORD_DRAWS") is { Length: > 0 } drawsFile)
                 window.DrawRecorder = new DrawStreamWriter(window.Renderer, drawsFile);
             while (true)
@@ -204,6 +212,7 @@ public static class DesktopHost
                     world.LastDrawList.WriteOps(dw);
                 }
                 if (frame == 0) StartupTimeline.Mark("first frame");
+                memoryLog?.Frame(frame, window);
                 frame++;
                 if (last) break;
             }

@@ -153,7 +153,9 @@ public static class HostCommandLine
     public static Outcome Parse(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
     {
         var set = new OptionSet();
-        var result = set.Root.Parse(args);
+        // No response files: an "@name" argument is an argument like any other, never a file to read
+        // (a pipe would hang the start, a device never ends, and a line of any file would be echoed).
+        var result = set.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         // --help and --version win over everything else, as is usual.
         if (result.Action is HelpAction)

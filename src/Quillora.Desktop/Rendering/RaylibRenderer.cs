@@ -31,6 +31,17 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
 
     public int AtlasRebuilds { get; private set; }
 
+    /// <summary>What the renderer keeps for later frames (diagnostics: the memory log).</summary>
+    public (int Sprites, int Layers, int Glyphs, int AtlasPages) CacheSizes
+    {
+        get
+        {
+            int glyphs = 0, pages = 0;
+            foreach (var atlas in m_atlases.Values) { glyphs += atlas.GlyphCount; pages += atlas.PageCount; }
+            return (m_sprites.Count, m_layers.Count, glyphs, pages);
+        }
+    }
+
     public RaylibRenderer(FontChainManifest fonts)
     {
         m_fonts = fonts;

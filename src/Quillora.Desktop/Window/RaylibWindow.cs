@@ -38,6 +38,7 @@ public sealed class RaylibWindow : IDisposable
     /// loading on another thread while the window opens).</summary>
     public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
+        if (DisplayProbe.Fault() is { } noDisplay) throw new HostStartupException("cannot open a window: " + noDisplay);
         RaylibLog.Install();
         RaylibLog.LogRoutineLines(true);
         RaylibLog.GlRenderer = null;

@@ -31,6 +31,7 @@ public sealed class FontChainFace
     byte[]? m_data;
     int m_cmapSub = -1, m_cmapFormat, m_hmtx, m_numHMetrics;
     Dictionary<int, int>? m_advances;
+    bool m_metricsBroken;
 
     /// <summary>Pixel height of the line box the advances are given for.</summary>
     public const int AdvanceBaseSize = 64;
@@ -74,7 +75,19 @@ public sealed class FontChainFace
 
     int ComputeAdvance(int codepoint)
     {
-        if (m_data == null) LoadMetrics();
+        if (m_metricsBroken) return 0;
+        if (m_data == null)
+        {
+            try { LoadMetrics(); }
+            catch (Exception ex) when (IsTableFault(ex) || ex is InvalidDataException or IOException)
+            {
+                // Read after start-up, while text is laid out: the face measures nothing from now on
+                // (the line box still comes from its header), and the fault is logged once.
+                m_metricsBroken = true;
+                Serilog.Log.Error(ex, "Font file {Path}: its advances cannot be read; its characters measure 0 wide", FilePath);
+                return 0;
+            }
+        }
         ReadOnlySpan<byte> d = m_data;
         int glyph = GlyphIndex(d, codepoint);
         if (glyph <= 0 && !Covers(codepoint)) return 0;
@@ -170,11 +183,15 @@ public sealed class FontChainFace
         try { data = File.ReadAllBytes(path); }
         catch (FileNotFoundException) { throw new FileNotFoundException($"Font file '{path}' not found", path); }
         try { return Parse(path, data); }
-        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException)
+        catch (Exception ex) when (IsTableFault(ex))
         {
-            throw new InvalidDataException($"Font file '{path}' is truncated or malformed", ex);
+            throw new InvalidDataException($"Font file '{path}' is truncated or malformed (a table points outside the file)", ex);
         }
     }
+
+    // A damaged table directory or character map reads past the end of the file or gives an offset
+    // beyond any position: both are a broken file, named as such.
+    static bool IsTableFault(Exception ex) => ex is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException or OverflowException;
 
     static FontChainFace Parse(string path, byte[] data)
     {

@@ -95,7 +95,7 @@ public class G2ScreenTests
     [InlineData(-30f, 1, 0f)]
     [InlineData(-200f, 1, -150f)]
     [InlineData(-200f, 2, -100f)]
-    [InlineData(-900f, 3, -130f)]
+    [InlineData(-775f, 3, -5f)]      // a revive from the lowest height play stores
     public void A_push_back_raises_the_board_by_its_amount_and_never_above_height_0(float from, int type, float to)
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty, posY: from).UntilGame();
