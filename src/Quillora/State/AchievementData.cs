@@ -99,7 +99,7 @@ public sealed class AchievementData
     public void Add(int type, int value, bool isMerge)
     {
         if (!TryGet(type, out var record)) return;
-        record.value = (isMerge ? record.value : 0) + value;
+        record.value = StoredValues.Sum("achievement progress", isMerge ? record.value : 0, value);
         Save(type, record);
         GlobalEventHandle.EmitRefreshAchievementHandle(type);
 

@@ -157,7 +157,7 @@ public sealed class GM
 
     public int AddDiamond(int value, bool isPlayAni)
     {
-        diamond += value;
+        diamond = StoredValues.Sum(KEY_DIAMOND, diamond, value);
         Store.SetInt(KEY_DIAMOND, diamond);
         GlobalEventHandle.EmitGetDiamondHandle(value, isPlayAni);
         return diamond;
@@ -188,7 +188,7 @@ public sealed class GM
     {
         // Level, experience and the level-up achievement are stored together.
         using var batch = Services.Batch();
-        exp += value;
+        exp = StoredValues.Sum(KEY_EXP, exp, value);
         if (lv >= CONSTANT_MAXLV)
         {
             lv = CONSTANT_MAXLV;

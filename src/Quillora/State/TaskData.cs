@@ -76,7 +76,7 @@ public sealed class TaskData
     public void Add(int type, int value, bool isMerge)
     {
         if (!TryGet(type, out var record)) return;
-        record.value = (isMerge ? record.value : 0) + value;
+        record.value = StoredValues.Sum("task progress", isMerge ? record.value : 0, value);
         Save(type, record);
         GlobalEventHandle.EmitRefreshTaskHandle(type);
 

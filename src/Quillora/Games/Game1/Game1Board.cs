@@ -40,7 +40,8 @@ public sealed class Game1Board
     public void setNumber(int index, int value) => map[GetRow(index), GetCol(index)] = value;
 
     /// <summary>Adds value to a cell; a cell never goes below 0 (a bomb on a 1 empties it).</summary>
-    public void AddNumber(int row, int col, int value) => map[row, col] = Math.Max(map[row, col] + value, 0);
+    // Never below 0, and a number at the top of the range stays there rather than wrapping.
+    public void AddNumber(int row, int col, int value) => map[row, col] = (int)Math.Clamp((long)map[row, col] + value, 0, int.MaxValue);
     public void AddNumber(int index, int value) => AddNumber(GetRow(index), GetCol(index), value);
 
     public void Clear() => Array.Clear(map);

@@ -441,7 +441,7 @@ public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Boar
     /// <summary>10 x number; a running score above the best becomes the best at once.</summary>
     public void AddScore(int number)
     {
-        m_score += 10 * number;
+        m_score = StoredValues.Sum("Game 1 score", m_score, 10L * number);
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
         AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);

@@ -38,6 +38,9 @@ public sealed class G2Board
         for (int i = 0; i < CellCount; i++) setNumber(i, cells[i]);
     }
 
+    /// <summary>The largest block: merges stop here (the next power of two does not fit an int).</summary>
+    public const int MaxBlockNumber = 1 << 30;
+
     /// <summary>A power of two of at least 2.</summary>
     public static bool IsBlockNumber(long n) => n >= 2 && (n & (n - 1)) == 0;
 

@@ -148,7 +148,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         m_isFinishGuide = GuideStored;
-        if (!LoadMapData() || !LoadLives())
+        if (!LoadMapData() || !LoadLives() || !StoredHeightPlayable())
         {
             // A stored game that is not in its written form is logged (above) and replaced by a new one.
             m_board.Clear();
@@ -187,6 +187,28 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         var text = GM.GetInstance().GetSavedGameMap();
         if (m_board.TryLoadText(text, out var reason)) return true;
         Log.Warning("Game 2: stored {Key} \"{Text}\" is not a Game 2 board ({Reason}); a new game starts", GM.KEY_OLD_GAME, text, reason);
+        return false;
+    }
+
+    /// <summary>
+    /// The lowest height play stores: the game ends once the board has sunk by its own height, and
+    /// the last frame before that may sink it by one step of the fastest speed (100 and a step's
+    /// addition, over the longest frame the world steps).
+    /// </summary>
+    public const float LowestStoredHeight = -(Game2Templates.BOARD_H + 101f * World.MaxDeltaTime);
+
+    /// <summary>
+    /// False (logged) when a resumed game's stored height is below <see cref="LowestStoredHeight"/>:
+    /// no play left it there, and the first step would end the game. A height that is not a finite
+    /// number or above 0 reads as 0 and is kept.
+    /// </summary>
+    public bool StoredHeightPlayable()
+    {
+        if (!HasOwnSavedGame) return true;
+        float y = GM.GetInstance().GetSavedPos().Y;
+        if (!float.IsFinite(y) || y >= LowestStoredHeight) return true;
+        Log.Warning("Game 2: stored {Key} {Height} is below where play stops the board ({Lowest}); a new game starts",
+            GM.KEY_OLD_POS_Y, y, LowestStoredHeight);
         return false;
     }
 
@@ -422,7 +444,8 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         }
         isPlaying = true;
         int v = GetNumber(index);
-        int w = v * G2Board.MergeFactor(group.Count);
+        // A merge of the largest blocks stays the largest block rather than wrapping negative.
+        int w = (int)Math.Min((long)v * G2Board.MergeFactor(group.Count), G2Board.MaxBlockNumber);
         setNumber(index, w);
 
         var gm = GM.GetInstance();
@@ -443,7 +466,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
                 continue;
             }
             AddScore(n);
-            gm.AddExp(2 * n);
+            gm.AddExp(StoredValues.Sum("Game 2 experience", 0, 2L * n));
             achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, 1, true);
             tasks.Add(TASK_CLEAR_CELLS, 1, true);
             setNumber(c, 0);
@@ -456,7 +479,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     /// <summary>10 × n; a running score above the best becomes the best at once.</summary>
     public void AddScore(int n)
     {
-        m_score += 10 * n;
+        m_score = StoredValues.Sum("Game 2 score", m_score, 10L * n);
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
         AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);

@@ -2,14 +2,14 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 
-namespace Quillora.Games.Game1;
+namespace Quillora.Games;
 
 /// <summary>
-/// The keyboard cursor of the Game 1 board: a gold frame around one cell, drawn above the board,
-/// the tutorial mask and the prop overlay (below the dialogs). It glides from cell to cell, breathes
+/// The keyboard cursor of a board (Game 1's, the number match's): a gold frame around one cell,
+/// drawn above the board, the tutorial mask and the prop overlay (below the dialogs). It glides from cell to cell, breathes
 /// while it rests and dips when its cell is played.
 /// </summary>
-public sealed class G1KeyCursor : Component
+public sealed class KeyCursor : Component
 {
     public const string NAME = "key_cursor";
     public const int SORTING = 55;
@@ -19,7 +19,7 @@ public sealed class G1KeyCursor : Component
     private Transform m_frame;
     private bool m_placed;
 
-    public static G1KeyCursor Create(SceneObject screen, float cell)
+    public static KeyCursor Create(SceneObject screen, float cell)
     {
         var root = UiKit.Node(screen, NAME, 0, 0, cell, cell);
         root.AddComponent<SortingOverride>().sortingOrder = SORTING;
@@ -29,7 +29,7 @@ public sealed class G1KeyCursor : Component
         UiKit.Rect(frame, "bottom", 0, -half, outer, bar, Gold, bar / 2);
         UiKit.Rect(frame, "left", -half, 0, bar, outer, Gold, bar / 2);
         UiKit.Rect(frame, "right", half, 0, bar, outer, Gold, bar / 2);
-        var cursor = root.AddComponent<G1KeyCursor>();
+        var cursor = root.AddComponent<KeyCursor>();
         cursor.m_frame = frame.transform;
         frame.transform.DoScale(1.05f, 0.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         return cursor;
