@@ -194,7 +194,7 @@ public static class LevelSetGenerator
             if (LevelVariety.FrameFault(size, size, lines) != null) continue;
             var ends = lines.Select(l => (l[0], l[^1])).ToList();
             // The exact solver finds a second solution far faster than the grader's search does.
-            var solver = new FlowSolver(size, size, ends);
+            var solver = new LineJoinSolver(size, size, ends);
             if (solver.Solve(2, ScreenBudget) != 1 && !solver.BudgetExceeded) continue;
             var grade = new LevelGrader(size, size, ends).Grade(SearchBudget);
             if (grade.Solutions != 1 || grade.BudgetExceeded) continue;

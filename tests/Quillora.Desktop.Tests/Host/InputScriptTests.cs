@@ -9,7 +9,7 @@ public sealed class InputScriptTests
     [Fact]
     public void Every_kind_of_line_reads_and_formats_back_the_same()
     {
-        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "9 key space", "10 key left", "10 key 5", "12 wheel -1 0 -300", "13 pause on", "13 focus off", "20 focus on", "20 pause off" };
+        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "9 key space", "10 key left", "10 key 5", "12 wheel -1 0 -300", "13 pause on", "13 focus off", "20 focus on", "20 pause off", "20 key undo" };
         var script = InputScript.Parse(lines, "t");
         Assert.Equal(lines, script.Events.Select(e => e.Format()));
         Assert.Equal(new InputEvent(0, InputEventKind.Down, new Vector2(-120.5f, 240)), script.Events[0]);
@@ -18,6 +18,7 @@ public sealed class InputScriptTests
         Assert.Equal(-1f, script.Events[8].Wheel);
         Assert.Equal(new InputEvent(13, InputEventKind.Pause, default, Key.Other, 0f, true), script.Events[9]);
         Assert.False(script.Events[10].On);
+        Assert.Equal(Key.Undo, script.Events[13].Key);
         Assert.Equal(20, script.LastFrame);
     }
 
@@ -59,6 +60,32 @@ public sealed class InputScriptTests
         }
         Assert.Equal(new[] { "focus False at 2", "pause True at 2", "pause False at 4", "focus True at 4" }, listener.heard);
         Assert.Equal("2 focus off\n2 pause on\n4 pause off\n4 focus on\n", record.ToString().Replace("\r\n", "\n"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "device mouse", "0 down 0 0" }, PointerDevice.Mouse)]
+    [InlineData(new[] { "# made with a finger", "", "device touch", "0 down 0 0" }, PointerDevice.Touch)]
+    [InlineData(new[] { "0 down 0 0", "1 up 0 0" }, PointerDevice.Touch)] // a replay from before the device line
+    [InlineData(new[] { "device mouse" }, PointerDevice.Mouse)]
+    public void The_device_line_says_what_drove_the_pointer_and_a_file_without_one_is_touch(string[] lines, PointerDevice device)
+    {
+        var script = InputScript.Parse(lines, "t");
+        Assert.Equal(device, script.Device);
+        Assert.Equal(lines.Count(l => l.Length > 0 && char.IsDigit(l[0])), script.Events.Count);
+    }
+
+    [Theory]
+    [InlineData("device pen")]
+    [InlineData("device")]
+    [InlineData("device mouse touch")]
+    [InlineData("devices mouse")]
+    [InlineData("0 down 0 0|device mouse")] // after an event
+    [InlineData("device mouse|device mouse")]
+    public void A_device_line_that_is_wrong_or_out_of_place_is_rejected_with_its_line_number(string file)
+    {
+        var lines = file.Split('|');
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(lines, "replay.txt"));
+        Assert.StartsWith($"replay.txt:{lines.Length}:", ex.Message);
     }
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Quillora.Games.Game3;
 /// the victory wave and opens the win dialog, shows the pause dialog, runs the hint button and the
 /// tutorial hand.
 /// </summary>
-public sealed class G3BoardManager : Component, IG3BoardView
+public sealed partial class G3BoardManager : Component, IG3BoardView
 {
     public const string LINE_TEMPLATE = "Prefabs/G00302";
     public const string BLOCK_TEMPLATE = "Prefabs/G00304";
@@ -44,6 +44,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public readonly List<G3Line> m_blocks = new();
     public G3BoardGenerator Model;
     public int isDragTarget = -1;
+    /// <summary>Where the pointer was in the last frame of the hold, board-local.</summary>
+    public Vector2 m_dragFrom;
 
     /// <summary>Keyboard play: the cursor's cell, whether it shows, and whether Space/Enter holds a press.</summary>
     public int m_cursorCell;
@@ -88,7 +90,11 @@ public sealed class G3BoardManager : Component, IG3BoardView
         Model.DoAddBlockHandle += AddBlock;
         Model.DoRemoveBlockHandle += RemoveBlock;
         Model.DoRefuseLevelHandle += OnRefuseLevel;
-        Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
+        Model.DoStepHandle += RefreshStats;
+        Model.DoRestoredHandle += RefreshBoard;
+        // The filled share follows the drawing as it goes.
+        Model.DoRefreshHandle += RefreshStats;
+        Model.OnClickReturnHandle = _ => OnClickReturn();
         G3Glyphs.Changed += m_onGlyphs = RefreshGlyphs;
     }
 
@@ -121,6 +127,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         UpdatePointer();
         UpdateKeys();
+        UpdateStepKeys();
     }
 
     void UpdatePointer()
@@ -130,11 +137,14 @@ public sealed class G3BoardManager : Component, IG3BoardView
             m_keyPressed = false;
             mouseClickPosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
             isDragTarget = m_isCanClick ? CheckMouseClick(mouseClickPosition) : -1;
+            m_dragFrom = mouseClickPosition;
         }
         if (Input.GetMouseButton(0))
         {
             mousePosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
-            if (isDragTarget != -1) CheckMouseDrop(mousePosition);
+            // The line follows the pointer's way since the last frame, not only where it is now.
+            if (isDragTarget != -1) CheckMouseDrop(m_dragFrom, mousePosition);
+            m_dragFrom = mousePosition;
         }
         if (Input.GetMouseButtonUp(0))
         {
@@ -226,6 +236,13 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public void CheckMouseDrop(Vector2 pos)
     {
         int r = Model.CheckDropPos(isDragTarget, pos);
+        if (r != -1) isDragTarget = r;
+    }
+
+    /// <summary>A hold that moved from <paramref name="from"/> (last frame) to pos.</summary>
+    public void CheckMouseDrop(Vector2 from, Vector2 pos)
+    {
+        int r = Model.CheckDropPos(isDragTarget, from, pos);
         if (r != -1) isDragTarget = r;
     }
 
@@ -326,7 +343,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
         piece.SetContentSize(Model.Cell_width, Model.Cell_height);
         piece.Init(index, node.color, Node_type.SEGMENT);
         m_blocks.Add(piece);
-        AudioManager.Play(SOUND_CLICK);
+        // An undone step or restored lines put many pieces back at once: no click for each.
+        if (!Model.Restoring) AudioManager.Play(SOUND_CLICK);
     }
 
     public G3Line CreateBlock()
@@ -442,6 +460,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
         dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
         Model.SaveScore();
+        dialog.ShowMoves(Model.Moves, Model.Pairs, G3LevelProgress.BestMoves(level.ID));
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
         // Paid after the dialog is on the stack, so a level-up the reward brings opens above it.
@@ -455,7 +474,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (m_isCanClick && InputOpen) Model.GetPrompted();
     }
 
-    public void OnClickReturn(GameList obj)
+    public void OnClickReturn()
     {
         // While the victory wave plays the level is won: the pause waits for the win dialog.
         if (!m_isCanClick && !Model.Mask_isVictory && Tweens.IsTweening(this)) return;
@@ -463,31 +482,29 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (level == null)
         {
             // No level on the board (every load was refused): nothing to pause, go home.
-            GoHome(obj);
+            GoHome();
             return;
         }
-        var pause = Utils.ShowPause(level.Level, () => GoHome(obj), OnPauseRestart, OnPauseResume);
+        var pause = Utils.ShowPause(level.Level, GoHome, OnPauseRestart, OnPauseResume);
         pause.SetTitle(TXT_LEVEL);
     }
 
-    void GoHome(GameList obj)
+    void GoHome()
     {
         int category = Model.Map_config?.G003 ?? 0;
         Model.DestroyMap();
         GlobalEventHandle.EmitDoRefreshCheckPoint(category);
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (obj ?? GameList.Instance)?.HideTopBtn();
+        GameSessions.Of(this)?.GoHome();
     }
 
     void OnPauseRestart()
     {
         int id = Model.CheckPoint;
+        // The pause dialog's restart opens the level afresh, without its saved lines.
+        Model.ForgetProgress();
         GM.GetInstance().SetSavedGameID(3);
         Model.DestroyMap();
         Model.StartNewGame(id);

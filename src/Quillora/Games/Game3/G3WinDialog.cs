@@ -26,6 +26,11 @@ public sealed class G3WinDialog : Component, IPoolRestored
     public Image m_img_circle;
     /// <summary>The burst behind the stars, turning from the moment the dialog is built or comes back from the pool.</summary>
     public Transform m_glow;
+    public LanguageComponent m_title;
+    public Label m_txt_moves;
+    public Label m_txt_best;
+    /// <summary>Arrows, Enter and Space over the three buttons.</summary>
+    public G3KeyFocus m_focus;
 
     // ---- state ----
     public int gameID = 3;
@@ -43,6 +48,41 @@ public sealed class G3WinDialog : Component, IPoolRestored
     public int Award => m_award;
     public int Exp => m_exp;
     public bool Paid => m_paid;
+    public bool Perfect { get; private set; }
+    bool m_wasTop;
+
+    /// <summary>
+    /// The moves of the win against the pairs (the fewest possible) and the level's best; the title
+    /// says "Perfect!" when the moves were one per pair.
+    /// </summary>
+    public void ShowMoves(int moves, int pairs, int best)
+    {
+        Perfect = moves > 0 && moves <= pairs;
+        if (m_txt_moves != null) m_txt_moves.text = G3BoardManager.MovesText(moves, pairs);
+        if (m_txt_best != null) m_txt_best.text = NumberText.Get(best);
+        // The pooled dialog may have said "Perfect!" at its last win.
+        m_title?.SetText(Perfect ? G3Templates.TXT_PERFECT : G3Templates.TXT_WIN_TITLE);
+    }
+
+    protected override void Update(float dt)
+    {
+        if (m_showPending)
+        {
+            // The pool stopped the burst's turn when the dialog went back: it starts again, at the
+            // same point of the dialog's life as for a dialog just built.
+            if (m_glow != null) TurnGlow(m_glow);
+            StartShow();
+        }
+        // Keys reach the dialog only while it is on top (a level-up above it takes them first).
+        // Not in the frame it comes to the top: the key that closed the dialog above is not its own.
+        var dialogs = DialogManager.GetInstance();
+        bool top = !m_closed && dialogs != null && dialogs.Top == gameObject;
+        bool wasTop = m_wasTop;
+        m_wasTop = top;
+        if (!top || !wasTop) return;
+        if (Input.GetKeyDown(Key.Escape)) OnClickHome();
+        else m_focus?.HandleKeys();
+    }
 
     /// <summary>The dialog from the template pool, under the dialog stack's parent, not yet paid.</summary>
     public static G3WinDialog Rent()
@@ -50,6 +90,7 @@ public sealed class G3WinDialog : Component, IPoolRestored
         var dialog = TemplatePool.Rent(G3BoardManager.WIN_TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<G3WinDialog>()!;
         dialog.m_paid = false;
         dialog.m_closed = false;
+        dialog.m_wasTop = false;
         return dialog;
     }
 
@@ -146,15 +187,6 @@ public sealed class G3WinDialog : Component, IPoolRestored
         StartShow();
     }
 
-    protected override void Update(float dt)
-    {
-        if (!m_showPending) return;
-        // The pool stopped the burst's turn when the dialog went back: it starts again, at the same
-        // point of the dialog's life as for a dialog just built.
-        if (m_glow != null) TurnGlow(m_glow);
-        StartShow();
-    }
-
     /// <summary>One turn in 8 s, for ever.</summary>
     public static void TurnGlow(Transform glow) =>
         glow.DoRotate(360f, 8f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow);
@@ -206,7 +238,6 @@ public sealed class G3WinDialog : Component, IPoolRestored
         G3BoardGenerator.GetInstance()?.DestroyMap();
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
         CloseSelf();
