@@ -375,6 +375,8 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         // The victory wave: three scale steps a well and the dialog's callback, in one sequence.
         Tweens.ReserveSequenceItems(3 * Model.Row * Model.Col + 1);
         G3WinDialog.Prewarm();
+        // The moves texts a game on this board shows (a move per cell is more than any line needs).
+        for (int moves = 0; moves <= Model.Row * Model.Col; moves++) MovesText(moves, Model.Pairs);
         m_blocks.EnsureCapacity(Model.Row * Model.Col);
         int wanted = Model.Row * Model.Col - m_blocks.Count;
         while (m_recovery.Count < wanted)
