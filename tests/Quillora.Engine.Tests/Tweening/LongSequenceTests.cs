@@ -54,6 +54,9 @@ public class LongSequenceTests : TweenTest
     {
         var row = Row();
         Action done = () => { };
+        // A short wave first, within a sequence's own room, so first-call costs stay out of the count.
+        Wave(row[..5], done);
+        RunTo(5);
         Tweens.ReserveSequenceItems(3 * Objects + 1);
         for (int round = 0; round < 3; round++)
         {
@@ -61,7 +64,7 @@ public class LongSequenceTests : TweenTest
             Wave(row, done);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(bytes == 0, $"round {round}: building the wave allocated {bytes} B");
-            RunTo(5 * (round + 1));
+            RunTo(5 * (round + 2));
             Assert.Equal(0, Tweens.ActiveCount);
         }
     }
