@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Games.Game3.Daily;
 using Quillora.Screens;
 using Quillora.State;
 
@@ -83,6 +84,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         Model.DoRemoveBlockHandle += RemoveBlock;
         Model.DoRefuseLevelHandle += OnRefuseLevel;
         Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
+        G3Daily.Follow(Model);
         G3Glyphs.Changed += m_onGlyphs = RefreshGlyphs;
     }
 
@@ -259,6 +261,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         if (txt_level != null && Model.Map_config != null)
             txt_level.text = Model.Map_config.Level.ToString(CultureInfo.InvariantCulture);
+        G3DailyView.Caption(gameObject, txt_level, Model.Map_config);
     }
 
     public void LoadBoard()
@@ -412,8 +415,17 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (level == null) return;
         var dialog = Utils.Create<G3WinDialog>(WIN_TEMPLATE);
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
-        dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
-        Model.SaveScore();
+        G3DailyView.Caption(dialog.gameObject, dialog.m_txt_level, level);
+        if (G3Daily.IsDaily(level))
+        {
+            // The daily puzzle keeps its own record and pays once per date.
+            dialog.IsShowAward(G3Daily.RecordWin());
+        }
+        else
+        {
+            dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
+            Model.SaveScore();
+        }
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
         // Paid after the dialog is on the stack, so a level-up the reward brings opens above it.
@@ -440,6 +452,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         var pause = Utils.ShowPause(level.Level, () => GoHome(obj), OnPauseRestart, OnPauseResume);
         pause.SetTitle(TXT_LEVEL);
+        G3DailyView.Pause(pause, level);
     }
 
     void GoHome(GameList obj)

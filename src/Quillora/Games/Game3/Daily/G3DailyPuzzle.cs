@@ -65,18 +65,32 @@ public static class G3DailyPuzzle
     public static int AwardFor(int stars) => 10 * stars;
 
     /// <summary>
-    /// Makes the board of a date. <paramref name="progress"/> (when given) is set to the number of
-    /// boards drawn so far, so another thread can show it; <paramref name="cancel"/> stops the work.
-    /// The same date always gives the same board.
+    /// Makes the board of a date: the first of its draws that qualifies. <paramref name="progress"/>
+    /// (when given) is set to the number of boards drawn so far. The same date always gives the same
+    /// board.
     /// </summary>
     public static G3DailyBoard Generate(DateOnly date, StrongBox<int>? progress = null, CancellationToken cancel = default)
     {
-        int seed = Seed(date);
-        var shape = ShapeFor(date);
         for (int attempt = 0; ; attempt++)
         {
             cancel.ThrowIfCancellationRequested();
             if (progress != null) Volatile.Write(ref progress.Value, attempt + 1);
+            var board = TryAttempts(date, attempt, 1);
+            if (board != null) return board;
+        }
+    }
+
+    /// <summary>
+    /// Draws count boards of a date, from draw number <paramref name="first"/> on, and returns the first
+    /// that qualifies (null when none does). Each draw has its own seeded generator, so the draws can be
+    /// made in batches, in any thread, and still give the board <see cref="Generate"/> gives.
+    /// </summary>
+    public static G3DailyBoard? TryAttempts(DateOnly date, int first, int count)
+    {
+        int seed = Seed(date);
+        var shape = ShapeFor(date);
+        for (int attempt = first; attempt < first + count; attempt++)
+        {
             if (BoardDraw.TryDraw(Rng.For(seed, shape.Size, attempt), shape, out var drawn) != BoardDraw.Outcome.Kept) continue;
             if (drawn!.Grade.Score <= SET_MEDIAN_SCORE) continue;
             int stars = StarsFor(drawn.Grade.Score);
@@ -94,6 +108,7 @@ public static class G3DailyPuzzle
             };
             return new G3DailyBoard(date, level, drawn.Grade, stars, attempt + 1);
         }
+        return null;
     }
 
     /// <summary>The date as the daily entry and the store write it: yyyymmdd.</summary>
