@@ -141,6 +141,9 @@ public static class G3Daily
         return G3DailyPuzzle.LEVEL_ID;
     }
 
+    /// <summary>Whether id is the daily puzzle and a board is there to play under it.</summary>
+    public static bool CanOpen(int id) => id == G3DailyPuzzle.LEVEL_ID && s_playing != null;
+
     public static bool IsDaily(LevelModel? level) => level != null && level.ID == G3DailyPuzzle.LEVEL_ID;
 
     /// <summary>Follows the level model's presses and loads, once per model, to count the moves.</summary>
