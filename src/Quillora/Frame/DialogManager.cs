@@ -47,6 +47,9 @@ public sealed class DialogManager : Component
         // A dialog that comes from the template pool (one that opens again and again) sits on a
         // pooled mask, and both go back to their pools when it closes: opening it builds nothing.
         var mask = IsPooled(obj) ? TemplatePool.Rent(m_maskTemplate, m_parent) : Templates.Instantiate(m_maskTemplate, m_parent);
+        // A mask from the pool keeps the place it had among the open dialogs' masks: the newest
+        // dialog is drawn above the others, as it takes the input and the back key.
+        mask.SetAsLastSibling();
         mask.transform.localPosition = Vector3.Zero;
 
         obj.SetParent(mask);

@@ -230,8 +230,8 @@ public class G3DailyTests
         h.OpenPageFromMenu();
         h.Runner.Frames(1);
         Assert.Equal(Language.GetText(G3DailyView.TXT_SOLVED), Entry(h).m_status.text);
-        Assert.Contains(lines.ToString(), Entry(h).m_detail.text);
-        Assert.Contains(string.Format(Language.GetText(G3DailyView.TXT_STREAK), 1), Entry(h).m_detail.text);
+        Assert.Equal(string.Format(Language.GetText(G3DailyView.TXT_BEST), lines), Entry(h).m_best.text);
+        Assert.Equal(string.Format(Language.GetText(G3DailyView.TXT_STREAK), 1), Entry(h).m_detail.text);
 
         // Won again the same day, with two wasted moves first: no pay, the best moves stay.
         OpenDaily(h);

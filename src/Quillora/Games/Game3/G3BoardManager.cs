@@ -415,7 +415,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (level == null) return;
         var dialog = Utils.Create<G3WinDialog>(WIN_TEMPLATE);
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
-        G3DailyView.Caption(dialog.gameObject, dialog.m_txt_level, level);
+        G3DailyView.WinCaption(dialog, level);
         if (G3Daily.IsDaily(level))
         {
             // The daily puzzle keeps its own record and pays once per date.

@@ -26,6 +26,8 @@ public sealed class G3DailyEntry : Component
     public Label m_size;
     public Label m_status;
     public Label m_detail;
+    /// <summary>Under the detail once solved: the fewest moves.</summary>
+    public Label m_best;
     public SceneObject m_stars;
     public SceneObject m_bar;
     public Image m_barFill;
@@ -50,10 +52,13 @@ public sealed class G3DailyEntry : Component
         e.m_stars = stars;
         e.m_size = UiKit.Text(root, "txt_size", "", -60, -30, 110, 40, 28, new Color(1f, 1f, 1f, 0.78f));
 
-        e.m_status = UiKit.Text(root, "txt_status", "", 160, 24, 280, 44, 28, Color.white);
+        e.m_status = UiKit.Text(root, "txt_status", "", 160, 30, 280, 40, 28, Color.white);
         e.m_status.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
-        e.m_detail = UiKit.Text(root, "txt_detail", "", 160, -30, 280, 36, 24, new Color(1f, 1f, 1f, 0.78f));
+        var soft = new Color(1f, 1f, 1f, 0.78f);
+        e.m_detail = UiKit.Text(root, "txt_detail", "", 160, -8, 280, 32, 22, soft);
         e.m_detail.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
+        e.m_best = UiKit.Text(root, "txt_best", "", 160, -40, 280, 32, 22, soft);
+        e.m_best.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
 
         var bar = UiKit.Node(root, "bar", 160, -30, 240, 20);
         UiKit.Rect(bar, "track", 0, 0, 240, 20, G3Palette.ProgressTrack, 10);
@@ -92,9 +97,11 @@ public sealed class G3DailyEntry : Component
         string font = Language.GetFont();
         m_status.font = font;
         m_detail.font = font;
+        m_best.font = font;
 
         m_bar.SetActive(ready == null);
         m_detail.gameObject.SetActive(ready != null);
+        m_best.gameObject.SetActive(false);
         m_stars.SetActive(ready != null);
         if (ready == null)
         {
@@ -114,7 +121,9 @@ public sealed class G3DailyEntry : Component
         {
             m_status.text = Language.GetText(G3DailyView.TXT_SOLVED);
             m_status.color = G3Palette.DailySolved;
-            m_detail.text = streakText + "   " + string.Format(CultureInfo.InvariantCulture, Language.GetText(G3DailyView.TXT_BEST), record.BestMoves);
+            m_detail.text = streakText;
+            m_best.gameObject.SetActive(true);
+            m_best.text = string.Format(CultureInfo.InvariantCulture, Language.GetText(G3DailyView.TXT_BEST), record.BestMoves);
         }
         else
         {

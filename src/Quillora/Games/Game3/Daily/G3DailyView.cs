@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.State;
@@ -29,7 +30,29 @@ public static class G3DailyView
         var caption = root.Find("txt_level_caption")?.GetComponent<LanguageComponent>();
         bool daily = G3Daily.IsDaily(level) && G3Daily.Playing != null;
         caption?.SetText(daily ? TXT_TITLE : TXT_LEVEL);
-        if (daily && number != null) number.text = DateText(G3Daily.Playing!.Date);
+        if (!daily || number == null) return;
+        // A date is wider than a level number: it shrinks to the label's width (a number gets its size back).
+        if (number.gameObject.GetComponent<LabelFit>() == null)
+            number.gameObject.AddComponent<LabelFit>().m_maxWidth = number.transform.size.X;
+        number.text = DateText(G3Daily.Playing!.Date);
+    }
+
+    /// <summary>
+    /// The win dialog of the daily board (made anew for each win): its title, and the date centred
+    /// under it, where a level's caption and number sit side by side.
+    /// </summary>
+    public static void WinCaption(G3WinDialog dialog, LevelModel level)
+    {
+        if (!G3Daily.IsDaily(level) || G3Daily.Playing == null) return;
+        var caption = dialog.gameObject.Find("txt_level_caption");
+        caption?.GetComponent<LanguageComponent>()?.SetText(TXT_TITLE);
+        if (caption != null) caption.transform.localPosition = new Vector3(0, 140, 0);
+        var number = dialog.m_txt_level;
+        if (number == null) return;
+        number.transform.localPosition = new Vector3(0, 100, 0);
+        number.transform.size = new Vector2(360, 40);
+        number.fontSize = 32;
+        number.text = DateText(G3Daily.Playing.Date);
     }
 
     /// <summary>The pause dialog over the daily board: its title over the date.</summary>
