@@ -137,7 +137,8 @@ public class G3DailyTests
         while (G3Daily.Ready == null && frames < 600)
         {
             Assert.True(Entry(h).m_bar.activeSelf);
-            Assert.Equal(Language.GetText(G3DailyView.TXT_MAKING), Entry(h).m_status.text);
+            Assert.Equal(Language.GetText(G3DailyView.TXT_MAKING), Entry(h).m_making.text);
+            Assert.True(Entry(h).m_making.gameObject.activeSelf);
             shown?.Add(G3Daily.BoardsDrawn);
             h.Runner.Frames(1);
             frames++;

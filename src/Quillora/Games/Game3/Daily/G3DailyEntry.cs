@@ -25,6 +25,8 @@ public sealed class G3DailyEntry : Component
     public Label m_title;
     public Label m_size;
     public Label m_status;
+    /// <summary>"Making today's puzzle" above the bar, on up to two lines.</summary>
+    public Label m_making;
     public Label m_detail;
     /// <summary>Under the detail once solved: the fewest moves.</summary>
     public Label m_best;
@@ -54,13 +56,14 @@ public sealed class G3DailyEntry : Component
 
         e.m_status = UiKit.Text(root, "txt_status", "", 160, 30, 280, 40, 28, Color.white);
         e.m_status.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
+        e.m_making = UiKit.Text(root, "txt_making", "", 160, 12, 280, 60, 24, Color.white);
         var soft = new Color(1f, 1f, 1f, 0.78f);
         e.m_detail = UiKit.Text(root, "txt_detail", "", 160, -8, 280, 32, 22, soft);
         e.m_detail.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
         e.m_best = UiKit.Text(root, "txt_best", "", 160, -40, 280, 32, 22, soft);
         e.m_best.gameObject.AddComponent<LabelFit>().m_maxWidth = 280;
 
-        var bar = UiKit.Node(root, "bar", 160, -30, 240, 20);
+        var bar = UiKit.Node(root, "bar", 160, -42, 240, 20);
         UiKit.Rect(bar, "track", 0, 0, 240, 20, G3Palette.ProgressTrack, 10);
         e.m_barFill = UiKit.Rect(bar, "fill", 0, 0, 240, 20, G3Palette.Progress, 10);
         e.m_barFill.fillAmount = 0;
@@ -96,6 +99,7 @@ public sealed class G3DailyEntry : Component
         // The texts set here follow the language's font as the key-bound ones do.
         string font = Language.GetFont();
         m_status.font = font;
+        m_making.font = font;
         m_detail.font = font;
         m_best.font = font;
 
@@ -103,10 +107,11 @@ public sealed class G3DailyEntry : Component
         m_detail.gameObject.SetActive(ready != null);
         m_best.gameObject.SetActive(false);
         m_stars.SetActive(ready != null);
+        m_making.gameObject.SetActive(ready == null);
+        m_status.gameObject.SetActive(ready != null);
         if (ready == null)
         {
-            m_status.text = Language.GetText(G3DailyView.TXT_MAKING);
-            m_status.color = Color.white;
+            m_making.text = Language.GetText(G3DailyView.TXT_MAKING);
             m_size.text = "";
             m_barFill.fillAmount = m_shownBoards / (m_shownBoards + BAR_HALF);
             return;
