@@ -302,6 +302,37 @@ public class G3DailyTests
     }
 
     [Fact]
+    public void The_pause_over_the_daily_board_names_it_and_its_restart_starts_it_again()
+    {
+        using var h = new G3ScreenHost();
+        OpenPageUntilReady(h);
+        OpenDaily(h);
+        var lines = LevelBoard.Read(h.Model.Map_config!, new List<string>())!.Lines;
+        h.Draw(lines[0]);
+        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!));
+        Assert.Equal(1, G3Daily.Moves);
+
+        // Restart acts on one press in two or so (the pause dialog's draw): press until it does.
+        for (int i = 0; i < 12 && h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!); i++)
+        {
+            h.Runner.Click(h.Find(GameList.Instance.gameObject, "content/btn_return"));
+            h.Runner.Seconds(0.5f);
+            h.CloseAds();
+            var pause = h.Dialogs.Top.GetComponent<Quillora.Screens.Dialogs.Pause>()!;
+            Assert.Equal(Language.GetText(G3DailyView.TXT_TITLE), pause.m_lb_score.text);
+            Assert.Equal("2026-12-22", pause.m_lb_score_value.text);
+            h.Runner.Click(pause.m_btn_refresh.gameObject);
+            h.Runner.Seconds(0.5f);
+            h.CloseAds();
+        }
+        Assert.False(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!));
+        Assert.Equal(G3DailyPuzzle.LEVEL_ID, h.Model.CheckPoint);
+        Assert.Equal(G3Daily.Ready!.Level.Maps, h.Model.Map_config!.Maps);
+        Assert.Equal(0, G3Daily.Moves);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void Making_the_board_takes_the_same_frames_and_shows_the_same_progress_in_every_run()
     {
         List<int> RunOnce()
