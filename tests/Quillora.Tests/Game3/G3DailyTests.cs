@@ -302,7 +302,7 @@ public class G3DailyTests
     }
 
     [Fact]
-    public void The_pause_over_the_daily_board_names_it_and_its_restart_starts_it_again()
+    public void The_pause_over_the_daily_board_names_it_its_restart_starts_it_again_and_next_goes_on_with_the_pack()
     {
         using var h = new G3ScreenHost();
         OpenPageUntilReady(h);
@@ -329,7 +329,62 @@ public class G3DailyTests
         Assert.Equal(G3DailyPuzzle.LEVEL_ID, h.Model.CheckPoint);
         Assert.Equal(G3Daily.Ready!.Level.Maps, h.Model.Map_config!.Maps);
         Assert.Equal(0, G3Daily.Moves);
+
+        // Won, "Next level" goes on with the pack (level 1 for a newcomer), under its own caption.
+        Solve(h);
+        UntilWon(h);
+        h.Runner.Seconds(0.6f);
+        h.Runner.Click(h.Find(h.WinDialog.gameObject, "btn_next"));
+        h.Runner.Frames(2);
+        Assert.Equal(G3BoardGenerator.TUTORIAL_LEVEL, h.Model.CheckPoint);
+        Assert.Equal(Language.GetText(G3DailyView.TXT_LEVEL), h.Find(h.Board.gameObject, "txt_level_caption").GetComponent<Label>()!.text);
+        Assert.Equal("1", h.Board.txt_level.text);
         Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
+    public void A_kill_in_the_daily_win_dialog_keeps_the_record_and_the_single_reward()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quillora-g3-daily-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string db = Path.Combine(dir, "settings.db");
+            var first = new SqliteSettingsStore(db);
+            first.SetInt(GM.KEY_FIRST_GAME, 1);
+            first.SetInt(Quillora.Games.Game1.G1BoardManager.KEY_GUIDE_GAME01, 1);
+            first.SetInt(Quillora.Games.Game1.Game1DataLoader.KEY_GUIDE, 1);
+            var h = new G3ScreenHost(first);
+            OpenPageUntilReady(h);
+            OpenDaily(h);
+            var board = G3Daily.Playing!;
+            Solve(h);
+            UntilWon(h);
+            int diamonds = h.Gm.Diamond;
+            // The process dies here: nothing is closed, flushed or clicked.
+            TestGame.Reset();
+
+            var second = new SqliteSettingsStore(db);
+            using (var again = new G3ScreenHost(second))
+            {
+                Assert.Equal(diamonds, again.Gm.Diamond);
+                Assert.Equal($"2026-12-22,1,{board.Level.Target},1", second.GetString(G3DailyRecord.KEY, "-1"));
+                Assert.False(GameList.Instance.IsGameOpen);
+                OpenPageUntilReady(again);
+                Assert.Equal(Language.GetText(G3DailyView.TXT_SOLVED), Entry(again).m_status.text);
+                // The same board again pays nothing.
+                OpenDaily(again);
+                Solve(again);
+                UntilWon(again);
+                Assert.False(again.WinDialog.panel_award.activeSelf);
+                Assert.Equal(diamonds, again.Gm.Diamond);
+            }
+            (first as IDisposable).Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
