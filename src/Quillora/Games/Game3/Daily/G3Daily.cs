@@ -74,9 +74,12 @@ public static class G3Daily
         if (Ready != null) return;
         if (s_batch != null)
         {
-            var found = s_batch.GetAwaiter().GetResult();
+            // Taken and counted before its result is read: a batch that failed is reported once
+            // (by the frame loop) and the next frame goes on with the next batch.
+            var batch = s_batch;
             s_batch = null;
             s_nextAttempt += BOARDS_PER_FRAME;
+            var found = batch.GetAwaiter().GetResult();
             if (found != null)
             {
                 s_ready = found;
