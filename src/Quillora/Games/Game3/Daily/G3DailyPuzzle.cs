@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Runtime.CompilerServices;
 using Quillora.Games.Game3.Generation;
 using Quillora.State;
 
@@ -65,16 +63,13 @@ public static class G3DailyPuzzle
     public static int AwardFor(int stars) => 10 * stars;
 
     /// <summary>
-    /// Makes the board of a date: the first of its draws that qualifies. <paramref name="progress"/>
-    /// (when given) is set to the number of boards drawn so far. The same date always gives the same
-    /// board.
+    /// Makes the board of a date in one go: the first of its draws that qualifies. The same date
+    /// always gives the same board. (The game makes it in batches off the frame: <see cref="G3Daily"/>.)
     /// </summary>
-    public static G3DailyBoard Generate(DateOnly date, StrongBox<int>? progress = null, CancellationToken cancel = default)
+    public static G3DailyBoard Generate(DateOnly date)
     {
         for (int attempt = 0; ; attempt++)
         {
-            cancel.ThrowIfCancellationRequested();
-            if (progress != null) Volatile.Write(ref progress.Value, attempt + 1);
             var board = TryAttempts(date, attempt, 1);
             if (board != null) return board;
         }
@@ -110,7 +105,4 @@ public static class G3DailyPuzzle
         }
         return null;
     }
-
-    /// <summary>The date as the daily entry and the store write it: yyyymmdd.</summary>
-    public static string DateKey(DateOnly date) => Seed(date).ToString(CultureInfo.InvariantCulture);
 }
