@@ -23,13 +23,17 @@ public static partial class Utils
         return confirm;
     }
 
-    /// <summary>A box with OK and cancel; the text is always a language key.</summary>
+    /// <summary>
+    /// A box with OK and cancel; the text is always a language key. A click on the dimmed screen
+    /// around the box cancels, as the cancel button does.
+    /// </summary>
     public static Confirm ShowConfirmOrCancel(Action confirmCallFunc, Action cancelConfirm, string text, bool isID = true)
     {
         var confirm = Create<Confirm>(FrameTemplates.CONFIRM);
         confirm.SetText(text, true);
         confirm.SetCallFunc(confirmCallFunc, cancelConfirm);
         Show(confirm.gameObject, false);
+        DialogManager.GetInstance().SetOutsideClick(confirm.gameObject, confirm.OnClickCancel);
         return confirm;
     }
 
@@ -55,17 +59,31 @@ public static partial class Utils
 
     /// <summary>
     /// The sign-in dialog when a reward is waiting; never on the install day. The back key cannot
-    /// dismiss it. Returns the dialog, or null when none was shown.
+    /// dismiss it. It opens by itself, so it goes through the dialog queue: now when nothing holds
+    /// it, else when the board is still and the dialog before it has closed (then the day is
+    /// asked again). Returns the dialog when it opened now, else null.
     /// </summary>
     public static SceneObject ShowLoginRewards()
     {
-        if (GM.GetInstance().IsNewUser()) return null;
-        if (Array.IndexOf(LoginData.GetInstance().GetSignInData(), LoginData.SIGN_WAITING) < 0) return null;
+        if (!IsLoginRewardWaiting()) return null;
+        var dialogs = DialogManager.GetInstance() ?? throw new InvalidOperationException("No dialog stack in the scene.");
+        return dialogs.Queue(new DialogRequest(s_openLoginRewards ??= OpenLoginRewards, LOGIN_ORDER, ACTIVITY_DIALOG_NAME));
+    }
+
+    /// <summary>The sign-in dialog waits behind the level-ups already queued.</summary>
+    public const int LOGIN_ORDER = int.MaxValue;
+
+    private static Func<SceneObject> s_openLoginRewards;
+
+    private static bool IsLoginRewardWaiting() =>
+        !GM.GetInstance().IsNewUser() && Array.IndexOf(LoginData.GetInstance().GetSignInData(), LoginData.SIGN_WAITING) >= 0;
+
+    private static SceneObject OpenLoginRewards()
+    {
+        if (!IsLoginRewardWaiting()) return null;
         // One sign-in dialog at a time: a second day change while it is still open adds none.
-        var open = DialogManager.GetInstance();
-        if (open != null)
-            foreach (var d in open.Dialogs)
-                if (d.child != null && d.child.name == ACTIVITY_DIALOG_NAME) return null;
+        foreach (var d in DialogManager.GetInstance().Dialogs)
+            if (d.child != null && d.child.name == ACTIVITY_DIALOG_NAME) return null;
         var obj = Create(FrameTemplates.ACTIVITY);
         Show(obj, true);
         return obj;

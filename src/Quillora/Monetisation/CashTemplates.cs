@@ -30,7 +30,6 @@ public static class CashTemplates
     public const string TXT_WATCH = "TXT_NO_60114";
     public const string TXT_NO_THANKS = "TXT_NO_60115";
     public const string TXT_CLAIM = "TXT_NO_60116";
-    public const string TXT_CLAIM_X3 = "TXT_NO_60117";
     public const string TXT_WITHDRAW_NOTE = "TXT_NO_60118";
     public const string TXT_LOADING = "TXT_NO_60119";
     public const string TXT_FREE_VIDEO = "TXT_NO_60120";
@@ -211,7 +210,9 @@ public static class CashTemplates
         var row = UiKit.Node(panel, "amount", 0, 10, 300, 70);
         Icons.Diamond(row, "icon_gem", -60, 0, 64);
         UiKit.Text(row, "txt_amount", "+" + gem.coinBoxAdd, 40, 0, 0, 70, 50, Theme.Ink);
-        UiKit.Button(panel, "btn_x3", TXT_CLAIM_X3, 0, -120, 380, 96, Theme.Green, gem.CoinBoxAddX3);
+        // The video pays the fixed video reward: the button says so, with the video mark.
+        DialogTemplates.IconButton(panel, "btn_x3", DialogTemplates.TXT_VIDEO_150, 0, -120, 380, 96, Theme.Green, gem.CoinBoxAddX3,
+            b => DialogIcons.Video(b, "icon", -140, 0, 60));
         UiKit.Button(panel, "btn_claim", TXT_CLAIM, 0, -232, 300, 80, Theme.Orange, root.GetComponent<CashScreen>().Close, 30);
         return root;
     }

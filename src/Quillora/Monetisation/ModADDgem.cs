@@ -283,11 +283,16 @@ public sealed partial class ModADDgem : Component
         Log.Debug("ADDmoney");
     }
 
-    /// <summary>A Game 1 cell left the board with a showing gem: opens the money box page.</summary>
+    /// <summary>
+    /// A Game 1 cell left the board with a showing gem: opens the money box page. It opens by
+    /// itself during play, so it ignores presses at first (a tap meant for the board).
+    /// </summary>
     public void ADDdolarGame2()
     {
         Log.Debug("弹出加钱页面");
-        saveMoney?.SetActive(true);
+        if (saveMoney == null) return;
+        saveMoney.SetActive(true);
+        DialogInputGuard.Over(saveMoney);
     }
 
     public void IsAddDollar() => isDollarNum = 1;
@@ -340,8 +345,10 @@ public sealed partial class ModADDgem : Component
         Timers.DelayCall(WITHDRAW_VIDEO_DELAY, WithDrawDelay, gameObject);
     }
 
+    /// <summary>The withdraw screen's video; a screen closed before it comes asks for none (nor touches another placement's reward).</summary>
     public void WithDrawDelay()
     {
+        if (withdrawUI == null || !withdrawUI.activeInHierarchy) return;
         modAdvertisement ??= ModAdvertisement.Instacnes;
         modAdvertisement?.WithdrawMoney();
     }

@@ -43,6 +43,8 @@ public static class AdOverlays
     public const string TXT_REWARD_EARNED = "TXT_NO_60008";
     /// <summary>The note of a video that pays nothing itself (the revive): the game goes on.</summary>
     public const string TXT_PLAY_ON = "TXT_NO_50120";
+    /// <summary>"Video watched": the end of a video that pays nothing.</summary>
+    public const string TXT_VIDEO_WATCHED = "TXT_NO_60122";
     public const string TXT_AD_BADGE = "TXT_NO_60009";
     public const string TXT_CLOSE = "TXT_NO_10003";
 
@@ -83,7 +85,8 @@ public static class AdOverlays
 
         var note = UiKit.Node(root, "reward_note", 0, -380, 420, 96);
         UiKit.Rect(note, "bg", 0, 0, 420, 96, Theme.Green, 48);
-        UiKit.LocalText(note, "txt", TXT_REWARD_EARNED, 0, 2, 400, 96, 40, Color.white);
+        // One line that shrinks to fit the pill, whatever the language's note.
+        DialogTemplates.OneLine(UiKit.LocalText(note, "txt", TXT_REWARD_EARNED, 0, 2, 400, 96, 40, Color.white), 360);
         note.SetActive(false);
 
         var view = new VideoOverlay

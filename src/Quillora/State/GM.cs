@@ -32,6 +32,8 @@ public sealed class GM
     public const string KEY_SKIN_ID = "LocalData_SkinID";
     public const string KEY_SKIN_DATA = "LocalData_SkinData";
     public const string KEY_SKIN_FREE_TIME = "LocalData_SkinFreeTime";
+    /// <summary>The skin in use when a free period began: the one worn again when it ends.</summary>
+    public const string KEY_SKIN_BEFORE_FREE = "LocalData_SkinBeforeFree";
     public const string KEY_FIRST_SHARE = "LocalData_FirstShare";
 
     /// <summary>Sentinel of <see cref="SaveGame"/>: a position equal to it is not stored.</summary>
@@ -422,6 +424,9 @@ public sealed class GM
         var list = DefaultSkinFreeTime.Split(',');
         for (var i = 0; i < parts.Length && i < list.Length; i++) list[i] = parts[i];
         list[skinID - 1] = StoredValues.Today;
+        // The skin worn now is the one to go back to, unless it is itself on a free period.
+        if (m_skinID >= 1 && m_skinID <= SKIN_COUNT && m_skinID != skinID && GetSkinData()[m_skinID - 1] == SKIN_OWNED)
+            Store.SetInt(KEY_SKIN_BEFORE_FREE, m_skinID);
         Store.SetString(KEY_SKIN_FREE_TIME, string.Join(",", list));
         SetSkinData(skinID, SKIN_FREE);
     }
@@ -450,8 +455,16 @@ public sealed class GM
             var t = GetSkinFreeTime(i);
             if ((Services.Now - t.AddDays(3)).Days < 1) continue;
             SetSkinData(i, 1);
-            if (i == m_skinID) SetLocalSkinID(1);
+            if (i == m_skinID) SetLocalSkinID(SkinAfterFree());
         }
+    }
+
+    /// <summary>The skin worn before the free period, when it is still owned; else the first skin.</summary>
+    private int SkinAfterFree()
+    {
+        int before = Store.GetInt(KEY_SKIN_BEFORE_FREE, 1);
+        if (before < 1 || before > SKIN_COUNT) return 1;
+        return GetSkinData()[before - 1] == SKIN_OWNED ? before : 1;
     }
 
     // ---- share ----

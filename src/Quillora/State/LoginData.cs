@@ -47,8 +47,13 @@ public sealed class LoginData
         switch (status)
         {
             case 1:
-                // An uncollected reward holds the streak where it is.
-                if (Array.IndexOf(signs, SIGN_WAITING) >= 0) return;
+                // An uncollected reward holds the streak where it is; the player came today, so
+                // today is the last sign-in (else tomorrow would count as a day missed).
+                if (Array.IndexOf(signs, SIGN_WAITING) >= 0)
+                {
+                    SaveLastLoginTime(false);
+                    return;
+                }
                 day++;
                 if (day > DAYS)
                 {

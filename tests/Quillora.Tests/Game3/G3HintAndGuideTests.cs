@@ -28,7 +28,7 @@ public class G3HintTests
     }
 
     [Fact]
-    public void The_hint_costs_100_diamonds_even_when_nothing_needs_it()
+    public void The_hint_costs_nothing_when_nothing_needs_it()
     {
         var f = Example();
         f.Draw(0, 3, 6, 7, 8);
@@ -36,8 +36,8 @@ public class G3HintTests
         f.Notes.Clear();
 
         f.Model.GetPrompted();
-        Assert.Equal(900, f.Profile.Diamonds);
-        Assert.Contains("ConsumeGEM 100", f.Profile.Calls);
+        Assert.Equal(1000, f.Profile.Diamonds);
+        Assert.DoesNotContain("ConsumeGEM 100", f.Profile.Calls);
         Assert.Empty(f.Notes);
     }
 

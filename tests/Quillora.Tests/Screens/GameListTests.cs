@@ -293,8 +293,12 @@ public sealed class GameListTests : IDisposable
         Assert.Equal(20f, Fitted("Видео"));   // short enough: untouched
     }
 
-    [Fact]
-    public void Back_on_the_list_asks_to_quit_and_OK_quits()
+    [Theory]
+    [InlineData("ok", 1)]
+    [InlineData("cancel", 0)]
+    [InlineData("outside", 0)]
+    [InlineData("inside", 0)]
+    public void Back_on_the_list_asks_to_quit_OK_quits_and_Cancel_or_a_click_outside_the_box_stays(string tap, int quits)
     {
         host = new MenuHost(Returning());
 
@@ -305,8 +309,21 @@ public sealed class GameListTests : IDisposable
         var confirm = dialogs.Top.GetComponent<Confirm>();
         Assert.Equal(Language.GetText(GameList.TXT_QUIT), confirm.m_txt_content.text);
         host.Runner.Seconds(0.4f);
-        host.Runner.Click(confirm.m_btn_ok);
-        Assert.Equal(1, host.quitCount);
+        Assert.True(confirm.m_btn_ok.activeInHierarchy);
+        Assert.True(confirm.m_btn_cancel.activeInHierarchy);
+        switch (tap)
+        {
+            case "ok": host.Runner.Click(confirm.m_btn_ok); break;
+            case "cancel": host.Runner.Click(confirm.m_btn_cancel); break;
+            // Above the box, on the dimmed menu.
+            case "outside": host.Runner.Click(0, 500); break;
+            // On the box's own background, between its text and its buttons.
+            case "inside": host.Runner.Click(0, -90); break;
+        }
+        host.Runner.Frames(2);
+        Assert.Equal(quits, host.quitCount);
+        Assert.Equal(tap == "inside" ? 1 : 0, dialogs.Count);
+        Assert.Equal(0, host.World.errorCount);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class SignInAndDayTimerTests : StateTestBase
     [InlineData(0, 0, "-1", 1, "1,0,0,0,0,0,0")]                         // first sign-in
     [InlineData(3, 1, "2,2,2,0,0,0,0", 4, "2,2,2,1,0,0,0")]             // next consecutive day
     [InlineData(7, 1, "2,2,2,2,2,2,2", 1, "1,0,0,0,0,0,0")]             // day 7 collected: new calendar
-    [InlineData(3, 1, "2,2,1,0,0,0,0", 3, "2,2,1,0,0,0,0")]             // day 3 still waiting: held
+    [InlineData(3, 1, "2,2,1,0,0,0,0", 3, "2,2,1,0,0,0,0")]             // day 3 still waiting: held (signed in today)
     [InlineData(3, 2, "2,2,1,0,0,0,0", 1, "1,0,0,0,0,0,0")]             // held, then a further day: over
     [InlineData(4, 3, "2,2,2,2,0,0,0", 1, "1,0,0,0,0,0,0")]             // three days missed
     [InlineData(4, -2, "2,2,2,2,0,0,0", 1, "1,0,0,0,0,0,0")]            // clock set back two days
@@ -32,9 +32,39 @@ public sealed class SignInAndDayTimerTests : StateTestBase
 
         Assert.Equal(expectDay, login.GetSerialLoginCount());
         Assert.Equal(expectCalendar, string.Join(",", login.GetSignInData()));
-        var moved = expectCalendar != calendar;
-        Assert.Equal(moved ? "2026-12-22" : (day > 0 ? Date(Start.AddDays(-daysSince)) : "-1"),
+        // A new day signs in (moved on, or held by a waiting reward); the same day does not.
+        var signedIn = expectCalendar != calendar || (daysSince == 1 && calendar.Contains('1'));
+        Assert.Equal(signedIn ? "2026-12-22" : (day > 0 ? Date(Start.AddDays(-daysSince)) : "-1"),
             store.GetString("LocalData_LastLogin", "-1"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_opens_the_game_every_day_keeps_the_streak_when_a_reward_is_claimed_a_day_late(bool claimTheSameDay)
+    {
+        // Day 3 reached yesterday with its reward left waiting (a video taken instead).
+        store.SetInt("LocalData_SerialLogin", 3);
+        store.SetString("LocalData_LastLogin", Date(Start.AddDays(-1)));
+        store.SetString("LocalData_SignData", "2,2,1,0,0,0,0");
+
+        // Today: the calendar holds on day 3; the player claims it today or leaves it for tomorrow.
+        login.RunSerialDay();
+        Assert.Equal(3, login.GetSerialLoginCount());
+        if (claimTheSameDay) login.SetSignInData(3, LoginData.SIGN_COLLECTED);
+
+        // Tomorrow (the player comes again): the streak goes on, never back to day 1.
+        clock.Now = Start.AddDays(1);
+        login.RunSerialDay();
+        if (!claimTheSameDay)
+        {
+            Assert.Equal("2,2,1,0,0,0,0", string.Join(",", login.GetSignInData()));
+            login.SetSignInData(3, LoginData.SIGN_COLLECTED);
+            clock.Now = Start.AddDays(2);
+            login.RunSerialDay();
+        }
+        Assert.Equal(4, login.GetSerialLoginCount());
+        Assert.Equal("2,2,2,1,0,0,0", string.Join(",", login.GetSignInData()));
     }
 
     [Theory]

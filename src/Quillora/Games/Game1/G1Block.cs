@@ -332,16 +332,22 @@ public sealed class G1Block : Component, IG1Block
     // ---------------------------------------------------------------- cash-face decoration
 
     /// <summary>
-    /// At most one decoration on a new cell, drawn as the cash controller draws it for a balance
-    /// of 0: in the cash face a gem when the draw (0..999) is within the gem limit, and in both
-    /// faces a coin from 850 on. One generator serves every cell, so cells differ under a seed.
+    /// At most one decoration on a new cell, drawn as the cash controller draws it: in the cash face
+    /// a gem when the draw (0..999) is within the gem limit of the player's dollar balance (the
+    /// richer, the rarer), and in both faces a coin from 850 on. One generator serves every cell,
+    /// so cells differ under a seed.
     /// </summary>
     private void DrawDecoration()
     {
         gem?.SetActive(false);
         Coin?.SetActive(false);
         int r = DecorationRandom().Next(0, 1000);
-        bool gemShows = !GM.IsBpackage1 && r < ModADDgem.GemLimit(0f);
+        bool gemShows = false;
+        if (!GM.IsBpackage1)
+        {
+            if (modGem == null) FindCashController();
+            gemShows = r < ModADDgem.GemLimit(modGem?.DollarNum ?? 0f);
+        }
         gem?.SetActive(gemShows);
         if (!gemShows && r >= 850) Coin?.SetActive(true);
     }

@@ -662,7 +662,28 @@ public sealed class G3BoardGenerator : Component
         return 0;
     }
 
-    /// <summary>The paid hint: redraws the first wrong colour along its solution.</summary>
+    /// <summary>
+    /// The colour the hint redraws: the first whose cells differ from its solution, else the first
+    /// whose cells are right but whose endpoints are not joined (two halves meeting), else 0.
+    /// </summary>
+    public int GetHintColor()
+    {
+        int color = GetNeedTipsColor();
+        if (color != 0) return color;
+        var paths = m_path!;
+        for (int k = 1; k <= paths.Length; k++)
+        {
+            if (paths[k - 1].Count == 0) continue;
+            var end = GetNode(paths[k - 1][0][0]);
+            if (end != null && !CheckIsConnected(end)) return k;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The paid hint: redraws one colour along its solution (<see cref="GetHintColor"/>). It is paid
+    /// only when it changes the board: with every line right and joined it costs nothing.
+    /// </summary>
     public void GetPrompted()
     {
         if (!mask_tips_click)
@@ -676,10 +697,9 @@ public sealed class G3BoardGenerator : Component
             Events.EmitClickPageButtonHandle("shop", 0);
             return;
         }
-        Profile.ConsumeGEM(HINT_COST);
-
-        int color = GetNeedTipsColor();
+        int color = GetHintColor();
         if (color == 0) return;
+        Profile.ConsumeGEM(HINT_COST);
 
         CleanAllColor(color);
         var path = m_path![color - 1];
@@ -740,12 +760,18 @@ public sealed class G3BoardGenerator : Component
 
     // ---- progress ----
 
-    /// <summary>Records the level as completed; records only ever grow.</summary>
+    /// <summary>
+    /// Records the level as completed; records only ever grow. Winning a category's last level
+    /// unlocks the category its next level belongs to, whichever button the player takes next.
+    /// </summary>
     public void SaveScore()
     {
         m_topCheckPoint = m_checkPoint;
         Profile.SaveScoreRecord(GAME_ID, m_topCheckPoint);
-        Profile.SaveG003ScoreRecord(m_map_config!.G003, m_topCheckPoint);
+        var level = m_map_config!;
+        Profile.SaveG003ScoreRecord(level.G003, m_topCheckPoint);
+        if (LevelTable.TryGetValue(level.Next.ToString(CultureInfo.InvariantCulture), out var next) && next.G003 != level.G003)
+            Profile.SaveG003ScoreRecord(next.G003, 0);
     }
 
     /// <summary>Forgets the solution paths and tears the board view down.</summary>

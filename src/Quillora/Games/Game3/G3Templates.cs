@@ -276,7 +276,9 @@ public static class G3Templates
         UiKit.Rect(root, "shadow", 0, -6, s, s, Theme.Shadow, 28);
         item.m_image = UiKit.Rect(root, "m_image", 0, 0, s, s, G3Palette.LevelClosed, 28, raycast: true);
         item.m_text = UiKit.Text(root, "m_text", "1", 0, 4, s, 60, 48, Color.white);
-        item.m_done = Icons.Star(root, "img_done", 38, 38, 34);
+        // Numbers run to 300: three digits shrink to stay clear of the done star in the corner.
+        item.m_text.gameObject.AddComponent<LabelFit>().m_maxWidth = 84;
+        item.m_done = Icons.Star(root, "img_done", 44, 44, 34);
         item.m_done.SetActive(false);
         GameSkins.AttachGame3Level(item);
         return root;

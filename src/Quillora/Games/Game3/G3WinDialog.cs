@@ -85,9 +85,17 @@ public sealed class G3WinDialog : Component
         }
     }
 
+    /// <summary>The last level of the set names no other level after it.</summary>
+    public bool IsLastLevel => m_next == m_level || !Configs.TG00301.ContainsKey(m_next.ToString(CultureInfo.InvariantCulture));
+
     public void OnClickNext()
     {
         if (m_closed) return;
+        if (IsLastLevel)
+        {
+            EndOfSet();
+            return;
+        }
         m_closed = true;
         Log.Debug("On next lv");
         GM.GetInstance().SetSavedGameID(gameID);
@@ -122,6 +130,17 @@ public sealed class G3WinDialog : Component
         GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
         AudioManager.Play(SOUND_BUTTON);
     }
+
+    /// <summary>After the last level there is none to play: the player hears so and goes back to the levels.</summary>
+    void EndOfSet()
+    {
+        OnClickHome();
+        ToastManager.Show(TXT_ALL_DONE, true);
+        GlobalEventHandle.EmitClickPageButtonHandle(Game3Manager.PAGE, 0);
+    }
+
+    /// <summary>"All stages complete!"</summary>
+    public const string TXT_ALL_DONE = "TXT_NO_50017";
 
     void CloseSelf()
     {

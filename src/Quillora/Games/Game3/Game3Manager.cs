@@ -151,7 +151,9 @@ public sealed class Game3Manager : Component
                 item.transform.localPosition = new Vector3(
                     (G3MapData.GetCol(i) - 1.5f) * G3MapData.CHECK_POINT_CELL_WIDTH,
                     height / 2 - 120 - G3MapData.GetRow(i) * G3MapData.CHECK_POINT_CELL_HEIGHT, 0);
-                item.Init(i + 1, i, keys[i]);
+                // A level is known by one number everywhere: the button shows the number its board,
+                // pause and win dialog show.
+                item.Init(level.Level, i, keys[i]);
                 item.SetCheckpointStatus(level.ID <= rec + 1);
                 item.SetDone(rec > 0 && level.ID <= rec);
             }

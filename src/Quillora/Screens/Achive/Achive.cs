@@ -81,9 +81,19 @@ public sealed class AchiveItem : Component
         {
             AchiveData.ACHIVE_STATUS_FINISHED => (TXT_CLAIM, Theme.Green),
             AchiveData.ACHIVE_STATUS_RECEIVED => (TXT_DONE, Theme.Grey),
-            _ => (TXT_CLAIM, Theme.Grey),
+            _ => (null, Theme.Grey),
         };
-        btn_key?.SetText(key);
+        if (key != null) btn_key?.SetText(key);
+        else if (btn_key != null)
+        {
+            // A stage still under way cannot be claimed: its button shows how far it has come.
+            btn_key.m_id = null;
+            if (btn_key.m_text != null)
+            {
+                btn_key.m_text.text = Math.Min(r.value, s.Value).ToString(CultureInfo.InvariantCulture) + "/" + s.Value.ToString(CultureInfo.InvariantCulture);
+                btn_key.m_text.font = Language.GetFont();
+            }
+        }
         if (btn_bg != null) btn_bg.color = color;
     }
 

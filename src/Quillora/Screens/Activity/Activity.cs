@@ -84,6 +84,9 @@ public sealed class Activity : Component
             ShowLogin(m_items[i - 1], 0, signs[i - 1], i);
     }
 
+    /// <summary>"Locked": the caption of a day not reached yet.</summary>
+    public const string TXT_LOCKED = "TXT_NO_10024";
+
     public void ShowLogin(SceneObject obj, int count, int status, int id)
     {
         if (obj == null || !Configs.TActivitys.TryGetValue(StoredValues.Int(id), out var a)) return;
@@ -101,7 +104,8 @@ public sealed class Activity : Component
             case LoginData.SIGN_WAITING:
                 finish?.SetActive(false);
                 if (bg != null && palette != null && palette.Length > 1) bg.color = palette[1];
-                caption?.SetText(TXT_CLAIM);
+                // A day still to come says so rather than offering a claim it cannot make.
+                caption?.SetText(status == LoginData.SIGN_WAITING ? TXT_CLAIM : TXT_LOCKED);
                 break;
             case LoginData.SIGN_COLLECTED:
                 finish?.SetActive(true);

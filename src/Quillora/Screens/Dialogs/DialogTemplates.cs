@@ -156,7 +156,8 @@ public static class DialogTemplates
     }
 
     /// <summary>A big rounded button with an icon at its left and the caption beside it.</summary>
-    private static Button IconButton(SceneObject root, string name, string key, float x, float y, float w, float h,
+    /// <summary>A button whose caption sits right of an icon (the video mark of a button that starts a video).</summary>
+    public static Button IconButton(SceneObject root, string name, string key, float x, float y, float w, float h,
         Color color, Action onClick, Func<SceneObject, SceneObject> icon)
     {
         var button = UiKit.Button(root, name, key, x, y, w, h, color, onClick);

@@ -94,11 +94,14 @@ public sealed class GameList : Component
         Utils.BackListener(gameObject, m_onBack ??= OnBack);
     }
 
-    /// <summary>The back key with no dialog open: on the list (no game running) it asks to quit.</summary>
+    /// <summary>
+    /// The back key with no dialog open: on the list (no game running) it asks to quit, with OK
+    /// and Cancel (a mouse player has no back key to change their mind with).
+    /// </summary>
     private void OnBack()
     {
         if (GM.GetInstance().GameId != 0) return;
-        Utils.ShowConfirm(Utils.ExitGame, TXT_QUIT);
+        Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT);
     }
 
     private void Subscribe()
@@ -131,6 +134,14 @@ public sealed class GameList : Component
         var saved = savedId != 0 && CanShow(savedId);
         if (savedId != 0 && !saved)
             Log.Warning("Saved game {Id} has no screen to show; the game list is shown instead", savedId);
+        // A Game 3 level in progress that cannot be read back names no board: the level selection
+        // opens instead, as it does for a Game 3 start without a level.
+        bool unreadableLevel = saved && savedId == 3 && !MainScene.IsGame3Level(gm.GetScore(3));
+        if (unreadableLevel)
+        {
+            Log.Warning("The Game 3 level in progress ({Level}) is not a level; the level selection is shown instead", gm.GetScore(3));
+            saved = false;
+        }
         ShowArea(saved);
         try
         {
@@ -144,6 +155,7 @@ public sealed class GameList : Component
             // The menu moved its bar out for the game; it comes back for the list.
             MainScene.Instance?.DoPageInAni();
         }
+        if (unreadableLevel) GlobalEventHandle.EmitClickPageButtonHandle(Quillora.Games.Game3.Game3Manager.PAGE, 0);
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
         RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
@@ -168,7 +180,8 @@ public sealed class GameList : Component
     public static bool HasShowableSavedGame()
     {
         var gm = GM.GetInstance();
-        return gm.isSavedGame() && CanShow(gm.GetSavedGameID());
+        int id = gm.GetSavedGameID();
+        return gm.isSavedGame() && CanShow(id) && (id != 3 || MainScene.IsGame3Level(gm.GetScore(3)));
     }
 
     public void OnClickStartGame(int id)

@@ -98,6 +98,7 @@ public sealed partial class MainScene : Component
             if (Templates.IsRegistered(EFF_GEM2)) TemplatePool.Prewarm(EFF_GEM2, panel_maxTop, GEM_FLIGHTS);
             while (m_flightBatches.Count < 4) m_flightBatches.Push(new GemFlights(this));
         }
+        if (DialogManager.GetInstance() is { } stack) GameHolds.AddTo(stack);
         // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either.
         if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
         {
@@ -279,7 +280,7 @@ public sealed partial class MainScene : Component
     }
 
     /// <summary>Whether id names a row of the Game 3 level table or the daily puzzle in play; anything else opens the level selection.</summary>
-    private static bool IsGame3Level(int id) =>
+    public static bool IsGame3Level(int id) =>
         id != 0 && (Configs.TG00301.ContainsKey(StoredValues.Int(id)) || Games.Game3.Daily.G3Daily.CanOpen(id));
 
     // ---- dialogs, links, reset ----
@@ -307,11 +308,15 @@ public sealed partial class MainScene : Component
     /// <summary>Erases the whole settings store only.</summary>
     public void OnClickExpButton(int value) => Services.Store.DeleteAll();
 
-    /// <summary>The level-up dialog for the profile's level, now or when the one before has closed (<see cref="LevelUpQueue"/>).</summary>
+    /// <summary>
+    /// The level-up dialog for the profile's level, through the dialog queue: now, or once the
+    /// dialog that opened by itself before it has closed and Game 1's board is still; lowest level
+    /// first, each level once.
+    /// </summary>
     public void ShowLevelUp()
     {
-        var queue = gameObject.GetComponent<LevelUpQueue>() ?? gameObject.AddComponent<LevelUpQueue>();
-        queue.Add(GM.GetInstance().Lv);
+        int level = GM.GetInstance().Lv;
+        DialogManager.GetInstance()?.Queue(new DialogRequest(() => OpenLevelUp(level).gameObject, level, level));
     }
 
     /// <summary>Opens the dialog of a level with its burst (which goes with the dialog, or after 5 s) and its sound.</summary>

@@ -56,7 +56,23 @@ public sealed class Skin : Component
         m_nextTick -= dt;
         if (m_nextTick > 0) return;
         m_nextTick = 1f;
+        if (TrialEnded())
+        {
+            // The countdown ran out: the trial ends now, as the next day change would end it,
+            // and the row shows the skin as it is after it (never a trial with no time left).
+            GM.GetInstance().ResetSkinFreeTime();
+            InitUI();
+            return;
+        }
         DrawTrials();
+    }
+
+    private bool TrialEnded()
+    {
+        var statuses = m_statuses;
+        for (var i = 0; i < statuses.Length; i++)
+            if (statuses[i] == GM.SKIN_FREE && GM.GetInstance().GetSkinFreeUntil(i + 1) <= Services.Now) return true;
+        return false;
     }
 
     /// <summary>Redraws every row's status and button.</summary>

@@ -93,10 +93,60 @@ public sealed class TaskItem : Component
         if (taskId == id) BindDataToUI();
     }
 
+    /// <summary>
+    /// A task without a reward is the list's note that new tasks come tomorrow: it has no progress
+    /// to show, and its button, greyed, counts down to the next day instead of offering "Go".
+    /// </summary>
+    public bool IsNote => m_isNote;
+
+    /// <summary>The progress bar's track beside it in the row.</summary>
+    public const string PROGRESS_TRACK = "img_pregress_track";
+
+    private int m_shownSeconds = -1;
+    private float m_tick;
+
+    protected override void Update(float dt)
+    {
+        if (!m_isNote) return;
+        m_tick -= dt;
+        if (m_tick > 0) return;
+        m_tick = 0.25f;
+        ShowCountdown();
+    }
+
+    private bool m_isNote;
+
+    private void ShowCountdown()
+    {
+        var now = Services.Now;
+        int left = (int)Math.Ceiling((now.Date.AddDays(1) - now).TotalSeconds);
+        if (left == m_shownSeconds || btn_key == null || btn_key.m_text == null) return;
+        m_shownSeconds = left;
+        btn_key.m_id = null;
+        btn_key.m_text.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", left / 3600, left / 60 % 60, left % 60);
+    }
+
     public void BindDataToUI()
     {
         if (id == 0 || !Configs.TTasks.TryGetValue(StoredValues.Int(id), out var t)) return;
         if (!TaskData.GetInstance().TryGet(id, out var r)) return;
+        m_isNote = t.Item <= 0;
+        txt_progress?.gameObject.SetActive(!m_isNote);
+        img_pregress?.gameObject.SetActive(!m_isNote);
+        gameObject.Find(PROGRESS_TRACK)?.SetActive(!m_isNote);
+        var button = btn_bg?.gameObject.parent?.GetComponent<Button>();
+        if (button != null) button.interactable = !m_isNote;
+        if (m_isNote)
+        {
+            txt_awards?.gameObject.SetActive(false);
+            img_gem?.SetActive(false);
+            txt_desc?.GetComponent<LanguageComponent>()?.SetText(t.Desc);
+            if (btn_bg != null) btn_bg.color = Theme.Grey;
+            m_shownSeconds = -1;
+            m_tick = 0;
+            ShowCountdown();
+            return;
+        }
         if (txt_awards != null) txt_awards.text = "+" + t.Item.ToString(CultureInfo.InvariantCulture);
         // A task without a reward shows none.
         txt_awards?.gameObject.SetActive(t.Item > 0);

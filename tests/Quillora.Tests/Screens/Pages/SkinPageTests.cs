@@ -118,6 +118,55 @@ public class SkinPageTests : IDisposable
         Assert.Equal(Skins.Get(1).Get(Skins.Background), host.Get("Canvas").GetComponent<Image>().color);
     }
 
+    [Theory]
+    // skin worn before the trial, whether it is still owned when the trial ends -> skin worn after
+    [InlineData(3, true, 3)]
+    [InlineData(3, false, 1)]
+    [InlineData(1, true, 1)]
+    public void The_end_of_a_trial_goes_back_to_the_skin_worn_before_it_when_still_owned(int before, bool stillOwned, int after)
+    {
+        var store = InstalledDaysAgo(3);
+        store.SetString(GM.KEY_SKIN_DATA, "0,1,0");
+        store.SetInt(GM.KEY_SKIN_ID, before);
+        var host = Start(store);
+        var page = Open(host, "skin");
+        Assert.Equal(before, GM.GetInstance().SkinID);
+        host.Runner.Click(page.Find("item2/button"));
+        host.Runner.Frames(30);
+        SkinUnLock.UnlockForFree(2, id => GM.GetInstance().SetLocalSkinID(id));
+        Assert.Equal(2, GM.GetInstance().SkinID);
+        if (!stillOwned) GM.GetInstance().SetSkinData(3, GM.SKIN_LOCKED);
+
+        host = Start(store, Today.AddDays(4));
+        host.Runner.Frames(3);
+        Assert.Equal(GM.SKIN_LOCKED, GM.GetInstance().GetSkinData()[1]);
+        Assert.Equal(after, GM.GetInstance().SkinID);
+        Assert.Equal(Skins.Get(after).Get(Skins.Background), host.Get("Canvas").GetComponent<Image>().color);
+    }
+
+    [Fact]
+    public void A_trial_that_ends_while_the_page_is_open_stops_counting_and_shows_the_skin_locked()
+    {
+        var store = InstalledDaysAgo(3);
+        var host = Start(store);
+        var page = Open(host, "skin");
+        SkinUnLock.UnlockForFree(2, id => GM.GetInstance().SetLocalSkinID(id));
+        page.GetComponent<SkinPage>().InitUI();
+
+        // The last day of the trial, the page open, then the midnight that ends it.
+        host = Start(store, Today.AddDays(3));
+        page = Open(host, "skin");
+        host.Runner.Seconds(1.1f);
+        Assert.StartsWith("Trial: 0d 14h", Row(page, 2).txt_state.text);
+        ((ManualClock)Clock.Current).Set(Today.Date.AddDays(4).AddSeconds(1));
+        host.Runner.Seconds(1.1f);
+
+        Assert.Equal(GM.SKIN_LOCKED, GM.GetInstance().GetSkinData()[1]);
+        Assert.DoesNotContain("left", Row(page, 2).txt_state.text);
+        Assert.Equal(Language.GetText(SkinTemplates.TXT_LOCKED), Row(page, 2).txt_state.text);
+        Assert.Equal(2, Row(page, 2).Look);
+    }
+
     public static TheoryData<string, object, int[], int> BadSkinValues => new()
     {
         // key, stored value, skin list read, skin in use read

@@ -135,11 +135,15 @@ public static class G3Daily
         return true;
     }
 
-    /// <summary>The pack level after the player's furthest one: the first level for a newcomer, the last level's own next at the end.</summary>
+    /// <summary>
+    /// The pack level after the player's furthest one: the first level for a newcomer. With the whole
+    /// set done it is the daily board's own id, which the win dialog's "Next" takes as the end of the set.
+    /// </summary>
     static int PackNext(IReadOnlyDictionary<string, LevelModel> table)
     {
         int top = GM.GetInstance().GetScoreRecord(G3BoardGenerator.GAME_ID);
-        if (top != 0 && table.TryGetValue(top.ToString(CultureInfo.InvariantCulture), out var last)) return last.Next;
+        if (top != 0 && table.TryGetValue(top.ToString(CultureInfo.InvariantCulture), out var last))
+            return last.Next == last.ID ? G3DailyPuzzle.LEVEL_ID : last.Next;
         foreach (var first in table.Values) return first.ID;
         return G3DailyPuzzle.LEVEL_ID;
     }
