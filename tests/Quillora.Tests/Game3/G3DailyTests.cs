@@ -343,6 +343,29 @@ public class G3DailyTests
     }
 
     [Fact]
+    public void After_the_whole_set_next_on_the_daily_win_says_the_set_is_done_and_goes_back_to_the_page()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(GM.KEY_FIRST_GAME, 1);
+        store.SetInt(Quillora.Games.Game1.G1BoardManager.KEY_GUIDE_GAME01, 1);
+        store.SetInt(Quillora.Games.Game1.Game1DataLoader.KEY_GUIDE, 1);
+        using var h = new G3ScreenHost(store);
+        int last = Configs.TG00301.Values.Last().ID;
+        store.SetString(GM.KEY_RECORD_SCORE, "0,0," + last);
+        OpenPageUntilReady(h);
+        OpenDaily(h);
+        Solve(h);
+        UntilWon(h);
+        h.Runner.Seconds(0.6f);
+        h.Runner.Click(h.Find(h.WinDialog.gameObject, "btn_next"));
+        h.Runner.Seconds(1f);
+        h.CloseAds();
+        Assert.Null(h.WinDialog);
+        Assert.True(h.Page.gameObject.activeInHierarchy);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void A_kill_in_the_daily_win_dialog_keeps_the_record_and_the_single_reward()
     {
         string dir = Path.Combine(Path.GetTempPath(), "quillora-g3-daily-" + Guid.NewGuid().ToString("N"));
