@@ -15,14 +15,21 @@ public static class DesktopProcess
 
     /// <summary>Runs the executable at <paramref name="dllPath"/> (default: the one next to the tests).</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60,
-        string? dllPath = null)
+        string? dllPath = null) =>
+        Start("dotnet", args.Prepend(dllPath ?? DllPath), env, timeoutSeconds);
+
+    /// <summary>Runs a native executable (the published release build) with the same environment rules.</summary>
+    public static Result RunExecutable(string executable, IEnumerable<string> args, IDictionary<string, string?>? env = null,
+        int timeoutSeconds = 60) =>
+        Start(executable, args, env, timeoutSeconds);
+
+    static Result Start(string program, IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(dllPath ?? DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never let a developer's own data directory leak into a test.
         psi.Environment.Remove("QUILLORA_DATA_DIR");

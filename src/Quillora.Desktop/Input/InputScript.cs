@@ -131,6 +131,7 @@ public sealed class InputScript
         Key.Escape => "escape", Key.Enter => "enter", Key.F11 => "f11", Key.Space => "space",
         Key.Up => "up", Key.Down => "down", Key.Left => "left", Key.Right => "right",
         >= Key.D1 and <= Key.D9 => s_digits[key - Key.D1],
+        Key.Undo => "undo",
         _ => "other",
     };
 
@@ -144,6 +145,7 @@ public sealed class InputScript
             "up" => Key.Up, "down" => Key.Down, "left" => Key.Left, "right" => Key.Right,
             "1" => Key.D1, "2" => Key.D2, "3" => Key.D3, "4" => Key.D4, "5" => Key.D5,
             "6" => Key.D6, "7" => Key.D7, "8" => Key.D8, "9" => Key.D9,
+            "undo" => Key.Undo,
             _ => Key.Other,
         };
         return key != Key.Other;

@@ -19,8 +19,24 @@ public static unsafe class RaylibLog
     {
         if (s_installed) return;
         s_installed = true;
-        Raylib.SetTraceLogLevel(Log.IsEnabled(Serilog.Events.LogEventLevel.Debug) ? TraceLogLevel.Debug : TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnMessage);
+        LogRoutineLines(true);
+    }
+
+    /// <summary>
+    /// Whether raylib's routine lines (info: the window, the GL context and renderer, the audio
+    /// device, and every texture or render texture made or released) reach the log. The window
+    /// turns them off after its first frame: a picture redrawn during play makes and releases
+    /// textures, and each line would be a string made in that frame. raylib then drops them itself,
+    /// before any text is made of them; warnings and errors still come through, and with
+    /// --log-level debug everything does.
+    /// </summary>
+    public static void LogRoutineLines(bool on)
+    {
+        if (!s_installed) return;
+        var level = Log.IsEnabled(Serilog.Events.LogEventLevel.Debug) ? TraceLogLevel.Debug
+            : on ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(level);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -22,6 +22,8 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         // What is put on the screen: a plain copy of the target's pixels (see EndLayer).
         public Texture2D shown;
         public int version = -1, x0, y0, width, height;
+        // A rectangle in which every pixel is opaque (from the picture's top-left as shown): drawn without blending.
+        public int opaqueLeft, opaqueTop, opaqueWidth, opaqueHeight;
         public Vector2 center, size;
         public Letterbox view;
     }
@@ -30,7 +32,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
-    readonly Dictionary<int, LayerPicture> m_layers = new();
+    // Sized for busy screens; a released picture's book is kept for the next one (its textures are not).
+    readonly Dictionary<int, LayerPicture> m_layers = new(64);
+    readonly Stack<LayerPicture> m_freePictures = new(64);
     Letterbox m_screenView;
     LayerPicture? m_drawing;
 
@@ -54,7 +58,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void BeginLayer(int id, int version, Vector2 center, Vector2 size)
     {
         if (m_drawing != null) return;
-        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = new LayerPicture();
+        if (!m_layers.TryGetValue(id, out var p)) m_layers[id] = p = m_freePictures.TryPop(out var free) ? free : new LayerPicture();
         PixelRect(center, size, out p.x0, out p.y0, out int w, out int h);
         if (p.width != w || p.height != h || p.target.Id == 0)
         {
@@ -115,7 +119,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Unpremultiply(new Span<byte>(image.Data, image.Width * image.Height * 4));
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            Unpremultiply(pixels);
+            OpaqueRect(pixels, image.Width, out p.opaqueLeft, out p.opaqueTop, out p.opaqueWidth, out p.opaqueHeight);
             if (p.shown.Id != 0 && (p.shown.Width != image.Width || p.shown.Height != image.Height))
             {
                 Raylib.UnloadTexture(p.shown);
@@ -146,6 +152,43 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         }
     }
 
+    /// <summary>
+    /// An opaque rectangle inside the picture (counted from its top-left as shown): the longest
+    /// opaque run of its middle row, grown up and down while those columns stay opaque. A board or
+    /// a bar is opaque but for its rounded, smoothed edges and its shadow band; that middle covers
+    /// what is under it, so it needs no blending. A rectangle under 1/8 of the picture, or of fewer
+    /// than 16 pixels either way, is not worth the batch break that drawing it unblended takes.
+    /// </summary>
+    internal static void OpaqueRect(ReadOnlySpan<byte> rgba, int width, out int left, out int top, out int w, out int h)
+    {
+        left = top = w = h = 0;
+        if (width <= 0) return;
+        int height = rgba.Length / (width * 4);
+        if (height == 0) return;
+        int mid = height / 2, c0 = 0, c1 = 0;
+        for (int x = 0, run = -1; x <= width; x++)
+        {
+            bool opaque = x < width && rgba[(mid * width + x) * 4 + 3] == 255;
+            if (opaque) { if (run < 0) run = x; continue; }
+            if (run >= 0 && x - run > c1 - c0) { c0 = run; c1 = x; }
+            run = -1;
+        }
+        if (c1 - c0 < 16) return;
+        int r0 = mid, r1 = mid + 1;
+        while (r0 > 0 && SpanOpaque(rgba, width, r0 - 1, c0, c1)) r0--;
+        while (r1 < height && SpanOpaque(rgba, width, r1, c0, c1)) r1++;
+        if (r1 - r0 < 16 || (long)(r1 - r0) * (c1 - c0) * 8 < (long)width * height) return;
+        // The copy is stored bottom-up (a render texture's rows): rows counted from the top as shown.
+        left = c0; w = c1 - c0; h = r1 - r0; top = height - r1;
+    }
+
+    static bool SpanOpaque(ReadOnlySpan<byte> rgba, int width, int row, int c0, int c1)
+    {
+        for (int x = c0; x < c1; x++)
+            if (rgba[(row * width + x) * 4 + 3] != 255) return false;
+        return true;
+    }
+
     public void DrawLayer(int id, Vector2 center, Vector2 size, bool opaque)
     {
         if (!m_layers.TryGetValue(id, out var p) || p.target.Id == 0 || p.shown.Id == 0) return;
@@ -163,15 +206,40 @@ public sealed partial class RaylibRenderer : ILayerRenderer
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
             return;
         }
+        if (p.opaqueHeight > 0 && m_drawing == null)
+        {
+            // The opaque middle replaces what is under it (blending would give the same pixels at
+            // more cost); the edges around it, with their rounded corners and shadow, blend as usual.
+            int l = p.opaqueLeft, t = p.opaqueTop, r = l + p.opaqueWidth, b = t + p.opaqueHeight;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawPart(p, l, t, r, b);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            if (t > 0) DrawPart(p, 0, 0, p.width, t);
+            if (b < p.height) DrawPart(p, 0, b, p.width, p.height);
+            if (l > 0) DrawPart(p, 0, t, l, b);
+            if (r < p.width) DrawPart(p, r, t, p.width, b);
+            return;
+        }
+        DrawPart(p, 0, 0, p.width, p.height);
+    }
+
+    /// <summary>The part [x0, x1) x [y0, y1) of the picture, counted from its top-left as shown, in its place on the screen.</summary>
+    static void DrawPart(LayerPicture p, int x0, int y0, int x1, int y1)
+    {
         // Render textures are stored bottom-up, and so is the copy: a negative source height flips it back.
-        Raylib.DrawTexturePro(p.shown, new Rectangle(0, 0, p.width, -p.height),
-            new Rectangle(p.x0, p.y0, p.width, p.height), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(p.shown, new Rectangle(x0, p.height - y1, x1 - x0, -(y1 - y0)),
+            new Rectangle(p.x0 + x0, p.y0 + y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, RColor.White);
     }
 
     public void ReleaseLayer(int id)
     {
         if (!m_layers.Remove(id, out var p)) return;
         Unload(p);
+        p.version = -1;
+        p.width = p.height = 0;
+        m_freePictures.Push(p);
     }
 
     static void Unload(LayerPicture p)

@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
         RaylibLog.Install();
+        RaylibLog.LogRoutineLines(true);
         RaylibLog.GlRenderer = null;
         // A software rasteriser shades every multisampled pixel four times over, which alone takes
         // most of a frame: where OpenGL can only be software, smooth frames win over smooth edges.
@@ -53,6 +54,7 @@ public sealed class RaylibWindow : IDisposable
         }
         else if (IsSoftwareRenderer(RaylibLog.GlRenderer))
             Log.Information("OpenGL renders in software ({Renderer}) with MSAA: frames cost several times more than without", RaylibLog.GlRenderer);
+        SetIcon();
         Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
@@ -66,6 +68,24 @@ public sealed class RaylibWindow : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    /// <summary>The game's icon file, next to the executable (the menu entry uses the same picture).</summary>
+    public const string IconFile = "quillora.png";
+
+    /// <summary>Gives the window the game's icon; without the file the window keeps the desktop's default.</summary>
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning("No window icon: {Path} is missing", path);
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0 && icon.Format == PixelFormat.UncompressedR8G8B8A8) Raylib.SetWindowIcon(icon);
+        else Log.Warning("No window icon: {Path} is not an RGBA picture", path);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Whether OpenGL can only be a software rasteriser here: asked for by LIBGL_ALWAYS_SOFTWARE,
@@ -166,7 +186,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>The one place raylib's keys become the game's: Escape is back, Enter/Space confirm,
-    /// arrows move, the digit row (and keypad digits) pick a slot.</summary>
+    /// arrows move, the digit row (and keypad digits) pick a slot, Backspace and Ctrl+Z undo.</summary>
     static Key MapKey(KeyboardKey k) => k switch
     {
         KeyboardKey.Escape => Key.Escape,
@@ -178,6 +198,8 @@ public sealed class RaylibWindow : IDisposable
         KeyboardKey.Right => Key.Right,
         >= KeyboardKey.One and <= KeyboardKey.Nine => Key.D1 + (k - KeyboardKey.One),
         >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => Key.D1 + (k - KeyboardKey.Kp1),
+        KeyboardKey.Backspace => Key.Undo,
+        KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
         _ => Key.Other,
     };
 
@@ -200,7 +222,14 @@ public sealed class RaylibWindow : IDisposable
         m_renderer.EndFrame();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (!m_firstFrameShown)
+        {
+            m_firstFrameShown = true;
+            RaylibLog.LogRoutineLines(false);
+        }
     }
+
+    bool m_firstFrameShown;
 
     void DrawBars()
     {

@@ -48,7 +48,7 @@ public sealed class FontChainManifest
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("fonts", out var fonts) || fonts.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"{manifestPath}: no \"fonts\" object");
-            map = fonts.Deserialize<Dictionary<string, string[]>>();
+            map = fonts.Deserialize(ContentJsonContext.Default.DictionaryStringStringArray);
         }
         catch (JsonException ex)
         {

@@ -2,7 +2,8 @@ namespace Quillora.Engine;
 
 public enum PointerPhase { Down, Move, Up }
 /// <summary>The keys the game reads. Other stays last: InputState sizes its table from the count.</summary>
-public enum Key { Escape, F11, Enter, Space, Up, Down, Left, Right, D1, D2, D3, D4, D5, D6, D7, D8, D9, Other }
+/// <summary>Keys as intents; <see cref="Undo"/> is Backspace or Ctrl+Z on the desktop.</summary>
+public enum Key { Escape, F11, Enter, Space, Up, Down, Left, Right, D1, D2, D3, D4, D5, D6, D7, D8, D9, Undo, Other }
 
 /// <summary>
 /// One running game: the scene root, clock, input and the frame order

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Quillora.Engine;
 using Serilog;
 
@@ -30,12 +31,6 @@ public static class Configs
     /// </summary>
     public static Func<string, string> Loader { get; set; } = Resources.LoadText;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
-
     /// <summary>Loads the ten tables in order; the first fault stops it with a <see cref="ConfigLoadException"/>.</summary>
     public static void LoadConfig()
     {
@@ -63,9 +58,12 @@ public static class Configs
     internal static void LoadG00301() => Load(TG00301, "Config/G00301", r => Key(r.ID));
 
     /// <summary>Parses a JSON array of objects into records, one per element, members matched by exact name.</summary>
+    /// Only the row types of the tables can be read (the readers are made at build time).
     public static List<T> GetJsonArray<T>(string json)
     {
-        var list = JsonSerializer.Deserialize<List<T>>(json, JsonOptions);
+        if (ConfigJsonContext.Default.GetTypeInfo(typeof(List<T>)) is not JsonTypeInfo<List<T>> info)
+            throw new NotSupportedException($"{typeof(T).Name} is not a configuration row type.");
+        var list = JsonSerializer.Deserialize(json, info);
         return list ?? throw new JsonException("The text is null, not a JSON array.", null, 0, 0);
     }
 

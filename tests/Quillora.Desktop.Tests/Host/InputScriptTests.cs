@@ -9,7 +9,7 @@ public sealed class InputScriptTests
     [Fact]
     public void Every_kind_of_line_reads_and_formats_back_the_same()
     {
-        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "9 key space", "10 key left", "10 key 5", "12 wheel -1 0 -300", "13 pause on", "13 focus off", "20 focus on", "20 pause off" };
+        var lines = new[] { "0 down -120.5 240", "3 move -118 236.25", "4 up -118 236.25", "9 key escape", "9 key enter", "9 key space", "10 key left", "10 key 5", "12 wheel -1 0 -300", "13 pause on", "13 focus off", "20 focus on", "20 pause off", "20 key undo" };
         var script = InputScript.Parse(lines, "t");
         Assert.Equal(lines, script.Events.Select(e => e.Format()));
         Assert.Equal(new InputEvent(0, InputEventKind.Down, new Vector2(-120.5f, 240)), script.Events[0]);
@@ -18,6 +18,7 @@ public sealed class InputScriptTests
         Assert.Equal(-1f, script.Events[8].Wheel);
         Assert.Equal(new InputEvent(13, InputEventKind.Pause, default, Key.Other, 0f, true), script.Events[9]);
         Assert.False(script.Events[10].On);
+        Assert.Equal(Key.Undo, script.Events[13].Key);
         Assert.Equal(20, script.LastFrame);
     }
 

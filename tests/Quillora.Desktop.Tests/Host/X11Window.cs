@@ -21,6 +21,28 @@ public static class X11Window
     [DllImport(Lib)] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, IntPtr ev);
     [DllImport(Lib)] static extern int XFlush(IntPtr display);
     [DllImport(Lib)] static extern ulong XDefaultRootWindow(IntPtr display);
+    [DllImport(Lib)] static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length,
+        bool delete, ulong reqType, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+    [DllImport(Lib)] static extern int XFree(IntPtr data);
+
+    /// <summary>The first values of a 32-bit window property (held as C longs), or none when the window has no such property.</summary>
+    public static long[] ReadCardinals(string display, ulong window, string property, int count)
+    {
+        long[] values = Array.Empty<long>();
+        With(display, d =>
+        {
+            var atom = XInternAtom(d, property, false);
+            if (XGetWindowProperty(d, window, atom, 0, count, false, 0, out _, out int format, out ulong items, out _, out var data) != 0) return;
+            try
+            {
+                if (format != 32 || data == IntPtr.Zero) return;
+                values = new long[(int)items];
+                Marshal.Copy(data, values, 0, values.Length);
+            }
+            finally { if (data != IntPtr.Zero) XFree(data); }
+        });
+        return values;
+    }
 
     /// <summary>The root window: focusing it takes the focus from every window (the player clicked elsewhere).</summary>
     public static ulong Root(string display)

@@ -45,8 +45,10 @@ public sealed class NumberMatchRunTests : IDisposable
         var lost = objects.Single(o => o.GetProperty("path").GetString() == "NumberMatch/lost");
         Assert.True(lost.GetProperty("active").GetBoolean());
 
-        // 25 numbered pieces, one per cell of the 5 x 5 board, 116 canvas units apart.
-        var numerals = objects.Where(o => o.GetProperty("path").GetString() == "NumberMatch/Game/img_box/piece/number/txt").ToList();
+        // 25 numbered pieces shown, one per cell of the 5 x 5 board, 116 canvas units apart (pieces
+        // that left the board wait hidden in their pool).
+        var numerals = objects.Where(o => o.GetProperty("path").GetString() == "NumberMatch/Game/img_box/piece/number/txt"
+                                          && o.GetProperty("active").GetBoolean()).ToList();
         Assert.Equal(25, numerals.Count);
         var cells = new HashSet<(int, int)>();
         foreach (var n in numerals)
@@ -58,6 +60,6 @@ public sealed class NumberMatchRunTests : IDisposable
         Assert.Equal(25, cells.Count);
         Assert.All(cells, c => Assert.True(c.Item1 is >= 0 and < 5 && c.Item2 is >= 0 and < 5, c.ToString()));
         // No adder is left in the queue.
-        Assert.DoesNotContain(objects, o => o.GetProperty("path").GetString() == "NumberMatch/Game/img_nums/adder");
+        Assert.DoesNotContain(objects, o => o.GetProperty("path").GetString() == "NumberMatch/Game/img_nums/adder" && o.GetProperty("active").GetBoolean());
     }
 }

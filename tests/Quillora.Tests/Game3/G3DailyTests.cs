@@ -237,10 +237,10 @@ public class G3DailyTests
         // Won again the same day, with two wasted moves first: no pay, the best moves stay.
         OpenDaily(h);
         var lineA = LevelBoard.Read(h.Model.Map_config!, new List<string>())!.Lines;
-        h.Runner.Click(h.CellWorld(lineA[0][0]));
-        h.Runner.Click(h.CellWorld(lineA[1][0]));
+        h.Draw(lineA[0].Take(2).ToArray());
+        h.Draw(lineA[1].Take(2).ToArray());
         Solve(h);
-        Assert.Equal(lines + 2, G3Daily.Moves);
+        Assert.Equal(lines + 2, h.Model.Moves);
         UntilWon(h);
         Assert.False(h.WinDialog.panel_award.activeSelf);
         Assert.Equal(diamonds + today.Level.Award, h.Gm.Diamond);
@@ -310,7 +310,7 @@ public class G3DailyTests
         var lines = LevelBoard.Read(h.Model.Map_config!, new List<string>())!.Lines;
         h.Draw(lines[0]);
         Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!));
-        Assert.Equal(1, G3Daily.Moves);
+        Assert.Equal(1, h.Model.Moves);
 
         // Restart acts on one press in two or so (the pause dialog's draw): press until it does.
         for (int i = 0; i < 12 && h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!); i++)
@@ -328,7 +328,7 @@ public class G3DailyTests
         Assert.False(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!));
         Assert.Equal(G3DailyPuzzle.LEVEL_ID, h.Model.CheckPoint);
         Assert.Equal(G3Daily.Ready!.Level.Maps, h.Model.Map_config!.Maps);
-        Assert.Equal(0, G3Daily.Moves);
+        Assert.Equal(0, h.Model.Moves);
 
         // Won, "Next level" goes on with the pack (level 1 for a newcomer), under its own caption.
         Solve(h);

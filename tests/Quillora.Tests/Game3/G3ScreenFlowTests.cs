@@ -209,10 +209,7 @@ public class G3ScreenFlowTests : IDisposable
     {
         Directory.CreateDirectory(m_dir);
         string db = Path.Combine(m_dir, "settings.db");
-        var first = new SqliteSettingsStore(db);
-        first.SetInt(GM.KEY_FIRST_GAME, 1);
-        first.SetInt(Quillora.Games.Game1.G1BoardManager.KEY_GUIDE_GAME01, 1);
-        first.SetInt(Quillora.Games.Game1.Game1DataLoader.KEY_GUIDE, 1);
+        var first = G3ScreenHost.PrefilledStore(db);
         var h = new G3ScreenHost(first);
         h.OpenPageFromMenu();
         h.TapCategory(301);
@@ -396,7 +393,7 @@ public class G3ScreenFlowTests : IDisposable
         Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])));
     }
 
-    private sealed class ListSink(List<LogEvent> events) : ILogEventSink
+    internal sealed class ListSink(List<LogEvent> events) : ILogEventSink
     {
         public void Emit(LogEvent logEvent) => events.Add(logEvent);
     }

@@ -44,6 +44,16 @@ public sealed class G3ScreenHost : IDisposable
         Runner.Frames(3);
     }
 
+    /// <summary>A real settings database with the first launch and Game 1's tutorial marked done, for kill tests.</summary>
+    public static SqliteSettingsStore PrefilledStore(string db)
+    {
+        var store = new SqliteSettingsStore(db);
+        store.SetInt(GM.KEY_FIRST_GAME, 1);
+        store.SetInt(G1BoardManager.KEY_GUIDE_GAME01, 1);
+        store.SetInt(Game1DataLoader.KEY_GUIDE, 1);
+        return store;
+    }
+
     public SceneObject Get(string path) => Runner.Get(path);
 
     public Quillora.Platform.SimulatedAdNetwork Network =>

@@ -141,7 +141,7 @@ public sealed class NumberMatchBoardTests
         most = Math.Max(most, host.Board.sybomList.Count);
         Assert.Equal(5, most);
         Assert.Equal(5, host.Board.sybomList.Count);
-        Assert.Equal(5, host.Board.gameObject.Find("img_nums").Children.Count(c => c.GetComponent<NumberObj>() != null && !c.isDestroyQueued));
+        Assert.Equal(5, host.Board.gameObject.Find("img_nums").Children.Count(c => c.GetComponent<NumberObj>() != null && c.activeSelf && !c.isDestroyQueued));
 
         // The queue stands in its slots: the first at its place at double scale.
         var first = host.Board.sybomList[0].transform;
@@ -221,7 +221,7 @@ public sealed class NumberMatchBoardTests
         host.Set(2, 1, 10);
         host.Set(2, 2, 10);
         Assert.True(host.Runner.RunUntil(() => !host.Board.actionControl, 2f));
-        Assert.True(target.isClearing || target.gameObject.isDestroyed);
+        Assert.True(target.isClearing || !target.gameObject.activeSelf);
         Assert.Equal(5, host.Board.sybomList.Count);
         host.RunUntilSettled();
         var first = host.Board.sybomList[0].transform.localPosition;

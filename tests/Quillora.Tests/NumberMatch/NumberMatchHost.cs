@@ -50,7 +50,8 @@ public sealed class NumberMatchHost : IDisposable
                     var p = b.numberArry[x, y];
                     if (p.type != NumType.NORMAL || p.isMoving || b.MatchNumber(p, x, y)) return false;
                 }
-            return b.m_box().childCount == Game.xColum * Game.yRow;
+            // Pieces that left the board wait hidden in their pool.
+            return b.m_box().Children.Count(c => c.activeSelf) == Game.xColum * Game.yRow;
         }
     }
 

@@ -13,7 +13,7 @@ namespace Quillora.Games.Game3;
 /// It draws nothing; the board view follows the four notifications and is called for the victory
 /// sequence and the tutorial hand.
 /// </summary>
-public sealed class G3BoardGenerator : Component
+public sealed partial class G3BoardGenerator : Component
 {
     public const float MAP_WIDTH = 565.0f;
     public const float MAP_HEIGHT = 565.0f;
@@ -120,9 +120,6 @@ public sealed class G3BoardGenerator : Component
 
     // ---- loading ----
 
-    /// <summary>A press took hold of a line (its colour number).</summary>
-    public event Action<int>? DoPressLineHandle;
-
     /// <summary>A level was refused at load (missing or malformed); nothing of the board changed.</summary>
     public event Action<int>? DoRefuseLevelHandle;
 
@@ -156,9 +153,12 @@ public sealed class G3BoardGenerator : Component
         InitMap();
         ReloadNodes();
         InitGrid();
+        ResetSteps();
         DoReloadMapsHandle?.Invoke();
         if (idx == TUTORIAL_LEVEL) StartNoviceGuide(0);
         else StopNoviceGuide();
+        RestoreProgress();
+        DoStepHandle?.Invoke();
     }
 
     /// <summary>Level idx's row: the level table's, or the daily puzzle's.</summary>
@@ -346,11 +346,12 @@ public sealed class G3BoardGenerator : Component
     /// <paramref name="guided"/> the route keeps to the current tutorial step's cells. The list is
     /// reused by the next search.
     /// </summary>
-    List<int> FindRoute(int from, int to, int color, bool guided)
+    /// <summary>Sizes the route search's scratch and result to the board (done as a board opens, so
+    /// that drawing on it allocates nothing).</summary>
+    public void PrepareRouteSearch() => SizeRouteSearch(m_map_row * m_map_col);
+
+    void SizeRouteSearch(int cells)
     {
-        m_route.Clear();
-        int cells = m_map_row * m_map_col;
-        if (from < 0 || to < 0 || from >= cells || to >= cells) return m_route;
         if (m_routeDist.Length != cells)
         {
             m_routeDist = new int[cells];
@@ -358,6 +359,15 @@ public sealed class G3BoardGenerator : Component
             m_routeParent = new int[cells];
             m_routeQueue = new int[cells];
         }
+        m_route.EnsureCapacity(cells);
+    }
+
+    List<int> FindRoute(int from, int to, int color, bool guided)
+    {
+        m_route.Clear();
+        int cells = m_map_row * m_map_col;
+        if (from < 0 || to < 0 || from >= cells || to >= cells) return m_route;
+        SizeRouteSearch(cells);
         Array.Fill(m_routeDist, -1);
         int head = 0, tail = 0;
         m_routeDist[from] = 0;
@@ -383,7 +393,7 @@ public sealed class G3BoardGenerator : Component
                 var node = m_maps![nb / m_map_col, nb % m_map_col];
                 if (nb != to && node.type == Node_type.TARGET) continue;
                 if (guided && nb != to && !l_guides.Contains(nb)) continue;
-                int cost = m_routeCost[u] + (node.type == Node_type.SEGMENT && node.color != color ? 1 : 0);
+                int cost = m_routeCost[u] + StepCost(node, color);
                 if (m_routeDist[nb] == -1)
                 {
                     m_routeDist[nb] = m_routeDist[u] + 1;
@@ -409,6 +419,19 @@ public sealed class G3BoardGenerator : Component
         return m_route;
     }
 
+    /// <summary>
+    /// Tie-break weight of a cell on a route: a cell of another line (cut) weighs most, a cell of the
+    /// line itself (taking it back) a little, a free cell nothing. So among equally short routes a
+    /// flick fills free cells before it takes the line back, and takes the line back before it cuts.
+    /// </summary>
+    static int StepCost(Color_Node node, int color)
+    {
+        if (node.type != Node_type.SEGMENT) return 0;
+        return node.color == color ? 1 : FOREIGN_CELL_COST;
+    }
+
+    const int FOREIGN_CELL_COST = 1 << 16;
+
     // ---- input ----
 
     /// <summary>Press: the cell whose line the finger now holds, or −1.</summary>
@@ -418,6 +441,8 @@ public sealed class G3BoardGenerator : Component
         if (cell == null) return -1;
         if (!HandelGuideClick(cell.index)) return -1;
 
+        // The stroke that starts here is one step of the undo history.
+        if (cell.type != Node_type.NONE) BeginStep(cell.color);
         switch (cell.type)
         {
             case Node_type.SEGMENT:
@@ -429,18 +454,43 @@ public sealed class G3BoardGenerator : Component
             default:
                 return -1;
         }
-        DoPressLineHandle?.Invoke(cell.color);
         return cell.index;
     }
 
-    /// <summary>Drag step: the new held cell when the line was pulled back, else −1.</summary>
+    /// <summary>Drag step onto the cell under pos: the new held cell when the line was pulled back, else −1.</summary>
     public int CheckDropPos(int click, Vector2 pos)
     {
         var target = CellAt(pos);
+        return target == null ? -1 : DropOnCell(click, target.index);
+    }
+
+    /// <summary>
+    /// Drag step that follows the pointer from where it was in the last frame to pos: the line is
+    /// taken through the cells the pointer crossed, in order, so a fast flick fills in the cells
+    /// the hand went over rather than any shortest route to where it stopped, and a line that meets
+    /// its partner on the way is complete there. The new held cell when the line was pulled back,
+    /// else −1.
+    /// </summary>
+    public int CheckDropPos(int click, Vector2 from, Vector2 pos)
+    {
+        if (CellAt(pos) == null) return -1;
+        CollectCrossedCells(from, pos);
+        int result = -1;
+        for (int i = 0; i < m_crossed.Count; i++)
+        {
+            int r = DropOnCell(click, m_crossed[i]);
+            if (r != -1) click = result = r;
+        }
+        return result;
+    }
+
+    /// <summary>One drag step onto cell t, by the system's rules.</summary>
+    int DropOnCell(int click, int t)
+    {
+        var target = GetNode(t);
         var held = GetNode(click);
         // A held index on an empty cell (the board view resets its index to 0 on release) holds no line.
         if (target == null || held == null || held.type == Node_type.NONE) return -1;
-        int t = target.index;
 
         var head = GetHeadQueue(held);
         var end = GetEndQueue(held);
@@ -507,6 +557,13 @@ public sealed class G3BoardGenerator : Component
 
     /// <summary>Release: beside the partner endpoint, the line's last cell completes the line.</summary>
     public void CheckUpPos(Vector2 pos)
+    {
+        JoinOnRelease(pos);
+        // The stroke ends with the release: it goes on the history and the lines are saved.
+        CommitStep();
+    }
+
+    void JoinOnRelease(Vector2 pos)
     {
         var cell = CellAt(pos);
         if (cell == null || cell.type != Node_type.SEGMENT) return;
@@ -579,6 +636,8 @@ public sealed class G3BoardGenerator : Component
             }
         }
         Log.Debug("Congratulations on your victory");
+        // The winning stroke counts before the win is shown, even while the finger is still down.
+        CommitStep();
         View?.ShowVictory();
         return true;
     }
@@ -701,6 +760,7 @@ public sealed class G3BoardGenerator : Component
         if (color == 0) return;
         Profile.ConsumeGEM(HINT_COST);
 
+        BeginStep(color);
         CleanAllColor(color);
         var path = m_path![color - 1];
         var prev = GetNode(path[0][0])!;
@@ -722,6 +782,7 @@ public sealed class G3BoardGenerator : Component
             prev = cur;
         }
         DoRefreshHandle?.Invoke();
+        CommitStep();
     }
 
     // ---- tutorial ----
@@ -772,6 +833,7 @@ public sealed class G3BoardGenerator : Component
         Profile.SaveG003ScoreRecord(level.G003, m_topCheckPoint);
         if (LevelTable.TryGetValue(level.Next.ToString(CultureInfo.InvariantCulture), out var next) && next.G003 != level.G003)
             Profile.SaveG003ScoreRecord(next.G003, 0);
+        RecordWin();
     }
 
     /// <summary>Forgets the solution paths and tears the board view down.</summary>

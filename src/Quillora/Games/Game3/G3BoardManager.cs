@@ -15,7 +15,7 @@ namespace Quillora.Games.Game3;
 /// the victory wave and opens the win dialog, shows the pause dialog, runs the hint button and the
 /// tutorial hand.
 /// </summary>
-public sealed class G3BoardManager : Component, IG3BoardView
+public sealed partial class G3BoardManager : Component, IG3BoardView
 {
     public const string LINE_TEMPLATE = "Prefabs/G00302";
     public const string BLOCK_TEMPLATE = "Prefabs/G00304";
@@ -45,6 +45,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     public readonly List<G3Line> m_blocks = new();
     public G3BoardGenerator Model;
     public int isDragTarget = -1;
+    /// <summary>Where the pointer was in the last frame of the hold, board-local.</summary>
+    public Vector2 m_dragFrom;
 
     /// <summary>Keyboard play: the cursor's cell, whether it shows, and whether Space/Enter holds a press.</summary>
     public int m_cursorCell;
@@ -83,8 +85,11 @@ public sealed class G3BoardManager : Component, IG3BoardView
         Model.DoAddBlockHandle += AddBlock;
         Model.DoRemoveBlockHandle += RemoveBlock;
         Model.DoRefuseLevelHandle += OnRefuseLevel;
+        Model.DoStepHandle += RefreshStats;
+        Model.DoRestoredHandle += RefreshBoard;
+        // The filled share follows the drawing as it goes.
+        Model.DoRefreshHandle += RefreshStats;
         Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
-        G3Daily.Follow(Model);
         G3Glyphs.Changed += m_onGlyphs = RefreshGlyphs;
     }
 
@@ -117,6 +122,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         UpdatePointer();
         UpdateKeys();
+        UpdateStepKeys();
     }
 
     void UpdatePointer()
@@ -126,11 +132,14 @@ public sealed class G3BoardManager : Component, IG3BoardView
             m_keyPressed = false;
             mouseClickPosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
             isDragTarget = m_isCanClick ? CheckMouseClick(mouseClickPosition) : -1;
+            m_dragFrom = mouseClickPosition;
         }
         if (Input.GetMouseButton(0))
         {
             mousePosition = InputPosTransformToLocalPos(Input.mousePosition, gameBox);
-            if (isDragTarget != -1) CheckMouseDrop(mousePosition);
+            // The line follows the pointer's way since the last frame, not only where it is now.
+            if (isDragTarget != -1) CheckMouseDrop(m_dragFrom, mousePosition);
+            m_dragFrom = mousePosition;
         }
         if (Input.GetMouseButtonUp(0))
         {
@@ -225,6 +234,13 @@ public sealed class G3BoardManager : Component, IG3BoardView
         if (r != -1) isDragTarget = r;
     }
 
+    /// <summary>A hold that moved from <paramref name="from"/> (last frame) to pos.</summary>
+    public void CheckMouseDrop(Vector2 from, Vector2 pos)
+    {
+        int r = Model.CheckDropPos(isDragTarget, from, pos);
+        if (r != -1) isDragTarget = r;
+    }
+
     public void CheckMouseUp(Vector2 pos) => Model.CheckUpPos(pos);
 
     /// <summary>Canvas position to obj's local coordinates (the canvas is the world here).</summary>
@@ -259,6 +275,7 @@ public sealed class G3BoardManager : Component, IG3BoardView
             line.Init(i, node.color, node.type);
             m_maps.Add(line);
         }
+        FillPiecePool();
         if (txt_level != null && Model.Map_config != null)
             txt_level.text = Model.Map_config.Level.ToString(CultureInfo.InvariantCulture);
         G3DailyView.Caption(gameObject, txt_level, Model.Map_config);
@@ -322,7 +339,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
         piece.SetContentSize(Model.Cell_width, Model.Cell_height);
         piece.Init(index, node.color, Node_type.SEGMENT);
         m_blocks.Add(piece);
-        AudioManager.Play(SOUND_CLICK);
+        // An undone step or restored lines put many pieces back at once: no click for each.
+        if (!Model.Restoring) AudioManager.Play(SOUND_CLICK);
     }
 
     public G3Line CreateBlock()
@@ -340,6 +358,24 @@ public sealed class G3BoardManager : Component, IG3BoardView
         }
         obj.SetActive(true);
         return obj.GetComponent<G3Line>()!;
+    }
+
+    /// <summary>
+    /// Makes the board's line pieces while it opens, so that drawing builds none: one for every
+    /// cell (a cell holds one piece at most), hidden in the recovery queue as a piece handed back is;
+    /// the route search is sized to the board too.
+    /// </summary>
+    void FillPiecePool()
+    {
+        Model.PrepareRouteSearch();
+        m_blocks.EnsureCapacity(Model.Row * Model.Col);
+        int wanted = Model.Row * Model.Col - m_blocks.Count;
+        while (m_recovery.Count < wanted)
+        {
+            var obj = Templates.Instantiate(LINE_TEMPLATE, game_line);
+            obj.GetComponent<G3Line>()!.LiftGlyph(game_glyph);
+            RecoveryBlock(obj);
+        }
     }
 
     public void RemoveBlock(int index)
@@ -418,13 +454,15 @@ public sealed class G3BoardManager : Component, IG3BoardView
         G3DailyView.WinCaption(dialog, level);
         if (G3Daily.IsDaily(level))
         {
-            // The daily puzzle keeps its own record and pays once per date.
-            dialog.IsShowAward(G3Daily.RecordWin());
+            // The daily puzzle keeps its own record (its fewest moves among it) and pays once per date.
+            dialog.IsShowAward(G3Daily.RecordWin(Model.Moves));
+            dialog.ShowMoves(Model.Moves, Model.Pairs, G3DailyRecord.Read().BestMoves);
         }
         else
         {
             dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
             Model.SaveScore();
+            dialog.ShowMoves(Model.Moves, Model.Pairs, G3LevelProgress.BestMoves(level.ID));
         }
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
@@ -473,6 +511,8 @@ public sealed class G3BoardManager : Component, IG3BoardView
     void OnPauseRestart()
     {
         int id = Model.CheckPoint;
+        // The pause dialog's restart opens the level afresh, without its saved lines.
+        Model.ForgetProgress();
         GM.GetInstance().SetSavedGameID(3);
         Model.DestroyMap();
         Model.StartNewGame(id);

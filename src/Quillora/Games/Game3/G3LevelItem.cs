@@ -10,6 +10,8 @@ public sealed class G3LevelItem : Component
     public Label m_text;
     public Image m_image;
     public SceneObject m_done;
+    /// <summary>The badge of a level won in one move per pair.</summary>
+    public SceneObject m_perfect;
     /// <summary>Entry 0 open, entry 1 closed.</summary>
     public Color[] m_colors = { G3Palette.LevelOpen, G3Palette.LevelClosed };
 
@@ -19,6 +21,7 @@ public sealed class G3LevelItem : Component
     public string key = "";
     public bool activity;
     public bool done;
+    public bool perfect;
 
     public int Number => number;
     public int Index => index;
@@ -56,6 +59,12 @@ public sealed class G3LevelItem : Component
         UpdateUI();
     }
 
+    public void SetPerfect(bool perfect)
+    {
+        this.perfect = perfect;
+        UpdateUI();
+    }
+
     public void UpdateUI()
     {
         if (m_text != null)
@@ -63,8 +72,10 @@ public sealed class G3LevelItem : Component
             m_text.text = number.ToString(CultureInfo.InvariantCulture);
             m_text.color = activity ? Color.white : new Color(1f, 1f, 1f, 0.45f);
         }
-        if (m_image != null) m_image.color = activity ? (done ? G3Palette.LevelDone : m_colors[0]) : m_colors[1];
-        m_done?.SetActive(activity && done);
+        bool isPerfect = activity && done && perfect;
+        if (m_image != null) m_image.color = activity ? (isPerfect ? G3Palette.LevelPerfect : done ? G3Palette.LevelDone : m_colors[0]) : m_colors[1];
+        m_done?.SetActive(activity && done && !isPerfect);
+        m_perfect?.SetActive(isPerfect);
     }
 
     public void OnClick()

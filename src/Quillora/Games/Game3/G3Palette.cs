@@ -18,26 +18,29 @@ public static class G3Palette
     static readonly Color[] s_lines =
     {
         Color.FromHex("#3A4A74"), // 0: no colour
-        Color.FromHex("#FF4D4D"), // 1 red
-        Color.FromHex("#2F80FF"), // 2 blue
-        Color.FromHex("#2EC95C"), // 3 green
-        Color.FromHex("#FFD23A"), // 4 yellow
-        Color.FromHex("#FF8A1F"), // 5 orange
-        Color.FromHex("#2FD6E0"), // 6 cyan
-        Color.FromHex("#C04DFF"), // 7 purple
-        Color.FromHex("#FF6EC7"), // 8 pink
-        Color.FromHex("#A8E03A"), // 9 lime
-        Color.FromHex("#9B6B43"), // 10 brown
-        Color.FromHex("#F2F2F2"), // 11 white
-        Color.FromHex("#1E9E8A"), // 12 teal
-        Color.FromHex("#8C8CFF"), // 13 periwinkle
-        Color.FromHex("#B0283F"), // 14 crimson
-        Color.FromHex("#C9A227"), // 15 gold
-        Color.FromHex("#6D7A99"), // 16 slate
-        Color.FromHex("#A8E6FF"), // 17 ice
-        Color.FromHex("#FFB38A"), // 18 peach
-        Color.FromHex("#6B8E23"), // 19 olive
-        Color.FromHex("#8E3B7A"), // 20 plum
+        // Each at least 3:1 against the board ground, and chosen so that under protanopia,
+        // deuteranopia and tritanopia the first ten stay clearly apart and all twenty apart;
+        // the glyphs carry what colour alone cannot.
+        Color.FromHex("#FF2879"), // 1 rose red
+        Color.FromHex("#1E6CFF"), // 2 blue
+        Color.FromHex("#12DF68"), // 3 green
+        Color.FromHex("#FFE329"), // 4 yellow
+        Color.FromHex("#FE8A1C"), // 5 orange
+        Color.FromHex("#45ACDB"), // 6 sky
+        Color.FromHex("#9D3EBE"), // 7 purple
+        Color.FromHex("#FF3DBB"), // 8 pink
+        Color.FromHex("#C3FF6D"), // 9 lime
+        Color.FromHex("#876436"), // 10 brown
+        Color.FromHex("#F7F8E8"), // 11 white
+        Color.FromHex("#36876F"), // 12 teal
+        Color.FromHex("#8D91FD"), // 13 periwinkle
+        Color.FromHex("#FF1A45"), // 14 scarlet
+        Color.FromHex("#C4AC49"), // 15 gold
+        Color.FromHex("#777C9B"), // 16 slate
+        Color.FromHex("#9DF0FF"), // 17 ice
+        Color.FromHex("#FFB393"), // 18 peach
+        Color.FromHex("#5A811E"), // 19 olive
+        Color.FromHex("#895799"), // 20 plum
     };
 
     /// <summary>Swappable by a skin: line colours, then the two background palettes.</summary>
@@ -64,6 +67,14 @@ public static class G3Palette
     public static Color Cursor = Color.FromHex("#FFFFFF");
     public static Color Hand = Color.FromHex("#FFE2C6");
     public static Color HintButton = Color.FromHex("#7B61FF");
+    /// <summary>Undo and restart beside the hint; dimmed while there is nothing to take back.</summary>
+    public static Color ToolButton = Color.FromHex("#4A5D9A");
+    public static Color ToolButtonOff = new(0.29f, 0.36f, 0.6f, 0.4f);
+    public static Color FillCue = Color.FromHex("#FFD23A");
+    /// <summary>The keyboard focus frame on the pages and the win dialog.</summary>
+    public static Color Focus = Color.FromHex("#FFD23A");
+    /// <summary>A level won in one move per pair: gold tile behind its star.</summary>
+    public static Color LevelPerfect = Color.FromHex("#C98A12");
     public static Color CategoryOpen = Color.FromHex("#2A3B6B");
     public static Color CategoryLocked = Color.FromHex("#222B45");
     /// <summary>The daily puzzle's row above the categories, and its mark once solved.</summary>

@@ -26,6 +26,9 @@ public static class G3Templates
 
     public const string TXT_LEVEL = "TXT_NO_10007";
     public const string TXT_HOME = "TXT_NO_10008";
+    public const string TXT_RESTART = "TXT_NO_10009";
+    public const string TXT_BEST = "TXT_NO_10006";
+    public const string TXT_PERFECT = "TXT_NO_30064";
     public const string TXT_WIN_TITLE = "TXT_NO_30053";
     public const string TXT_NEXT = "TXT_NO_30054";
     public const string TXT_NEXT_BONUS = "TXT_NO_30055";
@@ -108,6 +111,21 @@ public static class G3Templates
         caption.GetComponent<LabelFit>()!.m_maxWidth = 150;
         Icons.Diamond(hint.gameObject, "icon_gem", 62, 0, 40);
         UiKit.Text(hint.gameObject, "txt_price", "100", 112, 2, 70, 44, 30, Color.white);
+
+        // Moves against the pairs and the filled share above the board; undo and restart beside the hint.
+        float statsY = BOARD_Y + ground / 2 + 34;
+        var movesCaption = UiKit.LocalText(root, "txt_moves_caption", G3BoardManager.TXT_MOVES, -215, statsY, 150, 40, 26, Soft, TextAlign.Right);
+        movesCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 150;
+        view.txt_moves = UiKit.Text(root, "txt_moves", "0/0", -75, statsY, 110, 40, 30, Color.white, TextAlign.Left);
+        var fillCaption = UiKit.LocalText(root, "txt_fill_caption", G3BoardManager.TXT_FILLED, 125, statsY, 170, 40, 26, Soft, TextAlign.Right);
+        fillCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 170;
+        view.txt_fill = UiKit.Text(root, "txt_fill", "0%", 270, statsY, 100, 40, 30, Color.white, TextAlign.Left);
+        var cue = UiKit.LocalText(root, "txt_fill_cue", G3BoardManager.TXT_FILL_CUE, 0, GUIDE_Y, 640, 60, 30, G3Palette.FillCue);
+        cue.gameObject.AddComponent<LabelFit>().m_maxWidth = 640;
+        cue.gameObject.SetActive(false);
+        view.txt_fill_cue = cue.gameObject;
+        view.btn_undo = UiKit.Button(root, "btn_undo", G3BoardManager.TXT_UNDO, -255, HINT_Y, 170, 92, G3Palette.ToolButton, view.OnClickUndo, 30);
+        view.btn_restart = UiKit.Button(root, "btn_restart", TXT_RESTART, 255, HINT_Y, 170, 92, G3Palette.ToolButton, view.OnClickRestart, 30);
         GameSkins.AttachGame3Board(root);
         return root;
     }
@@ -147,7 +165,7 @@ public static class G3Templates
 
     public static SceneObject BuildWin(SceneObject? parent)
     {
-        const float w = 600, h = 820;
+        const float w = 600, h = 900;
         var root = UiKit.Node(parent, "G00303", 0, 0, w, h);
         var ui = root.AddComponent<G3WinDialog>();
         UiKit.Panel(root, "bg", 0, 0, w, h, Theme.Panel);
@@ -155,6 +173,7 @@ public static class G3Templates
         UiKit.Rect(root, "title_bg", 0, h / 2 - 6, 420, 100, Palette.Game3, 50);
         var title = UiKit.LocalText(root, "txt_title", TXT_WIN_TITLE, 0, h / 2 - 4, 400, 100, 42, Color.white);
         title.gameObject.AddComponent<LabelFit>().m_maxWidth = 380;
+        ui.m_title = title.GetComponent<LanguageComponent>();
 
         // A slowly turning burst behind three stars.
         var glow = Icons.Poly(root, "img_circle", 0, 246, 230, 230, new Color(1f, 0.84f, 0.3f, 0.35f), Polygon.Star(12, 0.3f));
@@ -164,10 +183,19 @@ public static class G3Templates
         Icons.Star(root, "img_star_2", 0, 250, 120);
         Icons.Star(root, "img_star_3", 120, 210, 90);
 
-        UiKit.LocalText(root, "txt_level_caption", TXT_LEVEL, -40, 110, 0, 44, 32, Theme.InkSoft);
-        ui.m_txt_level = UiKit.Text(root, "txt_level", "1", 80, 110, 120, 56, 44, Theme.Ink);
+        UiKit.LocalText(root, "txt_level_caption", TXT_LEVEL, -40, 130, 0, 44, 32, Theme.InkSoft);
+        ui.m_txt_level = UiKit.Text(root, "txt_level", "1", 80, 130, 120, 56, 44, Theme.Ink);
 
-        var award = UiKit.Node(root, "panel_award", 0, 20, 500, 110);
+        // Moves against the pairs (the fewest possible) and the level's best.
+        var moves = UiKit.Node(root, "panel_moves", 0, 68, 500, 50);
+        var movesCaption = UiKit.LocalText(moves, "txt_moves_caption", G3BoardManager.TXT_MOVES, -125, 0, 140, 44, 28, Theme.InkSoft, TextAlign.Right);
+        movesCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 140;
+        ui.m_txt_moves = UiKit.Text(moves, "txt_moves", "0/0", 10, 0, 90, 50, 34, Theme.Ink, TextAlign.Left);
+        var bestCaption = UiKit.LocalText(moves, "txt_best_caption", TXT_BEST, 125, 0, 140, 44, 28, Theme.InkSoft, TextAlign.Right);
+        bestCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 140;
+        ui.m_txt_best = UiKit.Text(moves, "txt_best", "0", 245, 0, 80, 50, 34, Theme.Ink, TextAlign.Left);
+
+        var award = UiKit.Node(root, "panel_award", 0, -10, 500, 110);
         UiKit.Rect(award, "bg", 0, 0, 500, 110, Theme.PanelSoft, 30);
         var rewardCaption = UiKit.LocalText(award, "txt_caption", TXT_REWARD, -150, 0, 0, 44, 28, Theme.InkSoft);
         rewardCaption.gameObject.AddComponent<LabelFit>().m_maxWidth = 170;
@@ -177,20 +205,21 @@ public static class G3Templates
         ui.m_txt_exp = UiKit.Text(award, "txt_exp", "+ 0", 195, 0, 90, 50, 30, Theme.Ink);
         ui.panel_award = award;
 
-        var none = UiKit.LocalText(root, "panel_no_award", TXT_NO_REWARD, 0, 20, 500, 90, 28, Theme.InkSoft);
+        var none = UiKit.LocalText(root, "panel_no_award", TXT_NO_REWARD, 0, -10, 500, 90, 28, Theme.InkSoft);
         none.gameObject.SetActive(false);
         ui.panel_no_award = none.gameObject;
 
-        UiKit.Button(root, "btn_next", TXT_NEXT, 0, -110, 460, 104, Theme.Green, ui.OnClickNext);
-        var again = UiKit.Button(root, "btn_again", TXT_NEXT_BONUS, 0, -232, 460, 104, Theme.Blue, ui.OnClickAgain);
+        UiKit.Button(root, "btn_next", TXT_NEXT, 0, -140, 460, 104, Theme.Green, ui.OnClickNext);
+        var again = UiKit.Button(root, "btn_again", TXT_NEXT_BONUS, 0, -262, 460, 104, Theme.Blue, ui.OnClickAgain);
         var againCaption = again.gameObject.Find("txt")!;
         againCaption.transform.localPosition = new Vector3(-50, 2, 0);
         againCaption.GetComponent<LabelFit>()!.m_maxWidth = 260;
         Icons.Diamond(again.gameObject, "icon_gem", 130, 0, 46);
         UiKit.Text(again.gameObject, "txt_bonus", "+5", 182, 2, 60, 50, 34, Color.white);
-        UiKit.Button(root, "btn_home", TXT_HOME, 0, -348, 300, 90, Theme.Orange, ui.OnClickHome, 30);
-        GameSkins.AttachDialog(root, new[] { "bg" }, new[] { "panel_award/bg" }, new[] { "txt_level", "panel_award/txt_coin", "panel_award/txt_exp" },
-            new[] { "txt_level_caption", "panel_award/txt_caption", "panel_no_award" });
+        UiKit.Button(root, "btn_home", TXT_HOME, 0, -378, 300, 90, Theme.Orange, ui.OnClickHome, 30);
+        ui.m_focus = G3KeyFocus.Attach(root, 1, "btn_next", "btn_again", "btn_home");
+        GameSkins.AttachDialog(root, new[] { "bg" }, new[] { "panel_award/bg" }, new[] { "txt_level", "panel_award/txt_coin", "panel_award/txt_exp", "panel_moves/txt_moves", "panel_moves/txt_best" },
+            new[] { "txt_level_caption", "panel_award/txt_caption", "panel_no_award", "panel_moves/txt_moves_caption", "panel_moves/txt_best_caption" });
         return root;
     }
 
@@ -280,6 +309,9 @@ public static class G3Templates
         item.m_text.gameObject.AddComponent<LabelFit>().m_maxWidth = 84;
         item.m_done = Icons.Star(root, "img_done", 44, 44, 34);
         item.m_done.SetActive(false);
+        // Perfect: a white star on a gold tile, where a solved level has its gold star on green.
+        item.m_perfect = Icons.Star(root, "img_perfect", 44, 44, 36, Color.white, Color.white);
+        item.m_perfect.SetActive(false);
         GameSkins.AttachGame3Level(item);
         return root;
     }

@@ -23,6 +23,11 @@ public sealed class G3WinDialog : Component
     public SceneObject panel_award;
     public SceneObject panel_no_award;
     public Image m_img_circle;
+    public LanguageComponent m_title;
+    public Label m_txt_moves;
+    public Label m_txt_best;
+    /// <summary>Arrows, Enter and Space over the three buttons.</summary>
+    public G3KeyFocus m_focus;
 
     // ---- state ----
     public int gameID = 3;
@@ -38,6 +43,33 @@ public sealed class G3WinDialog : Component
     public int Award => m_award;
     public int Exp => m_exp;
     public bool Paid => m_paid;
+    public bool Perfect { get; private set; }
+    bool m_wasTop;
+
+    /// <summary>
+    /// The moves of the win against the pairs (the fewest possible) and the level's best; the title
+    /// says "Perfect!" when the moves were one per pair.
+    /// </summary>
+    public void ShowMoves(int moves, int pairs, int best)
+    {
+        Perfect = moves > 0 && moves <= pairs;
+        if (m_txt_moves != null) m_txt_moves.text = G3BoardManager.MovesText(moves, pairs);
+        if (m_txt_best != null) m_txt_best.text = NumberText.Get(best);
+        if (Perfect) m_title?.SetText(G3Templates.TXT_PERFECT);
+    }
+
+    protected override void Update(float dt)
+    {
+        // Keys reach the dialog only while it is on top (a level-up above it takes them first).
+        // Not in the frame it comes to the top: the key that closed the dialog above is not its own.
+        var dialogs = DialogManager.GetInstance();
+        bool top = !m_closed && dialogs != null && dialogs.Top == gameObject;
+        bool wasTop = m_wasTop;
+        m_wasTop = top;
+        if (!top || !wasTop) return;
+        if (Input.GetKeyDown(Key.Escape)) OnClickHome();
+        else m_focus?.HandleKeys();
+    }
 
     public void Load(int score, int next, int lv, int award, int exp)
     {

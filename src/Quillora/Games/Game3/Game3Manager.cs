@@ -69,7 +69,37 @@ public sealed class Game3Manager : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Update(float dt) => Utils.BackListener(gameObject, m_onReturn ??= OnClickReturn);
+    /// <summary>Arrows, Enter and Space over the shown list (Escape is the back key, as the return button).</summary>
+    public G3KeyFocus m_focus;
+    bool m_keysOpen;
+
+    protected override void Update(float dt)
+    {
+        Utils.BackListener(gameObject, m_onReturn ??= OnClickReturn);
+        // Keys wait for the frame after the last dialog closed, so a key that closed it does not also act here.
+        var dialogs = DialogManager.GetInstance();
+        bool open = gameObject.activeInHierarchy && (dialogs == null || dialogs.Count == 0);
+        bool wasOpen = m_keysOpen;
+        m_keysOpen = open;
+        if (open && wasOpen && m_focus != null) m_focus.HandleKeys();
+    }
+
+    void InitFocus()
+    {
+        m_focus = gameObject.GetComponent<G3KeyFocus>() ?? gameObject.AddComponent<G3KeyFocus>();
+        m_focus.Count = () => IsLevelListShown ? m_checkPoints.Count : m_lvs.Count;
+        m_focus.Item = i => IsLevelListShown ? m_checkPoints[i].gameObject : m_lvs[i].gameObject;
+    }
+
+    /// <summary>The focus starts over on the list that shows now.</summary>
+    void ResetFocus(bool levels)
+    {
+        if (m_focus == null) return;
+        m_focus.Hide();
+        m_focus.focused = 0;
+        m_focus.columns = levels ? G3MapData.CHECK_POINT_ROW : 1;
+        m_focus.scroll = levels ? ScrollView : ScrollViewLv;
+    }
 
     public bool IsLevelListShown => ScrollView != null && ScrollView.gameObject.activeSelf;
 
@@ -77,6 +107,7 @@ public sealed class Game3Manager : Component
     {
         InitLv();
         UpdateCheckPoint(G3MapData.FIRST_CATEGORY);
+        InitFocus();
         ShowCategories();
     }
 
@@ -156,6 +187,7 @@ public sealed class Game3Manager : Component
                 item.Init(level.Level, i, keys[i]);
                 item.SetCheckpointStatus(level.ID <= rec + 1);
                 item.SetDone(rec > 0 && level.ID <= rec);
+                item.SetPerfect(G3LevelProgress.IsPerfect(level.ID, level.Target));
             }
             if (rec == 0) m_checkPoints[0].SetCheckpointStatus(true);
         }
@@ -178,6 +210,7 @@ public sealed class Game3Manager : Component
         ScrollViewLv.gameObject.SetActive(false);
         UpdateCheckPoint(btn.Id);
         ScrollView.verticalNormalizedPosition = 1f;
+        ResetFocus(true);
         m_title?.SetText(TXT_CHOOSE_LEVEL);
         if (m_subtitle != null && m_model.modelConfig.TryGetValue(btn.Id.ToString(CultureInfo.InvariantCulture), out var row))
         {
@@ -197,6 +230,7 @@ public sealed class Game3Manager : Component
     {
         ScrollView.gameObject.SetActive(false);
         ScrollViewLv.gameObject.SetActive(true);
+        ResetFocus(false);
         m_title?.SetText(TXT_CHOOSE_CATEGORY);
         m_subtitle?.gameObject.SetActive(false);
     }

@@ -63,6 +63,8 @@ public sealed class Game : Component
     Func<Vector2> m_getMoving;
     Action<Vector2> m_setMoving;
     Action m_onLanded;
+    int m_targetUse;
+    SceneObject[] m_slots = new SceneObject[MAX_LENGTH + 2];
 
     /// <summary>Where the piece of cell (x, y) stands.</summary>
     public static Vector3 GetNumPos(int x, int y) => new(x - 2, y - 1, 0);
@@ -88,7 +90,7 @@ public sealed class Game : Component
         for (int k = 1; k <= MAX_LENGTH; k++)
         {
             var slot = SlotPosition(k);
-            var adder = Templates.Instantiate(templateMap[NumType.SYBOM], m_nums).GetComponent<NumberObj>();
+            var adder = RentPiece(NumType.SYBOM, m_nums);
             adder.transform.localPosition = new Vector3(slot, 0);
             adder.Init((int)MathF.Round(slot.X), (int)MathF.Round(slot.Y), this, NumType.SYBOM);
             adder.numberComponent.SetNumber(RandomAdder());
@@ -107,7 +109,10 @@ public sealed class Game : Component
     /// <summary>Position of the queue slot "img_nums/item" + k.</summary>
     public Vector2 SlotPosition(int k)
     {
-        var p = m_nums.Find("item" + k).transform.localPosition;
+        // The slots are looked up once each (a name made per lookup would be garbage at every move).
+        if (k >= m_slots.Length) Array.Resize(ref m_slots, k + 1);
+        var slot = m_slots[k] ??= m_nums.Find("item" + k);
+        var p = slot.transform.localPosition;
         return new Vector2(p.X, p.Y);
     }
 
@@ -115,14 +120,28 @@ public sealed class Game : Component
 
     public NumberObj CreateNewNumber(int x, int y, NumType type)
     {
-        var obj = Templates.Instantiate(templateMap[type], m_box);
-        obj.transform.localPosition = GetNumPos(x, y);
-        var piece = obj.GetComponent<NumberObj>();
+        var piece = RentPiece(type, m_box);
+        piece.transform.localPosition = GetNumPos(x, y);
         numberArry[x, y] = piece;
         piece.Init(x, y, this, type);
         if (piece.CanSetNumber()) piece.numberComponent.SetNumber((NmberDigit)m_random.Next(0, RandMaxNum));
         return piece;
     }
+
+    /// <summary>
+    /// A piece of the type under parent, drawn above its siblings as a new one would be. Pieces
+    /// and adders that leave go back to their pool (<see cref="ReleasePiece"/>) and come back
+    /// from it as built, so falls, clears and flights build nothing once the board has played.
+    /// </summary>
+    NumberObj RentPiece(NumType type, SceneObject parent)
+    {
+        var obj = TemplatePool.Rent(templateMap[type], parent);
+        obj.SetAsLastSibling();
+        return obj.GetComponent<NumberObj>();
+    }
+
+    /// <summary>Takes a piece or adder off the board into its pool.</summary>
+    public static void ReleasePiece(NumberObj piece) => TemplatePool.Return(piece.gameObject);
 
     IEnumerator FillRoutine()
     {
@@ -155,7 +174,7 @@ public sealed class Game : Component
         for (int x = 0; x < xColum; x++)
         {
             if (numberArry[x, yRow - 1].type != NumType.EMPTY) continue;
-            numberArry[x, yRow - 1].gameObject.Destroy();
+            ReleasePiece(numberArry[x, yRow - 1]);
             var piece = CreateNewNumber(x, yRow - 1, NumType.NORMAL);
             piece.transform.localPosition = GetNumPos(x, yRow);
             piece.Move(x, yRow - 1, filleTime);
@@ -257,7 +276,7 @@ public sealed class Game : Component
     void AddAdder()
     {
         int k = sybomList.Count + 1;
-        var adder = Templates.Instantiate(templateMap[NumType.SYBOM], m_nums).GetComponent<NumberObj>();
+        var adder = RentPiece(NumType.SYBOM, m_nums);
         var slot = SlotPosition(k);
         adder.transform.localPosition = new Vector3(slot, 0);
         adder.Init((int)MathF.Round(slot.X), (int)MathF.Round(slot.Y), this, NumType.SYBOM);
@@ -309,6 +328,7 @@ public sealed class Game : Component
     public void moveSybomNumber(NumberObj target)
     {
         actionControl = true;
+        m_targetUse = target.use;
         m_flight.Kill();
         movingValue = FIRST_POS;
         var to = target.transform.localPosition;
@@ -322,7 +342,9 @@ public sealed class Game : Component
         var target = currentChooseObj;
         var adder = sybomList[0];
         actionControl = false;
-        if (target == null || target.gameObject.isDestroyed || target.gameObject.isDestroyQueued || target.isClearing || numberArry[target.x, target.y] != target)
+        // A cleared target is back in its pool, or already out again as another piece (a new use).
+        if (target == null || target.gameObject.isDestroyed || target.gameObject.isDestroyQueued || !target.gameObject.activeSelf
+            || target.use != m_targetUse || target.isClearing || numberArry[target.x, target.y] != target)
         {
             // The piece cleared while the adder was on its way: the adder goes back, unused.
             ArrangeQueue(from: 0);
@@ -335,7 +357,7 @@ public sealed class Game : Component
         face.DoPunchScale(new Vector3(0.22f, 0.22f, 0), 0.3f, 6);
         AdderLanded?.Invoke(target, sum);
         sybomList.RemoveAt(0);
-        adder.gameObject.Destroy();
+        ReleasePiece(adder);
         if (sybomList.Count == 0)
         {
             Log.Debug("游戏失败！！！！");

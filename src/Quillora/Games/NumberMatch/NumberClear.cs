@@ -4,13 +4,12 @@ namespace Quillora.Games.NumberMatch;
 
 /// <summary>
 /// Takes a cleared piece off the board: it swells and fades while a step counter advances by a
-/// quarter every 0.1 s, and the piece is destroyed once the counter reads 1.
+/// quarter every 0.1 s, and the piece goes back to its pool once the counter reads 1.
 /// </summary>
-public sealed class NumberClear : Component
+public sealed class NumberClear : Component, IPoolRestored
 {
     public const float STEP_SECONDS = 0.1f;
     public const float STEP = 0.25f;
-    static readonly WaitForSeconds s_step = new(STEP_SECONDS);
 
     public bool isClearing;
     public NumberObj numberObj;
@@ -27,20 +26,27 @@ public sealed class NumberClear : Component
         float seconds = STEP_SECONDS / STEP;
         transform.DoScale(1.25f, seconds).SetEase(Ease.OutQuad);
         GetComponentInChildren<PieceSprite>()?.FadeOut(seconds);
-        StartCoroutine(Removal());
+        m_step ??= Step;
+        Timers.After(STEP_SECONDS, m_step, gameObject);
     }
 
-    System.Collections.IEnumerator Removal()
+    public void OnRestoredFromPool()
     {
-        while (true)
+        isClearing = false;
+        counter = 0f;
+    }
+
+    // One step of the counter, each STEP_SECONDS after the last (a delayed call reused, no routine).
+    Action m_step;
+
+    void Step()
+    {
+        counter = MathF.Min(1f, counter + STEP);
+        if (counter >= 1f)
         {
-            yield return s_step;
-            counter = MathF.Min(1f, counter + STEP);
-            if (counter >= 1f)
-            {
-                gameObject.Destroy();
-                yield break;
-            }
+            TemplatePool.Return(gameObject);
+            return;
         }
+        Timers.After(STEP_SECONDS, m_step, gameObject);
     }
 }

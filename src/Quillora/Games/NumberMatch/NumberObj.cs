@@ -8,7 +8,7 @@ namespace Quillora.Games.NumberMatch;
 /// has (a number display, a clear). A board piece shrinks while pressed and, on release, asks the
 /// board to send the next adder onto it.
 /// </summary>
-public sealed class NumberObj : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class NumberObj : Component, IPointerDownHandler, IPointerUpHandler, IPoolRestored
 {
     public const float PRESSED_SCALE = 0.9f;
     public const float PRESS_SECONDS = 0.06f;
@@ -22,6 +22,16 @@ public sealed class NumberObj : Component, IPointerDownHandler, IPointerUpHandle
     public NumberClear clearCompoent;
     Tween m_move;
     bool m_pressed;
+
+    /// <summary>How many times the piece has come back from its pool: a flight aimed at an earlier use lands nowhere.</summary>
+    public int use;
+
+    public void OnRestoredFromPool()
+    {
+        use++;
+        m_move = default;
+        m_pressed = false;
+    }
 
     protected override void Awake()
     {

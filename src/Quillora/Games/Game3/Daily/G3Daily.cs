@@ -17,7 +17,7 @@ namespace Quillora.Games.Game3.Daily;
 /// worker only when a batch took longer than a frame.
 ///
 /// Play: the board plays under <see cref="G3DailyPuzzle.LEVEL_ID"/>; the level model asks
-/// <see cref="TryGetLevel"/> for its row. It is not the saved game (a relaunch does not resume
+/// <see cref="TryGetLevel"/> for its row, and counts its moves as for any level. It is not the saved game (a relaunch does not resume
 /// it; the pack's level in progress stays as it was). Its win is recorded in
 /// <see cref="G3DailyRecord"/> and pays the first time that date's puzzle is won.
 /// </summary>
@@ -32,9 +32,6 @@ public static class G3Daily
     static G3DailyBoard? s_ready;
     static G3DailyBoard? s_playing;
     static LevelModel? s_playingRow;
-    static int s_moves;
-    static int s_lastColour;
-    static G3BoardGenerator? s_counted;
 
     /// <summary>Today by the game's clock.</summary>
     public static DateOnly Today => DateOnly.FromDateTime(Services.Now);
@@ -50,9 +47,6 @@ public static class G3Daily
 
     /// <summary>The daily board on the level model now, if any.</summary>
     public static G3DailyBoard? Playing => s_playing;
-
-    /// <summary>Moves on the daily board in play: each press on a line other than the one pressed last.</summary>
-    public static int Moves => s_moves;
 
     /// <summary>
     /// One frame's share of making today's board: takes the batch the worker finished (waiting for
@@ -153,39 +147,17 @@ public static class G3Daily
 
     public static bool IsDaily(LevelModel? level) => level != null && level.ID == G3DailyPuzzle.LEVEL_ID;
 
-    /// <summary>Follows the level model's presses and loads, once per model, to count the moves.</summary>
-    public static void Follow(G3BoardGenerator model)
-    {
-        if (ReferenceEquals(s_counted, model)) return;
-        s_counted = model;
-        model.DoPressLineHandle += OnPress;
-        model.DoReloadMapsHandle += OnReload;
-    }
-
-    static void OnPress(int colour)
-    {
-        if (colour == s_lastColour) return;
-        s_lastColour = colour;
-        s_moves++;
-    }
-
-    static void OnReload()
-    {
-        s_moves = 0;
-        s_lastColour = 0;
-    }
-
     /// <summary>
     /// The daily board was won: whether the win pays (the first win of that date's puzzle), with the
     /// record written before anything is paid.
     /// </summary>
-    public static bool RecordWin()
+    public static bool RecordWin(int moves)
     {
         var board = s_playing!;
         var record = G3DailyRecord.Read();
         bool pays = record.PaysFor(board.Date);
-        record.After(board.Date, s_moves).Save();
-        Log.Information("Game 3 daily puzzle of {Date} won in {Moves} moves; {Paid}", board.Date, s_moves, pays ? "paid" : "already paid");
+        record.After(board.Date, moves).Save();
+        Log.Information("Game 3 daily puzzle of {Date} won in {Moves} moves; {Paid}", board.Date, moves, pays ? "paid" : "already paid");
         return pays;
     }
 
@@ -199,9 +171,6 @@ public static class G3Daily
         s_nextAttempt = 0;
         s_playing = null;
         s_playingRow = null;
-        s_moves = 0;
-        s_lastColour = 0;
-        s_counted = null;
         G3DailyRecord.ForgetWarnings();
     }
 }
