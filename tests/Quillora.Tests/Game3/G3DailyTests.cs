@@ -311,6 +311,8 @@ public class G3DailyTests
         h.Draw(lines[0]);
         Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!));
         Assert.Equal(1, h.Model.Moves);
+        // No lines in progress are kept under the daily id: tomorrow it is another board.
+        Assert.Equal("", h.Store.GetString(G3LevelProgress.LinesKey(G3DailyPuzzle.LEVEL_ID), ""));
 
         // Restart acts on one press in two or so (the pause dialog's draw): press until it does.
         for (int i = 0; i < 12 && h.Model.CheckIsConnected(h.Model.GetNode(lines[0][0])!); i++)
