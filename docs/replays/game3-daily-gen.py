@@ -32,7 +32,8 @@ head = """# The daily puzzle for a new player, on a fresh data directory, with -
 # shows the progress of today's board for a few frames, then its grid, stars and date).
 # 1060: the daily row (today's 8 x 8 board, "Daily puzzle" over the date).
 # From 1120: each line drawn from one endpoint to the other, one cell a frame, 12 frames apart;
-# the last line is released at frame LAST; the wave, the win dialog (reward paid), the level-up
+# the last line is released at frame LAST; the wave, the win dialog ("Perfect!": 8 moves for 8
+# pairs, reward paid), the level-up
 # and its interstitial above it: the interstitial closed, OK on the level-up, Home on the dialog.
 # Screenshots: 1040 the daily row, BOARD the board with every line but the last, WIN the win dialog,
 # PAGE the page again after Home (the row says solved today, the streak and the best moves).
