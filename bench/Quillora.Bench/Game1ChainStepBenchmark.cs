@@ -22,7 +22,7 @@ public class Game1ChainStepBenchmark
     private readonly int[] m_start = (int[])Game1Board.FirstBoard.Clone();
     private readonly Game1Board m_board = new();
     private readonly List<int> m_group = new();
-    private readonly List<Quillora.Games.sDropData> m_drops = new();
+    private readonly List<Quillora.Games.CellMove> m_drops = new();
     private readonly List<int> m_newCells = new();
     private readonly CyclingRandom m_rd = new(3, 1, 4, 1, 5, 9, 2, 6, 5, 3, 5, 8, 9, 7, 9);
 
@@ -33,7 +33,7 @@ public class Game1ChainStepBenchmark
         Services.Configure(new MemorySettingsStore());
         Configs.LoadConfig();
         GM.GetInstance().Init();
-        AchiveData.Initialize();
+        AchievementData.Initialize();
         TaskData.Initialize();
         Services.Store.SetInt(Game1DataLoader.KEY_GUIDE, 1);
 
@@ -50,7 +50,7 @@ public class Game1ChainStepBenchmark
     public int ModelStep()
     {
         m_model.Board.SetCells(m_start);
-        m_model.bloodList[4] = 0;
+        m_model.lifeSlots[4] = 0;
         m_model.m_heartIndex = 0; // a heart already on the board: no heart draw
         m_model.Delete(12);
         m_model.AddLife();

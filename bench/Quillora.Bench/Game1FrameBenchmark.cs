@@ -59,8 +59,8 @@ public class Game1FrameBenchmark
             AdsAvailable = false,
             Headless = true,
         });
-        for (int i = 0; i < 600 && Game1Manager.Instance == null; i++) m_world.Step(Dt);
-        m_screen = Game1Manager.Instance ?? throw new InvalidOperationException("Game 1 did not open");
+        for (int i = 0; i < 600 && m_world.Root.GetComponentInChildren<Game1Manager>(true) == null; i++) m_world.Step(Dt);
+        m_screen = m_world.Root.GetComponentInChildren<Game1Manager>(true) ?? throw new InvalidOperationException("Game 1 did not open");
         m_model = m_screen.model;
         m_model.rd = m_rd;
         // Level-up dialogs would pile up over a long run; the top level has none.
@@ -77,7 +77,7 @@ public class Game1FrameBenchmark
     /// <summary>The next life onto a cell that merges; lives topped up.</summary>
     private void PlaceNext()
     {
-        if (m_model.bloodList[1] == 0)
+        if (m_model.lifeSlots[1] == 0)
         {
             m_model.FillLife(false);
             m_model.DoFillLife?.Invoke();

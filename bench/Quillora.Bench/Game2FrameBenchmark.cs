@@ -70,8 +70,8 @@ public class Game2FrameBenchmark
             AdsAvailable = false,
             Headless = true,
         });
-        for (int i = 0; i < 600 && Game2Manager.Instance == null; i++) m_world.Step(Dt);
-        m_screen = Game2Manager.Instance ?? throw new InvalidOperationException("Game 2 did not open");
+        for (int i = 0; i < 600 && m_world.Root.GetComponentInChildren<Game2Manager>(true) == null; i++) m_world.Step(Dt);
+        m_screen = m_world.Root.GetComponentInChildren<Game2Manager>(true) ?? throw new InvalidOperationException("Game 2 did not open");
         m_model = m_screen.model;
         GM.GetInstance().Lv = GM.CONSTANT_MAXLV;
         for (int i = 0; i < 120; i++) m_world.Step(Dt);
@@ -130,7 +130,7 @@ public class Game2FrameBenchmark
     {
         for (int i = 0; i < 600 && m_model.isPlaying; i++) m_world.Step(Dt);
         m_model.Board.SetCells(s_chain);
-        m_model.bloodList[G2BoardGenerator.NEXT_SLOT] = 2;
+        m_model.lifeSlots[G2BoardGenerator.NEXT_SLOT] = 2;
         m_model.m_coinIndex = -1;
         m_screen.RefreshMap();
         m_screen.m_map.transform.localPosition = System.Numerics.Vector3.Zero;

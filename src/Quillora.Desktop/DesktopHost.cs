@@ -11,6 +11,7 @@ public static class DesktopHost
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
+        stderr = EscapedLines.Wrap(stderr);
         if (options.PrintSettings) return SettingsPrinter.Run(options.DataDirectory, options.SettingsPath, stdout, stderr);
         // Files the run writes are checked before it starts, not found unwritable after it.
         foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--dump-scene", options.DumpScenePath), ("--record", options.RecordPath) })
@@ -22,6 +23,12 @@ public static class DesktopHost
         if (DataDirectory.Prepare(options.DataDirectory, options.SettingsPath, options.LogPath) is { } dataFault)
         {
             stderr.WriteLine("quillora: " + dataFault);
+            return 1;
+        }
+        using var owner = DataDirectoryLock.TryTake(options.DataDirectory, out var lockFault);
+        if (owner == null)
+        {
+            stderr.WriteLine("quillora: " + lockFault);
             return 1;
         }
 
@@ -99,9 +106,12 @@ public static class DesktopHost
             using var store = TakeStore(loads, out var movedTo);
             if (movedTo != null)
                 m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
+            window?.Place(store);
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
             if (!o.Headless) StartupTimeline.Mark("audio");
-            using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
+            // A replay plays with the device it was made with; live input in a window is the mouse.
+            var device = replay?.Device ?? (window != null ? PointerDevice.Mouse : PointerDevice.Touch);
+            using var sink = new InputSink(new World { pointerDevice = device }, OpenRecord(o.RecordPath, device));
             var world = sink.World;
 
             var services = new HostServices
@@ -164,6 +174,7 @@ public static class DesktopHost
         {
             var o = m_options;
             int frame = 0;
+            using var memoryLog = MemoryLog.FromEnvironment();
             if (window != null && Environment.GetEnvironmentVariable("QUILLORA_RECORD_DRAWS") is { Length: > 0 } drawsFile)
                 window.DrawRecorder = new DrawStreamWriter(window.Renderer, drawsFile);
             while (true)
@@ -201,6 +212,7 @@ public static class DesktopHost
                     world.LastDrawList.WriteOps(dw);
                 }
                 if (frame == 0) StartupTimeline.Mark("first frame");
+                memoryLog?.Frame(frame, window);
                 frame++;
                 if (last) break;
             }
@@ -219,13 +231,14 @@ public static class DesktopHost
             }
         }
 
-        static TextWriter? OpenRecord(string? path)
+        static TextWriter? OpenRecord(string? path, PointerDevice device)
         {
             if (path == null) return null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
             w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
+            w.WriteLine(InputScript.DeviceLine(device));
             return w;
         }
 

@@ -339,7 +339,7 @@ public static partial class LevelChecker
             faults.Add($"the grader could not finish it within {LevelGrader.DefaultNodeBudget} search nodes");
         grade = null;
 
-        var solver = new FlowSolver(board.Col, board.Row, board.Endpoints);
+        var solver = new LineJoinSolver(board.Col, board.Row, board.Endpoints);
         int found = solver.Solve(2, ProofBudget);
         proofNodes = solver.Nodes;
         if (solver.BudgetExceeded && found < 2)

@@ -7,7 +7,8 @@ public static class DataDirectory
 
     /// <summary>
     /// Makes sure a run can keep its settings and log in dir: creates it, then checks that it is a
-    /// writable directory and that the settings file and the log are not directories. Null when all
+    /// writable directory and that the files the game keeps there are its own regular files
+    /// (<see cref="DataFiles"/>: no directory, link, pipe or device in their place). Null when all
     /// is well, else one line naming the path and the fault.
     /// </summary>
     public static string? Prepare(string dir, string settingsPath, string logPath)
@@ -21,8 +22,7 @@ public static class DataDirectory
         {
             return $"cannot create the data directory '{dir}': {Engine.StorageFaults.Describe(ex)}";
         }
-        if (Directory.Exists(settingsPath)) return $"the settings file '{settingsPath}' is a directory, not a file";
-        if (Directory.Exists(logPath)) return $"the log file '{logPath}' is a directory, not a file";
+        if (DataFiles.Check(settingsPath, logPath) is { } fileFault) return fileFault;
         // SQLite keeps its journal beside the settings file and the log rolls to new files: the
         // directory itself must take new files.
         var probe = Path.Combine(dir, ".quillora-write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -15,5 +15,19 @@ public static class HostLogging
             .CreateLogger();
     }
 
-    public static void Stop() => Log.CloseAndFlush();
+    /// <summary>
+    /// Writes out what the log still holds and closes it. A log that cannot be written any more (a
+    /// full disk, a volume gone) loses its last lines; it never turns the end of a run into a crash.
+    /// </summary>
+    public static void Stop()
+    {
+        try
+        {
+            Log.CloseAndFlush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Log.Logger = Serilog.Core.Logger.None;
+        }
+    }
 }

@@ -3,7 +3,7 @@ namespace Quillora.Desktop;
 /// <summary>
 /// Checks, before a run starts, that the files a run writes at its end (--screenshot, --dump-scene)
 /// or during it (--record) can be written: not a directory, a folder that exists or can be made,
-/// and a file that can be created. A file the check created is removed again.
+/// a regular file (or none yet) in a folder that takes new files. A file the check created is removed again.
 /// </summary>
 public static class OutputFiles
 {
@@ -23,6 +23,21 @@ public static class OutputFiles
         }
         bool existed = File.Exists(path);
         if (existed && !IsRegularFile(path)) return $"'{path}' is not a regular file";
+        // A new file with a byte in it, beside the target: a folder of a system's own files
+        // (/proc, /sys) shows its files as regular ones that take no writes, and takes no new file.
+        var folder = string.IsNullOrEmpty(dir) ? "." : dir;
+        try
+        {
+            var probe = Path.Combine(folder, ".quillora-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var f = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            f.WriteByte(0);
+            f.Flush(flushToDisk: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var why = ex is FileNotFoundException or DirectoryNotFoundException ? "it is a folder of the system's own files" : Engine.StorageFaults.Describe(ex);
+            return $"'{path}' cannot be written: its folder '{folder}' takes no new files ({why})";
+        }
         try
         {
             using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }

@@ -44,6 +44,13 @@ public static class SettingsPrinter
             stderr.WriteLine($"quillora: the settings file '{settingsPath}' is a directory, not a file");
             return 1;
         }
+        // A link or a pipe in the data directory is not opened here either (opening sets the journal mode).
+        foreach (var path in new[] { settingsPath, settingsPath + "-wal", settingsPath + "-shm" })
+            if (DataFiles.CheckOne(path) is { } fault)
+            {
+                stderr.WriteLine($"quillora: the settings file '{path}' {fault}");
+                return 1;
+            }
         if (!File.Exists(settingsPath)) return 0;
         try
         {

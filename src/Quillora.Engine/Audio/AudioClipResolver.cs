@@ -3,7 +3,8 @@ namespace Quillora.Engine;
 /// <summary>
 /// Turns a clip name into a sound file under Resources/ that a decoder may be given: the name must
 /// stay inside the Resources folder (no absolute path, no "../", no link leading out), and the file
-/// must be a regular file whose header is WAV (RIFF/WAVE), Ogg (OggS) or MP3 (ID3 or a frame sync).
+/// must be a regular file whose header is WAV (RIFF/WAVE), Ogg (OggS) or MP3 (ID3 or a frame sync),
+/// in a format the decoders play (<see cref="AudioFormat"/>: encoding, channels, rate, bits).
 /// Anything else is refused with a <see cref="MissingResourceException"/> before a native library sees it.
 /// </summary>
 public static class AudioClipResolver
@@ -29,6 +30,11 @@ public static class AudioClipResolver
             throw new MissingResourceException(name, $"Sound \"{TextExcerpt.Of(name)}\" refused: {path}: {fault}");
         if (Kind(path) is null)
             throw new MissingResourceException(name, $"Sound \"{TextExcerpt.Of(name)}\" refused: {path} is not a WAV, Ogg or MP3 file");
+        string? format;
+        try { format = AudioFormat.Check(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { format = "it cannot be read: " + StorageFaults.Describe(e); }
+        if (format != null)
+            throw new MissingResourceException(name, $"Sound \"{TextExcerpt.Of(name)}\" refused: {path}: {format}");
         return path;
     }
 

@@ -20,6 +20,10 @@ public sealed class FontChainFace
     public int Descender { get; }
     public int LineGap { get; }
     public int CoveredCount { get; }
+    /// <summary>The face's weight class (400 regular, 700 bold; 400 when the file does not say).</summary>
+    public int Weight { get; }
+    public const int BoldWeight = 600;
+    public bool IsBold => Weight >= BoldWeight;
 
     // Horizontal metrics, read from the file on first use: the glyph of a codepoint (cmap) and its
     // advance (hmtx), as whole pixels of a rasteriser that scales the line box (ascender minus
@@ -27,13 +31,15 @@ public sealed class FontChainFace
     byte[]? m_data;
     int m_cmapSub = -1, m_cmapFormat, m_hmtx, m_numHMetrics;
     Dictionary<int, int>? m_advances;
+    bool m_metricsBroken;
 
     /// <summary>Pixel height of the line box the advances are given for.</summary>
     public const int AdvanceBaseSize = 64;
 
-    FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, List<(int start, int end)> ranges)
+    FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, int weight, List<(int start, int end)> ranges)
     {
         FilePath = path;
+        Weight = weight;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -69,7 +75,19 @@ public sealed class FontChainFace
 
     int ComputeAdvance(int codepoint)
     {
-        if (m_data == null) LoadMetrics();
+        if (m_metricsBroken) return 0;
+        if (m_data == null)
+        {
+            try { LoadMetrics(); }
+            catch (Exception ex) when (IsTableFault(ex) || ex is InvalidDataException or IOException)
+            {
+                // Read after start-up, while text is laid out: the face measures nothing from now on
+                // (the line box still comes from its header), and the fault is logged once.
+                m_metricsBroken = true;
+                Serilog.Log.Error(ex, "Font file {Path}: its advances cannot be read; its characters measure 0 wide", FilePath);
+                return 0;
+            }
+        }
         ReadOnlySpan<byte> d = m_data;
         int glyph = GlyphIndex(d, codepoint);
         if (glyph <= 0 && !Covers(codepoint)) return 0;
@@ -165,11 +183,15 @@ public sealed class FontChainFace
         try { data = File.ReadAllBytes(path); }
         catch (FileNotFoundException) { throw new FileNotFoundException($"Font file '{path}' not found", path); }
         try { return Parse(path, data); }
-        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException)
+        catch (Exception ex) when (IsTableFault(ex))
         {
-            throw new InvalidDataException($"Font file '{path}' is truncated or malformed", ex);
+            throw new InvalidDataException($"Font file '{path}' is truncated or malformed (a table points outside the file)", ex);
         }
     }
+
+    // A damaged table directory or character map reads past the end of the file or gives an offset
+    // beyond any position: both are a broken file, named as such.
+    static bool IsTableFault(Exception ex) => ex is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException or OverflowException;
 
     static FontChainFace Parse(string path, byte[] data)
     {
@@ -178,7 +200,7 @@ public sealed class FontChainFace
         if (version != 0x00010000 && version != 0x4F54544F /* OTTO */ && version != 0x74727565 /* true */)
             throw new InvalidDataException($"Font file '{path}' is not a TrueType/OpenType font (tag 0x{version:X8})");
         int numTables = U16(d, 4);
-        int cmap = -1, head = -1, hhea = -1;
+        int cmap = -1, head = -1, hhea = -1, os2 = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -189,6 +211,7 @@ public sealed class FontChainFace
                 case 0x636D6170: cmap = offset; break; // cmap
                 case 0x68656164: head = offset; break; // head
                 case 0x68686561: hhea = offset; break; // hhea
+                case 0x4F532F32: os2 = offset; break;  // OS/2
             }
         }
         if (cmap < 0 || head < 0 || hhea < 0)
@@ -212,7 +235,8 @@ public sealed class FontChainFace
             else if (format == 12) { ReadFormat12(d, sub, ranges); any = true; }
         }
         if (!any) throw new InvalidDataException($"Font file '{path}' has no Unicode character map of format 4 or 12");
-        return new FontChainFace(path, unitsPerEm, ascender, descender, lineGap, ranges);
+        int weight = os2 >= 0 && os2 + 6 <= d.Length ? U16(d, os2 + 4) : 400;
+        return new FontChainFace(path, unitsPerEm, ascender, descender, lineGap, weight is >= 1 and <= 1000 ? weight : 400, ranges);
     }
 
     static void ReadFormat4(ReadOnlySpan<byte> d, int sub, List<(int, int)> ranges)

@@ -16,8 +16,14 @@ public static class Resources
         var path = Resolve(name, s_textExtensions)
             ?? throw new MissingResourceException(name,
                 $"Resource \"{name}\" not found: looked for {name}.json and {name}.txt under {Root}");
+        // Only a regular file of bounded size is read: a pipe would wait for ever, a device never ends.
+        if (RegularFile.Check(path, MaxTextBytes) is { } fault)
+            throw new MissingResourceException(name, $"Resource \"{TextExcerpt.Of(name)}\" refused: {path}: {fault}");
         return File.ReadAllText(path);
     }
+
+    /// <summary>Largest text resource read (the biggest table is well under a megabyte).</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
 
     public static bool Exists(string name) => Resolve(name, s_textExtensions) != null;
 

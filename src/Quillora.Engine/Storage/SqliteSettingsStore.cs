@@ -79,6 +79,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             m_connection.Open();
             InitialiseSchema();
             LoadCache();
+            // A journal left by a process that was killed is folded back now rather than kept.
+            TryCheckpoint();
 
             m_db = m_connection.Handle!;
             m_upsert = Prepare($"INSERT INTO {TableName}(key, type, value) VALUES(?1, ?2, ?3) " +
@@ -94,11 +96,41 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             m_connection.Dispose();
             throw new SettingsStoreCorruptException(Path, ex.Message, ex);
         }
+        catch (SqliteException ex) when (WithCause(ex, m_connection.Handle) is IOException cause)
+        {
+            m_connection.Dispose();
+            throw cause;
+        }
         catch
         {
             m_connection.Dispose();
             throw;
         }
+    }
+
+    const int Enospc = 28, Eacces = 13, Erofs = 30;
+
+    // The error number behind SQLite's last failure on a connection (not wrapped by the binding).
+    [System.Runtime.InteropServices.DllImport("e_sqlite3", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern int sqlite3_system_errno(IntPtr db);
+
+    /// <summary>
+    /// SQLite reports a full disk met while opening or folding back the journal as a plain I/O error;
+    /// the system's own error number says what happened. Null when it adds nothing.
+    /// </summary>
+    static IOException? WithCause(SqliteException ex, SQLitePCL.sqlite3? db)
+    {
+        if (db == null || ex.SqliteErrorCode is 13) return null;
+        int errno;
+        try { errno = sqlite3_system_errno(db.DangerousGetHandle()); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        return errno switch
+        {
+            Enospc => new IOException("No space left on device", ex) { HResult = Enospc },
+            Eacces => new IOException("Permission denied", ex) { HResult = Eacces },
+            Erofs => new IOException("Read-only file system", ex) { HResult = Erofs },
+            _ => null,
+        };
     }
 
     /// <summary>
@@ -130,14 +162,59 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         // SQLITE_CORRUPT, SQLITE_NOTADB; SQLITE_ERROR here means our statements did not fit the file's schema.
         ex.SqliteErrorCode is 11 or 26 or 1;
 
+    /// <summary>
+    /// Pages the journal may gather before they are folded back into the file, and the size it is
+    /// cut back to afterwards. A profile is a few pages, so a small journal loses nothing, and on a
+    /// small or nearly full disk the journal never takes the room that later saves need.
+    /// </summary>
+    internal const int CheckpointPages = 64;
+    internal const long JournalSizeLimit = 256 * 1024;
+
     void InitialiseSchema()
     {
+        // Read before anything is written: a file of another program is moved aside untouched.
+        CheckSchemaIsOurs();
         Exec("PRAGMA journal_mode=WAL");
         Exec("PRAGMA synchronous=NORMAL");
+        Exec("PRAGMA wal_autocheckpoint=" + CheckpointPages.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Exec("PRAGMA journal_size_limit=" + JournalSizeLimit.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var check = Scalar("PRAGMA quick_check") as string;
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
             throw new SettingsStoreCorruptException(Path, "integrity check failed: " + check);
         Exec($"CREATE TABLE IF NOT EXISTS {TableName}(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID");
+    }
+
+    /// <summary>
+    /// The file holds nothing but the settings table (key, type, value) and its key index, or nothing
+    /// at all (a new file). Other tables, views or triggers mean another program's database or a
+    /// file someone changed by hand: it is not ours to write into.
+    /// </summary>
+    void CheckSchemaIsOurs()
+    {
+        var foreign = new List<string>();
+        using (var cmd = m_connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT type, name FROM sqlite_master";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var type = r.GetString(0);
+                var name = r.IsDBNull(1) ? "" : r.GetString(1);
+                bool ours = (type == "table" && name == TableName) || (type == "index" && name.StartsWith("sqlite_autoindex_" + TableName + "_", StringComparison.Ordinal));
+                if (!ours) foreign.Add(type + " " + TextExcerpt.Of(name, 40));
+            }
+        }
+        if (foreign.Count > 0)
+            throw new SettingsStoreCorruptException(Path, "it holds another schema (" + string.Join(", ", foreign.Take(5)) + (foreign.Count > 5 ? ", ..." : "") + ")");
+        var columns = new List<string>();
+        using (var cmd = m_connection.CreateCommand())
+        {
+            cmd.CommandText = $"SELECT name FROM pragma_table_info('{TableName}')";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) columns.Add(r.GetString(0));
+        }
+        if (columns.Count > 0 && !columns.SequenceEqual(new[] { "key", "type", "value" }))
+            throw new SettingsStoreCorruptException(Path, $"its {TableName} table has the columns ({TextExcerpt.Of(string.Join(", ", columns), 80)}), not (key, type, value)");
     }
 
     void LoadCache()
@@ -268,7 +345,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public bool Flush()
     {
         if (m_pending.Count == 0 && !m_pendingDeleteAll) return true;
-        int rows = 0;
+        bool retriedAfterCheckpoint = false;
+    again:
+        long rows = 0;
         bool begun = false;
         try
         {
@@ -295,6 +374,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
             Statement(m_commit);
         }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteFullCode && !retriedAfterCheckpoint)
+        {
+            // A full disk: folding the journal back and cutting it short may free the room this
+            // transaction needs; one more try, then the changes wait in memory as for any failure.
+            if (begun) TryRollback();
+            retriedAfterCheckpoint = true;
+            TryCheckpoint();
+            goto again;
+        }
         catch (SqliteException ex)
         {
             if (begun) TryRollback();
@@ -303,7 +391,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             else
                 Log.Debug("Settings still cannot be written to {Path}: {Reason}", Path, ex.Message);
             WritesFailing = true;
-            LastWriteError = ex;
+            LastWriteError = (Exception?)WithCause(ex, m_db) ?? ex;
             return false;
         }
         m_pending.Clear();
@@ -363,6 +451,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     void Check(int rc)
     {
         if (rc != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, m_db);
+    }
+
+    const int SqliteFullCode = 13;
+
+    /// <summary>Folds the journal back into the file and truncates it; false when that failed (it is retried later).</summary>
+    bool TryCheckpoint()
+    {
+        try
+        {
+            Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            Log.Debug("The settings journal of {Path} could not be folded back: {Reason}", Path, ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Size in bytes of the journal beside the file (0 when there is none).</summary>
+    public long JournalLength
+    {
+        get
+        {
+            var wal = new FileInfo(Path + "-wal");
+            return wal.Exists ? wal.Length : 0;
+        }
     }
 
     void TryRollback()

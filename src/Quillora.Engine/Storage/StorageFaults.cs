@@ -15,8 +15,14 @@ public static class StorageFaults
         SqliteException { SqliteErrorCode: 14 } => "the file cannot be opened (it is a directory, or its folder cannot be written)",
         SqliteException { SqliteErrorCode: 26 } => "the file is not a settings database",
         UnauthorizedAccessException => "permission denied",
-        _ => FirstLine(ex.Message),
+        IOException { HResult: Enospc } => "the disk is full",
+        IOException { HResult: Eacces } => "permission denied",
+        IOException { HResult: Erofs } => "the file or its folder is read-only",
+        // Outside text (a trigger's message, a path) may hold control characters: escaped, one line.
+        _ => TextExcerpt.Message(FirstLine(ex.Message), 200),
     };
+
+    const int Enospc = 28, Eacces = 13, Erofs = 30;
 
     public static string FirstLine(string s)
     {

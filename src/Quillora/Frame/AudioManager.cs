@@ -16,7 +16,7 @@ public sealed class AudioManager : Component
     /// <summary>The player the sounds go to; the composition root hands in the host's backend.</summary>
     public static IAudioBackend Backend { get; set; } = new SilentAudio(checkFiles: false);
 
-    public static AudioManager g_intance;
+    public static AudioManager s_instance;
 
     /// <summary>Resource name of the music clip (set on the scene object).</summary>
     public string audio_bg = "sounds/sound_bg_music";
@@ -27,9 +27,9 @@ public sealed class AudioManager : Component
     public int Switch_bg => switch_bg;
     public int Switch_eff => switch_eff;
 
-    public static AudioManager GetInstance() => g_intance;
+    public static AudioManager GetInstance() => s_instance;
 
-    protected override void Awake() => g_intance = this;
+    protected override void Awake() => s_instance = this;
 
     public const string SOUND_TABLE = "Config/Sound";
 
@@ -80,7 +80,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (g_intance == this) g_intance = null;
+        if (s_instance == this) s_instance = null;
     }
 
     /// <summary>Starts the music when its switch is on, otherwise stops it.</summary>
@@ -119,5 +119,5 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Plays an effect through the registered audio manager, if the main scene has one.</summary>
-    public static void Play(string idx) => g_intance?.PlayEffect(idx);
+    public static void Play(string idx) => s_instance?.PlayEffect(idx);
 }

@@ -39,7 +39,7 @@ public sealed class Confirm : Component
     public SceneObject m_btn_ok;
     public SceneObject m_btn_cancel;
     public SceneObject m_btn_confirm;
-    public SceneObject m_btn_vedio;
+    public SceneObject m_btn_video;
 
     public ConfirmType m_type = ConfirmType.OkAndCancel;
     public IRewardPlacements modAdvertisement;
@@ -57,7 +57,7 @@ public sealed class Confirm : Component
         m_btn_ok?.SetActive(ok);
         m_btn_cancel?.SetActive(cancel);
         m_btn_confirm?.SetActive(confirm);
-        m_btn_vedio?.SetActive(video);
+        m_btn_video?.SetActive(video);
     }
 
     public void SetType(ConfirmType type) => m_type = type;
@@ -81,7 +81,14 @@ public sealed class Confirm : Component
         m_txt_content.font = Language.GetFont();
     }
 
-    public void SetValue(int value) => m_txt_value.text = value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The amount OK pays (0 unless set); the value label shows it.</summary>
+    public int Value { get; private set; }
+
+    public void SetValue(int value)
+    {
+        Value = value;
+        m_txt_value.text = value.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void SetCallFunc(Action okCallFunc, Action cancelCallFunc)
     {
@@ -90,15 +97,14 @@ public sealed class Confirm : Component
     }
 
     /// <summary>
-    /// Asks for a rewarded video, pays the amount shown at once with the gain animation, closes
-    /// the top dialog and calls the OK callback. An amount label that is not a whole number
-    /// raises before anything is closed.
+    /// Asks for a rewarded video, pays the amount the box was set up with (<see cref="SetValue"/>)
+    /// at once with the gain animation, closes the top dialog and calls the OK callback. What the
+    /// value label happens to read plays no part in the payment.
     /// </summary>
     public void OnClickOk()
     {
         modAdvertisement?.AdRV();
-        var amount = int.Parse(m_txt_value.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        GM.GetInstance().AddDiamond(amount, true);
+        GM.GetInstance().AddDiamond(Value, true);
         DialogManager.GetInstance().Close();
         m_onClickOkHandle?.Invoke();
     }

@@ -108,6 +108,6 @@ public static class FrameTemplates
         confirm.m_btn_cancel = UiKit.Button(root, "btn_cancel", cancelCaption, -140, y, 260, 104, Theme.Grey, confirm.OnClickCancel).gameObject;
         confirm.m_btn_ok = UiKit.Button(root, "btn_ok", okCaption, 140, y, 260, 104, Theme.Green, confirm.OnClickOk).gameObject;
         confirm.m_btn_confirm = UiKit.Button(root, "btn_confirm", TXT_OK, 0, y, 360, 104, Theme.Green, confirm.OnClickOk).gameObject;
-        confirm.m_btn_vedio = UiKit.Button(root, "btn_video", TXT_WATCH_VIDEO, 140, y, 260, 104, Theme.Orange, confirm.OnClickOk).gameObject;
+        confirm.m_btn_video = UiKit.Button(root, "btn_video", TXT_WATCH_VIDEO, 140, y, 260, 104, Theme.Orange, confirm.OnClickOk).gameObject;
     }
 }

@@ -13,16 +13,16 @@ namespace Quillora.Frame;
 public static class GlobalEventHandle
 {
     // Plain public slots: listeners add and remove themselves with += and -= on the field;
-    // the producer of DoTransiformSkin (GM.SetLocalSkinID) invokes the slot itself.
+    // the producer of DoApplySkin (GM.SetLocalSkinID) invokes the slot itself.
 
     /// <summary>Task progress changed; argument: task id.</summary>
     public static Action<int> OnRefreshTaskHandle;
     /// <summary>Achievement progress changed; argument: achievement type.</summary>
-    public static Action<int> OnRefreshAchiveHandle;
+    public static Action<int> OnRefreshAchievementHandle;
     /// <summary>New best score; argument: the three best-score texts.</summary>
     public static Action<string[]> OnRefreshMaxScoreHandle;
     /// <summary>The skin in use changed.</summary>
-    public static Action DoTransiformSkin;
+    public static Action DoApplySkin;
 
     // Events with attach (+=) and detach (-=) operations.
 
@@ -48,7 +48,7 @@ public static class GlobalEventHandle
     public static event Action<int> DoRefreshCheckPoint;
 
     public static void EmitRefreshTaskHandle(int id) => OnRefreshTaskHandle?.Invoke(id);
-    public static void EmitRefreshAchiveHandle(int id) => OnRefreshAchiveHandle?.Invoke(id);
+    public static void EmitRefreshAchievementHandle(int id) => OnRefreshAchievementHandle?.Invoke(id);
     public static void EmitRefreshMaxScoreHandle(string[] array) => OnRefreshMaxScoreHandle?.Invoke(array);
     public static void EmitGetDiamondHandle(int number, bool isPlayAni) => GetDiamondHandle?.Invoke(number, isPlayAni);
     public static void EmitGetDiamondHandle2(int number, bool isPlayAni) => GetDiamondHandle2?.Invoke(number, isPlayAni);
@@ -65,9 +65,9 @@ public static class GlobalEventHandle
     public static void ResetForTests()
     {
         OnRefreshTaskHandle = null;
-        OnRefreshAchiveHandle = null;
+        OnRefreshAchievementHandle = null;
         OnRefreshMaxScoreHandle = null;
-        DoTransiformSkin = null;
+        DoApplySkin = null;
         GetDiamondHandle = null;
         GetDiamondHandle2 = null;
         ConsumeDiamondHandle = null;

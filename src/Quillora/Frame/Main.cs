@@ -22,7 +22,7 @@ public sealed class Main : Component
             AppSettings.multiTouchEnabled = false;
             Configs.LoadConfig();
             GM.GetInstance().Init();
-            AchiveData.Initialize();
+            AchievementData.Initialize();
             TaskData.Initialize();
             LoginData.Initialize();
             GlobalTimer.Initialize();

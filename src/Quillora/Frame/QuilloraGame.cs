@@ -45,10 +45,10 @@ public sealed class QuilloraGame : IGameBootstrap
         SceneFlow.Reset();
         AppSettings.Reset();
         Failure = null;
-        Quillora.Screens.MainScene.FlightOrigin = null;
+        RewardFlights.Origin = null;
         DialogManager.Instance = null;
         ToastManager.Instance = null;
-        AudioManager.g_intance = null;
+        AudioManager.s_instance = null;
         Quillora.Monetisation.MonetisationTemplates.ResetStatics();
 
         Host = services;
@@ -62,12 +62,7 @@ public sealed class QuilloraGame : IGameBootstrap
 
         FrameTemplates.Register();
         SceneTemplates.Register();
-        Quillora.Monetisation.MonetisationTemplates.Register();
-        Quillora.Screens.Dialogs.DialogTemplates.Register();
-        Quillora.Games.Game3.G3Templates.Register();
-        Quillora.Games.Game1.Game1Templates.Register();
-        Quillora.Games.NumberMatch.NumberMatchTemplates.Register();
-        Quillora.Games.Game2.Game2Templates.Register();
+        GameModules.RegisterAll();
         SceneFlow.LoadSeconds = MainSceneLoadSeconds;
 
         if (services.Scene != null)

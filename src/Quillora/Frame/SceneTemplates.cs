@@ -82,7 +82,7 @@ public static class SceneTemplates
         var bg = canvas.AddComponent<Image>();
         bg.color = Theme.Navy;
         bg.raycastTarget = false;
-        canvas.AddComponent<DotManager>();
+        canvas.AddComponent<Quillora.Screens.DotManager>();
 
         MainMenuSlot.Create(canvas);
 
@@ -114,7 +114,7 @@ public static class MainMenuSlot
     public static void Create(SceneObject canvas) => Quillora.Screens.MainSceneTemplate.Build(canvas);
 
     /// <summary>The main menu's creation step: stores level 1 and experience 0; the profile in memory is not touched.</summary>
-    public static void ReLV()
+    public static void ResetLevel()
     {
         Serilog.Log.Debug("重置等级和经验");
         Services.Store.SetInt(GM.KEY_EXP, 0);

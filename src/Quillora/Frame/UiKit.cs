@@ -6,6 +6,13 @@ namespace Quillora.Frame;
 /// <summary>Colours of the game's look: a deep navy ground, light rounded panels, saturated buttons.</summary>
 public static class Theme
 {
+    /// <summary>
+    /// The smallest text size, in canvas units: 14 pixels in the window's default size on a
+    /// 1080-line monitor (912 pixels for the 1280-unit canvas). Texts that run long take more
+    /// lines, then shrink, but never below this.
+    /// </summary>
+    public const float MinTextSize = 20f;
+
     public static readonly Color Navy = Color.FromHex("#16213E");
     public static readonly Color NavyLight = Color.FromHex("#1F2E57");
     public static readonly Color Panel = Color.FromHex("#FFFFFF");
@@ -108,5 +115,16 @@ public static class UiKit
         var inner = Rect(root, "shine", -size * 0.1f, size * 0.1f, size * 0.22f, size * 0.22f, new Color(1, 1, 1, 0.7f), size * 0.04f);
         inner.transform.localRotationZ = 45;
         return root;
+    }
+
+    /// <summary>An invisible button over the given box (its picture is drawn by children).</summary>
+    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, Action onClick)
+    {
+        var node = UiKit.Node(parent, name, x, y, w, h);
+        var hit = node.AddComponent<Image>();
+        hit.color = Color.clear;
+        var button = node.AddComponent<Button>();
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
     }
 }

@@ -20,7 +20,7 @@ public sealed class AttributionEvents : Component
     /// <summary>Game 1's result screen opened.</summary>
     public static void EndGame()
     {
-        ModAdvertisement.Instacnes?.AdvCP();
+        ModAdvertisement.Instance?.AdvCP();
     }
 
     public static void EnterResurrection() { }

@@ -16,7 +16,7 @@ public sealed class SaveMoneyAndCoin : Component
     public List<float> SaveMoneyDis = new() { 5f, 10f, 20f, 40f, 60f, 80f, 95f };
     /// <summary>Diamond thresholds of the coin box, ascending (set on the scene object).</summary>
     public List<int> coinBoxDis = new() { 1500, 3000, 5000, 8000, 12000, 20000 };
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     public SceneObject saveMoney;
     public SceneObject coinBox;
 
@@ -28,8 +28,8 @@ public sealed class SaveMoneyAndCoin : Component
 
     protected override void Start()
     {
-        modADDgem ??= ModADDgem.Instance;
-        long saved = Dollars.ReadStored(ModADDgem.KEY_GEM);
+        cashFace ??= CashFaceController.Instance;
+        long saved = Dollars.ReadStored(CashFaceController.KEY_GEM);
         m_moneyIndex = 0;
         while (m_moneyIndex < SaveMoneyDis.Count && Dollars.ToCents(SaveMoneyDis[m_moneyIndex]) <= saved) m_moneyIndex++;
         // Thresholds at or below the diamonds held now count as passed: a box opened at exactly
@@ -46,7 +46,7 @@ public sealed class SaveMoneyAndCoin : Component
             m_coinIndex++;
             coinBox?.SetActive(true);
         }
-        var gem = modADDgem ?? ModADDgem.Instance;
+        var gem = cashFace ?? CashFaceController.Instance;
         if (gem != null && m_moneyIndex < SaveMoneyDis.Count && gem.DollarCents >= Dollars.ToCents(SaveMoneyDis[m_moneyIndex]))
         {
             m_moneyIndex++;
@@ -98,13 +98,13 @@ public sealed class ModFreeVideoMove : Component
 public sealed class WithDraw : Component
 {
     public Label m_text;
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
 
     private string m_source;
 
     protected override void Update(float dt)
     {
-        var gem = modADDgem ?? ModADDgem.Instance;
+        var gem = cashFace ?? CashFaceController.Instance;
         if (m_text == null || gem == null) return;
         var shown = gem.dollar != null ? gem.dollar.text : Dollars.Format(gem.DollarCents);
         if (ReferenceEquals(shown, m_source)) return;

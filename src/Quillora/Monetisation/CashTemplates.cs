@@ -13,7 +13,7 @@ namespace Quillora.Monetisation;
 /// "modifyUI" (a layer above the pages and below the dialogs) with the money box page, the coin
 /// box, the ad panel, the withdraw screen and the lucky wheel, and on the game list the wheel
 /// button and the sliding badge. Every piece that belongs to the cash face is listed in the
-/// controller's <see cref="ModADDgem.bSetActive"/>, so the ordinary face shows none of it.
+/// controller's <see cref="CashFaceController.bSetActive"/>, so the ordinary face shows none of it.
 /// </summary>
 public static class CashTemplates
 {
@@ -56,12 +56,12 @@ public static class CashTemplates
     }
 
     /// <summary>Builds the cash face into the main scene and hands its pieces to the controller.</summary>
-    public static void Build(World world, ModADDgem gem)
+    public static void Build(World world, CashFaceController gem)
     {
         var canvas = world.Root.Find(SceneTemplates.CANVAS);
         if (canvas == null) return;
 
-        var ui = UiKit.Node(canvas, ModADDgem.PAGE_MODIFY_UI, 0, 0, 720, 1280);
+        var ui = UiKit.Node(canvas, CashFaceController.PAGE_MODIFY_UI, 0, 0, 720, 1280);
         ui.AddComponent<SortingOverride>().sortingOrder = MODIFY_UI_SORTING;
         gem.modifyUI = ui;
 
@@ -78,7 +78,7 @@ public static class CashTemplates
         // Watches the thresholds; it runs only while the cash face shows.
         var watch = UiKit.Node(ui, "cash_boxes");
         var boxes = watch.AddComponent<SaveMoneyAndCoin>();
-        boxes.modADDgem = gem;
+        boxes.cashFace = gem;
         boxes.saveMoney = gem.saveMoney;
         boxes.coinBox = gem.coinBoxUI;
         gem.bSetActive.Add(watch);
@@ -88,13 +88,12 @@ public static class CashTemplates
         {
             var title = list.Find("txt_title");
             if (title != null) gem.aSetActive.Add(title);
-            var btn = MainSceneTemplate.IconButton(list, "btn_wheel", -296, 470, 100, 100, wheel.dial);
+            var btn = UiKit.IconButton(list, "btn_wheel", -296, 470, 100, 100, wheel.dial);
             UiKit.Circle(btn.gameObject, "bg", 0, 0, 96, Ground);
             BuildMiniWheel(btn.gameObject, 66);
-            var cap = UiKit.LocalText(btn.gameObject, "txt_wheel", TXT_WHEEL, 0, -66, 0, 30, 20, new Color(1, 1, 1, 0.82f));
-            var fit = cap.gameObject.AddComponent<LabelFit>();
-            fit.m_maxWidth = 120;
-            fit.m_minSize = 14;
+            // Under the button, leaning right as the video caption on the other side leans left.
+            var cap = UiKit.LocalText(btn.gameObject, "txt_wheel", TXT_WHEEL, 296 - MainScene.VIDEO_CAPTION_X, -66, 0, 30, Theme.MinTextSize, new Color(1, 1, 1, 0.82f));
+            cap.gameObject.AddComponent<LabelFit>().m_maxWidth = MainScene.VIDEO_CAPTION_WIDTH;
             gem.bSetActive.Add(btn.gameObject);
 
             var badge = BuildBadge(list, gem);
@@ -104,7 +103,7 @@ public static class CashTemplates
     }
 
     /// <summary>The header's dollar pill: tapping it opens the withdraw screen.</summary>
-    public static void JoinHeader(SceneObject money, ModADDgem gem)
+    public static void JoinHeader(SceneObject money, CashFaceController gem)
     {
         if (money == null || money.GetComponent<Button>() != null) return;
         var hit = money.GetComponent<Image>() ?? money.AddComponent<Image>();
@@ -122,20 +121,20 @@ public static class CashTemplates
 
     /// <summary>
     /// The cash face's life icons on a Game 1 screen: a pill of five hearts over five dim wells,
-    /// built once per screen and handed to the controller as <see cref="ModADDgem.blood"/>. The
+    /// built once per screen and handed to the controller as <see cref="CashFaceController.lifeIcons"/>. The
     /// pill belongs to the cash face, so the ordinary face never shows it. A row left by an
     /// earlier screen is dropped.
     /// </summary>
-    public static void JoinLifeIcons(SceneObject screen, ModADDgem gem)
+    public static void JoinLifeIcons(SceneObject screen, CashFaceController gem)
     {
         if (screen == null || gem == null) return;
-        if (screen.Find(LIFE_ICONS) != null && gem.blood.Count > 0 && !gem.blood[0].isDestroyed
-            && gem.blood[0].parent?.parent == screen) return;
+        if (screen.Find(LIFE_ICONS) != null && gem.lifeIcons.Count > 0 && !gem.lifeIcons[0].isDestroyed
+            && gem.lifeIcons[0].parent?.parent == screen) return;
 
         for (int i = gem.bSetActive.Count - 1; i >= 0; i--)
             if (gem.bSetActive[i] == null || gem.bSetActive[i].isDestroyed || gem.bSetActive[i].name == LIFE_ICONS)
                 gem.bSetActive.RemoveAt(i);
-        gem.blood.Clear();
+        gem.lifeIcons.Clear();
 
         const float w = LIFE_ICON_STEP * LIFE_ICON_COUNT + 14f, h = LIFE_ICON_SIZE + 16f;
         var row = UiKit.Node(screen, LIFE_ICONS, LifeIconsAt.X, LifeIconsAt.Y, w, h);
@@ -144,7 +143,7 @@ public static class CashTemplates
         {
             float x = (i - (LIFE_ICON_COUNT - 1) / 2f) * LIFE_ICON_STEP;
             UiKit.Circle(row, "well" + i, x, 0, LIFE_ICON_SIZE - 4, new Color(1, 1, 1, 0.14f));
-            gem.blood.Add(Icons.Heart(row, "life" + i, x, 0, LIFE_ICON_SIZE));
+            gem.lifeIcons.Add(Icons.Heart(row, "life" + i, x, 0, LIFE_ICON_SIZE));
         }
         gem.bSetActive.Add(row);
         row.SetActive(!GM.IsBpackage1);
@@ -178,11 +177,11 @@ public static class CashTemplates
         return label;
     }
 
-    static SceneObject BuildMoneyBox(SceneObject ui, ModADDgem gem, ModButton wheel)
+    static SceneObject BuildMoneyBox(SceneObject ui, CashFaceController gem, ModButton wheel)
     {
         const float w = 580, h = 640;
         SceneObject root = null;
-        root = Screen(ui, ModADDgem.PAGE_SAVE_MONEY, w, h, out var panel, () =>
+        root = Screen(ui, CashFaceController.PAGE_SAVE_MONEY, w, h, out var panel, () =>
         {
             wheel.SaveMoneyNo();
             root.SetActive(false);
@@ -195,13 +194,13 @@ public static class CashTemplates
         UiKit.Button(panel, "btn_video", TXT_WATCH, 0, -160, 380, 96, Cash, () =>
         {
             root.SetActive(false);
-            ModAdvertisement.Instacnes?.SaveMoney();
+            ModAdvertisement.Instance?.SaveMoney();
         });
         UiKit.Button(panel, "btn_no", TXT_NO_THANKS, 0, -262, 300, 76, Theme.Grey, root.GetComponent<CashScreen>().Close, 28);
         return root;
     }
 
-    static SceneObject BuildCoinBox(SceneObject ui, ModADDgem gem)
+    static SceneObject BuildCoinBox(SceneObject ui, CashFaceController gem)
     {
         const float w = 580, h = 620;
         var root = Screen(ui, "CoinBox", w, h, out var panel, gem.CoinBoxAdd);
@@ -230,14 +229,14 @@ public static class CashTemplates
         UiKit.Button(a, "btn_watch", TXT_WATCH, 0, -130, 380, 96, Theme.Green, () =>
         {
             root.SetActive(false);
-            ModAdvertisement.Instacnes?.GetChest();
+            ModAdvertisement.Instance?.GetChest();
         });
         var b = UiKit.Node(panel, "offer_b", 0, 0, w, h);
         Body(b, TXT_WATCH_FOR_MONEY, -10, w - 80, 32);
         UiKit.Button(b, "btn_watch", TXT_WATCH, 0, -130, 380, 96, Cash, () =>
         {
             root.SetActive(false);
-            ModAdvertisement.Instacnes?.SaveMoney();
+            ModAdvertisement.Instance?.SaveMoney();
         });
         adPanel.m_offerA = a;
         adPanel.m_offerB = b;
@@ -245,7 +244,7 @@ public static class CashTemplates
         return root;
     }
 
-    static SceneObject BuildWithdraw(SceneObject ui, ModADDgem gem)
+    static SceneObject BuildWithdraw(SceneObject ui, CashFaceController gem)
     {
         const float w = 600, h = 760;
         var root = Screen(ui, "Withdraw", w, h, out var panel);
@@ -255,7 +254,7 @@ public static class CashTemplates
         var balance = UiKit.Text(panel, "txt_balance", "$0.00", 0, 40, w - 60, 90, 76, CashDeep);
         var withDraw = root.AddComponent<WithDraw>();
         withDraw.m_text = balance;
-        withDraw.modADDgem = gem;
+        withDraw.cashFace = gem;
         UiKit.LocalText(panel, "txt_note", TXT_WITHDRAW_NOTE, 0, -110, w - 90, 160, 26, Theme.InkSoft);
         UiKit.Button(panel, "btn_close", TXT_CLOSE, 0, -280, 300, 84, Theme.Grey, root.GetComponent<CashScreen>().Close, 30);
 
@@ -275,12 +274,12 @@ public static class CashTemplates
 
     // ---------------------------------------------------------------- the wheel
 
-    static ModButton BuildWheel(SceneObject ui, ModADDgem gem)
+    static ModButton BuildWheel(SceneObject ui, CashFaceController gem)
     {
         const float w = 640, h = 1000;
         var root = Screen(ui, "Dial", w, h, out var panel);
         var mb = root.AddComponent<ModButton>();
-        mb.modADDgem = gem;
+        mb.cashFace = gem;
         mb.dialUI = root;
         Title(panel, TXT_WHEEL, h, Theme.Orange);
 
@@ -290,7 +289,7 @@ public static class CashTemplates
         var bal = UiKit.Text(pill.gameObject, "txt_balance", "$0.00", 20, 0, 0, 64, 34, CashDeep);
         var wd = root.AddComponent<WithDraw>();
         wd.m_text = bal;
-        wd.modADDgem = gem;
+        wd.cashFace = gem;
 
         const float d = 500;
         var holder = UiKit.Node(panel, "wheel", 0, 60, d, d);
@@ -377,14 +376,14 @@ public static class CashTemplates
 
     // ---------------------------------------------------------------- the badge
 
-    static ModFreeVideoMove BuildBadge(SceneObject list, ModADDgem gem)
+    static ModFreeVideoMove BuildBadge(SceneObject list, CashFaceController gem)
     {
         var pos = UiKit.Node(list, "btn_FreeVideoPo", ModFreeVideoMove.HIDDEN_X, -362, 100, 100);
-        var video = MainSceneTemplate.IconButton(pos, "btn_FreeVideo", 0, 0, 100, 100, gem.Ads);
+        var video = UiKit.IconButton(pos, "btn_FreeVideo", 0, 0, 100, 100, gem.Ads);
         UiKit.Circle(video.gameObject, "bg", 0, 0, 98, Color.white);
         Icons.Video(video.gameObject, "icon", 0, 4, 60);
         DollarGem(video.gameObject, "cash", 28, -28, 40);
-        var box = MainSceneTemplate.IconButton(pos, "btn_CoinBox", 0, 0, 100, 100, () =>
+        var box = UiKit.IconButton(pos, "btn_CoinBox", 0, 0, 100, 100, () =>
         {
             gem.coinBoxUI?.SetActive(true);
             gem.modFreeVideoMove?.FreeVideoMoveBack();
@@ -432,9 +431,9 @@ public sealed class MoneyBoxAmount : Component
 
     protected override void Update(float dt)
     {
-        var gem = ModADDgem.Instance;
+        var gem = CashFaceController.Instance;
         if (gem == null || m_text == null) return;
-        var (lo, hi) = ModADDgem.VideoIncrementRange(gem.DollarNum);
+        var (lo, hi) = CashFaceController.VideoIncrementRange(gem.DollarNum);
         if (lo == m_band) return;
         m_band = lo;
         m_text.text = "+$" + Dollars.Format(Dollars.ToCents(lo)) + " – $" + Dollars.Format(Dollars.ToCents(hi));

@@ -16,7 +16,7 @@ public sealed class ConversionDataReceiver : Component, IConversionDataListener
     public const string ORGANIC_STATUS = "\"" + SimulatedAttributionSdk.STATUS_FIELD + "\":\"Organic\"";
 
     /// <summary>The cash controller (not used).</summary>
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
 
     /// <summary>True when the raw text holds the organic status (a plain substring search).</summary>
     public static bool IsOrganic(string conversionData) =>

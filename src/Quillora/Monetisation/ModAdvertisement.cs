@@ -15,7 +15,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
 {
     public const int VIDEO_DIAMONDS = 150;
 
-    public static ModAdvertisement Instacnes;
+    public static ModAdvertisement Instance;
 
     /// <summary>Seconds since the free chest last paid; grows every frame.</summary>
     public float freeTime;
@@ -32,11 +32,11 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     private Action m_diamondReward;
     private Action m_dollarReward;
 
-    protected override void Awake() => Instacnes = this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
-        if (Instacnes == this) Instacnes = null;
+        if (Instance == this) Instance = null;
     }
 
     protected override void Start()
@@ -92,10 +92,10 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     private static void ActionToFunc1()
     {
         Log.Debug("Action 触发 ActionToFunc1");
-        if (Instacnes != null)
+        if (Instance != null)
         {
-            Quillora.Screens.MainScene.FlightOrigin = Instacnes.m_armedOrigin;
-            Instacnes.m_armedOrigin = null;
+            RewardFlights.Origin = Instance.m_armedOrigin;
+            Instance.m_armedOrigin = null;
         }
         GM.GetInstance().AddDiamond(VIDEO_DIAMONDS, true);
     }
@@ -103,7 +103,7 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
     private static void ActionToFunc2()
     {
         Log.Debug("Action 触发 ActionToFunc2");
-        var gem = ModADDgem.Instance;
+        var gem = CashFaceController.Instance;
         gem?.AddVideoIncrement();
         GM.GetInstance().Addmoney(0, true);
     }

@@ -22,7 +22,7 @@ public sealed class ModButton : Component
     public SceneObject rotationDial;
     /// <summary>The wheel panel.</summary>
     public SceneObject dialUI;
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     public bool isRotate;
     /// <summary>The wheel's resting z rotation for each slot, slot 0 to 7 (set on the scene object).</summary>
     public List<float> dialPosition = new();
@@ -44,7 +44,7 @@ public sealed class ModButton : Component
 
     private Random m_random;
 
-    private ModADDgem Gem => modADDgem ??= ModADDgem.Instance;
+    private CashFaceController Gem => cashFace ??= CashFaceController.Instance;
 
     protected override void Awake()
     {
@@ -202,7 +202,7 @@ public static class LuckyWheelSpins
     public static void Begin() => Services.Store.SetString(KEY_SPIN, SPINNING);
 
     /// <summary>Pays slot's prize once: the totals are recorded first, then applied, then the record goes.</summary>
-    public static void Settle(ModADDgem gem, int slot)
+    public static void Settle(CashFaceController gem, int slot)
     {
         var prize = Slots[slot];
         long cents = gem.DollarCents;
@@ -214,7 +214,7 @@ public static class LuckyWheelSpins
         Apply(gem, slot, targetCents, targetDiamonds);
     }
 
-    private static void Apply(ModADDgem gem, int slot, long targetCents, int targetDiamonds)
+    private static void Apply(CashFaceController gem, int slot, long targetCents, int targetDiamonds)
     {
         var prize = Slots[slot];
         var gm = GM.GetInstance();
@@ -225,7 +225,7 @@ public static class LuckyWheelSpins
     }
 
     /// <summary>Settles a spin the last run left under way (at most once; the record is gone afterwards).</summary>
-    public static void SettleInterrupted(ModADDgem gem)
+    public static void SettleInterrupted(CashFaceController gem)
     {
         var store = Services.Store;
         if (!store.HasKey(KEY_SPIN)) return;

@@ -1,5 +1,5 @@
 using Quillora.Engine;
-using Quillora.Games.Game2;
+using Quillora.Screens.Dialogs;
 using Serilog;
 
 namespace Quillora.Monetisation;
@@ -19,7 +19,7 @@ public sealed class ModShowData : Component
 
     protected override void Update(float dt)
     {
-        var model = G2BoardGenerator.GetInstance();
+        var model = GameLinks.Game2 as ICoinBoard;
         coinNumber = model != null ? model.CoinIndex : -1;
     }
 
@@ -31,19 +31,9 @@ public sealed class ModShowData : Component
     public bool setCoinNumber(int index)
     {
         Log.Debug("设置coin数字");
-        var model = G2BoardGenerator.GetInstance();
-        if (model == null) return false;
-        bool ok = index == -1
-            || (index >= 0 && index < G2Board.CellCount
-                && model.Board.LandingRow(G2Board.GetCol(index)) == G2Board.GetRow(index));
-        if (!ok)
-        {
-            Log.Warning("Game 2 coin cell {Index} refused: not a landing cell of the board", index);
-            return false;
-        }
-        model.CoinIndex = index;
+        var model = GameLinks.Game2 as ICoinBoard;
+        if (model == null || !model.PlaceCoin(index)) return false;
         coinNumber = index;
-        model.OnRandomCoinHandle?.Invoke();
         return true;
     }
 }

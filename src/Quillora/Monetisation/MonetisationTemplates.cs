@@ -16,6 +16,12 @@ public static class MonetisationTemplates
 
     public const string RECEIVER = "ConversionDataReceiver";
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_ADS, nameof(MonetisationTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(FrameTemplates.AD_SIMULATOR, BuildADSimulator);
@@ -25,11 +31,12 @@ public static class MonetisationTemplates
     public static void ResetStatics()
     {
         AdMediationManager.Instance = null;
-        ModAdvertisement.Instacnes = null;
-        ModADDgem.Instance = null;
+        ModAdvertisement.Instance = null;
+        CashFaceController.Instance = null;
         NativeCallbackReceiver.m_instance = null;
         AttributionManager.Instance = null;
         AttributionEvents.Instance = null;
+        Quillora.Screens.Dialogs.GameLinks.Game1 = null;
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         NativeBridge.Reset();
         AttributionManager.Sdk = new SimulatedAttributionSdk(InstallSource.Organic);
@@ -41,7 +48,7 @@ public static class MonetisationTemplates
     public static SceneObject BuildPScripts(SceneObject parent)
     {
         var obj = new SceneObject(SceneTemplates.PSCRIPTS, parent);
-        var gem = obj.AddComponent<ModADDgem>();
+        var gem = obj.AddComponent<CashFaceController>();
         // Game 2's coin-counter diagnostic belongs to the cash face: it runs only while that face shows.
         var showData = new SceneObject(ModShowData.OBJECT_NAME, obj);
         showData.AddComponent<ModShowData>();

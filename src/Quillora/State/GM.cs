@@ -61,7 +61,7 @@ public sealed class GM
     private int m_skinID = 1;
     internal Random m_random;
 
-    private static GM g_intance;
+    private static GM s_instance;
     private static bool isBpackage1 = true;
 
     /// <summary>
@@ -75,12 +75,12 @@ public sealed class GM
         m_random = Services.CreateRandom();
     }
 
-    public static GM GetInstance() => g_intance ??= new GM();
+    public static GM GetInstance() => s_instance ??= new GM();
 
     /// <summary>Forgets the profile and the package flag; the next GetInstance() creates a fresh one.</summary>
     public static void ResetForTests()
     {
-        g_intance = null;
+        s_instance = null;
         isBpackage1 = true;
         OnBpackageChanged = null;
     }
@@ -157,7 +157,7 @@ public sealed class GM
 
     public int AddDiamond(int value, bool isPlayAni)
     {
-        diamond += value;
+        diamond = StoredValues.Sum(KEY_DIAMOND, diamond, value);
         Store.SetInt(KEY_DIAMOND, diamond);
         GlobalEventHandle.EmitGetDiamondHandle(value, isPlayAni);
         return diamond;
@@ -188,7 +188,7 @@ public sealed class GM
     {
         // Level, experience and the level-up achievement are stored together.
         using var batch = Services.Batch();
-        exp += value;
+        exp = StoredValues.Sum(KEY_EXP, exp, value);
         if (lv >= CONSTANT_MAXLV)
         {
             lv = CONSTANT_MAXLV;
@@ -204,7 +204,7 @@ public sealed class GM
         {
             exp -= row.Exp;
             lv++;
-            AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_1, 1, true);
+            AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_1, 1, true);
             if (Configs.TPlayers.TryGetValue(StoredValues.Id(lv), out var next)) row = next;
         }
         if (lv >= CONSTANT_MAXLV) ClampExpAtMaxLevel();
@@ -229,9 +229,6 @@ public sealed class GM
 
     public void ResetConsumeCount() => m_consumeCount = 0;
     public void AddConsumeCount() => m_consumeCount++;
-
-    /// <summary>Called by the games when a new game starts; the profile keeps nothing per game.</summary>
-    public void ResetToNewGame() { }
 
     // ---- saved game ----
 
@@ -378,7 +375,7 @@ public sealed class GM
     {
         m_skinID = id;
         Store.SetInt(KEY_SKIN_ID, id);
-        GlobalEventHandle.DoTransiformSkin?.Invoke();
+        GlobalEventHandle.DoApplySkin?.Invoke();
     }
 
     /// <summary>

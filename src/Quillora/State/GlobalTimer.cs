@@ -30,7 +30,7 @@ public sealed class GlobalTimer
         ("TaskData.Reset", () => TaskData.GetInstance().Reset()),
         ("RefreshHandle", () => s_refreshHandle?.Invoke()),
         ("LoginData.RunSerialDay", () => LoginData.GetInstance().RunSerialDay()),
-        ("DotManager.Check", () => DotManager.Instance?.Check()),
+        ("DotManager.Check", ProgressSignals.RaiseDayChanged),
         ("ShowLoginRewards", () => ShowLoginRewardsHandler?.Invoke()),
         ("GM.ResetSkinFreeTime", () => GM.GetInstance().ResetSkinFreeTime()),
         ("GM.ResetFirstShare", () => GM.GetInstance().ResetFirstShare(0)),

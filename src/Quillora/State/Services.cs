@@ -60,11 +60,11 @@ public static class Services
         s_clock = null;
         CreateRandom = DefaultRandom;
         GM.ResetForTests();
-        AchiveData.ResetForTests();
+        AchievementData.ResetForTests();
         TaskData.ResetForTests();
         LoginData.ResetForTests();
         GlobalTimer.ResetForTests();
-        DotManager.Instance = null;
+        ProgressSignals.Reset();
         Configs.ResetForTests();
         StoredValues.ResetWarnings();
         GlobalEventHandle.ResetForTests();

@@ -105,6 +105,22 @@ internal static class StoredValues
         int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
             CultureInfo.InvariantCulture, out value);
 
+    // Keys whose sum has reached the top of its range: logged once each.
+    private static readonly HashSet<string> s_saturated = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A stored count plus a gain, stopping at <see cref="int.MaxValue"/> (or <see cref="int.MinValue"/>)
+    /// instead of wrapping to the other sign; the first sum of a key that stops there is logged.
+    /// </summary>
+    public static int Sum(string key, long value, long gain)
+    {
+        long sum = value + gain;
+        if (sum >= int.MinValue && sum <= int.MaxValue) return (int)sum;
+        if (s_saturated.Add(key))
+            Log.Warning("Stored {Key}: {Value} + {Gain} does not fit; it stays at {Limit}", key, value, gain, sum > 0 ? int.MaxValue : int.MinValue);
+        return sum > 0 ? int.MaxValue : int.MinValue;
+    }
+
     /// <summary>Longest part of a stored text copied into the log.</summary>
     public const int LoggedTextLength = 120;
 
@@ -124,5 +140,9 @@ internal static class StoredValues
     }
 
     /// <summary>Forgets which faults were reported (a new profile).</summary>
-    public static void ResetWarnings() => s_warned.Clear();
+    public static void ResetWarnings()
+    {
+        s_warned.Clear();
+        s_saturated.Clear();
+    }
 }

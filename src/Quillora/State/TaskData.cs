@@ -76,7 +76,7 @@ public sealed class TaskData
     public void Add(int type, int value, bool isMerge)
     {
         if (!TryGet(type, out var record)) return;
-        record.value = (isMerge ? record.value : 0) + value;
+        record.value = StoredValues.Sum("task progress", isMerge ? record.value : 0, value);
         Save(type, record);
         GlobalEventHandle.EmitRefreshTaskHandle(type);
 
@@ -84,7 +84,7 @@ public sealed class TaskData
         if (!TryGetRow(type, out var row) || record.value < row.Value) return;
         record.status = TASK_STATUS_FINISHED;
         Save(type, record);
-        DotManager.Instance?.CheckTask();
+        ProgressSignals.RaiseTasksChanged();
         GlobalEventHandle.EmitRefreshTaskHandle(type);
     }
 
@@ -95,7 +95,7 @@ public sealed class TaskData
         if (!TryGetRow(id, out var row) || record.value < row.Value) return false;
         record.status = TASK_STATUS_RECEIVED;
         Save(id, record);
-        DotManager.Instance?.CheckTask();
+        ProgressSignals.RaiseTasksChanged();
         return true;
     }
 

@@ -49,6 +49,8 @@ public sealed class HardeningTests : IDisposable
     [InlineData("--record", "file/under-a-file.txt")]
     [InlineData("--screenshot", "dir.png")]
     [InlineData("--screenshot", "file/shot.png")]
+    [InlineData("--record", "/proc/version")]      // a system file: shows as regular, takes no writes
+    [InlineData("--dump-scene", "/proc/version")]
     public void An_output_file_that_cannot_be_written_stops_the_run_before_it_starts(string option, string where)
     {
         Directory.CreateDirectory(m_dir.File("dir"));

@@ -11,22 +11,12 @@ public sealed class SilentAudioTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(m_root, "sounds"));
         File.WriteAllBytes(Path.Combine(m_root, "sounds", "sound_eff_button.wav"), Wav);
-        File.WriteAllBytes(Path.Combine(m_root, "sounds", "theme.ogg"), "OggS\0\u0002"u8.ToArray());
+        File.WriteAllBytes(Path.Combine(m_root, "sounds", "theme.ogg"), TestSounds.Ogg());
         Resources.Root = m_root;
     }
 
-    /// <summary>A 44-byte WAV header with no samples.</summary>
-    static byte[] Wav
-    {
-        get
-        {
-            var b = new byte[44];
-            "RIFF"u8.CopyTo(b);
-            "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-            "data"u8.CopyTo(b.AsSpan(36));
-            return b;
-        }
-    }
+    /// <summary>A WAV header (16-bit mono PCM) with no samples.</summary>
+    static byte[] Wav => TestSounds.Wave();
 
     string Put(string name, byte[] content)
     {

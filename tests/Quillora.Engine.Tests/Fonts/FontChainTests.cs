@@ -96,6 +96,8 @@ public sealed class FontChainTests
     [Theory]
     [InlineData(new byte[] { 1, 2, 3 })]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 })]
+    // A table record whose offset does not fit the file's positions (an overflow, not an index fault).
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, (byte)'c', (byte)'m', (byte)'a', (byte)'p', 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0 })]
     public void A_broken_font_file_is_an_invalid_data_error_naming_the_file(byte[] content)
     {
         var path = Path.Combine(Path.GetTempPath(), "quillora-bad-" + Guid.NewGuid().ToString("N") + ".ttf");

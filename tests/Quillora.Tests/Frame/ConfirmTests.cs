@@ -14,7 +14,7 @@ public class ConfirmTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static (bool ok, bool cancel, bool confirm, bool video) Buttons(Confirm c) =>
-        (c.m_btn_ok.activeSelf, c.m_btn_cancel.activeSelf, c.m_btn_confirm.activeSelf, c.m_btn_vedio.activeSelf);
+        (c.m_btn_ok.activeSelf, c.m_btn_cancel.activeSelf, c.m_btn_confirm.activeSelf, c.m_btn_video.activeSelf);
 
     [Theory]
     [InlineData(ConfirmType.OK, false, false, true, false)]
@@ -82,7 +82,7 @@ public class ConfirmTests : IDisposable
         Assert.Equal("50", box.m_txt_value.text);
         Assert.Equal("Watch a video to double the reward?", box.m_txt_content.text);
 
-        host.Runner.Click(box.m_btn_vedio);
+        host.Runner.Click(box.m_btn_video);
         Assert.Equal(1, network.rewardedShown);
         Assert.Equal(50, GM.GetInstance().Diamond);
         Assert.Equal(50, host.Store.GetInt(GM.KEY_DIAMOND));
@@ -90,15 +90,19 @@ public class ConfirmTests : IDisposable
         Assert.Equal(0, host.Dialogs.Count);
     }
 
-    [Fact]
-    public void An_amount_that_is_not_a_number_fails_before_the_box_closes()
+    [Theory]
+    [InlineData("lots")]
+    [InlineData("5000")]
+    [InlineData("")]
+    public void The_box_pays_the_amount_it_was_set_up_with_whatever_its_label_reads(string label)
     {
         var box = Utils.ShowVideoConfirm(50, "TXT_NO_50015", ConfirmType.VIDEO2);
-        host.Runner.Frame();
-        box.m_txt_value.text = "lots";
-        Assert.Throws<FormatException>(() => box.OnClickOk());
-        Assert.Equal(1, host.Dialogs.Count);
-        Assert.Equal(0, GM.GetInstance().Diamond);
+        host.Runner.Seconds(0.4f);
+        box.m_txt_value.text = label;
+        host.Runner.Click(box.m_btn_ok);
+        Assert.Equal(0, host.Dialogs.Count);
+        Assert.Equal(50, GM.GetInstance().Diamond);
+        Assert.Equal(50, host.Store.GetInt(GM.KEY_DIAMOND));
     }
 
     [Fact]
@@ -121,14 +125,14 @@ public class ConfirmTests : IDisposable
     {
         var box = Utils.ShowVideoConfirm(150, "TXT_NO_50015", ConfirmType.VIDEO);
         host.Runner.Seconds(0.4f);
-        var video = box.m_btn_vedio.Find("txt").GetComponent<Label>();
+        var video = box.m_btn_video.Find("txt").GetComponent<Label>();
         var cancel = box.m_btn_cancel.Find("txt").GetComponent<Label>();
         Assert.Equal(34f, cancel.fontSize);
         var english = video.fontSize;
 
         Language.GetInstance().Set(Language.CODE_RUSSIAN);
         host.Runner.Frame();
-        var width = box.m_btn_vedio.transform.size.X - 32;
+        var width = box.m_btn_video.transform.size.X - 32;
         Assert.InRange(video.fontSize, 20f, english - 1f);
         Assert.True(video.preferredWidth <= width + 0.01f);
         Assert.Equal(0f, video.transform.size.X);

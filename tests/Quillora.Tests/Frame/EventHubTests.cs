@@ -66,7 +66,7 @@ public sealed class EventHubTests : IDisposable
     public void Raising_every_event_with_no_listener_does_nothing()
     {
         GlobalEventHandle.EmitRefreshTaskHandle(1);
-        GlobalEventHandle.EmitRefreshAchiveHandle(1);
+        GlobalEventHandle.EmitRefreshAchievementHandle(1);
         GlobalEventHandle.EmitRefreshMaxScoreHandle(new[] { "0", "0", "0" });
         GlobalEventHandle.EmitGetDiamondHandle(1, false);
         GlobalEventHandle.EmitGetDiamondHandle2(1, false);
@@ -78,7 +78,7 @@ public sealed class EventHubTests : IDisposable
         GlobalEventHandle.EmitAdsHandle("00:10", false);
         GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
         GlobalEventHandle.EmitDoRefreshCheckPoint(3);
-        GlobalEventHandle.DoTransiformSkin?.Invoke();
+        GlobalEventHandle.DoApplySkin?.Invoke();
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public sealed class EventHubTests : IDisposable
     [Fact]
     public void EventCenter_triggers_registered_callbacks_by_name_in_order()
     {
-        var center = EventCenter.Getinstate();
-        Assert.Same(center, EventCenter.Getinstate());
+        var center = EventCenter.GetInstance();
+        Assert.Same(center, EventCenter.GetInstance());
         Action shake = () => calls.Add("shake");
         center.AddEventListener("抖动1", shake);
         center.AddEventListener("抖动1", () => calls.Add("shake2"));
@@ -127,7 +127,7 @@ public sealed class EventHubTests : IDisposable
     [Fact]
     public void EventCenter_name_whose_last_listener_left_or_was_cleared_does_nothing()
     {
-        var center = EventCenter.Getinstate();
+        var center = EventCenter.GetInstance();
         Action a = () => calls.Add("a");
         center.AddEventListener("道具-1被触发", a);
         center.RemoveEventListener("道具-1被触发", a);

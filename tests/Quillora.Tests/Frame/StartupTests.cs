@@ -1,3 +1,4 @@
+using Quillora.Screens;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.State;

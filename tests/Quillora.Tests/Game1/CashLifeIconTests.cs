@@ -10,7 +10,7 @@ public class CashLifeIconTests
 {
     private const string Board = "1 2 3 4 1 / 3 4 1 2 3 / 2 1 2 3 4 / 4 2 4 1 2 / 5 3 5 2 1";
 
-    private static List<SceneObject> Icons => ModADDgem.Instance.Blood;
+    private static List<SceneObject> Icons => CashFaceController.Instance.LifeIcons;
 
     /// <summary>How many icons show; asserts that the showing ones are the tail of the row.</summary>
     private static int Shown()
@@ -31,7 +31,7 @@ public class CashLifeIconTests
         return host;
     }
 
-    private int Lives(ScreenHost host) => host.Model.bloodList.Count(v => v == 1);
+    private int Lives(ScreenHost host) => host.Model.lifeSlots.Count(v => v == 1);
 
     [Theory]
     [InlineData(5)]
@@ -84,6 +84,6 @@ public class CashLifeIconTests
         Assert.Equal(5, Icons.Count);
         Assert.All(Icons, i => Assert.True(i.parent.parent == second));
         Assert.DoesNotContain(old[0], Icons);
-        Assert.Equal(1, ModADDgem.Instance.bSetActive.Count(o => o.name == CashTemplates.LIFE_ICONS));
+        Assert.Equal(1, CashFaceController.Instance.bSetActive.Count(o => o.name == CashTemplates.LIFE_ICONS));
     }
 }

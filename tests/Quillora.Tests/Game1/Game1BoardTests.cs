@@ -50,17 +50,17 @@ public class Game1BoardTests
     public void Down_packs_each_column_in_row_order_then_refills_from_row_0_up()
     {
         var board = BoardText.Board("1 0 2 3 4 / 0 0 0 3 4 / 2 0 4 0 0 / 0 5 1 3 1 / 3 0 2 0 2");
-        var drops = new List<sDropData>();
+        var drops = new List<CellMove>();
         var newCells = new List<int>();
         board.Down(new Random(7), drops, newCells);
 
         Assert.Equal(new[]
         {
-            new sDropData(10, 5), new sDropData(20, 10),                         // column 0: rows 2 and 4 onto 1 and 2
-            new sDropData(6, 1),                                                 // column 1
-            new sDropData(22, 17),                                               // column 2
-            new sDropData(8, 3), new sDropData(18, 8), new sDropData(23, 13),    // column 3
-            new sDropData(19, 14), new sDropData(24, 19),                        // column 4
+            new CellMove(10, 5), new CellMove(20, 10),                         // column 0: rows 2 and 4 onto 1 and 2
+            new CellMove(6, 1),                                                 // column 1
+            new CellMove(22, 17),                                               // column 2
+            new CellMove(8, 3), new CellMove(18, 8), new CellMove(23, 13),    // column 3
+            new CellMove(19, 14), new CellMove(24, 19),                        // column 4
         }, drops);
         Assert.Equal(new[] { 15, 20, 6, 11, 16, 21, 22, 18, 23, 24 }, newCells);
         // moved numbers keep their order bottom to top
@@ -76,7 +76,7 @@ public class Game1BoardTests
     {
         var board = BoardText.Board("1 2 3 4 5 / 2 3 4 5 1 / 3 4 5 1 2 / 4 5 1 2 3 / 5 1 2 3 4");
         string before = board.ToText();
-        var drops = new List<sDropData>();
+        var drops = new List<CellMove>();
         var newCells = new List<int>();
         board.Down(new Random(1), drops, newCells);
         Assert.Empty(drops);
@@ -90,7 +90,7 @@ public class Game1BoardTests
         string Refill(int seed)
         {
             var board = BoardText.Board("0 0 0 0 0 / 0 0 0 0 0 / 1 0 2 0 3 / 0 0 0 0 0 / 0 4 0 5 0");
-            board.Down(new Random(seed), new List<sDropData>(), new List<int>());
+            board.Down(new Random(seed), new List<CellMove>(), new List<int>());
             return board.ToText();
         }
         Assert.Equal(Refill(42), Refill(42));

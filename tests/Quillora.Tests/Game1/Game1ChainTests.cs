@@ -22,11 +22,11 @@ public class Game1ChainTests : Game1TestBase
         Assert.Equal("merge [12,11,16,13,18,7] into 12 -> 3", d.Log[1]);
         Assert.Equal(100, model.m_score);
         Assert.Equal(10, GM.GetInstance().Exp);
-        Assert.Equal(5, AchiveData.GetInstance().Get(2).value);
+        Assert.Equal(5, AchievementData.GetInstance().Get(2).value);
         Assert.Equal(5, TaskData.GetInstance().Get(100101).value);
         Assert.Equal(3, TaskData.GetInstance().Get(100103).value);
-        Assert.Equal(3, AchiveData.GetInstance().Get(3).value);
-        Assert.Equal(100, AchiveData.GetInstance().Get(5).value);
+        Assert.Equal(3, AchievementData.GetInstance().Get(3).value);
+        Assert.Equal(100, AchievementData.GetInstance().Get(5).value);
         Assert.Equal(100, StoredScore);
         Assert.Equal(100, StoredBest);
         Assert.True(model.isPlaying);
@@ -92,7 +92,7 @@ public class Game1ChainTests : Game1TestBase
         Assert.Equal(40 + 100 + 80, model.m_score);
         Assert.Equal(3, Lives(model));
         Assert.Equal(-1, model.Board.FindChainTarget(out _));
-        Assert.Equal(6, AchiveData.GetInstance().Get(3).value);
+        Assert.Equal(6, AchievementData.GetInstance().Get(3).value);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class Game1ChainTests : Game1TestBase
         var lost = ModelOn("1 2 3 4 5 / 3 4 5 1 2 / 5 1 2 3 4 / 2 3 4 5 1 / 4 5 1 2 3", lives: 1);
         new Game1Driver(lost).Place(12);
         Assert.True(lost.ShouldEndGame());
-        Assert.Equal(0, lost.GetBlood());
+        Assert.Equal(0, lost.GetNextLife());
         string before = lost.Board.ToText();
         lost.AddNumber(12, 0);
         Assert.Equal(before, lost.Board.ToText());
@@ -212,11 +212,11 @@ public class Game1ChainTests : Game1TestBase
     public void Lives_stay_packed_at_the_front(int lives, int taken, int slot)
     {
         var model = ModelOn("1 2 3 4 5 / 3 4 5 1 2 / 5 1 2 3 4 / 2 3 4 5 1 / 4 5 1 2 3", lives);
-        Assert.Equal(taken, model.GetBlood());
+        Assert.Equal(taken, model.GetNextLife());
         int left = Math.Max(lives - 1, 0);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < left ? 1 : 0), model.bloodList);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < left ? 1 : 0), model.lifeSlots);
         Assert.Equal(slot, model.AddLife());
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i <= slot ? 1 : 0), model.bloodList);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i <= slot ? 1 : 0), model.lifeSlots);
         Assert.Equal(model.GetLifeText(), StoredLives);
     }
 
@@ -244,7 +244,7 @@ public class Game1ChainTests : Game1TestBase
         Assert.Equal(4, GM.GetInstance().Exp); // 2 x (3 - 1) experience
         Assert.Equal(expectedBest, model.m_maxScore);
         Assert.Equal(expectedBest, StoredBest);
-        Assert.Equal(expectedAchive5, AchiveData.GetInstance().Get(5).value);
+        Assert.Equal(expectedAchive5, AchievementData.GetInstance().Get(5).value);
     }
 
     [Fact]
@@ -252,12 +252,12 @@ public class Game1ChainTests : Game1TestBase
     {
         var model = ModelOn("9 6 7 8 9 / 8 9 6 7 9 / 7 4 8 5 6 / 6 4 7 5 9 / 4 2 1 2 5", lives: 1,
             rd: new ScriptedRandom(new[] { 1, 2, 3, 4, 5 }));
-        AchiveData.GetInstance().Add(3, 6, false); // 6 already reached once
+        AchievementData.GetInstance().Add(3, 6, false); // 6 already reached once
         var d = new Game1Driver(model);
         d.Place(2);
         d.Settle();
         Assert.DoesNotContain(d.Log, l => l.StartsWith("new number"));
-        Assert.Equal(6, AchiveData.GetInstance().Get(3).value);
+        Assert.Equal(6, AchievementData.GetInstance().Get(3).value);
         Assert.Equal(6, TaskData.GetInstance().Get(100103).value);
     }
 

@@ -36,7 +36,7 @@ internal sealed class Game1Driver
     public void Place(int index)
     {
         if (!CanAct) throw new InvalidOperationException("input while the model is busy");
-        int v = model.GetBlood();
+        int v = model.GetNextLife();
         model.AddNumber(index, v);
         model.isPlaying = true;
         Log.Add($"place {index} -> {model.GetNumber(index)}");
@@ -106,7 +106,7 @@ internal sealed class Game1Driver
         }));
     }
 
-    private void OnDrop(List<sDropData> drops, List<int> newCells)
+    private void OnDrop(List<CellMove> drops, List<int> newCells)
     {
         Log.Add($"drop {drops.Count} new [{string.Join(",", newCells)}]");
         model.isPlaying = true;

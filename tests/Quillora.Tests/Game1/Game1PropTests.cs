@@ -44,7 +44,7 @@ public class Game1PropTests : Game1TestBase, IDisposable
     {
         var model = ModelOn(Stable);
         GM.GetInstance().AddDiamond(diamonds, false);
-        int propsUsed = AchiveData.GetInstance().Get(4).value;
+        int propsUsed = AchievementData.GetInstance().Get(4).value;
 
         model.m_curPropId = prop;
         var cells = model.Use(cell);
@@ -53,7 +53,7 @@ public class Game1PropTests : Game1TestBase, IDisposable
         Assert.Equal(number, model.GetNumber(cell));
         Assert.Equal(diamondsAfter, GM.GetInstance().Diamond);
         Assert.Equal(diamondsAfter, store.GetInt(GM.KEY_DIAMOND));
-        Assert.Equal(propsUsed + (applied ? 1 : 0), AchiveData.GetInstance().Get(4).value);
+        Assert.Equal(propsUsed + (applied ? 1 : 0), AchievementData.GetInstance().Get(4).value);
         Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, audio.PlayedSfx);
         Assert.Equal(model.Board.ToText(), StoredBoard);
     }

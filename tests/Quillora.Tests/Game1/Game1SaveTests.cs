@@ -49,7 +49,7 @@ public class Game1SaveTests : Game1TestBase
 
         var second = Resume();
         Assert.Equal(first.Board.ToText(), second.Board.ToText());
-        Assert.Equal(first.bloodList, second.bloodList);
+        Assert.Equal(first.lifeSlots, second.lifeSlots);
         Assert.Equal(first.m_score, second.m_score);
         Assert.Equal(first.m_maxScore, second.m_maxScore);
         Assert.Equal(second.Board.ToText(), StoredBoard);

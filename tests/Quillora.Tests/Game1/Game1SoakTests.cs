@@ -52,7 +52,7 @@ public class Game1SoakTests : Game1TestBase
             Assert.Equal(-1, model.Board.FindChainTarget(out _));
             for (int i = 0; i < Game1Board.CellCount; i++) Assert.True(model.GetNumber(i) >= 1, where);
             int lives = Lives(model);
-            for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) Assert.Equal(i < lives ? 1 : 0, model.bloodList[i]);
+            for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) Assert.Equal(i < lives ? 1 : 0, model.lifeSlots[i]);
             Assert.Equal(model.Board.ToText(), StoredBoard);
             Assert.Equal(model.GetLifeText(), StoredLives);
             Assert.Equal(model.m_score, StoredScore);
@@ -75,6 +75,6 @@ public class Game1SoakTests : Game1TestBase
 
         Assert.True(merges > 50, $"only {merges} merges");
         Assert.True(props > 0);
-        Assert.Equal(props, AchiveData.GetInstance().Get(4).value);
+        Assert.Equal(props, AchievementData.GetInstance().Get(4).value);
     }
 }

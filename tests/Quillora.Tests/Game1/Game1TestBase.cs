@@ -54,7 +54,7 @@ public abstract class Game1TestBase : StateTestBase
         var model = NewModel(1);
         if (rd != null) model.rd = rd;
         model.Board.SetCells(BoardText.Cells(picture));
-        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) model.bloodList[i] = i < lives ? 1 : 0;
+        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) model.lifeSlots[i] = i < lives ? 1 : 0;
         model.SaveGame();
         return model;
     }
@@ -64,5 +64,5 @@ public abstract class Game1TestBase : StateTestBase
     protected int StoredScore => GM.GetInstance().GetScore(1);
     protected int StoredBest => GM.GetInstance().GetScoreRecord(1);
 
-    internal static int Lives(Game1DataLoader model) => model.bloodList.Count(v => v == 1);
+    internal static int Lives(Game1DataLoader model) => model.lifeSlots.Count(v => v == 1);
 }

@@ -32,7 +32,7 @@ public class ScreenAllocationTests
         {
             if (!model.isPlaying && model.m_heartIndex == -1 && !Tweens.IsTweening(screen))
             {
-                if (model.bloodList[1] == 0)
+                if (model.lifeSlots[1] == 0)
                 {
                     model.FillLife(false);
                     model.DoFillLife?.Invoke();

@@ -57,7 +57,7 @@ public class ScreenCellTests
         view.gem.SetActive(false);
         view.Coin.SetActive(coin);
         int d0 = host.Gm.Diamond, e0 = host.Gm.Exp;
-        ModADDgem.Instance.IsDollarNum = gate;
+        CashFaceController.Instance.IsDollarNum = gate;
         host.Model.FreeBlock(view.gameObject);
         Assert.Equal(d0 + diamonds, host.Gm.Diamond);
         Assert.Equal(e0 + exp, host.Gm.Exp);
@@ -88,7 +88,7 @@ public class ScreenCellTests
     public void Only_the_front_life_can_be_dragged_and_a_tap_on_it_leaves_it_usable()
     {
         using var host = new ScreenHost(Board, lives: 3).UntilGame();
-        var second = host.Screen.bloodList[1];
+        var second = host.Screen.lifeSlots[1];
         var p = second.transform.position;
         host.Runner.Drag(new Vector2(p.X, p.Y), host.CellWorld(7) - new Vector2(0, 100), 6);
         host.Runner.Seconds(0.3f);
@@ -98,10 +98,10 @@ public class ScreenCellTests
 
         var front = host.FrontLifeWorld();
         host.Runner.Click(front);
-        Assert.Equal(3, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(3, host.Model.lifeSlots.Count(v => v == 1));
         host.DragLifeTo(7);
         host.PlayUntilIdle();
-        Assert.Equal(2, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(2, host.Model.lifeSlots.Count(v => v == 1));
         Assert.Equal(5, host.Model.GetNumber(7));
     }
 
@@ -117,7 +117,7 @@ public class ScreenCellTests
             return host.Idle;
         }, 10f);
         Assert.Equal(5, host.PieceCount);
-        Assert.Equal(host.Screen.bloodPosList.Select(m => m.position), host.Screen.bloodList.Select(b => b.transform.position));
+        Assert.Equal(host.Screen.lifeSlotMarkers.Select(m => m.position), host.Screen.lifeSlots.Select(b => b.transform.position));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class ScreenCellTests
     {
         using var host = new ScreenHost(Board, lives: 2, score: 500).UntilGame();
         host.Runner.Frames(2);
-        Assert.Equal(1, ModADDgem.Instance.IsDollarNum); // the shown score is above 0
+        Assert.Equal(1, CashFaceController.Instance.IsDollarNum); // the shown score is above 0
         foreach (var b in host.Screen.blocks) b.Coin.SetActive(true);
         int d0 = host.Gm.Diamond, e0 = host.Gm.Exp;
         int pooled = host.Model.m_blockPool.Count;
@@ -158,7 +158,7 @@ public class ScreenCellTests
     public void Reused_cell_views_keep_one_set_of_prop_symbol_listeners()
     {
         using var host = new ScreenHost(Board).UntilGame();
-        int Listeners() => ((Quillora.Frame.EventInfo)Quillora.Frame.EventCenter.Getinstate().eventDic[G1Block.EVT_STOP_PROP]).actions.GetInvocationList().Length;
+        int Listeners() => ((Quillora.Frame.EventInfo)Quillora.Frame.EventCenter.GetInstance().eventDic[G1Block.EVT_STOP_PROP]).actions.GetInvocationList().Length;
         host.Model.StartNewGame();
         int before = Listeners();
         for (int i = 0; i < 20; i++) host.Model.StartNewGame();

@@ -44,7 +44,7 @@ public class ScreenChainTests
             Assert.True(view.gameObject.activeSelf);
         }
         Assert.Equal(25, host.Screen.gameBox.Children.Count(c => c.activeSelf));
-        Assert.Equal(host.Model.bloodList.Count(v => v == 1), host.PieceCount);
+        Assert.Equal(host.Model.lifeSlots.Count(v => v == 1), host.PieceCount);
         Assert.Equal(string.Join(",", host.ModelNumbers()), host.Store.GetString(Quillora.State.GM.KEY_OLD_GAME));
         Assert.Equal(0, host.World.errorCount);
     }
@@ -106,7 +106,7 @@ public class ScreenChainTests
         Assert.False(screen.m_img_double.activeSelf);
         AssertSettledViews(host);
         Assert.Equal(host.Model.m_score.ToString(), screen.txt_score.text);
-        Assert.True(screen.m_dobleTotal >= 2); // merges of this life are counted until the next life
+        Assert.True(screen.ChainCount >= 2); // merges of this life are counted until the next life
     }
 
     [Fact]
@@ -117,13 +117,13 @@ public class ScreenChainTests
         var rec = new Recorder(host.Model);
 
         host.TapCell(2);
-        Assert.Equal(0, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(0, host.Model.lifeSlots.Count(v => v == 1));
         host.PlayUntilIdle();
 
         Assert.Equal(new[] { "merge [2,1,3] into 2", "new number 6", "merge [8,3,4] into 8", "merge [6,1,0] into 6" }, rec.Merges);
         // The second group waits for the first one's slide and fall.
         Assert.True(rec.TimeOf("merge", 2) - rec.TimeOf("merge", 1) >= 0.3f + 0.2f + 0.2f);
-        Assert.Equal(3, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(3, host.Model.lifeSlots.Count(v => v == 1));
         Assert.Null(host.FinishDialog);
         AssertSettledViews(host);
     }
@@ -171,9 +171,9 @@ public class ScreenChainTests
         Assert.Equal(20, used);
         Assert.Equal(2, host.Model.GetNumber(20));
         Assert.False(host.Model.isPlaying);
-        int lives = host.Model.bloodList.Count(v => v == 1);
+        int lives = host.Model.lifeSlots.Count(v => v == 1);
         host.TapCell(7);
-        Assert.Equal(lives, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(lives, host.Model.lifeSlots.Count(v => v == 1));
         host.Runner.Seconds(0.55f);
         Assert.False(heart.activeSelf);
         Assert.Equal(2, screen.blocks[20].number);
@@ -201,7 +201,7 @@ public class ScreenChainTests
         var before = host.ModelNumbers();
         host.TapCell(24);
         Assert.Equal(before[24], host.Model.GetNumber(24));
-        host.Screen.OnClickReturn(null);
+        host.Screen.OnClickReturn();
         Assert.False(host.Dialogs.IsShow());
         host.PlayUntilIdle();
         AssertSettledViews(host);

@@ -30,7 +30,7 @@ public class ScreenDrawCostTests
         host.Model.DoDeleteHandle += (_, _) => merges++;
         foreach (int cell in new[] { 0, 6, 12, 18, 24 })
         {
-            if (host.Model.bloodList[0] == 0) break;
+            if (host.Model.lifeSlots[0] == 0) break;
             host.DragLifeTo(cell);
             host.PlayUntilIdle();
             host.Runner.Frames(10);

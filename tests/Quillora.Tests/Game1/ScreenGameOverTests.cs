@@ -56,7 +56,7 @@ public class ScreenGameOverTests
             Assert.Null(host.FinishDialog);
             return host.Idle;
         }, 10f);
-        Assert.True(host.Model.bloodList[0] == 1);
+        Assert.True(host.Model.lifeSlots[0] == 1);
         Assert.Null(host.FinishDialog);
     }
 
@@ -77,7 +77,7 @@ public class ScreenGameOverTests
         host.UntilNoAd();
         host.DragLifeTo(0);
         host.PlayUntilIdle();
-        Assert.Equal(4, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(4, host.Model.lifeSlots.Count(v => v == 1));
         Assert.Equal(0, host.World.errorCount);
     }
 
@@ -172,6 +172,36 @@ public class ScreenGameOverTests
     }
 
     [Fact]
+    public void The_pause_dialogs_restart_and_continue_buttons_act_at_every_press()
+    {
+        using var host = new ScreenHost(NoMerge, lives: 3, score: 40).UntilGame();
+        for (int i = 0; i < 8; i++)
+        {
+            host.Model.m_score = 40;
+            OpenPause(host);
+            host.Runner.Click(host.Dialogs.Top.GetComponent<Pause>().m_btn_refresh.gameObject);
+            Assert.Null(host.Dialogs.Top?.GetComponent<Pause>());
+            Assert.Equal(0, host.Model.m_score);
+            Assert.Equal(5, host.PieceCount);
+
+            OpenPause(host);
+            Assert.False(host.Screen.m_markTips);
+            host.Runner.Click(host.Dialogs.Top.GetComponent<Pause>().m_btn_continue.gameObject);
+            Assert.True(host.Screen.m_markTips);
+        }
+        Assert.Equal(0, host.World.errorCount);
+    }
+
+    /// <summary>The return button, then its interstitial (0.7 s later) closed and the pause dialog popped in.</summary>
+    private static void OpenPause(ScreenHost host)
+    {
+        host.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+        host.Runner.Seconds(0.8f);
+        host.UntilNoAd();
+        host.Runner.Frames(20);
+    }
+
+    [Fact]
     public void Back_opens_the_pause_dialog_whose_home_and_restart_act_on_the_game()
     {
         using var host = new ScreenHost(NoMerge, lives: 3, score: 40).UntilGame();
@@ -180,7 +210,7 @@ public class ScreenGameOverTests
         Assert.Equal("40", pause.m_lb_score_value.text);
         Assert.False(host.Screen.m_markTips);
 
-        // Restart (its action; the dialog itself skips it in about half of the presses).
+        // Restart (its action, as the button runs it).
         pause.OnClickRefreshHandle();
         host.Dialogs.Close();
         Assert.Equal(0, host.Model.m_score);
@@ -225,8 +255,8 @@ public class ScreenGameOverTests
             host.Runner.Seconds(1f);
             host.Runner.Click(host.FinishDialog.m_btn_continue);   // the video revive
             host.UntilNoAd();
-            host.Model.bloodList[0] = 1;
-            for (int i = 1; i < 5; i++) host.Model.bloodList[i] = 0;
+            host.Model.lifeSlots[0] = 1;
+            for (int i = 1; i < 5; i++) host.Model.lifeSlots[i] = 0;
             host.Model.DoFillLife?.Invoke();
             host.TapCell(12);
             host.Runner.Seconds(10.5f);                            // the ring runs out

@@ -23,7 +23,10 @@ public sealed class ScreenHost : IDisposable
     private readonly bool m_resumes;
 
     public World World => Runner.World;
-    public Game1Manager Screen => Game1Manager.Instance;
+    private Game1Manager m_screen;
+    /// <summary>The Game 1 screen of this build once it has been made, else null.</summary>
+    public Game1Manager Screen => m_screen != null && !m_screen.gameObject.isDestroyed ? m_screen
+        : m_screen = World.Root.GetComponentInChildren<Game1Manager>(true);
     public Game1DataLoader Model => Game1DataLoader.GetInstance();
     public DialogManager Dialogs => DialogManager.GetInstance();
     public GM Gm => GM.GetInstance();
@@ -104,14 +107,22 @@ public sealed class ScreenHost : IDisposable
 
     public Vector2 FrontLifeWorld()
     {
-        var p = Screen.bloodList[0].transform.position;
+        var p = Screen.lifeSlots[0].transform.position;
         return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Drags the front life so that it is released over a cell (it rides 100 units above the pointer).</summary>
+    /// <summary>A finger drags the front life onto a cell (the finger stops 100 below it, the piece rides above).</summary>
     public void DragLifeTo(int index, int steps = 8)
     {
         var to = CellWorld(index) - new Vector2(0, 100);
+        Runner.Drag(FrontLifeWorld(), to, steps);
+    }
+
+    /// <summary>A mouse drags the front life with the pointer ending at <paramref name="to"/>.</summary>
+    public void MouseDragLifeTo(Vector2 to, int steps = 8)
+    {
+        World.pointerDevice = PointerDevice.Mouse;
         Runner.Drag(FrontLifeWorld(), to, steps);
     }
 
@@ -122,7 +133,7 @@ public sealed class ScreenHost : IDisposable
 
     public int[] ModelNumbers() => Enumerable.Range(0, 25).Select(i => Model.GetNumber(i)).ToArray();
 
-    public int PieceCount => Screen.bloodList.Count(p => p != null);
+    public int PieceCount => Screen.lifeSlots.Count(p => p != null);
 
     /// <summary>Closes every interstitial and lets every video play out, until no simulated ad covers the screen.</summary>
     public void UntilNoAd(float maxSeconds = 40f)

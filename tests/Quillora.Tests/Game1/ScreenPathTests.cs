@@ -1,3 +1,4 @@
+using Quillora.Games;
 using Quillora.Games.Game1;
 using Quillora.Games.Pathfinding;
 using Xunit;
@@ -16,12 +17,12 @@ public class ScreenPathTests
         foreach (int c in group) grid.setWalk(Game1Board.GetCol(c) - minCol, Game1Board.GetRow(c) - minRow, true);
         var search = new AStar(grid);
         var goal = new AVec2(Game1Board.GetCol(index) - minCol, Game1Board.GetRow(index) - minRow);
-        var found = new List<PathRDM>();
+        var found = new List<MergePath>();
         for (int y = 0; y < grid.row; y++)
             for (int x = 0; x < grid.col; x++)
             {
                 int cell = (minRow + y) * Game1Board.CONSTANT_MAP_COL + minCol + x;
-                if (grid.isWalk(x, y) && cell != index) found.Add(new PathRDM(search.Find(new AVec2(x, y), goal), cell));
+                if (grid.isWalk(x, y) && cell != index) found.Add(new MergePath(search.Find(new AVec2(x, y), goal), cell));
             }
         found.Sort((a, b) => b.paths.Count.CompareTo(a.paths.Count));
         return found.Select(p => (p.index, string.Join(" ", p.paths.Select(n => $"{n.x + minCol},{n.y + minRow}")))).ToList();

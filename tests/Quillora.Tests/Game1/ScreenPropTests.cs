@@ -48,7 +48,7 @@ public class ScreenPropTests
         Assert.Equal(0, host.Model.m_curPropId);
         Assert.False(handle.activeSelf);
         Assert.All(screen.blocks, b => Assert.Same(screen.gameBox, b.gameObject.parent));
-        Assert.Same(screen.m_pannel_props, button.parent);
+        Assert.Same(screen.m_panel_props, button.parent);
         Assert.False(button.Find("img01").activeSelf);
         Assert.Equal(before, WorldPositions(host));
         Assert.Equal(buttonAt, button.transform.position);
@@ -107,7 +107,7 @@ public class ScreenPropTests
         else Assert.Empty(merges);
         if (raised == 0) Assert.NotEqual(0, host.Model.GetNumber(cell));
         Assert.Equal(host.ModelNumbers(), host.ShownNumbers());
-        Assert.Equal(host.Model.bloodList.Count(v => v == 1), host.PieceCount);
+        Assert.Equal(host.Model.lifeSlots.Count(v => v == 1), host.PieceCount);
         Assert.Equal(0, host.World.errorCount);
     }
 
@@ -132,7 +132,7 @@ public class ScreenPropTests
         int before = host.Model.GetNumber(12);
         host.TapCell(12);
         host.PlayUntilIdle();
-        Assert.Equal(4, host.Model.bloodList.Count(v => v == 1));
+        Assert.Equal(4, host.Model.lifeSlots.Count(v => v == 1));
         Assert.Equal(diamonds, host.Gm.Diamond);
         Assert.Equal(0, host.World.errorCount);
     }

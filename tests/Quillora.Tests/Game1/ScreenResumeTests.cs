@@ -68,9 +68,9 @@ public class ScreenResumeTests : IDisposable
                 // Mid-chain: the stored fall is completed at load and a standing group merges at
                 // once, so the game goes on from there; nothing stored is lost.
                 Assert.True(again.Model.m_score >= score);
-                Assert.True(again.Model.bloodList.Count(v => v == 1) >= lives.Split(',').Count(v => v == "1"));
+                Assert.True(again.Model.lifeSlots.Count(v => v == 1) >= lives.Split(',').Count(v => v == "1"));
             }
-            Assert.Equal(again.Model.bloodList.Count(v => v == 1), again.PieceCount);
+            Assert.Equal(again.Model.lifeSlots.Count(v => v == 1), again.PieceCount);
 
             // A group left standing by the kill merges now, with its animation; then the board is stable.
             again.PlayUntilIdle();
@@ -100,8 +100,8 @@ public class ScreenResumeTests : IDisposable
         using (var again = new ScreenHost(ChainBoard, store: second, prefill: false).UntilGame())
         {
             again.PlayUntilIdle();
-            Assert.True(again.Model.bloodList[0] == 1);
-            Assert.Equal(again.Model.bloodList.Count(v => v == 1), again.PieceCount);
+            Assert.True(again.Model.lifeSlots[0] == 1);
+            Assert.Equal(again.Model.lifeSlots.Count(v => v == 1), again.PieceCount);
             Assert.Null(again.FinishDialog);
             Assert.Equal(0, again.World.errorCount);
         }

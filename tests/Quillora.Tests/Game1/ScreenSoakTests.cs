@@ -206,7 +206,7 @@ public class ScreenSoakTests
             bool gap = false;
             for (int i = 0; i < 5; i++)
             {
-                if (m.bloodList[i] == 1)
+                if (m.lifeSlots[i] == 1)
                 {
                     Assert.False(gap, "lives are packed at the front: " + m.GetLifeText());
                     lives++;

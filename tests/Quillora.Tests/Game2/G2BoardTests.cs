@@ -38,8 +38,8 @@ public class G2BoardTests : G2TestBase
         Assert.Equal(k, merge.Split(',').Length);
         Assert.Equal(10 * 3 * (k - 1), model.m_score);
         Assert.Equal(k - 1, TaskData.GetInstance().Get(100101).value);
-        Assert.Equal(k - 1, AchiveData.GetInstance().Get(2).value);
-        Assert.Equal(result, AchiveData.GetInstance().Get(6).value);
+        Assert.Equal(k - 1, AchievementData.GetInstance().Get(2).value);
+        Assert.Equal(result, AchievementData.GetInstance().Get(6).value);
         Assert.Equal(result, TaskData.GetInstance().Get(100104).value);
         Assert.Equal(result >= 128, d.Log.Contains($"new number {result}"));
     }
@@ -68,9 +68,9 @@ public class G2BoardTests : G2TestBase
         Assert.Equal(G2Picture.Text(G2Picture.Empty), StoredBoard);
         var d = new G2Driver(model);
 
-        for (int i = 0; i < 3; i++) Assert.Equal(2, model.GetBlood());
+        for (int i = 0; i < 3; i++) Assert.Equal(2, model.GetNextLife());
         d.Shoot(2);
-        Assert.Equal(2, model.GetBlood());
+        Assert.Equal(2, model.GetNextLife());
         d.Shoot(2);
         d.Settle();
 
@@ -83,13 +83,13 @@ public class G2BoardTests : G2TestBase
     public void Several_columns_close_up_toward_the_top_in_one_step()
     {
         var board = G2Picture.Board("2 . . . . / . 4 . . . / . . . . . / 8 . 16 . . / . . . . . / 32 . . . . / . . . 64 .");
-        var drops = new List<sDropData>();
+        var drops = new List<CellMove>();
 
         board.Down(drops);
 
         Assert.Equal("2 4 16 64 . / 8 . . . . / 32 . . . . / . . . . . / . . . . . / . . . . . / . . . . .", G2Picture.Of(board));
         // Column 0: rows 3 and 1 go to rows 5 and 4; column 1 row 5 to 6; column 2 row 3 to 6; column 3 row 0 to 6.
-        Assert.Equal(new[] { new sDropData(15, 25), new sDropData(5, 20), new sDropData(26, 31), new sDropData(17, 32), new sDropData(3, 33) }, drops);
+        Assert.Equal(new[] { new CellMove(15, 25), new CellMove(5, 20), new CellMove(26, 31), new CellMove(17, 32), new CellMove(3, 33) }, drops);
         Assert.True(board.IsHanging());
     }
 
@@ -124,10 +124,10 @@ public class G2BoardTests : G2TestBase
         var model = ModelOn("2 . . . . / 4 . . . . / 2 . . . . / 4 . . . . / 2 . . . . / 4 . . . . / 2 . . . .", next: 8);
         var before = StoredBoard;
 
-        Assert.Equal(-1, model.AddBock(0));
+        Assert.Equal(-1, model.AddBlock(0));
         Assert.Equal(before, model.Board.ToText());
-        Assert.Equal(8, model.GetBlood());
-        Assert.Equal(6, model.AddBock(1));
+        Assert.Equal(8, model.GetNextLife());
+        Assert.Equal(6, model.AddBlock(1));
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class G2BoardTests : G2TestBase
         var counts = new Dictionary<int, int>();
         for (int i = 0; i < draws; i++)
         {
-            int n = model.RandomBlood();
+            int n = model.RandomLife();
             counts[n] = counts.GetValueOrDefault(n) + 1;
         }
 
@@ -206,7 +206,7 @@ public class G2BoardTests : G2TestBase
         d.Settle();
         Assert.DoesNotContain(d.Log, l => l.StartsWith("new number 64"));
         Assert.Contains("new number 128", d.Log); // the 64 closes up beside the new 64: 128
-        Assert.Equal(128, AchiveData.GetInstance().Get(6).value);
+        Assert.Equal(128, AchievementData.GetInstance().Get(6).value);
         Assert.Equal(128, model.GetMapMaxNumber());
     }
 
@@ -219,7 +219,7 @@ public class G2BoardTests : G2TestBase
         var model = StartModel();
 
         Assert.Equal(text, model.Board.ToText());
-        Assert.Equal(16, model.GetBlood());
+        Assert.Equal(16, model.GetNextLife());
         Assert.Equal(120, model.m_score);
         Assert.Empty(Warnings);
     }
@@ -256,7 +256,7 @@ public class G2BoardTests : G2TestBase
         var warning = Assert.Single(Warnings);
         Assert.Equal(badKey, warning.Properties["Key"].ToString().Trim('"'));
         Assert.Equal(G2Picture.Text(G2Picture.Empty), StoredBoard);
-        Assert.True(G2Board.IsBlockNumber(model.GetBlood()));
+        Assert.True(G2Board.IsBlockNumber(model.GetNextLife()));
         Assert.Equal(model.GetLifeText(), StoredLife);
         Assert.Equal(0, model.m_score);
         Assert.Equal(0, GM.GetInstance().GetScore(2));

@@ -22,7 +22,7 @@ public class G2CashFaceTests
         return h;
     }
 
-    private static ModADDgem Gem => ModADDgem.Instance;
+    private static CashFaceController Gem => CashFaceController.Instance;
 
     [Theory]
     [InlineData(true)]
@@ -102,8 +102,8 @@ public class G2CashFaceTests
         long paid = cash ? 10 : 0; // 0.10 below a balance of 90
         Assert.Equal(before + paid, Gem.DollarCents);
         Assert.Equal(diamonds + 1, h.Gm.Diamond);
-        if (cash) Assert.Equal(Dollars.ToFloat(before + paid), h.Store.GetFloat(ModADDgem.KEY_GEM));
-        else Assert.False(h.Store.HasKey(ModADDgem.KEY_GEM));
+        if (cash) Assert.Equal(Dollars.ToFloat(before + paid), h.Store.GetFloat(CashFaceController.KEY_GEM));
+        else Assert.False(h.Store.HasKey(CashFaceController.KEY_GEM));
 
         // A shot that lands on no coin pays nothing more.
         h.Model.m_coinIndex = -1;

@@ -22,7 +22,10 @@ public sealed class G2ScreenHost : IDisposable
     private readonly bool m_resumes;
 
     public World World => Runner.World;
-    public Game2Manager Screen => Game2Manager.Instance;
+    private Game2Manager m_screen;
+    /// <summary>The Game 2 screen of this build once it has been made, else null.</summary>
+    public Game2Manager Screen => m_screen != null && !m_screen.gameObject.isDestroyed ? m_screen
+        : m_screen = World.Root.GetComponentInChildren<Game2Manager>(true);
     public G2BoardGenerator Model => G2BoardGenerator.GetInstance();
     public DialogManager Dialogs => DialogManager.GetInstance();
     public GM Gm => GM.GetInstance();
@@ -100,7 +103,7 @@ public sealed class G2ScreenHost : IDisposable
 
     public Vector2 SlotWorld(int col)
     {
-        var p = Screen.bloodPosList[col].position;
+        var p = Screen.lifeSlotMarkers[col].position;
         return new Vector2(p.X, p.Y);
     }
 

@@ -28,7 +28,7 @@ public class G2ScreenTests
 
         h.UntilGame();
         Assert.False(GameList.Instance.gamelist.activeInHierarchy);
-        Assert.False(Game1Manager.Instance.gameObject.activeInHierarchy);
+        Assert.False(h.World.Root.GetComponentInChildren<Game1Manager>(true).gameObject.activeInHierarchy);
         Assert.Equal(2, h.Gm.GameId);
 
         // Another page and back (the menu hides the list's page and shows it again): the game area
@@ -43,7 +43,7 @@ public class G2ScreenTests
         h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
         h.AfterReturn();
         Assert.NotNull(h.PauseDialog);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         Assert.Equal(0, h.World.errorCount);
     }
 
@@ -95,7 +95,7 @@ public class G2ScreenTests
     [InlineData(-30f, 1, 0f)]
     [InlineData(-200f, 1, -150f)]
     [InlineData(-200f, 2, -100f)]
-    [InlineData(-900f, 3, -130f)]
+    [InlineData(-775f, 3, -5f)]      // a revive from the lowest height play stores
     public void A_push_back_raises_the_board_by_its_amount_and_never_above_height_0(float from, int type, float to)
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty, posY: from).UntilGame();
@@ -148,9 +148,62 @@ public class G2ScreenTests
         h.TapSlot(0);
         Assert.True(h.Model.m_isStart);
         Assert.False(h.Model.isPlaying);
-        Assert.Equal(8, h.Model.GetBlood());
+        Assert.Equal(8, h.Model.GetNextLife());
         h.Runner.Seconds(1f);
         Assert.InRange(h.Screen.BoardHeight, -11f, -9f);
+    }
+
+    [Fact]
+    public void A_shot_at_a_full_column_shakes_the_column_and_the_next_number_and_sounds_so()
+    {
+        using var h = new G2ScreenHost(board: Full0, next: 8).UntilGame();
+        var audio = (SilentAudio)AudioManager.Backend;
+        h.TapSlot(1);
+        h.PlayUntilIdle(); // the board is running, nothing animates
+        var column = Enumerable.Range(0, 7).Select(r => h.Screen.blocks[G2Board.GetIndex(r, 0)]?.img_block).ToArray();
+        Assert.All(column, b => Assert.NotNull(b));
+        var rest = column.Select(b => b.transform.localPosition).ToArray();
+        var next = h.Screen.NextPiece.img_block.transform;
+        var nextRest = next.localPosition;
+        int sounds = audio.PlayedSfx.Count;
+
+        h.TapSlot(0);
+        Assert.Equal(0, h.Screen.m_refusedColumn);
+        Assert.Contains("sounds/" + Game2Manager.SOUND_FULL, audio.PlayedSfx.Skip(sounds));
+        float most = 0, mostNext = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            h.Runner.Frame();
+            most = MathF.Max(most, MathF.Abs(column[3].transform.localPosition.X - rest[3].X));
+            mostNext = MathF.Max(mostNext, MathF.Abs(next.localPosition.X - nextRest.X));
+        }
+        Assert.True(most > 2f, $"the column moved {most:0.0} units");
+        Assert.True(mostNext > 2f, $"the next number moved {mostNext:0.0} units");
+        h.Runner.Seconds(0.5f);
+        for (int r = 0; r < 7; r++) Assert.Equal(rest[r], column[r].transform.localPosition);
+        Assert.Equal(nextRest, next.localPosition);
+        Assert.False(h.Model.isPlaying);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
+    public void The_score_popups_of_a_chain_never_overlap()
+    {
+        // A 2 up column 1 under 4 2 8 16 32: five merges in a row, each at the cells of the last.
+        using var h = new G2ScreenHost(board: "4 2 8 16 32 / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 2).UntilGame();
+        h.TapSlot(1);
+        int most = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            h.Runner.Frame();
+            var texts = G2Block.RisingPopups.Select(p => p.gameObject.Find("txt").GetComponent<Label>()).Where(l => l.color.a > 0.2f).ToArray();
+            most = Math.Max(most, texts.Length);
+            for (int i = 0; i < texts.Length; i++)
+                for (int j = i + 1; j < texts.Length; j++)
+                    Assert.False(TextFit.Overlap(texts[i], texts[j]), $"frame {f}: \"{texts[i].text}\" over \"{texts[j].text}\"");
+        }
+        Assert.True(most >= 2, "the chain showed no popups side by side");
+        Assert.Equal(0, h.World.errorCount);
     }
 
     [Fact]
@@ -167,7 +220,7 @@ public class G2ScreenTests
         h.Runner.Frame();
         h.World.FeedKey(Key.Right);
         h.Runner.Frame();
-        Assert.Equal(h.Screen.bloodPosList[4].gameObject, h.Screen.NextPiece.gameObject.parent);
+        Assert.Equal(h.Screen.lifeSlotMarkers[4].gameObject, h.Screen.NextPiece.gameObject.parent);
         h.World.FeedKey(Key.Space);
         h.Runner.Frame();
         h.PlayUntilIdle();
@@ -345,6 +398,68 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void Every_new_number_banner_shows_its_cell_as_a_fresh_cell_shows()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        var fresh = Templates.Instantiate(G2BoardGenerator.BLOCK_TEMPLATE, h.Screen.gameObject);
+        h.World.StartNow(fresh);
+        var freshGloss = fresh.Find("gloss").transform.size;
+        fresh.Destroy();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Screen.PlayNewNumber(128);
+            h.Runner.Frame();
+            var banners = h.Screen.gameObject.GetComponentsInChildren<G2Block>(false)
+                .Where(b => b.gameObject.name == "prefab_max").ToList();
+            var banner = Assert.Single(banners);
+            Assert.Equal("128", banner.txt_number.text);
+            Assert.Equal(freshGloss, banner.gameObject.Find("gloss").transform.size);
+            h.Runner.Seconds(1f); // the banner has gone back to its pool
+            Assert.Empty(h.Screen.gameObject.GetComponentsInChildren<G2Block>(false).Where(b => b.gameObject.name == "prefab_max"));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Theory]
+    [InlineData("home")]
+    [InlineData("restart")]
+    public void Leaving_or_restarting_from_the_pause_dialog_clears_the_saved_game_in_one_commit(string button)
+    {
+        var store = new Quillora.Tests.State.TestSettingsStore();
+        using var h = new G2ScreenHost(board: G2Picture.Empty, store: store).UntilGame();
+        h.TapSlot(2);
+        h.PlayUntilIdle();
+        h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+        h.AfterReturn();
+        store.Commits.Clear();
+        var pause = h.PauseDialog;
+        h.Runner.Click((button == "home" ? pause.m_btn_home : pause.m_btn_refresh).gameObject);
+        // The saved game's id and the last score never reach the store apart.
+        var cleared = store.Commits.First(c => c.Contains(GM.KEY_GAME_ID));
+        Assert.Contains(GM.KEY_OLD_SCORE, cleared);
+        Assert.Equal(0, h.Gm.GetScore(2));
+    }
+
+    [Fact]
+    public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
+    {
+        using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
+        for (int i = 0; i < 8; i++)
+        {
+            h.TapSlot(2);
+            h.PlayUntilIdle();
+            h.Model.m_score = 30;
+            h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
+            h.AfterReturn();
+            h.Runner.Click(h.PauseDialog.m_btn_refresh.gameObject);
+            Assert.Null(h.PauseDialog);
+            Assert.Equal(0, h.Model.m_score);
+            Assert.Equal(0, h.Gm.GetScore(2));
+        }
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void The_pause_dialog_always_lets_the_board_go_on_once_it_has_closed()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
@@ -354,10 +469,10 @@ public class G2ScreenTests
         {
             h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
             h.AfterReturn();
-            Assert.True(h.Model.m_isPuase);
+            Assert.True(h.Model.m_isPaused);
             h.Runner.Click(h.PauseDialog.m_btn_continue.gameObject);
             h.Runner.Frames(30);
-            Assert.False(h.Model.m_isPuase);
+            Assert.False(h.Model.m_isPaused);
         }
     }
 
@@ -365,7 +480,7 @@ public class G2ScreenTests
     public void A_prop_selection_pauses_the_board_lifts_the_cells_and_a_second_tap_puts_them_back_charging_nothing()
     {
         using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, diamonds: 150).UntilGame();
-        var bomb = h.Screen.m_pannel_props.Find("item1");
+        var bomb = h.Screen.m_panel_props.Find("item1");
         h.Runner.Click(bomb);
         Assert.Equal(0, h.Model.m_curPropId); // nothing before the first shot of the game
         h.TapSlot(4);
@@ -374,7 +489,7 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb);
         Assert.Equal(1, h.Model.m_curPropId);
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         var overlay = Quillora.Screens.MainScene.Instance.panel_handle;
         Assert.True(overlay.activeInHierarchy);
         Assert.Equal(overlay, h.Screen.BlockAt(30).gameObject.parent);
@@ -387,13 +502,13 @@ public class G2ScreenTests
 
         h.Runner.Click(bomb); // lifted onto the overlay with the cells, it deselects
         Assert.Equal(0, h.Model.m_curPropId);
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         Assert.False(overlay.activeSelf);
         Assert.Equal(h.Screen.m_map, h.Screen.BlockAt(30).gameObject.parent);
-        Assert.Equal(h.Screen.m_pannel_props, bomb.parent);
+        Assert.Equal(h.Screen.m_panel_props, bomb.parent);
         Assert.Equal(150, h.Gm.Diamond);
 
-        h.Runner.Click(h.Screen.m_pannel_props.Find("item2")); // 300 diamonds: a toast, no selection
+        h.Runner.Click(h.Screen.m_panel_props.Find("item2")); // 300 diamonds: a toast, no selection
         Assert.Equal(0, h.Model.m_curPropId);
         Assert.Equal(0, h.World.errorCount);
     }
@@ -407,14 +522,14 @@ public class G2ScreenTests
         h.Gm.AddExp(60); // level 1 to 2 (a level-up dialog without an interstitial)
         h.Runner.Frames(30);
         Assert.NotNull(h.Dialogs.Top?.Find("btn_ok"));
-        Assert.True(h.Model.m_isPuase);
+        Assert.True(h.Model.m_isPaused);
         float height = h.Screen.BoardHeight;
         h.Runner.Seconds(1f);
         Assert.Equal(height, h.Screen.BoardHeight);
 
         h.Runner.Click(h.Dialogs.Top.Find("btn_ok"));
         h.UntilNoAd();
-        Assert.False(h.Model.m_isPuase);
+        Assert.False(h.Model.m_isPaused);
         h.Runner.Frames(30);
         Assert.True(h.Screen.BoardHeight < height);
     }

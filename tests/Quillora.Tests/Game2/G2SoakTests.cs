@@ -77,12 +77,12 @@ public class G2SoakTests(ITestOutputHelper output)
             int roll = rd.Next(100);
             if (M.m_curPropId != 0)
             {
-                h.Runner.Click(S.m_pannel_props.Find("item" + M.m_curPropId) ?? h.World.Find("Canvas").FindDeep("item" + M.m_curPropId));
+                h.Runner.Click(S.m_panel_props.Find("item" + M.m_curPropId) ?? h.World.Find("Canvas").FindDeep("item" + M.m_curPropId));
                 Props++;
             }
             else if (roll < 4 && M.m_isStart && h.Gm.isFullGEM(Game1DataLoader.GetPropPrice(1)))
             {
-                h.Runner.Click(S.m_pannel_props.Find("item1"));
+                h.Runner.Click(S.m_panel_props.Find("item1"));
             }
             else if (roll < 6)
             {
@@ -173,7 +173,7 @@ public class G2SoakTests(ITestOutputHelper output)
         public readonly List<string> Trail = new();
 
         public string State() => string.Join(" | ", Trail) + " || " +
-            $"games {Games} shots {Shots} start {M.m_isStart} pause {M.m_isPuase} over {M.m_isGameOver} playing {M.isPlaying} prop {M.m_curPropId} " +
+            $"games {Games} shots {Shots} start {M.m_isStart} pause {M.m_isPaused} over {M.m_isGameOver} playing {M.isPlaying} prop {M.m_curPropId} " +
             $"top {h.Dialogs.Top?.name} active {S.gameObject.activeInHierarchy} h {S.BoardHeight} back {S.m_isBack} board {h.Picture}";
 
         public void Check()
@@ -188,8 +188,8 @@ public class G2SoakTests(ITestOutputHelper output)
             if (m.m_curPropId == 0)
                 for (int i = 0; i < G2Board.CellCount; i++)
                     Assert.Equal(m.GetNumber(i), S.BlockAt(i)?.number ?? 0);
-            Assert.True(G2Board.IsBlockNumber(m.GetBlood()));
-            Assert.Equal(m.GetBlood(), S.NextPiece.number);
+            Assert.True(G2Board.IsBlockNumber(m.GetNextLife()));
+            Assert.Equal(m.GetNextLife(), S.NextPiece.number);
             if (h.Gm.GetSavedGameID() == G2BoardGenerator.GAME_ID)
             {
                 Assert.Equal(m.Board.ToText(), h.Store.GetString(GM.KEY_OLD_GAME));

@@ -46,7 +46,7 @@ public abstract class G2TestBase : StateTestBase
     {
         var model = StartModel(rd);
         model.Board.SetCells(G2Picture.Cells(picture));
-        model.bloodList[G2BoardGenerator.NEXT_SLOT] = next;
+        model.lifeSlots[G2BoardGenerator.NEXT_SLOT] = next;
         model.SaveGame();
         return model;
     }
@@ -101,7 +101,7 @@ internal sealed class G2Driver
     public int Shoot(int col)
     {
         if (model.isPlaying || pending.Count > 0) throw new InvalidOperationException("input while busy");
-        int row = model.AddBock(col);
+        int row = model.AddBlock(col);
         if (row < 0) return -1;
         int index = row * 5 + col;
         Log.Add($"shot {col} -> {index} = {model.GetNumber(index)}");

@@ -97,7 +97,7 @@ public class LevelGraderTests
                 rng.Shuffle(cells);
                 ends = Enumerable.Range(0, rng.Range(1, 3)).Select(i => (cells[2 * i], cells[2 * i + 1])).ToList();
             }
-            int exact = new FlowSolver(w, h, ends).Solve(2);
+            int exact = new LineJoinSolver(w, h, ends).Solve(2);
             var grade = new LevelGrader(w, h, ends).Grade(1_000_000);
             Assert.False(grade.BudgetExceeded);
             Assert.True(exact == grade.Solutions, $"{w}x{h} {string.Join(" ", ends)}: exact {exact}, grader {grade}");

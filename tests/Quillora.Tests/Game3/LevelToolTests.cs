@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Quillora.Tests.Game3;
 
-public class FlowSolverTests
+public class LineJoinSolverTests
 {
     /// <summary>Counts every covering by plain enumeration: colour after colour, every path from a to b.</summary>
     static int BruteForce(int width, int height, IReadOnlyList<(int a, int b)> ends)
@@ -60,7 +60,7 @@ public class FlowSolverTests
                 ends = Enumerable.Range(0, k).Select(i => (cells[2 * i], cells[2 * i + 1])).ToList();
             }
             int expected = BruteForce(w, h, ends);
-            var solver = new FlowSolver(w, h, ends);
+            var solver = new LineJoinSolver(w, h, ends);
             Assert.Equal(expected, solver.Solve(int.MaxValue));
             if (expected == 0) none++; else if (expected == 1) one++; else many++;
 
@@ -84,7 +84,7 @@ public class FlowSolverTests
     public void Adjacent_endpoints_may_join_directly()
     {
         // 1 x 2 board, one colour on both cells.
-        Assert.Equal(1, new FlowSolver(2, 1, new[] { (0, 1) }).Solve());
+        Assert.Equal(1, new LineJoinSolver(2, 1, new[] { (0, 1) }).Solve());
     }
 }
 

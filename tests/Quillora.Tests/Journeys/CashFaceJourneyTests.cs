@@ -67,13 +67,13 @@ public class CashFaceJourneyTests
         Assert.False(withdraw.activeSelf);
 
         // Within the 0.7 s the closed screen would have waited: the money box's video.
-        var money = h.ModifyUI.Find(ModADDgem.PAGE_SAVE_MONEY);
+        var money = h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY);
         money.SetActive(true);
         h.Runner.Frame();
         long cents = h.Gem.DollarCents;
         h.Runner.Click(money.Find("panel/btn_video"));
         Assert.True(h.Network.isVideoShowing);
-        var (lo, hi) = ModADDgem.VideoIncrementRange(h.Gem.DollarNum);
+        var (lo, hi) = CashFaceController.VideoIncrementRange(h.Gem.DollarNum);
         Assert.True(UntilVideoEnds(h));
         h.Runner.Seconds(1f);
         // The money video paid its increment, from the band of the balance.
@@ -86,8 +86,8 @@ public class CashFaceJourneyTests
     {
         using var h = Ready();
         // A Game 1 cell with a dollar gem left the board: the box opens by itself.
-        h.Gem.ADDdolarGame2();
-        var money = h.ModifyUI.Find(ModADDgem.PAGE_SAVE_MONEY);
+        h.Gem.AddDollarsGame2();
+        var money = h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY);
         var video = money.Find("panel/btn_video");
         h.Runner.Click(video);
         Assert.False(h.Network.isVideoShowing);
@@ -106,7 +106,7 @@ public class CashFaceJourneyTests
     {
         using var host = new ScreenHost("1 2 3 4 1 / 3 4 1 2 3 / 2 1 2 3 4 / 4 2 4 1 2 / 5 3 5 2 1").UntilGame();
         GM.IsBpackage1 = false;
-        ModADDgem.Instance.DollarNum = balance;
+        CashFaceController.Instance.DollarNum = balance;
         int gems = 0, cells = 0;
         for (int round = 0; round < 80; round++)
         {

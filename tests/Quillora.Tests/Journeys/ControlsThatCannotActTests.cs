@@ -1,6 +1,6 @@
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Screens.Achive;
+using Quillora.Screens.Achievements;
 using Quillora.Screens.Activity;
 using Quillora.Screens.Task;
 using Quillora.State;
@@ -49,18 +49,18 @@ public class ControlsThatCannotActTests
     {
         using var host = new MenuHost(InstalledDaysAgo(0));
         var page = Open(host, "achive");
-        var rows = page.GetComponent<Achive>().m_items;
+        var rows = page.GetComponent<AchievementPage>().m_items;
         foreach (var row in rows)
         {
-            var r = AchiveData.GetInstance().Get(row.type);
-            if (r.status != AchiveData.ACHIVE_STATUS_FINISHING) continue;
+            var r = AchievementData.GetInstance().Get(row.type);
+            if (r.status != AchievementData.ACHIEVEMENT_STATUS_FINISHING) continue;
             Assert.DoesNotContain(row.btn_key.m_text.text, Offers);
             Assert.Matches(@"^\d+/\d+$", row.btn_key.m_text.text);
         }
         // Reaching the stage turns the button into the claim.
         var row4 = Array.Find(rows, i => i.type == 4);
-        var stage = Configs.TAchives[AchiveData.GetInstance().Get(4).key.ToString()];
-        AchiveData.GetInstance().Add(4, stage.Value, false);
+        var stage = Configs.TAchives[AchievementData.GetInstance().Get(4).key.ToString()];
+        AchievementData.GetInstance().Add(4, stage.Value, false);
         row4.BindDataToUI();
         Assert.Equal("Claim", row4.btn_key.m_text.text);
     }

@@ -26,7 +26,7 @@ public sealed class AdsHost : IDisposable
     public World World => Runner.World;
     public SimulatedAdNetwork Network => (SimulatedAdNetwork)AdMediationManager.Instance.sdk;
     public AdMediationManager Ads => AdMediationManager.Instance;
-    public ModAdvertisement Placements => ModAdvertisement.Instacnes;
+    public ModAdvertisement Placements => ModAdvertisement.Instance;
     public DialogManager Dialogs => DialogManager.GetInstance();
     public GM Gm => GM.GetInstance();
 

@@ -13,7 +13,7 @@ public class CashBackKeyTests
     {
         switch (name)
         {
-            case "SaveMoney": h.Gem.ADDdolarGame2(); break;
+            case "SaveMoney": h.Gem.AddDollarsGame2(); break;
             case "CoinBox": h.Gem.coinBoxUI.SetActive(true); break;
             case "Withdraw": h.Gem.WithdrawUI(); break;
             case "Dial": h.Wheel.dial(); break;

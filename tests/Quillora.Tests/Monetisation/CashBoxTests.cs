@@ -7,7 +7,7 @@ namespace Quillora.Tests.Monetisation;
 /// <summary>The money box and the coin box open at their thresholds, once each, across restarts too.</summary>
 public class CashBoxTests
 {
-    private static SceneObject MoneyBox(CashHost h) => h.ModifyUI.Find(ModADDgem.PAGE_SAVE_MONEY);
+    private static SceneObject MoneyBox(CashHost h) => h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY);
     private static SceneObject CoinBox(CashHost h) => h.ModifyUI.Find("CoinBox");
 
     [Fact]
@@ -96,17 +96,17 @@ public class CashBoxTests
     {
         using var host = new Quillora.Tests.Game1.ScreenHost("1 2 3 4 1 / 3 4 1 2 3 / 2 1 2 3 4 / 4 2 4 1 2 / 5 3 5 2 1").UntilGame();
         Quillora.State.GM.IsBpackage1 = false;
-        var page = host.World.Root.Find("Canvas/" + ModADDgem.PAGE_MODIFY_UI + "/" + ModADDgem.PAGE_SAVE_MONEY);
+        var page = host.World.Root.Find("Canvas/" + CashFaceController.PAGE_MODIFY_UI + "/" + CashFaceController.PAGE_SAVE_MONEY);
         Assert.False(page.activeSelf);
         var view = host.Screen.blocks[7];
         view.Coin.SetActive(false);
         view.gem.SetActive(true);
-        ModADDgem.Instance.IsDollarNum = gate;
-        long before = ModADDgem.Instance.DollarCents;
+        CashFaceController.Instance.IsDollarNum = gate;
+        long before = CashFaceController.Instance.DollarCents;
         host.Model.FreeBlock(view.gameObject);
         Assert.Equal(opens, page.activeSelf);
         // The gem itself pays no dollars: the money box's video does.
-        Assert.Equal(before, ModADDgem.Instance.DollarCents);
+        Assert.Equal(before, CashFaceController.Instance.DollarCents);
     }
 
     [Fact]

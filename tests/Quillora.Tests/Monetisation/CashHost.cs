@@ -23,10 +23,10 @@ public sealed class CashHost : IDisposable
     public readonly List<LogEvent> Logs = new();
 
     public World World => Runner.World;
-    public ModADDgem Gem => ModADDgem.Instance;
+    public CashFaceController Gem => CashFaceController.Instance;
     public GM Gm => GM.GetInstance();
     public SimulatedAdNetwork Network => (SimulatedAdNetwork)AdMediationManager.Instance.sdk;
-    public SceneObject ModifyUI => World.Root.Find(SceneTemplates.CANVAS + "/" + ModADDgem.PAGE_MODIFY_UI);
+    public SceneObject ModifyUI => World.Root.Find(SceneTemplates.CANVAS + "/" + CashFaceController.PAGE_MODIFY_UI);
     public ModButton Wheel => ModifyUI.Find("Dial").GetComponent<ModButton>();
     public SaveMoneyAndCoin Boxes => ModifyUI.Find("cash_boxes").GetComponent<SaveMoneyAndCoin>();
 

@@ -18,14 +18,14 @@ public class DollarBalanceTests
         long expected = 0;
         for (int i = 0; i < 10_000; i++)
         {
-            h.Gem.ADDdolarGame1();
+            h.Gem.AddDollarsGame1();
             expected += expected < 9000 ? 10 : 1;
         }
         Assert.Equal(18_100, expected);
         Assert.Equal(expected, h.Gem.DollarCents);
         h.Runner.Frame();
         Assert.Equal("181.00", Shown(h));
-        Assert.Equal(181f, h.Store.GetFloat(ModADDgem.KEY_GEM));
+        Assert.Equal(181f, h.Store.GetFloat(CashFaceController.KEY_GEM));
 
         // The same steps summed as float dollars drift away from the cent.
         float naive = 0;
@@ -41,7 +41,7 @@ public class DollarBalanceTests
         {
             h.Gem.AddDollarCents(1234);
             Assert.Equal(12.34f, h.Gem.DollarNum);
-            var entry = Assert.Single(store.ListEntries(), e => e.Key == ModADDgem.KEY_GEM);
+            var entry = Assert.Single(store.ListEntries(), e => e.Key == CashFaceController.KEY_GEM);
             Assert.Equal(SettingsValueType.Float, entry.Type);
             Assert.Equal(12.34f, entry.FloatValue);
         }
@@ -61,7 +61,7 @@ public class DollarBalanceTests
         var paid = new List<long>();
         h.Gem.DollarsAdded += paid.Add;
 
-        ModAdvertisement.Instacnes.SaveMoney();
+        ModAdvertisement.Instance.SaveMoney();
         Assert.True(h.Network.isVideoShowing);
         Assert.Empty(paid);
         Assert.True(h.Runner.RunUntil(() => !h.Network.isVideoShowing, SimulatedAdNetwork.DEFAULT_VIDEO_SECONDS + 3f));
@@ -80,7 +80,7 @@ public class DollarBalanceTests
 
         // A skipped video pays nothing.
         Assert.True(h.Runner.RunUntil(() => h.Network.IsRewardedVideoAvailable(), 5f));
-        ModAdvertisement.Instacnes.SaveMoney();
+        ModAdvertisement.Instance.SaveMoney();
         h.Runner.Frames(10);
         h.Network.CloseShowing();
         h.Runner.Seconds(1f);
@@ -97,14 +97,14 @@ public class DollarBalanceTests
         var store = new MemorySettingsStore();
         switch (type)
         {
-            case "text": store.SetString(ModADDgem.KEY_GEM, value); break;
-            case "int": store.SetInt(ModADDgem.KEY_GEM, int.Parse(value)); break;
-            default: store.SetFloat(ModADDgem.KEY_GEM, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case "text": store.SetString(CashFaceController.KEY_GEM, value); break;
+            case "int": store.SetInt(CashFaceController.KEY_GEM, int.Parse(value)); break;
+            default: store.SetFloat(CashFaceController.KEY_GEM, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
         using var h = new CashHost(InstallSource.NonOrganic, store);
         Assert.Equal(0, h.Gem.DollarCents);
         Assert.Equal("0.00", Shown(h));
-        Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(ModADDgem.KEY_GEM));
+        Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(CashFaceController.KEY_GEM));
         // The box watcher read the same default: the first threshold still lies ahead.
         Assert.Equal(0, h.Boxes.MoneyIndex);
     }
@@ -113,9 +113,9 @@ public class DollarBalanceTests
     public void A_balance_stored_as_a_whole_number_converts_exactly_with_a_warning()
     {
         var store = new MemorySettingsStore();
-        store.SetInt(ModADDgem.KEY_GEM, 5);
+        store.SetInt(CashFaceController.KEY_GEM, 5);
         using var h = new CashHost(InstallSource.NonOrganic, store);
         Assert.Equal(500, h.Gem.DollarCents);
-        Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(ModADDgem.KEY_GEM));
+        Assert.Contains(h.Warnings, e => e.RenderMessage().Contains(CashFaceController.KEY_GEM));
     }
 }

@@ -83,12 +83,12 @@ public class FaceSwitchingTests
         using var h = new CashHost(InstallSource.NonOrganic);
         AssertFace(h, cash: true);
         h.Gem.WithdrawUI();
-        h.ModifyUI.Find(ModADDgem.PAGE_SAVE_MONEY).SetActive(true);
+        h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY).SetActive(true);
         h.World.Root.GetComponentInChildren<ConversionDataReceiver>(true).onConversionDataFail("gone");
         AssertFace(h, cash: false);
         // Open cash screens close with the face.
         Assert.False(h.ModifyUI.Find("Withdraw").activeSelf);
-        Assert.False(h.ModifyUI.Find(ModADDgem.PAGE_SAVE_MONEY).activeSelf);
+        Assert.False(h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY).activeSelf);
         // Attribution-link callbacks change nothing.
         h.World.Root.GetComponentInChildren<ConversionDataReceiver>(true).onAppOpenAttribution("{}");
         AssertFace(h, cash: false);

@@ -146,7 +146,7 @@ public class NoAdsTests : IDisposable
         // The confirmation box pays the amount it shows whatever the video did.
         var box = Quillora.Frame.Utils.ShowVideoConfirm(50, "TXT_NO_50015", Quillora.Frame.ConfirmType.VIDEO);
         host.Runner.Seconds(0.4f);
-        host.Runner.Click(box.m_btn_vedio);
+        host.Runner.Click(box.m_btn_video);
         Assert.Equal(before + 50, host.Gm.Diamond);
         Assert.Null(host.Ads.rvCallback);
     }

@@ -61,7 +61,7 @@ public class LuckyWheelTests
         Assert.Equal(expectedCents, h.Gem.DollarCents);
         Assert.Equal(diamonds + expectedDiamonds, h.Gm.Diamond);
         Assert.False(h.Store.HasKey(LuckyWheelSpins.KEY_SPIN));
-        Assert.Equal(Dollars.ToFloat(expectedCents), h.Store.GetFloat(ModADDgem.KEY_GEM));
+        Assert.Equal(Dollars.ToFloat(expectedCents), h.Store.GetFloat(CashFaceController.KEY_GEM));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class LuckyWheelTests
         Assert.True(h1.Wheel.isRotate);
         // The process dies here: the disk holds what was written so far.
         var disk = CashHost.Snapshot(h1.Store);
-        Assert.Equal(9f, disk.GetFloat(ModADDgem.KEY_GEM));
+        Assert.Equal(9f, disk.GetFloat(CashFaceController.KEY_GEM));
 
         long after;
         int afterDiamonds;
@@ -155,7 +155,7 @@ public class LuckyWheelTests
     public void A_spin_record_of_the_wrong_form_is_logged_with_its_key_and_dropped()
     {
         var disk = new MemorySettingsStore();
-        disk.SetFloat(ModADDgem.KEY_GEM, 5f);
+        disk.SetFloat(CashFaceController.KEY_GEM, 5f);
         disk.SetString(LuckyWheelSpins.KEY_SPIN, "7,lots,of");
         using var h = new CashHost(InstallSource.NonOrganic, disk);
         Assert.Equal(500, h.Gem.DollarCents);

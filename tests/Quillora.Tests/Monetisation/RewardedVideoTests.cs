@@ -133,7 +133,7 @@ public class RewardedVideoTests : IDisposable
     [Fact]
     public void The_money_box_video_adds_the_drawn_dollar_increment_once_per_earned_video()
     {
-        var gem = ModADDgem.Instance;
+        var gem = CashFaceController.Instance;
         int moneyEvents = 0;
         Quillora.Frame.GlobalEventHandle.GetDiamondHandle2 += (n, ani) => moneyEvents++;
 
@@ -142,7 +142,7 @@ public class RewardedVideoTests : IDisposable
         // Balance 0: the increment is drawn from 2.0 to 2.5.
         Assert.InRange(gem.DollarNum, 2.0f, 2.5f);
         Assert.Equal(1, moneyEvents);
-        Assert.Equal(gem.DollarNum, host.Store.GetFloat(ModADDgem.KEY_GEM));
+        Assert.Equal(gem.DollarNum, host.Store.GetFloat(CashFaceController.KEY_GEM));
         Assert.Same(host.Placements.successHandler2, host.Ads.rvCallback);
     }
 }

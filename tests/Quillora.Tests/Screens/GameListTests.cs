@@ -46,8 +46,8 @@ public sealed class GameListTests : IDisposable
     public void The_record_cards_read_the_stored_records_of_all_three_games(int top1, int top2, string game3, string cell1, string cell2, string levels)
     {
         var store = Returning();
-        store.SetString(AchiveData.StoreKey(3), new LocalData(3, top1, 200301, AchiveData.ACHIVE_STATUS_FINISHING).ToString());
-        store.SetString(AchiveData.StoreKey(6), new LocalData(6, top2, 200601, AchiveData.ACHIVE_STATUS_FINISHING).ToString());
+        store.SetString(AchievementData.StoreKey(3), new LocalData(3, top1, 200301, AchievementData.ACHIEVEMENT_STATUS_FINISHING).ToString());
+        store.SetString(AchievementData.StoreKey(6), new LocalData(6, top2, 200601, AchievementData.ACHIEVEMENT_STATUS_FINISHING).ToString());
         store.SetString(GM.KEY_RECORD_SCORE, "1200,3450," + game3);
         host = new MenuHost(store);
         var list = host.List;
@@ -90,8 +90,8 @@ public sealed class GameListTests : IDisposable
         var list = host.List;
         PastTheLaunchJump();
 
-        AchiveData.GetInstance().Add(3, 12, false);
-        AchiveData.GetInstance().Add(6, 32, false);
+        AchievementData.GetInstance().Add(3, 12, false);
+        AchievementData.GetInstance().Add(6, 32, false);
         GM.GetInstance().SaveScoreRecord(2, 777);
         Assert.Equal("12", list.m_maxNumber01.m_txt.text);
         Assert.Equal(64, list.m_record_number);
@@ -139,7 +139,7 @@ public sealed class GameListTests : IDisposable
             h.StandIn("Prefabs/G00103", page => page.AddComponent<TutorialHandOver>());
             h.StandIn("Prefabs/G001");
         });
-        var cash = ModADDgem.Instance;
+        var cash = CashFaceController.Instance;
         cash.IsDollarNum = 1;
 
         host.Runner.Seconds(2.0f);

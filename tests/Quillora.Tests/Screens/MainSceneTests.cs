@@ -248,7 +248,7 @@ public sealed class MainSceneTests : IDisposable
     [InlineData(true, -240f, 156f)]      // a coin cell of the board
     public void Gems_start_where_they_were_won_and_land_on_the_diamond_icon(bool fromCell, float x, float y)
     {
-        if (fromCell) MainScene.FlightOrigin = new Vector3(x, y, 0);
+        if (fromCell) RewardFlights.Origin = new Vector3(x, y, 0);
         var landed = false;
         var starts = new Dictionary<SceneObject, Vector3>();
         host.Scene.PlayGEMAni(() => landed = true);
@@ -262,7 +262,7 @@ public sealed class MainSceneTests : IDisposable
         }
         Assert.Equal(MainScene.GEM_FLIGHTS, starts.Count);
         Assert.All(starts.Values, p => Assert.True(MathF.Abs(p.X - x) <= 32 && MathF.Abs(p.Y - y) <= 32, $"started at {p}"));
-        Assert.Null(MainScene.FlightOrigin);
+        Assert.Null(RewardFlights.Origin);
         Assert.False(landed);
 
         var gemToWatch = starts.Keys.First();
@@ -316,7 +316,7 @@ public sealed class MainSceneTests : IDisposable
         host.Audio.ClearPlayed();
         gm.AddExp(40);   // 60 > 50: level 2 with 10 of 95
 
-        Assert.True(game2.IsPuase);
+        Assert.True(game2.IsPaused);
         Assert.Equal(0, game2.dialogsWhenPaused);
         Assert.NotNull(DialogManager.GetInstance().Top.GetComponent<LevelUp>());
         Assert.Equal("2", host.Scene.txt_lv.text);
@@ -408,7 +408,7 @@ public sealed class MainSceneTests : IDisposable
         var money = host.Scene.Money;
         Assert.False(money.activeSelf);
 
-        ModADDgem.Instance.DollarNum = 12.5f;
+        CashFaceController.Instance.DollarNum = 12.5f;
         GM.IsBpackage1 = false;
         host.Runner.Frame();
         Assert.True(money.activeSelf);
@@ -452,9 +452,9 @@ public sealed class PauseProbe : IGame2Board
     public int dialogsWhenPaused = -1;
     public int Score => 0;
     public int MaxScore => 0;
-    public Action DoVedioRefresh => null;
+    public Action DoVideoRefresh => null;
 
-    public bool IsPuase
+    public bool IsPaused
     {
         get => m_paused;
         set

@@ -68,7 +68,6 @@ public sealed class MenuHost : IDisposable
     public void Dispose()
     {
         foreach (var path in m_standIns) Templates.Unregister(path);
-        MenuLinks.Reset();
         Quillora.Screens.Dialogs.GameLinks.Game2 = null;
         TestGame.Reset();
     }

@@ -84,7 +84,7 @@ public sealed class GMTests : StateTestBase
         Assert.Equal((expectLv, expectExp, expectUp, expectEvents), (gm.Lv, gm.Exp, up, events));
         Assert.Equal(expectExp, store.GetInt("LocalData_Exp"));
         Assert.Equal(expectUp ? expectLv : 1, store.GetInt("LocalData_Lv", 1));
-        Assert.Equal(expectAchive, AchiveData.GetInstance().Get(1).value);
+        Assert.Equal(expectAchive, AchievementData.GetInstance().Get(1).value);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class GMTests : StateTestBase
         store.SetString("LocalData_SkinFreeTime", "-1," + (daysAgo is { } d ? Date(Start.AddDays(-d)) : "-1"));
         gm.SetLocalSkinID(inUse);
         var skinEvents = 0;
-        GlobalEventHandle.DoTransiformSkin += () => skinEvents++;
+        GlobalEventHandle.DoApplySkin += () => skinEvents++;
 
         gm.ResetSkinFreeTime();
 

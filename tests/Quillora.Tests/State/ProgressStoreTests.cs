@@ -1,3 +1,4 @@
+using Quillora.Screens;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.State;
@@ -7,7 +8,7 @@ namespace Quillora.Tests.State;
 
 public sealed class ProgressStoreTests : StateTestBase
 {
-    private AchiveData achives => AchiveData.GetInstance();
+    private AchievementData achives => AchievementData.GetInstance();
     private TaskData tasks => TaskData.GetInstance();
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class ProgressStoreTests : StateTestBase
     {
         StartUp();
         var refreshed = new List<int>();
-        GlobalEventHandle.OnRefreshAchiveHandle += refreshed.Add;
+        GlobalEventHandle.OnRefreshAchievementHandle += refreshed.Add;
 
         achives.Add(2, 3, true);
         achives.Add(2, 3, true);   // 6 >= 5: finished
@@ -109,7 +110,7 @@ public sealed class ProgressStoreTests : StateTestBase
     {
         configFiles["Config/Achive"] = """[{"ID":701,"Type":7,"Next":0,"Value":1}]""";
         Configs.LoadConfig();
-        var e = Assert.Throws<ConfigLoadException>(AchiveData.Initialize);
+        var e = Assert.Throws<ConfigLoadException>(AchievementData.Initialize);
         Assert.Contains("type 7", e.Message);
     }
 
@@ -172,19 +173,19 @@ public sealed class ProgressStoreTests : StateTestBase
         root.SetActive(false);
         var dots = root.AddComponent<DotManager>();
         Assert.Same(dots, DotManager.Instance);
-        dots.m_achievDot = new SceneObject("achiev", root);
+        dots.m_achievementDot = new SceneObject("achiev", root);
         dots.m_taskDot = new SceneObject("task", root);
         dots.m_loginDot = new SceneObject("login", root);
         root.SetActive(true);
         world.Step(1 / 60f);   // Start runs all three checks
-        Assert.False(dots.m_achievDot.activeSelf || dots.m_taskDot.activeSelf || dots.m_loginDot.activeSelf);
+        Assert.False(dots.m_achievementDot.activeSelf || dots.m_taskDot.activeSelf || dots.m_loginDot.activeSelf);
 
         achives.Add(4, 5, true);          // finished: dot on
-        Assert.True(dots.m_achievDot.activeSelf);
+        Assert.True(dots.m_achievementDot.activeSelf);
         achives.Finish(4);                // next stage needs 6, value 5: dot off
-        Assert.False(dots.m_achievDot.activeSelf);
+        Assert.False(dots.m_achievementDot.activeSelf);
         achives.Add(4, 1, true);
-        Assert.True(dots.m_achievDot.activeSelf);
+        Assert.True(dots.m_achievementDot.activeSelf);
 
         tasks.Add(100105, 3, true);
         Assert.True(dots.m_taskDot.activeSelf);

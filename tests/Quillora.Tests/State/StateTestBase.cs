@@ -80,7 +80,7 @@ public abstract class StateTestBase : IDisposable
     {
         Configs.LoadConfig();
         GM.GetInstance().Init();
-        AchiveData.Initialize();
+        AchievementData.Initialize();
         TaskData.Initialize();
         LoginData.Initialize();
         GlobalTimer.Initialize();

@@ -12,7 +12,7 @@ namespace Quillora.Games.Game1;
 /// white numeral, a frame for multiples of five, the prop symbols, and the cash-face decoration
 /// that pays out when the cell leaves the board. Views are pooled by the rule model.
 /// </summary>
-public sealed class G1Block : Component, IG1Block
+public sealed class G1Block : Component, IG1Block, IMergeCell
 {
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const string EVT_SUB_ONE = "道具-1被触发";
@@ -49,7 +49,7 @@ public sealed class G1Block : Component, IG1Block
     public int index = -1;
 
     /// <summary>The scene's cash-reward controller (on "PScripts"), looked up at start and again while missing.</summary>
-    public ModADDgem modGem;
+    public CashFaceController modGem;
     public SceneObject PScript;
 
     private bool m_listening;
@@ -121,7 +121,7 @@ public sealed class G1Block : Component, IG1Block
     private void FindCashController()
     {
         PScript = World.Current?.Find(SceneTemplates.PSCRIPTS);
-        modGem = PScript?.GetComponent<ModADDgem>();
+        modGem = PScript?.GetComponent<CashFaceController>();
     }
 
     protected override void OnDestroy() => RemoveListeners();
@@ -158,7 +158,7 @@ public sealed class G1Block : Component, IG1Block
     {
         if (m_listening) return;
         m_listening = true;
-        var ec = EventCenter.Getinstate();
+        var ec = EventCenter.GetInstance();
         ec.AddEventListener(EVT_SUB_ONE, m_disOne);
         ec.AddEventListener(EVT_ADD_TWO, m_disTwo);
         ec.AddEventListener(EVT_STOP_PROP, m_stopDis);
@@ -171,7 +171,7 @@ public sealed class G1Block : Component, IG1Block
     {
         if (!m_listening) return;
         m_listening = false;
-        var ec = EventCenter.Getinstate();
+        var ec = EventCenter.GetInstance();
         ec.RemoveEventListener(EVT_SUB_ONE, m_disOne);
         ec.RemoveEventListener(EVT_ADD_TWO, m_disTwo);
         ec.RemoveEventListener(EVT_STOP_PROP, m_stopDis);
@@ -293,40 +293,15 @@ public sealed class G1Block : Component, IG1Block
     /// </summary>
     public void ShowScore()
     {
-        var box = gameObject.parent;
-        var screen = box?.parent ?? box;
-        var popup = TemplatePool.Rent(scorePrefab, screen);
-        if (box != null && box.parent == screen) popup.SetSiblingIndex(box.GetSiblingIndex());
+        var popup = ScorePopup.Place(scorePrefab, gameObject, number * 10, belowBoard: true, out var txt);
         var t = popup.transform;
-        t.position = transform.position;
         t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-        var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = ScoreText(number * 10);
-        popup.GetComponentInChildren<G1LabelShadow>(true)?.Follow();
         Tweens.Sequence()
             .Append(t.DoScale(1.05f, 0.12f))
             .Append(t.DoScale(1f, 0.08f))
             .Append(t.DoBlendableLocalMove(new Vector3(0, 24, 0), SCORE_POPUP_SECONDS - 0.2f).SetEase(Ease.OutCubic).OnComplete(TemplatePool.ReturnAction(popup)))
             .Insert(0.3f, txt.DoFade(0f, SCORE_POPUP_SECONDS - 0.3f))
             .SetTarget(popup);
-    }
-
-    // "+10" to "+2000": the popups of every cell number up to 200, made once.
-    static readonly Dictionary<int, string> s_scoreTexts = MakeScoreTexts(200);
-
-    static Dictionary<int, string> MakeScoreTexts(int numbers)
-    {
-        var texts = new Dictionary<int, string>(numbers * 2);
-        for (int n = 1; n <= numbers; n++) texts[n * 10] = "+" + (n * 10).ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    /// <summary>"+N", made once per value: popups come by the dozen in a chain.</summary>
-    static string ScoreText(int value)
-    {
-        if (!s_scoreTexts.TryGetValue(value, out var text))
-            s_scoreTexts[value] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
-        return text;
     }
 
     // ---------------------------------------------------------------- cash-face decoration
@@ -346,7 +321,7 @@ public sealed class G1Block : Component, IG1Block
         if (!GM.IsBpackage1)
         {
             if (modGem == null) FindCashController();
-            gemShows = r < ModADDgem.GemLimit(modGem?.DollarNum ?? 0f);
+            gemShows = r < CashFaceController.GemLimit(modGem?.DollarNum ?? 0f);
         }
         gem?.SetActive(gemShows);
         if (!gemShows && r >= 850) Coin?.SetActive(true);
@@ -382,12 +357,12 @@ public sealed class G1Block : Component, IG1Block
     {
         if (modGem == null) FindCashController();
         int gate = modGem?.IsDollarNum ?? 0;
-        if (gem != null && gem.activeSelf && gate >= 1) modGem.ADDdolarGame2();
+        if (gem != null && gem.activeSelf && gate >= 1) modGem.AddDollarsGame2();
         button?.onClick.RemoveAllListeners();
         if (gate >= 1 && Coin != null && Coin.activeSelf)
         {
             // The gems fly from this coin to the header counter.
-            Quillora.Screens.MainScene.FlightOrigin = Coin.transform.position;
+            RewardFlights.Origin = Coin.transform.position;
             GM.GetInstance().AddDiamond(COIN_DIAMONDS, true);
         }
         if (gate >= 1) GM.GetInstance().AddExp(LEAVE_EXP);

@@ -29,7 +29,7 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
     public bool m_disableDrag = true;
 
     public Action<SceneObject, PointerEventData> OnDragHandle;
-    public Action<SceneObject, PointerEventData> OnBegainDragHandle;
+    public Action<SceneObject, PointerEventData> OnBeginDragHandle;
     public Action<SceneObject, PointerEventData> OnEndDragHandle;
     public Action<SceneObject, PointerEventData> OnDownHandle;
     public Action<SceneObject, PointerEventData> OnUpHandle;
@@ -108,7 +108,7 @@ public sealed class G1BlockEvent : Component, IPointerDownHandler, IPointerUpHan
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (!m_disableDrag) OnBegainDragHandle?.Invoke(gameObject, eventData);
+        if (!m_disableDrag) OnBeginDragHandle?.Invoke(gameObject, eventData);
     }
 
     public void OnDrag(PointerEventData eventData)

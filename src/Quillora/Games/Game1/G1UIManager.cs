@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
@@ -15,8 +14,7 @@ namespace Quillora.Games.Game1;
 /// </summary>
 public sealed class G1UIManager : Component, IResultScreen
 {
-    public const string SOUND_VICTORY = "sound_eff_victory";
-    public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
+    public const string TXT_NOT_ENOUGH = MergeGameTexts.NOT_ENOUGH_DIAMONDS;
     public const int BASE_PRICE = 100;
     public const float TIP_SECONDS = 3f;
     public const int FIRST_SHARE_DIAMONDS = 5;
@@ -37,7 +35,6 @@ public sealed class G1UIManager : Component, IResultScreen
     public double m_needGEM;
     public int gameID = Game1DataLoader.GAME_ID;
     public Pause pause;
-    public MainScene mainScene;
 
     private int m_tip;
 
@@ -47,21 +44,16 @@ public sealed class G1UIManager : Component, IResultScreen
         var gm = GM.GetInstance();
         m_needGEM = BASE_PRICE * Math.Pow(2, gm.ConsumeCount);
         if (m_txt_needGEM != null) m_txt_needGEM.text = ((long)m_needGEM).ToString(CultureInfo.InvariantCulture);
-        gm.ClearSavedGame(gameID);
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_finishCount = 0;
-        AudioManager.Play(SOUND_VICTORY);
-        mainScene = World.Current.Find(SceneTemplates.CANVAS)?.GetComponent<MainScene>();
+        ResultScreen.Opened(gameID);
         PlayTips();
     }
 
     public void Load(int score, int maxScore)
     {
-        m_txt_score_value.text = Format(score);
-        m_txt_record_value.text = Format(maxScore);
+        ResultScreen.ShowScores(m_txt_score_value, m_txt_record_value, score, maxScore);
     }
-
-    private static string Format(int value) => Language.FormatNumber(value);
 
     /// <summary>Five lives for the price on the button; the next revive of the run costs twice as much.</summary>
     public void OnClickDiamond()
@@ -90,13 +82,7 @@ public sealed class G1UIManager : Component, IResultScreen
     {
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(gameID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        CloseSelf();
-        GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
+        ResultScreen.Home(gameObject, gameID);
     }
 
     /// <summary>A new game on the same board screen, and the player's level starts over.</summary>
@@ -104,20 +90,18 @@ public sealed class G1UIManager : Component, IResultScreen
     {
         var gm = GM.GetInstance();
         gm.ClearSavedGame(gameID);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
         var model = Game1DataLoader.GetInstance();
         if (model != null) model.m_score = 0;
         if (pause != null && !pause.gameObject.isDestroyed) pause.OnClickRefresh();
-        else if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 0;
+        else if (CashFaceController.Instance != null) CashFaceController.Instance.IsDollarNum = 0;
         model?.StartNewGame();
         CloseSelf();
 
-        MainScene.ReLV();
+        MainMenuSlot.ResetLevel();
         gm.Lv = 1;
         gm.Exp = 1;
         gm.AddExp(10);
-        mainScene?.LoadExpUI();
         gm.DieThree = 0;
     }
 
@@ -131,28 +115,12 @@ public sealed class G1UIManager : Component, IResultScreen
         gm.AddDiamond(FIRST_SHARE_DIAMONDS, true);
     }
 
-    public void OnClickAds() { }
-
-    /// <summary>Closes this screen when it is the top dialog (an action above may have closed it already).</summary>
-    private void CloseSelf()
-    {
-        var dialogs = DialogManager.GetInstance();
-        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
-    }
+    private void CloseSelf() => ResultScreen.Close(gameObject);
 
     /// <summary>The glow behind the tips breathes, and the tip changes every few seconds.</summary>
     public void PlayTips()
     {
-        if (m_img_circle != null)
-        {
-            var t = m_img_circle.transform;
-            Tweens.Kill(m_img_circle);
-            Tweens.Sequence()
-                .Append(m_img_circle.DoFade(0.25f, 1f))
-                .Append(m_img_circle.DoFade(0.8f, 1f))
-                .SetLoops(-1)
-                .SetTarget(m_img_circle);
-        }
+        if (m_img_circle != null) ResultScreen.Breathe(m_img_circle, 0.25f, 0.8f);
         if (m_txt_tips == null || m_tips_content.Length == 0) return;
         m_tip = 0;
         m_txt_tips.SetText(m_tips_content[0]);

@@ -40,7 +40,8 @@ public sealed class Game1Board
     public void setNumber(int index, int value) => map[GetRow(index), GetCol(index)] = value;
 
     /// <summary>Adds value to a cell; a cell never goes below 0 (a bomb on a 1 empties it).</summary>
-    public void AddNumber(int row, int col, int value) => map[row, col] = Math.Max(map[row, col] + value, 0);
+    // Never below 0, and a number at the top of the range stays there rather than wrapping.
+    public void AddNumber(int row, int col, int value) => map[row, col] = (int)Math.Clamp((long)map[row, col] + value, 0, int.MaxValue);
     public void AddNumber(int index, int value) => AddNumber(GetRow(index), GetCol(index), value);
 
     public void Clear() => Array.Clear(map);
@@ -126,11 +127,11 @@ public sealed class Game1Board
     }
 
     /// <summary>
-    /// Fall and refill. Each column is packed down in row order (one <see cref="sDropData"/> per
+    /// Fall and refill. Each column is packed down in row order (one <see cref="CellMove"/> per
     /// moved number), then its empty top cells get uniform numbers 1..5 from rd, column by column
     /// from row 0 up (their indices go to newCells).
     /// </summary>
-    public void Down(Random rd, List<sDropData> drops, List<int> newCells)
+    public void Down(Random rd, List<CellMove> drops, List<int> newCells)
     {
         for (int c = 0; c < CONSTANT_MAP_COL; c++)
         {
@@ -143,7 +144,7 @@ public sealed class Game1Board
                 {
                     map[k, c] = n;
                     map[r, c] = 0;
-                    drops.Add(new sDropData(GetIndex(r, c), GetIndex(k, c)));
+                    drops.Add(new CellMove(GetIndex(r, c), GetIndex(k, c)));
                 }
                 k++;
             }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quillora.Engine;
 using Quillora.Frame;
+using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Serilog;
 
@@ -13,7 +14,7 @@ namespace Quillora.Games.Game1;
 /// change and tells the play controller what to animate through its callbacks; the controller
 /// asks for the next step when an animation ends. A scene component of "Prefabs/G001".
 /// </summary>
-public sealed partial class Game1DataLoader : Component
+public sealed partial class Game1DataLoader : Component, IMergeModel, IGame1Board
 {
     public const int CONSTANT_MAP_ROW = Game1Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = Game1Board.CONSTANT_MAP_COL;
@@ -46,6 +47,7 @@ public sealed partial class Game1DataLoader : Component
 
     /// <summary>A merge, fall or prop sequence is running; input is ignored while it is set.</summary>
     public bool isPlaying;
+    public bool IsPlaying { get => isPlaying; set => isPlaying = value; }
 
     /// <summary>Game-overs shown by this screen (counted by the controller, not stored).</summary>
     public int m_finishCount;
@@ -58,7 +60,7 @@ public sealed partial class Game1DataLoader : Component
     public Action? OnRandomHeartHandle;
     public Action<int>? OnUseHeartHandle;
     /// <summary>Back from the game list (its argument is the game list component).</summary>
-    public Action<Component>? OnClickReturnHandle;
+    public Action<Component>? OnClickReturnHandle { get; set; }
 
     /// <summary>A new game was set up: rebuild every view.</summary>
     public event Action? DoRefreshHandle;
@@ -71,7 +73,7 @@ public sealed partial class Game1DataLoader : Component
     /// Columns fell (drops) and empty cells were refilled (newCells). Both lists are the model's
     /// own and are refilled by the next fall: read them during the call.
     /// </summary>
-    public event Action<List<sDropData>, List<int>>? DoDropHandle;
+    public event Action<List<CellMove>, List<int>>? DoDropHandle;
     /// <summary>A new all-time highest number of at least 6.</summary>
     public event Action<int>? DoCompMaxNumber;
 
@@ -84,7 +86,7 @@ public sealed partial class Game1DataLoader : Component
     public Game1Board Board => m_board;
 
     /// <summary>Five life slots, 1 = a life; lives are always packed at the front (slot 0).</summary>
-    public readonly List<int> bloodList = new() { 0, 0, 0, 0, 0 };
+    public readonly List<int> lifeSlots = new() { 0, 0, 0, 0, 0 };
 
     /// <summary>Selected prop: 0 none, 1 bomb, 2 hammer, 3 star.</summary>
     public int m_curPropId;
@@ -97,13 +99,28 @@ public sealed partial class Game1DataLoader : Component
         rd = Services.CreateRandom();
     }
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        GameLinks.Game1 = this;
+    }
+
+    int IGame1Board.Score => m_score;
+    int IGame1Board.MaxScore => m_maxScore;
+    bool IGame1Board.IsBusy => !gameObject.isDestroyed && gameObject.activeInHierarchy && isPlaying;
+
+    void IGame1Board.Revive()
+    {
+        FillLife(false);
+        DoFillLife?.Invoke();
+    }
 
     protected override void Start() => StartScreen();
 
     protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        if (GameLinks.Game1 == this) GameLinks.Game1 = null;
     }
 
     /// <summary>
@@ -117,7 +134,7 @@ public sealed partial class Game1DataLoader : Component
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         bool resumed = LoadMapData();
-        LoadBlood(resumed);
+        LoadLives(resumed);
         SaveGame();
         gm.SetSavedGameID(GAME_ID);
     }
@@ -137,13 +154,13 @@ public sealed partial class Game1DataLoader : Component
     }
 
     /// <summary>Lives of a resumed game from the lives text, else five new lives.</summary>
-    public void LoadBlood() => LoadBlood(GM.GetInstance().isSavedGame());
+    public void LoadLives() => LoadLives(GM.GetInstance().isSavedGame());
 
-    private void LoadBlood(bool resumed)
+    private void LoadLives(bool resumed)
     {
         if (resumed)
         {
-            InitBlood();
+            InitLives();
             if (LoadLocalLife()) return;
         }
         FillLife(true);
@@ -163,7 +180,7 @@ public sealed partial class Game1DataLoader : Component
             InitMap();
             return false;
         }
-        if (m_board.HasEmptyCell()) m_board.Down(rd, new List<sDropData>(), new List<int>());
+        if (m_board.HasEmptyCell()) m_board.Down(rd, new List<CellMove>(), new List<int>());
         return true;
     }
 
@@ -174,10 +191,10 @@ public sealed partial class Game1DataLoader : Component
     public bool LoadLocalLife()
     {
         var text = GM.GetInstance().GetSavedLife();
-        if (!TryParseLives(text, bloodList))
+        if (!TryParseLives(text, lifeSlots))
         {
             Log.Warning("Game 1: saved lives {Text} are malformed; five lives are given", StoredValues.ForLog(text));
-            InitBlood();
+            InitLives();
             return false;
         }
         return true;
@@ -199,9 +216,9 @@ public sealed partial class Game1DataLoader : Component
 
     public void InitMap() => m_board.Clear();
 
-    public void InitBlood()
+    public void InitLives()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 0;
     }
 
     /// <summary>
@@ -228,7 +245,6 @@ public sealed partial class Game1DataLoader : Component
         var gm = GM.GetInstance();
         using var batch = Services.Batch();
         gm.SetSavedGameID(GAME_ID);
-        gm.ResetToNewGame();
         m_heartIndex = -1;
         m_score = 0;
         m_maxScore = gm.GetScoreRecord(GAME_ID);
@@ -242,7 +258,7 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>Five lives. With false (a revive) the caller raises DoFillLife itself.</summary>
     public void FillLife(bool isNewGame)
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 1;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 1;
         SaveGame();
     }
 
@@ -267,7 +283,7 @@ public sealed partial class Game1DataLoader : Component
         int mask = 0;
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
-            bool life = bloodList[i] == 1;
+            bool life = lifeSlots[i] == 1;
             if (!life && pendingLives > 0) { life = true; pendingLives--; }
             if (life) mask |= 1 << i;
         }
@@ -316,12 +332,12 @@ public sealed partial class Game1DataLoader : Component
     // ---------------------------------------------------------------- lives
 
     /// <summary>Takes the front life (1), or 0 when none is left; the others move up one slot.</summary>
-    public int GetBlood()
+    public int GetNextLife()
     {
         if (IsGameOver()) return 0;
-        int v = bloodList[0];
-        for (int i = 0; i < LIFE_SLOTS - 1; i++) bloodList[i] = bloodList[i + 1];
-        bloodList[LIFE_SLOTS - 1] = 0;
+        int v = lifeSlots[0];
+        for (int i = 0; i < LIFE_SLOTS - 1; i++) lifeSlots[i] = lifeSlots[i + 1];
+        lifeSlots[LIFE_SLOTS - 1] = 0;
         return v;
     }
 
@@ -330,8 +346,8 @@ public sealed partial class Game1DataLoader : Component
     {
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
-            if (bloodList[i] != 0) continue;
-            bloodList[i] = 1;
+            if (lifeSlots[i] != 0) continue;
+            lifeSlots[i] = 1;
             SaveGame();
             return i;
         }
@@ -341,7 +357,7 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>No life is left.</summary>
     public bool IsGameOver()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) if (bloodList[i] != 0) return false;
+        for (int i = 0; i < LIFE_SLOTS; i++) if (lifeSlots[i] != 0) return false;
         return true;
     }
 
@@ -365,7 +381,7 @@ public sealed partial class Game1DataLoader : Component
     // The lists handed to DoDeleteHandle and DoDropHandle are these, refilled for every event:
     // a listener reads them during the call and keeps a copy if it needs one later.
     private readonly List<int> m_group = new(Game1Board.CellCount);
-    private readonly List<sDropData> m_drops = new(Game1Board.CellCount);
+    private readonly List<CellMove> m_drops = new(Game1Board.CellCount);
     private readonly List<int> m_newCells = new(Game1Board.CellCount);
 
     public List<int> GetDeletList(int index) => m_board.GetDeletList(index);
@@ -391,7 +407,7 @@ public sealed partial class Game1DataLoader : Component
 
         var gm = GM.GetInstance();
         var tasks = TaskData.GetInstance();
-        var achives = AchiveData.GetInstance();
+        var achives = AchievementData.GetInstance();
         foreach (int c in group)
         {
             int n = GetNumber(c);
@@ -399,9 +415,9 @@ public sealed partial class Game1DataLoader : Component
             {
                 if (tasks.TryGet(TASK_MAX_NUMBER, out var task) && n > task.value)
                     tasks.Add(TASK_MAX_NUMBER, n, false);
-                if (achives.TryGet(AchiveData.CONSATNT_ACHIVE_TYPE_3, out var top) && n > top.value)
+                if (achives.TryGet(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3, out var top) && n > top.value)
                 {
-                    achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_3, n, false);
+                    achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3, n, false);
                     if (n >= NEW_NUMBER_POPUP_MIN) DoCompMaxNumber?.Invoke(n);
                 }
             }
@@ -409,7 +425,7 @@ public sealed partial class Game1DataLoader : Component
             {
                 AddScore(n);
                 gm.AddExp(n);
-                achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, 1, true);
+                achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, 1, true);
                 tasks.Add(TASK_CLEAR_CELLS, 1, true);
                 setNumber(c, 0);
             }
@@ -425,10 +441,10 @@ public sealed partial class Game1DataLoader : Component
     /// <summary>10 x number; a running score above the best becomes the best at once.</summary>
     public void AddScore(int number)
     {
-        m_score += 10 * number;
+        m_score = StoredValues.Sum("Game 1 score", m_score, 10L * number);
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_5, m_maxScore, false);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);
         GM.GetInstance().SaveScoreRecord(GAME_ID, m_maxScore);
     }
 
@@ -480,8 +496,7 @@ public sealed partial class Game1DataLoader : Component
     // ---------------------------------------------------------------- props
 
     /// <summary>Diamond price of a prop id (1..3), or −1 for any other id.</summary>
-    public static int GetPropPrice(int propId) =>
-        propId >= 1 && propId <= Constant.COMMON_CONFIG_PROP.Length ? Constant.COMMON_CONFIG_PROP[propId - 1] : -1;
+    public static int GetPropPrice(int propId) => Constant.PropPrice(propId);
 
     /// <summary>
     /// Applies the selected prop to a cell and returns the changed cells. The price is charged
@@ -521,7 +536,7 @@ public sealed partial class Game1DataLoader : Component
                 break;
         }
 
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_4, 1, true);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_4, 1, true);
         SaveGame();
         return result;
     }

@@ -13,7 +13,7 @@ public sealed partial class Game1Manager
     public const float LIFE_SLOT_SECONDS = 0.2f;
     public const float LIFE_SNAP_SECONDS = 0.1f;
     public const float NEW_LIFE_SECONDS = 0.3f;
-    /// <summary>The piece rides this far above the finger while dragged.</summary>
+    /// <summary>The piece rides this far above a finger while dragged (under a mouse pointer it rides on the pointer).</summary>
     public static readonly Vector3 DRAG_OFFSET = new(0, 100, 0);
     public const int TASK_LIVES_USED = 100102;
 
@@ -24,10 +24,10 @@ public sealed partial class Game1Manager
         var piece = obj.GetComponent<G1BlockEvent>();
         piece.DisableDrag = true;
         piece.Init(1, idx);
-        piece.OnBegainDragHandle = m_onBeginDragLife;
+        piece.OnBeginDragHandle = m_onBeginDragLife;
         piece.OnDragHandle = m_onDragLife;
         piece.OnEndDragHandle = m_onEndDragLife;
-        bloodList[idx] = obj;
+        lifeSlots[idx] = obj;
         return piece;
     }
 
@@ -39,32 +39,32 @@ public sealed partial class Game1Manager
         for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++)
         {
             // A revive refills the row: pieces still standing are replaced, not doubled.
-            if (bloodList[i] != null)
+            if (lifeSlots[i] != null)
             {
-                TemplatePool.Return(bloodList[i]);
-                bloodList[i] = null;
+                TemplatePool.Return(lifeSlots[i]);
+                lifeSlots[i] = null;
             }
-            if (m.bloodList[i] != 1) continue;
-            var piece = CreateNewLife(1, bloodBox, i);
-            var marker = bloodPosList[i];
+            if (m.lifeSlots[i] != 1) continue;
+            var piece = CreateNewLife(1, lifeBox, i);
+            var marker = lifeSlotMarkers[i];
             piece.transform.localPosition = marker.localPosition;
             piece.transform.localScale = marker.localScale;
             if (i == 0) piece.DisableDrag = false;
             count++;
         }
-        modADDgem?.BloodNum(count);
+        cashFace?.ShowLifeIcons(count);
         m_markTips = true;
     }
 
     /// <summary>Only the front piece answers, and only while the board is idle with no heart pending.</summary>
     private bool IsFrontPieceFree(SceneObject obj)
     {
-        if (obj == null || obj != bloodList[0]) return false;
+        if (obj == null || obj != lifeSlots[0]) return false;
         var m = model;
         return !m.isPlaying && m.m_heartIndex == -1;
     }
 
-    public void onBegainDragLife(SceneObject obj, PointerEventData data)
+    public void OnBeginDragLife(SceneObject obj, PointerEventData data)
     {
         if (!IsFrontPieceFree(obj)) return;
         Tweens.Kill(obj.transform);
@@ -79,9 +79,11 @@ public sealed partial class Game1Manager
         Tweens.Kill(t);
         t.DoScale(1f, 0.1f);
         if (m_guideStatus != 0 && obj.parent != gameObject) obj.SetParent(gameObject, true);
-        // The pointer in this screen's space, lifted above the finger; set as a world position so
-        // that a piece still on the tutorial layer lands at the same place.
-        var local = transform.WorldToLocal(new Vector3(data.position, 0)) + DRAG_OFFSET;
+        // The pointer in this screen's space, lifted above a finger (a mouse pointer hides nothing,
+        // so there the piece rides on it and lands on the cell under the pointer); set as a world
+        // position so that a piece still on the tutorial layer lands at the same place.
+        var local = transform.WorldToLocal(new Vector3(data.position, 0));
+        if (Input.pointerDevice == PointerDevice.Touch) local += DRAG_OFFSET;
         t.position = transform.LocalToWorld(local);
     }
 
@@ -96,7 +98,7 @@ public sealed partial class Game1Manager
         {
             piece.DisableDrag = true;
             Tweens.Kill(t);
-            t.DoScale(bloodPosList[0].localScale, LIFE_SNAP_SECONDS).OnComplete(piece.EnableDrag);
+            t.DoScale(lifeSlotMarkers[0].localScale, LIFE_SNAP_SECONDS).OnComplete(piece.EnableDrag);
             return;
         }
 
@@ -111,13 +113,13 @@ public sealed partial class Game1Manager
             int idx = row * Game1DataLoader.CONSTANT_MAP_COL + col;
             if (onGrid && (m_guideStatus != 0 || idx == GUIDE_CELL) && blocks[idx] != null)
             {
-                MoveBloodToMap(blocks[idx]);
-                AudioManager.Play(SOUND_CLICK);
+                MoveLifeToBoard(blocks[idx]);
+                AudioManager.Play(G1Block.SOUND_CLICK);
                 return;
             }
             // Off the grid, on a cell the tutorial does not take, or on a cell on its way out.
             SnapBack(piece);
-            if (onGrid) AudioManager.Play(SOUND_CLICK);
+            if (onGrid) AudioManager.Play(G1Block.SOUND_CLICK);
             return;
         }
         SnapBack(piece);
@@ -127,7 +129,7 @@ public sealed partial class Game1Manager
     private void SnapBack(G1BlockEvent piece)
     {
         var t = piece.transform;
-        var marker = bloodPosList[0];
+        var marker = lifeSlotMarkers[0];
         piece.DisableDrag = true;
         Tweens.Kill(t);
         t.DoMove(marker.position, LIFE_SNAP_SECONDS);
@@ -135,16 +137,16 @@ public sealed partial class Game1Manager
     }
 
     /// <summary>The front life flies onto a cell, lands (+1) and the model resolves the cell; the row moves up.</summary>
-    public void MoveBloodToMap(G1Block target)
+    public void MoveLifeToBoard(G1Block target)
     {
         if (m_guideStatus == 0) EndGuide();
 
         var m = model;
-        int v = m.GetBlood();
+        int v = m.GetNextLife();
         m.AddNumber(target.Index, v);
         int number = m.GetNumber(target.Index);
 
-        var front = bloodList[0];
+        var front = lifeSlots[0];
         if (front != null)
         {
             var piece = front.GetComponent<G1BlockEvent>();
@@ -170,11 +172,11 @@ public sealed partial class Game1Manager
 
         for (int i = 0; i < Game1DataLoader.LIFE_SLOTS - 1; i++)
         {
-            bloodList[i] = bloodList[i + 1];
-            var obj = bloodList[i];
+            lifeSlots[i] = lifeSlots[i + 1];
+            var obj = lifeSlots[i];
             if (obj == null) continue;
             var t = obj.transform;
-            var marker = bloodPosList[i];
+            var marker = lifeSlotMarkers[i];
             Tweens.Kill(t);
             t.DoLocalMove(marker.localPosition, LIFE_SLOT_SECONDS);
             var scale = t.DoScale(marker.localScale, LIFE_SLOT_SECONDS);
@@ -185,7 +187,7 @@ public sealed partial class Game1Manager
                 scale.OnComplete(piece.EnableDrag);
             }
         }
-        bloodList[Game1DataLoader.LIFE_SLOTS - 1] = null;
+        lifeSlots[Game1DataLoader.LIFE_SLOTS - 1] = null;
 
         m.isPlaying = true;
     }
@@ -247,14 +249,14 @@ public sealed partial class Game1Manager
         if (number > 0)
         {
             target.setNum(number);
-            if (modADDgem != null) modADDgem.BloodSub(blood);
+            if (cashFace != null) cashFace.HideLifeIcon(lifeIcons);
         }
         else
         {
             m.FreeBlock(target.gameObject);
             if (blocks[target.Index] == target) blocks[target.Index] = null;
         }
-        m_dobleTotal = 0;
+        ChainCount = 0;
         m.isPlaying = false;
         m.Delete(target.Index);
         TaskData.GetInstance().Add(TASK_LIVES_USED, 1, true);
@@ -266,8 +268,8 @@ public sealed partial class Game1Manager
     {
         int slot = model.AddLife();
         if (slot == -1) return;
-        var piece = CreateNewLife(1, bloodBox, slot);
-        var marker = bloodPosList[slot];
+        var piece = CreateNewLife(1, lifeBox, slot);
+        var marker = lifeSlotMarkers[slot];
         var t = piece.transform;
         t.position = marker.position;
         t.localScale = Vector3.One;

@@ -25,7 +25,7 @@ public sealed partial class Game1Manager
     /// <summary>A prop button: select the prop (the board is lifted above the overlay), or cancel the selection.</summary>
     public void OnClickProp(int type)
     {
-        var ec = EventCenter.Getinstate();
+        var ec = EventCenter.GetInstance();
         if (type == 3)
         {
             ec.EventTrigger(EVT_ADD_TWO);
@@ -51,12 +51,12 @@ public sealed partial class Game1Manager
         if (m.m_curPropId != 0)
         {
             m.m_curPropId = 0;
-            ControlPropsPannel(true);
+            ControlPropsPanel(true);
         }
         else
         {
             m.m_curPropId = type;
-            ControlPropsPannel(false);
+            ControlPropsPanel(false);
         }
     }
 
@@ -65,32 +65,32 @@ public sealed partial class Game1Manager
         gameObject.Find(string.Format(CultureInfo.InvariantCulture, PROP_BUTTON_PATH, id));
 
     /// <summary>Lifts the 25 cells and the selected prop's button above the overlay (false), or returns them (true).</summary>
-    public void ControlPropsPannel(bool isDel)
+    public void ControlPropsPanel(bool isDel)
     {
         if (!isDel)
         {
-            m_tranformObjs.Clear();
+            m_transformObjs.Clear();
             for (int i = 0; i < blocks.Count; i++)
-                if (blocks[i] != null) m_tranformObjs.Add(blocks[i].gameObject);
+                if (blocks[i] != null) m_transformObjs.Add(blocks[i].gameObject);
             var button = PropButton(model.m_curPropId);
             if (button != null)
             {
                 button.Find(PROP_HIGHLIGHT)?.SetActive(true);
-                m_tranformObjs.Add(button);
+                m_transformObjs.Add(button);
             }
-            GlobalEventHandle.EmitDoUseProps(false, m_tranformObjs);
+            GlobalEventHandle.EmitDoUseProps(false, m_transformObjs);
             return;
         }
 
-        int last = m_tranformObjs.Count - 1;
-        for (int i = 0; i < m_tranformObjs.Count; i++)
+        int last = m_transformObjs.Count - 1;
+        for (int i = 0; i < m_transformObjs.Count; i++)
         {
-            var obj = m_tranformObjs[i];
+            var obj = m_transformObjs[i];
             if (obj == null || obj.isDestroyed) continue;
             bool isButton = i == last && obj.parent != gameBox && obj.GetComponent<G1Block>() == null;
             if (isButton)
             {
-                obj.SetParent(m_pannel_props, true);
+                obj.SetParent(m_panel_props, true);
                 obj.Find(PROP_HIGHLIGHT)?.SetActive(false);
             }
             else
@@ -98,8 +98,8 @@ public sealed partial class Game1Manager
                 obj.SetParent(gameBox, true);
             }
         }
-        m_tranformObjs.Clear();
-        GlobalEventHandle.EmitDoUseProps(true, m_tranformObjs);
+        m_transformObjs.Clear();
+        GlobalEventHandle.EmitDoUseProps(true, m_transformObjs);
     }
 
     /// <summary>
@@ -113,14 +113,14 @@ public sealed partial class Game1Manager
         {
             // The tutorial takes its one cell by tap as well as by drag.
             if (m_guideStatus == 0 && block.Index != GUIDE_CELL) return;
-            MoveBloodToMap(block);
+            MoveLifeToBoard(block);
             return;
         }
 
-        m_dobleTotal = 0;
+        ChainCount = 0;
         int propId = m.m_curPropId;
         m.isPlaying = true;
-        ControlPropsPannel(true);
+        ControlPropsPanel(true);
         UseProps(block);
         if (propId == 1) m_markTips = true;
     }
@@ -282,7 +282,7 @@ public sealed partial class Game1Manager
         copyObj.transform.DoScale(1.5f, 0.5f);
         m_heartCopy = copyObj;
         copy.FadeOut().OnComplete(m_onHeartCopyFaded);
-        AudioManager.Play(SOUND_CLICK);
+        AudioManager.Play(G1Block.SOUND_CLICK);
         GameOver();
     }
 

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
 using Quillora.Screens;
-using Quillora.Screens.Dialogs;
 using Quillora.State;
 
 namespace Quillora.Games.Game1;
@@ -17,30 +15,24 @@ namespace Quillora.Games.Game1;
 /// the pause dialog, the idle hint and the one-time tutorial on the first board. Every wait is a
 /// tween, so a test (or a bot) can complete the animations on demand.
 /// </summary>
-public sealed partial class Game1Manager : Component
+public sealed partial class Game1Manager : Component, IPausableGame, IMergeScreen
 {
     public const string LIFE_TEMPLATE = "Prefabs/G00105";
     public const string HINT_TEMPLATE = "Prefabs/G00106";
     public const string RESULT_TEMPLATE = "Prefabs/G00102";
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00104";
-    public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_1";
-    public const string SOUND_NEW_NUMBER = "sound_eff_newNum";
-    public const string EVT_STOP_PROP = G1Block.EVT_STOP_PROP;
 
     /// <summary>Seconds with one life or none, and no input, before the hint dialog opens.</summary>
     public const float HINT_SECONDS = 30f;
-    public const int FINISH_LIMIT = 999;
-
-    public static Game1Manager Instance;
 
     // ---- set on the scene object ----
     public SceneObject gameBox;
-    public SceneObject bloodBox;
+    public SceneObject lifeBox;
     /// <summary>Five slot markers: local position and scale of each life slot (0 is the front).</summary>
-    public List<Transform> bloodPosList = new();
+    public List<Transform> lifeSlotMarkers = new();
     /// <summary>The prop button bar ("img_pros").</summary>
-    public SceneObject m_pannel_props;
+    public SceneObject m_panel_props;
     public SceneObject bgPs;
     public Label txt_score;
     /// <summary>The double counter, with a text child "txt".</summary>
@@ -48,7 +40,7 @@ public sealed partial class Game1Manager : Component
     /// <summary>Prop images, entry id − 1.</summary>
     public List<SceneObject> m_img_props = new();
     public SceneObject m_line;
-    public SceneObject m_figner;
+    public SceneObject m_finger;
     public SceneObject m_mask;
     public SceneObject m_img_heart;
     public ParticlesControl m_particles;
@@ -61,9 +53,10 @@ public sealed partial class Game1Manager : Component
 
     // ---- state ----
     public readonly List<G1Block> blocks = new();
-    public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
-    public readonly List<SceneObject> m_tranformObjs = new();
-    public int m_dobleTotal;
+    public readonly List<SceneObject> lifeSlots = new() { null, null, null, null, null };
+    public readonly List<SceneObject> m_transformObjs = new();
+    /// <summary>Merges since the last life or prop.</summary>
+    public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public readonly List<TransformControl> m_transformList = new();
     public Vector3 m_fingerRect2 = new(100, -70, 0);
     public float m_tips_time;
@@ -72,49 +65,49 @@ public sealed partial class Game1Manager : Component
     /// <summary>The value the score text shows this frame.</summary>
     public float score;
 
-    public ModADDgem modADDgem;
-    public List<SceneObject> blood = new();
+    public CashFaceController cashFace;
+    public List<SceneObject> lifeIcons = new();
     public SceneObject DontMoney;
-    public SceneObject modifiyUI;
+    public SceneObject modifyUI;
     public SceneObject panel_mask;
 
     private Game1DataLoader m_model;
-    private OverlayNumber m_scoreCounter;
+    private readonly MergeScreenKit<G1Block> m_kit;
     private SceneObject m_finishDialog;
     private SceneObject m_hintDialog;
-    private bool m_eventsSet;
     private bool m_started;
 
     public Game1DataLoader model => m_model ??= GetComponent<Game1DataLoader>();
 
+    public Game1Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.5f, 1f, 0.5f), logChain: false);
+
     // The callbacks the screen hands to tweens and life pieces, made once with it (Awake), so that
     // no merge, fall, heart or drag makes a delegate.
-    private Action m_onFallShown, m_hideDouble, m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
+    private Action m_onPropFall, m_pulseHeart, m_onHeartLanded, m_onHeartCopyFaded;
     private Action<SceneObject, PointerEventData> m_onBeginDragLife, m_onDragLife, m_onEndDragLife;
 
     protected override void Awake()
     {
-        Instance = this;
-        m_onFallShown = OnFallShown;
-        m_hideDouble = HideDouble;
+        m_kit.UseBoard(model, blocks, Game1DataLoader.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            SLIDE_STEP_SECONDS, MERGE_TAIL_SECONDS, SOUND_CLEAR, () => m_img_double);
+        m_kit.Merges.SetFallShown(GameOver);
         m_onPropFall = OnPropFall;
         m_pulseHeart = PulseHeart;
         m_onHeartLanded = OnHeartLanded;
         m_onHeartCopyFaded = OnHeartCopyFaded;
-        m_onBeginDragLife = onBegainDragLife;
+        m_onBeginDragLife = OnBeginDragLife;
         m_onDragLife = OnDragLife;
         m_onEndDragLife = OnEndDragLife;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable()
     {
         // The game being played: the list's back key and return button, and the prop tips, read it.
-        GM.GetInstance().GameId = Game1DataLoader.GAME_ID;
+        m_kit.Enter(Game1DataLoader.GAME_ID);
         // Back on the screen after the game list: the tutorial mask stays only while its pieces are lifted.
         if (!GM.GetInstance().isFirstGame() && m_transformList.Count == 0) m_mask?.SetActive(false);
     }
@@ -129,14 +122,12 @@ public sealed partial class Game1Manager : Component
 
     protected override void Start()
     {
-        // The overlay is hidden now, so it is found from the canvas rather than by its own name.
-        var handle = MainScene.Instance?.panel_handle ?? World.Current.Find(SceneTemplates.CANVAS)?.Find("panel_handle");
-        panel_mask = handle?.Find("panel_mask");
-        modADDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
-        CashTemplates.JoinLifeIcons(gameObject, modADDgem);
-        blood = modADDgem?.Blood ?? new List<SceneObject>();
-        modifiyUI = World.Current.Find(ModADDgem.PAGE_MODIFY_UI);
-        DontMoney = modifiyUI?.Find("DontMoney") ?? m_ownDontMoney;
+        panel_mask = PropOverlay.Find()?.Find("panel_mask");
+        cashFace = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
+        CashTemplates.JoinLifeIcons(gameObject, cashFace);
+        lifeIcons = cashFace?.LifeIcons ?? new List<SceneObject>();
+        modifyUI = World.Current.Find(CashFaceController.PAGE_MODIFY_UI);
+        DontMoney = modifyUI?.Find("DontMoney") ?? m_ownDontMoney;
 
         LoadUI();
         LoadBlock();
@@ -152,11 +143,11 @@ public sealed partial class Game1Manager : Component
 
     protected override void Update(float dt)
     {
-        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.Getinstate().EventTrigger(EVT_STOP_PROP);
+        if (panel_mask == null || !panel_mask.activeInHierarchy) EventCenter.GetInstance().EventTrigger(G1Block.EVT_STOP_PROP);
 
         score = ReadShownScore();
 
-        if (model.bloodList[1] == 0 && m_markTips)
+        if (model.lifeSlots[1] == 0 && m_markTips)
         {
             m_tips_time += dt;
             if (m_tips_time >= HINT_SECONDS)
@@ -167,7 +158,7 @@ public sealed partial class Game1Manager : Component
             }
         }
 
-        if (modADDgem != null) modADDgem.IsDollarNum = score > 0 ? 1 : 0;
+        if (cashFace != null) cashFace.IsDollarNum = score > 0 ? 1 : 0;
         UpdateKeyboard();
     }
 
@@ -208,16 +199,10 @@ public sealed partial class Game1Manager : Component
 
     private void InitEvent()
     {
-        if (m_eventsSet) return;
-        m_eventsSet = true;
         var m = model;
-        m.DoRefreshHandle += RefreshMap;
-        m.DoDeleteHandle += Delete;
-        m.DoDropHandle += Drop;
+        if (!m_kit.Listen(m, this)) return;
         m.DoClickBlock = OnClickBlockHandle;
         m.DoFillLife = InitLife;
-        m.DoCompMaxNumber += PlayNewNumber;
-        m.OnClickReturnHandle = OnClickReturnHandle;
         m.OnRandomHeartHandle = OnRandomHeart;
         m.OnUseHeartHandle = UseHeart;
     }
@@ -229,24 +214,18 @@ public sealed partial class Game1Manager : Component
     private void PrewarmPools()
     {
         if (Templates.IsRegistered(Game1Templates.SCORE_POPUP)) TemplatePool.Prewarm(Game1Templates.SCORE_POPUP, gameBox?.parent ?? gameObject, 12);
-        if (Templates.IsRegistered(LIFE_TEMPLATE) && bloodBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, bloodBox, Game1DataLoader.LIFE_SLOTS + 2);
-        if (Templates.IsRegistered(NEW_NUMBER_TEMPLATE)) TemplatePool.Prewarm(NEW_NUMBER_TEMPLATE, gameObject, 1, start: true);
+        if (Templates.IsRegistered(LIFE_TEMPLATE) && lifeBox != null) TemplatePool.Prewarm(LIFE_TEMPLATE, lifeBox, Game1DataLoader.LIFE_SLOTS + 2);
+        m_kit.NewNumber.Prewarm(gameObject);
         // The copy that swells and fades over a cell the heart raised.
         if (Templates.IsRegistered(Game1DataLoader.BLOCK_TEMPLATE)) TemplatePool.Prewarm(Game1DataLoader.BLOCK_TEMPLATE, gameObject, 1, start: true);
         // The double counter shows only from the second merge on: its parts start now rather than then.
-        if (m_img_double != null && !m_img_double.activeSelf)
-        {
-            m_img_double.SetActive(true);
-            m_img_double.world.StartNow(m_img_double);
-            m_img_double.SetActive(false);
-        }
-        if (ParticlesControl.Instance is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
+        m_kit.Chain.Prewarm(m_img_double);
+        if (m_particles is { } particles && Templates.IsRegistered(ParticlesControl.EFFECT))
             TemplatePool.Prewarm(ParticlesControl.EFFECT, particles.gameObject.parent ?? particles.gameObject, 4);
     }
 
     private void OnClickBlockHandle(IG1Block block) => OnClickBlock((G1Block)block);
 
-    private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
 
     // ---------------------------------------------------------------- board views
 
@@ -273,20 +252,13 @@ public sealed partial class Game1Manager : Component
     {
         // The tutorial's lifted pieces go home first, so none of them is left under the mask.
         if (m_transformList.Count > 0) ToMask(m_transformList, null, true, Vector3.Zero);
-        if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
+        if (m_transformObjs.Count > 0) ControlPropsPanel(true);
 
         // Views dropped with the old board are not cleared by the player: the dollar gate closes
         // so that they pay nothing; the next frame reopens it from the score.
-        if (modADDgem != null) modADDgem.IsDollarNum = 0;
-        var m = model;
-        for (int i = 0; i < blocks.Count; i++)
-            if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
-        blocks.Clear();
-        for (int i = 0; i < bloodList.Count; i++)
-        {
-            if (bloodList[i] != null) TemplatePool.Return(bloodList[i]);
-            bloodList[i] = null;
-        }
+        if (cashFace != null) cashFace.IsDollarNum = 0;
+        m_kit.Merges.ClearBoard();
+        MergeChoreography<G1Block>.ClearSlots(lifeSlots, TemplatePool.Return);
         LoadBlock();
         LoadUI();
         if (m_started && Services.Store.GetInt(Game1DataLoader.KEY_GUIDE, 0) == 0) runGuide();
@@ -294,24 +266,16 @@ public sealed partial class Game1Manager : Component
 
     // ---------------------------------------------------------------- score
 
-    private OverlayNumber ScoreCounter => m_scoreCounter ??= txt_score?.GetComponent<OverlayNumber>();
-
     public void RefreshScore(bool isAni)
     {
         int value = model.m_score;
-        var counter = ScoreCounter;
         if (isAni)
         {
-            counter?.setNum(value);
-            if (modADDgem != null) modADDgem.BloodAdd(blood);
+            m_kit.Score.RollTo(value);
+            if (cashFace != null) cashFace.ShowLifeIcon(lifeIcons);
             return;
         }
-        if (counter != null)
-        {
-            counter.Reset();
-            counter.SetStartNumber(value);
-        }
-        if (txt_score != null) txt_score.text = FormatScore(value);
+        m_kit.Score.Set(value);
     }
 
     /// <summary>The score grouped by three in the language's way.</summary>
@@ -327,56 +291,31 @@ public sealed partial class Game1Manager : Component
         // One offer at a time: a second call while it is open changes nothing.
         if (m_finishDialog != null && !m_finishDialog.isDestroyed && !m_finishDialog.isDestroyQueued) return;
 
-        if (m.m_finishCount > FINISH_LIMIT)
-        {
-            var obj = Utils.Create(RESULT_TEMPLATE);
-            obj.GetComponent<G1UIManager>().Load(m.m_score, m.m_maxScore);
-            DialogManager.GetInstance().show(obj, true);
-            m_finishDialog = obj;
-        }
-        else
-        {
-            m.m_finishCount++;
-            m_finishDialog = Finish.Open(Game1DataLoader.GAME_ID, m.GetMapMaxNumber()).gameObject;
-        }
+        m_finishDialog = GameEnd.Open(m_kit.Session, Game1DataLoader.GAME_ID, ref m.m_finishCount, RESULT_TEMPLATE, m.m_score, m.m_maxScore, m.GetMapMaxNumber());
         m_markTips = false;
     }
 
     /// <summary>The game area's return button: the pause dialog, unless something is animating or a heart is pending.</summary>
-    public void OnClickReturn(GameList gameList)
+    public void OnClickReturn()
     {
         var m = model;
         if (m.isPlaying || m.m_heartIndex != -1) return;
         m_markTips = false;
-        Utils.ShowPause(m.m_score, () => OnPauseHome(gameList), OnPauseRestart, OnPauseContinue);
+        m_kit.Pause.Open(m.m_score);
     }
 
-    private void OnPauseHome(GameList gameList)
-    {
-        model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (gameList ?? GameList.Instance)?.HideTopBtn();
-    }
+    int IPausableGame.GameId => Game1DataLoader.GAME_ID;
 
-    private void OnPauseRestart()
+    void IPausableGame.DropScore() => model.m_score = 0;
+
+    void IPausableGame.Restart()
     {
-        var gm = GM.GetInstance();
-        gm.ClearSavedGame(Game1DataLoader.GAME_ID);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        model.m_score = 0;
         model.StartNewGame();
         m_tips_time = 0;
         m_markTips = true;
     }
 
-    private void OnPauseContinue() => m_markTips = true;
+    void IPausableGame.Resume() => m_markTips = true;
 
     /// <summary>The view of a cell, or null.</summary>
     public G1Block BlockAt(int index) => index >= 0 && index < blocks.Count ? blocks[index] : null;

@@ -20,28 +20,28 @@ public static class Game1Templates
     public const string G00104 = Game1Manager.NEW_NUMBER_TEMPLATE;
     public const string G00105 = Game1Manager.LIFE_TEMPLATE;
     public const string G00106 = Game1Manager.HINT_TEMPLATE;
-    public const string SCORE_POPUP = "Prefabs/effect/eff_score";
+    public const string SCORE_POPUP = ScorePopup.TEMPLATE;
     public const string EFF_COMP = ParticlesControl.EFFECT;
 
-    public const string TXT_SCORE = "TXT_NO_10005";
-    public const string TXT_HOME = "TXT_NO_10008";
-    public const string TXT_AGAIN = "TXT_NO_10013";
+    public const string TXT_SCORE = MergeGameTexts.SCORE;
+    public const string TXT_HOME = MergeGameTexts.HOME;
+    public const string TXT_AGAIN = MergeGameTexts.AGAIN;
     public const string TXT_SHARE = "TXT_NO_10026";
-    public const string TXT_BOMB = "TXT_NO_10303";
-    public const string TXT_HAMMER = "TXT_NO_10304";
-    public const string TXT_STAR = "TXT_NO_10305";
+    public const string TXT_BOMB = MergeGameTexts.BOMB;
+    public const string TXT_HAMMER = MergeGameTexts.HAMMER;
+    public const string TXT_STAR = MergeGameTexts.STAR;
     public const string TXT_DONT_MONEY_TITLE = "TXT_NO_10307";
     public const string TXT_DONT_MONEY_TEXT = "TXT_NO_10308";
     public const string TXT_DONT_MONEY_BUTTON = "TXT_NO_10309";
-    public const string TXT_GAME_OVER = "TXT_NO_10310";
-    public const string TXT_YOUR_SCORE = "TXT_NO_10311";
-    public const string TXT_BEST_SCORE = "TXT_NO_10312";
+    public const string TXT_GAME_OVER = MergeGameTexts.GAME_OVER;
+    public const string TXT_YOUR_SCORE = MergeGameTexts.YOUR_SCORE;
+    public const string TXT_BEST_SCORE = MergeGameTexts.BEST_SCORE;
     public const string TXT_REVIVE = "TXT_NO_10314";
     public const string TXT_HINT_TITLE = "TXT_NO_10315";
     public const string TXT_HINT_TEXT = "TXT_NO_10316";
     public const string TXT_HINT_USE = "TXT_NO_10317";
-    public const string TXT_NEW_NUMBER = "TXT_NO_10322";
-    public const string TXT_COMBO = "TXT_NO_10323";
+    public const string TXT_NEW_NUMBER = MergeGameTexts.NEW_NUMBER;
+    public const string TXT_COMBO = MergeGameTexts.COMBO;
     public const string TXT_GUIDE = "TXT_NO_10337";
     public static readonly string[] TIPS = { "TXT_NO_10331", "TXT_NO_10332", "TXT_NO_10333" };
 
@@ -80,11 +80,15 @@ public static class Game1Templates
         return colors;
     }
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 2, nameof(Game1Templates), Register);
+
     /// <summary>Registers the templates; a fresh game build also forgets the screens of an earlier one.</summary>
     public static void Register()
     {
-        Game1Manager.Instance = null;
-        ParticlesControl.Instance = null;
         Game1DataLoader.ForgetInstance();
         Templates.Register(G001, BuildScreen);
         Templates.Register(G00101, BuildCell);
@@ -124,7 +128,7 @@ public static class Game1Templates
 
         // Lives: five slot markers, the front one big.
         var lives = UiKit.Node(root, "bloodBox", 0, LIVES_Y, 640, 140);
-        c.bloodBox = lives;
+        c.lifeBox = lives;
         float[] xs = { -200, -70, 30, 130, 230 };
         for (int i = 0; i < 5; i++)
         {
@@ -132,7 +136,7 @@ public static class Game1Templates
             UiKit.Rect(lives, "slot" + i, xs[i], 0, CELL_SIZE * s, CELL_SIZE * s, Well, CELL_RADIUS * s);
             var marker = UiKit.Node(lives, "pos" + i, xs[i], 0, CELL_SIZE, CELL_SIZE);
             marker.transform.localScale = new Vector3(s, s, s);
-            c.bloodPosList.Add(marker.transform);
+            c.lifeSlotMarkers.Add(marker.transform);
         }
 
         BuildProps(root, c);
@@ -178,7 +182,7 @@ public static class Game1Templates
     static void BuildProps(SceneObject root, Game1Manager c)
     {
         var bar = UiKit.Node(root, "img_pros", 0, PROPS_Y, 660, 130);
-        c.m_pannel_props = bar;
+        c.m_panel_props = bar;
         PropButton(bar, c, 1, -216, TXT_BOMB, p => Icons.Bomb(p, "icon", -56, 2, 74));
         PropButton(bar, c, 2, 0, TXT_HAMMER, p => Icons.Hammer(p, "icon", -56, 2, 82));
         PropButton(bar, c, 3, 216, TXT_STAR, p => Icons.Star(p, "icon", -56, 2, 74));
@@ -223,7 +227,7 @@ public static class Game1Templates
         finger.SetActive(false);
         mask.SetActive(false);
         c.m_mask = mask;
-        c.m_figner = finger;
+        c.m_finger = finger;
     }
 
     static SceneObject BuildDontMoney(SceneObject root)
@@ -324,7 +328,7 @@ public static class Game1Templates
         var root = UiKit.Node(parent, "eff_score", 0, 0, 110, 50);
         var shadow = UiKit.Text(root, "shadow", "+0", 2, -3, 110, 50, 34, Color.black);
         var txt = UiKit.Text(root, "txt", "+0", 0, 0, 110, 50, 34, PopupGold);
-        shadow.gameObject.AddComponent<G1LabelShadow>().m_source = txt;
+        shadow.gameObject.AddComponent<LabelShadow>().m_source = txt;
         return root;
     }
 

@@ -10,7 +10,7 @@ namespace Quillora.Games.Game2;
 /// two with a white numeral. It also serves as the next-number piece and inside the new-number
 /// popup. Views are pooled by the rule model.
 /// </summary>
-public sealed class G2Block : Component
+public sealed class G2Block : Component, IMergeCell
 {
     public const string SOUND_CLICK = "sound_eff_click_1";
     public const float MOVE_SECONDS = 0.3f;
@@ -24,7 +24,8 @@ public sealed class G2Block : Component
     public Label txt_number;
     /// <summary>The "+score" popup template (a text child "txt").</summary>
     public string scorePrefab;
-    /// <summary>Entry n − 1 is the font size of a number of n digits.</summary>
+    /// <summary>Entry n − 1 is the font size of a tile text of n characters (texts are at most five:
+    /// from 100000 up a tile shows thousands, millions or billions, "131K", "1M", "1B").</summary>
     public float[] fontSizes = { 62, 56, 46, 36, 30, 26, 22 };
     public Button button;
 
@@ -52,7 +53,7 @@ public sealed class G2Block : Component
     public void setNum(int number)
     {
         this.number = number;
-        txt_number.text = NumberText(number);
+        txt_number.text = TileText(number);
         int digits = txt_number.text.Length;
         if (fontSizes.Length > 0) txt_number.fontSize = fontSizes[Math.Min(digits, fontSizes.Length) - 1];
         var list = colors ?? G2Palette.Cells;
@@ -69,6 +70,31 @@ public sealed class G2Block : Component
         for (int k = 0; k < texts.Length; k++) texts[k] = (1L << k).ToString(CultureInfo.InvariantCulture);
         return texts;
     }
+
+    // The tile texts of the powers of two: in full up to five digits, then short.
+    private static readonly string[] s_tiles = MakeTiles();
+
+    private static string[] MakeTiles()
+    {
+        var texts = new string[31];
+        for (int k = 0; k < texts.Length; k++) texts[k] = ShortText(1L << k);
+        return texts;
+    }
+
+    /// <summary>A number as a tile shows it: in full below 100000, else in whole thousands (K),
+    /// millions (M) or billions (B), rounded down, so that it stays five characters or fewer and
+    /// legible on the tile.</summary>
+    public static string ShortText(long number)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        if (number < 100_000) return number.ToString(ci);
+        if (number < 1_000_000) return (number / 1_000).ToString(ci) + "K";
+        if (number < 1_000_000_000) return (number / 1_000_000).ToString(ci) + "M";
+        return (number / 1_000_000_000).ToString(ci) + "B";
+    }
+
+    public static string TileText(int number) =>
+        G2Board.IsBlockNumber(number) ? s_tiles[G2Board.Log2(number)] : ShortText(number);
 
     public static string NumberText(int number) =>
         G2Board.IsBlockNumber(number) ? s_powers[G2Board.Log2(number)] : number.ToString(CultureInfo.InvariantCulture);
@@ -108,28 +134,54 @@ public sealed class G2Block : Component
     public void ShowScore()
     {
         if (string.IsNullOrEmpty(scorePrefab)) return;
-        var screen = gameObject.parent?.parent ?? gameObject.parent;
-        var popup = Templates.Instantiate(scorePrefab, screen);
+        var popup = ScorePopup.Place(scorePrefab, gameObject, 10 * G2Board.Log2(number), belowBoard: false, out var txt);
         var t = popup.transform;
-        t.position = transform.position;
-        var txt = popup.Find("txt").GetComponent<Label>();
-        txt.text = ScoreText(10 * G2Board.Log2(number));
-        popup.GetComponentInChildren<Game1.G1LabelShadow>(true)?.Follow();
-        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(popup.Destroy);
+        t.position = ClearOfOtherPopups(t.position, t);
+        if (!s_popups.Contains(t)) s_popups.Add(t);
+        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(TemplatePool.ReturnAction(popup));
         txt.DoFade(0f, 1f).SetEase(Ease.InQuad);
     }
 
-    private static readonly string[] s_scoreTexts = MakeScoreTexts();
+    // The "+score" popups still rising (pooled: a returned one is inactive): a new one is placed clear of them.
+    private static readonly List<Transform> s_popups = new();
 
-    private static string[] MakeScoreTexts()
+    private static void PrunePopups() =>
+        s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+
+    /// <summary>Where a new popup rises from: at the cell, or just above a popup still rising there
+    /// (a chain merges the same cells again while the last popups are up), so no two overlap.</summary>
+    private static Vector3 ClearOfOtherPopups(Vector3 at, Transform popup)
     {
-        var texts = new string[32];
-        for (int k = 0; k < texts.Length; k++) texts[k] = "+" + (10 * k).ToString(CultureInfo.InvariantCulture);
-        return texts;
+        PrunePopups();
+        var scale = popup.lossyScale;
+        float w = popup.size.X * MathF.Abs(scale.X), h = popup.size.Y * MathF.Abs(scale.Y);
+        for (int tries = 0; tries < s_popups.Count + 1; tries++)
+        {
+            bool moved = false;
+            foreach (var other in s_popups)
+            {
+                if (other == popup) continue;
+                var o = other.position;
+                if (MathF.Abs(o.X - at.X) < w && MathF.Abs(o.Y - at.Y) < h)
+                {
+                    at = new Vector3(at.X, o.Y + h, at.Z);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return at;
     }
 
-    private static string ScoreText(int score) =>
-        score % 10 == 0 && score / 10 < s_scoreTexts.Length ? s_scoreTexts[score / 10] : "+" + score.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The popups still rising (tests read them).</summary>
+    public static IReadOnlyList<Transform> RisingPopups
+    {
+        get
+        {
+            PrunePopups();
+            return s_popups;
+        }
+    }
 
     public Sequence FadeOut()
     {
@@ -169,7 +221,7 @@ public sealed class G2Block : Component
     public void OnClick()
     {
         var model = G2BoardGenerator.GetInstance();
-        if (model == null || model.isPlaying || !model.m_isPuase) return;
+        if (model == null || model.isPlaying || !model.m_isPaused) return;
         AudioManager.Play(SOUND_CLICK);
         model.DoClickBlock?.Invoke(this);
     }

@@ -38,6 +38,9 @@ public sealed class G2Board
         for (int i = 0; i < CellCount; i++) setNumber(i, cells[i]);
     }
 
+    /// <summary>The largest block: merges stop here (the next power of two does not fit an int).</summary>
+    public const int MaxBlockNumber = 1 << 30;
+
     /// <summary>A power of two of at least 2.</summary>
     public static bool IsBlockNumber(long n) => n >= 2 && (n & (n - 1)) == 0;
 
@@ -104,7 +107,7 @@ public sealed class G2Board
     }
 
     /// <summary>Columns close up toward row 6; one record per block that moved, column by column.</summary>
-    public void Down(List<sDropData> drops)
+    public void Down(List<CellMove> drops)
     {
         for (int c = 0; c < CONSTANT_MAP_COL; c++)
         {
@@ -118,7 +121,7 @@ public sealed class G2Board
                 {
                     map[dst, c] = n;
                     map[r, c] = 0;
-                    drops?.Add(new sDropData(GetIndex(r, c), GetIndex(dst, c)));
+                    drops?.Add(new CellMove(GetIndex(r, c), GetIndex(dst, c)));
                 }
                 k++;
             }

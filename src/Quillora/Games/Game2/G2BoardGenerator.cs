@@ -15,7 +15,7 @@ namespace Quillora.Games.Game2;
 /// writes the game to the profile after every change and tells the play controller what to animate
 /// through its callbacks. A scene component of "Prefabs/G002".
 /// </summary>
-public sealed partial class G2BoardGenerator : Component, IGame2Board
+public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoard, IMergeModel
 {
     public const int CONSTANT_MAP_ROW = G2Board.CONSTANT_MAP_ROW;
     public const int CONSTANT_MAP_COL = G2Board.CONSTANT_MAP_COL;
@@ -46,7 +46,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     public Random rd;
     public bool isPlaying;
     public bool m_isStart;
-    public bool m_isPuase;
+    public bool m_isPaused;
     public bool m_isGameOver;
     public bool m_isFinishGuide;
     public int m_coinIndex = -1;
@@ -54,8 +54,8 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
 
     // Callbacks set by the controller.
     public Action<G2Block>? DoClickBlock;
-    public Action? DoVedioRefresh;
-    public Action<Component>? OnClickReturnHandle;
+    public Action? DoVideoRefresh;
+    public Action<Component>? OnClickReturnHandle { get; set; }
     public Action? OnRandomCoinHandle;
 
     private readonly G2Board m_board = new();
@@ -64,7 +64,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     public G2Board Board => m_board;
 
     /// <summary>Five slots in the shape of Game 1's lives; only slot 2 is used: the next number.</summary>
-    public readonly List<int> bloodList = new() { 0, 0, 0, 0, 0 };
+    public readonly List<int> lifeSlots = new() { 0, 0, 0, 0, 0 };
     public int m_curPropId;
     public readonly List<int> m_vedioLife = new() { 2, 8, 32, 64 };
 
@@ -72,7 +72,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     /// <summary>A group merged into index (the numbers have changed already).</summary>
     public event Action<List<int>, int>? DoDeleteHandle;
     /// <summary>The columns closed up; newCells stays empty (the board never refills).</summary>
-    public event Action<List<sDropData>, List<int>>? DoDropHandle;
+    public event Action<List<CellMove>, List<int>>? DoDropHandle;
     /// <summary>A landing that touched no equal number.</summary>
     public event Action? DoNullDelete;
     /// <summary>A new highest Game 2 number of 128 or more.</summary>
@@ -80,17 +80,37 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
 
     public int[,] Map => m_board.map;
     public bool IsPlaying { get => isPlaying; set => isPlaying = value; }
-    public List<int> BloodList => bloodList;
+    public List<int> LifeSlots => lifeSlots;
     public int CurPropId { get => m_curPropId; set => m_curPropId = value; }
     public bool IsStart { get => m_isStart; set => m_isStart = value; }
-    public bool IsPuase { get => m_isPuase; set => m_isPuase = value; }
+    public bool IsPaused { get => m_isPaused; set => m_isPaused = value; }
     public bool IsGameOver { get => m_isGameOver; set => m_isGameOver = value; }
     public int Score { get => m_score; set => m_score = value; }
     public int MaxScore { get => m_maxScore; set => m_maxScore = value; }
     public bool IsFinishGuide { get => m_isFinishGuide; set => m_isFinishGuide = value; }
     public int CoinIndex { get => m_coinIndex; set => m_coinIndex = value; }
+
+    /// <summary>
+    /// Puts the coin on a cell (−1 takes it away) and shows it there. Only a landing cell can hold
+    /// a coin (a shot must be able to reach it): any other cell, or one off the board, is refused
+    /// with a warning and the coin stays where it was.
+    /// </summary>
+    public bool PlaceCoin(int index)
+    {
+        bool ok = index == -1
+            || (index >= 0 && index < G2Board.CellCount
+                && Board.LandingRow(G2Board.GetCol(index)) == G2Board.GetRow(index));
+        if (!ok)
+        {
+            Log.Warning("Game 2 coin cell {Index} refused: not a landing cell of the board", index);
+            return false;
+        }
+        CoinIndex = index;
+        OnRandomCoinHandle?.Invoke();
+        return true;
+    }
     public int FinishCount { get => m_finishCount; set => m_finishCount = value; }
-    Action IGame2Board.DoVedioRefresh => DoVedioRefresh!;
+    Action IGame2Board.DoVideoRefresh => DoVideoRefresh!;
 
     public G2BoardGenerator()
     {
@@ -101,8 +121,6 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     {
         m_instance = this;
         GameLinks.Game2 = this;
-        MenuLinks.Game2StartNewGame = StartNewGame;
-        MenuLinks.Game2Return = InvokeReturn;
     }
 
     protected override void Start() => StartScreen();
@@ -112,11 +130,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         if (m_instance != this) return;
         m_instance = null;
         if (GameLinks.Game2 == this) GameLinks.Game2 = null;
-        MenuLinks.Game2StartNewGame = null;
-        MenuLinks.Game2Return = null;
     }
-
-    private void InvokeReturn(Component list) => OnClickReturnHandle?.Invoke(list);
 
     // ---------------------------------------------------------------- set-up and persistence
 
@@ -134,7 +148,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         m_isFinishGuide = GuideStored;
-        if (!LoadMapData() || !LoadBlood())
+        if (!LoadMapData() || !LoadLives() || !StoredHeightPlayable())
         {
             // A stored game that is not in its written form is logged (above) and replaced by a new one.
             m_board.Clear();
@@ -156,11 +170,11 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     }
 
     /// <summary>The next number of a resumed game, else a new one; false when the saved text is refused.</summary>
-    public bool LoadBlood()
+    public bool LoadLives()
     {
         if (HasOwnSavedGame)
         {
-            InitBlood();
+            InitLives();
             return LoadLocalLife();
         }
         FillLife();
@@ -176,13 +190,35 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         return false;
     }
 
+    /// <summary>
+    /// The lowest height play stores: the game ends once the board has sunk by its own height, and
+    /// the last frame before that may sink it by one step of the fastest speed (100 and a step's
+    /// addition, over the longest frame the world steps).
+    /// </summary>
+    public const float LowestStoredHeight = -(Game2Templates.BOARD_H + 101f * World.MaxDeltaTime);
+
+    /// <summary>
+    /// False (logged) when a resumed game's stored height is below <see cref="LowestStoredHeight"/>:
+    /// no play left it there, and the first step would end the game. A height that is not a finite
+    /// number or above 0 reads as 0 and is kept.
+    /// </summary>
+    public bool StoredHeightPlayable()
+    {
+        if (!HasOwnSavedGame) return true;
+        float y = GM.GetInstance().GetSavedPos().Y;
+        if (!float.IsFinite(y) || y >= LowestStoredHeight) return true;
+        Log.Warning("Game 2: stored {Key} {Height} is below where play stops the board ({Lowest}); a new game starts",
+            GM.KEY_OLD_POS_Y, y, LowestStoredHeight);
+        return false;
+    }
+
     /// <summary>Reads the next-number text: five entries, slot 2 a power of two, the others 0.</summary>
     public bool LoadLocalLife()
     {
         var text = GM.GetInstance().GetSavedLife();
-        if (TryParseLife(text, bloodList, out var reason)) return true;
+        if (TryParseLife(text, lifeSlots, out var reason)) return true;
         Log.Warning("Game 2: stored {Key} \"{Text}\" is not a next number ({Reason}); a new game starts", GM.KEY_OLD_LIFE, text, reason);
-        InitBlood();
+        InitLives();
         return false;
     }
 
@@ -226,9 +262,8 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     {
         var gm = GM.GetInstance();
         gm.SetSavedGameID(GAME_ID);
-        gm.ResetToNewGame();
         m_isStart = false;
-        m_isPuase = false;
+        m_isPaused = false;
         m_isGameOver = false;
         m_coinIndex = -1;
         m_isFinishGuide = GuideStored;
@@ -241,16 +276,16 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         DoRefreshHandle?.Invoke();
     }
 
-    public void InitBlood()
+    public void InitLives()
     {
-        for (int i = 0; i < LIFE_SLOTS; i++) bloodList[i] = 0;
+        for (int i = 0; i < LIFE_SLOTS; i++) lifeSlots[i] = 0;
     }
 
     /// <summary>The slots emptied and a new next number in slot 2.</summary>
     public void FillLife()
     {
-        InitBlood();
-        bloodList[NEXT_SLOT] = DrawNext();
+        InitLives();
+        lifeSlots[NEXT_SLOT] = DrawNext();
     }
 
     /// <summary>While the guide runs every next number is 2; then a weighted draw from the table.</summary>
@@ -258,21 +293,21 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     {
         if (!m_isFinishGuide) return 2;
         int n;
-        do n = RandomBlood(); while (n == 0);
+        do n = RandomLife(); while (n == 0);
         return n;
     }
 
     /// <summary>A shot has left: a new next number (the slot it went to, 2).</summary>
     public int AddLife()
     {
-        bloodList[NEXT_SLOT] = DrawNext();
+        lifeSlots[NEXT_SLOT] = DrawNext();
         return NEXT_SLOT;
     }
 
-    public int GetBlood() => bloodList[NEXT_SLOT];
+    public int GetNextLife() => lifeSlots[NEXT_SLOT];
 
     /// <summary>Weighted draw: the first row of "Config/Life2" whose running total of Percent reaches r in 1..total.</summary>
-    public int RandomBlood()
+    public int RandomLife()
     {
         int total = 0;
         foreach (var row in Configs.TLifes2.Values) total += row.Percent;
@@ -286,10 +321,10 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         return r;
     }
 
-    public int GetNewBloodNumber()
+    public int GetNewLifeNumber()
     {
         int n;
-        do n = RandomBlood(); while (n == 0);
+        do n = RandomLife(); while (n == 0);
         return n;
     }
 
@@ -319,7 +354,7 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         for (int i = 0; i < LIFE_SLOTS; i++)
         {
             if (i > 0) text[n++] = ',';
-            bloodList[i].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
+            lifeSlots[i].TryFormat(text[n..], out int written, default, CultureInfo.InvariantCulture);
             n += written;
         }
         return text[..n];
@@ -373,12 +408,12 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     // ---------------------------------------------------------------- play
 
     /// <summary>The next number sticks in column col under its lowest block: the row, or −1 for a full column.</summary>
-    public int AddBock(int col)
+    public int AddBlock(int col)
     {
         if (col < 0 || col >= CONSTANT_MAP_COL) return -1;
         int row = m_board.LandingRow(col);
         if (row < 0) return -1;
-        m_board.setNumber(row, col, GetBlood());
+        m_board.setNumber(row, col, GetNextLife());
         return row;
     }
 
@@ -409,12 +444,13 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
         }
         isPlaying = true;
         int v = GetNumber(index);
-        int w = v * G2Board.MergeFactor(group.Count);
+        // A merge of the largest blocks stays the largest block rather than wrapping negative.
+        int w = (int)Math.Min((long)v * G2Board.MergeFactor(group.Count), G2Board.MaxBlockNumber);
         setNumber(index, w);
 
         var gm = GM.GetInstance();
         var tasks = TaskData.GetInstance();
-        var achives = AchiveData.GetInstance();
+        var achives = AchievementData.GetInstance();
         int n = G2Board.Log2(v);
         foreach (int c in group)
         {
@@ -422,16 +458,16 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
             {
                 if (tasks.TryGet(TASK_MAX_NUMBER, out var task) && w > task.value)
                     tasks.Add(TASK_MAX_NUMBER, w, false);
-                if (achives.TryGet(AchiveData.CONSATNT_ACHIVE_TYPE_6, out var top) && w > top.value)
+                if (achives.TryGet(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6, out var top) && w > top.value)
                 {
-                    achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_6, w, false);
+                    achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6, w, false);
                     if (w >= NEW_NUMBER_POPUP_MIN) DoCompMaxNumber?.Invoke(w);
                 }
                 continue;
             }
             AddScore(n);
-            gm.AddExp(2 * n);
-            achives.Add(AchiveData.CONSATNT_ACHIVE_TYPE_2, 1, true);
+            gm.AddExp(StoredValues.Sum("Game 2 experience", 0, 2L * n));
+            achives.Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_2, 1, true);
             tasks.Add(TASK_CLEAR_CELLS, 1, true);
             setNumber(c, 0);
         }
@@ -443,17 +479,17 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board
     /// <summary>10 × n; a running score above the best becomes the best at once.</summary>
     public void AddScore(int n)
     {
-        m_score += 10 * n;
+        m_score = StoredValues.Sum("Game 2 score", m_score, 10L * n);
         if (m_score <= m_maxScore) return;
         m_maxScore = m_score;
-        AchiveData.GetInstance().Add(AchiveData.CONSATNT_ACHIVE_TYPE_5, m_maxScore, false);
+        AchievementData.GetInstance().Add(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_5, m_maxScore, false);
         GM.GetInstance().SaveScoreRecord(GAME_ID, m_maxScore);
     }
 
     /// <summary>Columns close up toward the top; saved, then DoDropHandle.</summary>
     public void Down()
     {
-        var drops = new List<sDropData>();
+        var drops = new List<CellMove>();
         var newCells = new List<int>();
         m_board.Down(drops);
         SaveGame();

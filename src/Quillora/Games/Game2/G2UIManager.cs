@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Screens;
@@ -13,7 +12,6 @@ namespace Quillora.Games.Game2;
 /// </summary>
 public sealed class G2UIManager : Component, IResultScreen
 {
-    public const string SOUND_VICTORY = "sound_eff_victory";
     public const float TIP_SECONDS = 4f;
 
     // ---- set on the template ----
@@ -36,12 +34,9 @@ public sealed class G2UIManager : Component, IResultScreen
 
     protected override void Start()
     {
-        var gm = GM.GetInstance();
-        gm.SetSavedGameID(0);
-        gm.SaveScore(gameID, 0);
         var model = G2BoardGenerator.GetInstance();
         if (model != null) model.m_finishCount = 0;
-        AudioManager.Play(SOUND_VICTORY);
+        ResultScreen.Opened(gameID);
         if (m_playTips) PlayTips();
     }
 
@@ -53,8 +48,7 @@ public sealed class G2UIManager : Component, IResultScreen
 
     public void Load(int score, int maxScore)
     {
-        m_txt_score_value.text = Pause.FormatScore(score);
-        m_txt_record_value.text = Pause.FormatScore(maxScore);
+        ResultScreen.ShowScores(m_txt_score_value, m_txt_record_value, score, maxScore);
     }
 
     public void OnClickAgain()
@@ -68,39 +62,19 @@ public sealed class G2UIManager : Component, IResultScreen
     {
         var model = G2BoardGenerator.GetInstance();
         if (model != null) model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.SaveScore(gameID, 0);
-        gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        CloseSelf();
-        GlobalEventHandle.EmitClickPageButtonHandle(MainScene.PAGE_MAIN, 0);
+        ResultScreen.Home(gameObject, gameID);
     }
 
     public void OnClickRate() => QuilloraGame.OpenUrl(m_storePage + m_packageId);
 
-    public void OnClickAds() { }
-
-    private void CloseSelf()
-    {
-        var dialogs = DialogManager.GetInstance();
-        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
-    }
+    private void CloseSelf() => ResultScreen.Close(gameObject);
 
     /// <summary>The circle breathes, and every 4 s it moves to the next of three places while the tip changes.</summary>
     public void PlayTips()
     {
         if (m_img_circle == null) return;
         m_img_circle.gameObject.SetActive(true);
-        Tweens.Kill(m_img_circle);
-        Tweens.Sequence()
-            .Append(m_img_circle.DoFade(0.3f, 1f))
-            .Append(m_img_circle.DoFade(1f, 1f))
-            .Append(m_img_circle.DoFade(0.3f, 1f))
-            .Append(m_img_circle.DoFade(1f, 1f))
-            .SetLoops(-1)
-            .SetTarget(m_img_circle);
+        ResultScreen.Breathe(m_img_circle, 0.3f, 1f);
         if (m_txt_tips == null || m_tips_content.Count == 0) return;
         m_step = 0;
         ShowTip();

@@ -16,15 +16,15 @@ public sealed partial class Game2Manager
     /// <summary>The launcher slot whose rectangle holds a canvas point, or −1.</summary>
     public int SlotAt(Vector2 world)
     {
-        for (int i = 0; i < bloodPosList.Count; i++)
-            if (bloodPosList[i].ContainsWorldPoint(world)) return i;
+        for (int i = 0; i < lifeSlotMarkers.Count; i++)
+            if (lifeSlotMarkers[i].ContainsWorldPoint(world)) return i;
         return -1;
     }
 
     public void OnTouchStartBox(PointerEventData data)
     {
         var m = model;
-        if (m.m_isPuase || m.isPlaying) return;
+        if (m.m_isPaused || m.isPlaying) return;
         MovePieceTo(SlotAt(data.position));
     }
 
@@ -41,9 +41,9 @@ public sealed partial class Game2Manager
     /// <summary>The next-number piece jumps under a launcher slot (nothing for −1).</summary>
     private void MovePieceTo(int slot)
     {
-        var piece = bloodList[G2BoardGenerator.NEXT_SLOT];
-        if (piece == null || slot < 0 || slot >= bloodPosList.Count) return;
-        piece.SetParent(bloodPosList[slot].gameObject, false);
+        var piece = lifeSlots[G2BoardGenerator.NEXT_SLOT];
+        if (piece == null || slot < 0 || slot >= lifeSlotMarkers.Count) return;
+        piece.SetParent(lifeSlotMarkers[slot].gameObject, false);
         piece.transform.localPosition = Vector3.Zero;
     }
 
@@ -66,8 +66,8 @@ public sealed partial class Game2Manager
         if (!gameObject.activeInHierarchy) return;
         var dialogs = DialogManager.GetInstance();
         if (dialogs != null && dialogs.IsShow()) return;
-        if (aDDgem != null && aDDgem.ScreenShows) return;
-        if (m_tranformObjs.Count > 0) return;
+        if (cashFace != null && cashFace.ScreenShows) return;
+        if (m_transformObjs.Count > 0) return;
 
         for (int k = 0; k < G2BoardGenerator.CONSTANT_MAP_COL; k++)
         {
@@ -94,10 +94,10 @@ public sealed partial class Game2Manager
             m_txt_tips?.SetText(m_data_tiptxts[m_step]);
         }
         if (m_step == 2) m_homeFinger = m_saveFingerPos + new Vector3(G2BoardGenerator.CONSTANT_CELL_WIDTH, 0, 0);
-        if (m_step == 3 && m_img_finger != null && bloodPosList.Count > 0)
+        if (m_step == 3 && m_img_finger != null && lifeSlotMarkers.Count > 0)
         {
             var parent = m_img_finger.parent?.transform ?? transform;
-            m_homeFinger = parent.WorldToLocal(bloodPosList[^1].position) + LAST_SLOT_FINGER_OFFSET;
+            m_homeFinger = parent.WorldToLocal(lifeSlotMarkers[^1].position) + LAST_SLOT_FINGER_OFFSET;
         }
     }
 
@@ -151,64 +151,64 @@ public sealed partial class Game2Manager
     {
         var m = model;
         if (m.isPlaying || !m.m_isStart || m.m_isGameOver) return;
-        int price = Game1.Game1DataLoader.GetPropPrice(type);
+        int price = Constant.PropPrice(type);
         if (price < 0) return;
         if (!GM.GetInstance().isFullGEM(price))
         {
-            ToastManager.Show(TXT_NOT_ENOUGH, true);
+            ToastManager.Show(MergeGameTexts.NOT_ENOUGH_DIAMONDS, true);
             return;
         }
         if (m.m_curPropId != 0)
         {
             m.m_curPropId = 0;
-            m.m_isPuase = false;
-            ControlPropsPannel(true);
+            m.m_isPaused = false;
+            ControlPropsPanel(true);
             return;
         }
         m.m_curPropId = type;
-        m.m_isPuase = true;
-        ControlPropsPannel(false);
+        m.m_isPaused = true;
+        ControlPropsPanel(false);
     }
 
     /// <summary>Lifts the cells and the selected prop button above the overlay (false), or puts them back (true).</summary>
-    public void ControlPropsPannel(bool isDel)
+    public void ControlPropsPanel(bool isDel)
     {
         if (!isDel)
         {
-            m_tranformObjs.Clear();
+            m_transformObjs.Clear();
             for (int i = 0; i < blocks.Count; i++)
             {
                 var b = blocks[i];
                 if (b == null) continue;
                 b.AddClickListener();
-                m_tranformObjs.Add(b.gameObject);
+                m_transformObjs.Add(b.gameObject);
             }
-            var item = m_pannel_props?.Find("item" + model.m_curPropId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (item != null) m_tranformObjs.Add(item);
-            GlobalEventHandle.EmitDoUseProps(false, m_tranformObjs);
+            var item = m_panel_props?.Find("item" + model.m_curPropId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (item != null) m_transformObjs.Add(item);
+            GlobalEventHandle.EmitDoUseProps(false, m_transformObjs);
             ShowPropTip();
             return;
         }
-        for (int i = 0; i < m_tranformObjs.Count; i++)
+        for (int i = 0; i < m_transformObjs.Count; i++)
         {
-            var obj = m_tranformObjs[i];
+            var obj = m_transformObjs[i];
             if (obj == null || obj.isDestroyed) continue;
-            if (i == m_tranformObjs.Count - 1 && obj.GetComponent<G2Block>() == null)
+            if (i == m_transformObjs.Count - 1 && obj.GetComponent<G2Block>() == null)
             {
-                obj.SetParent(m_pannel_props, true);
+                obj.SetParent(m_panel_props, true);
                 continue;
             }
             obj.SetParent(m_map, true);
             obj.GetComponent<G2Block>()?.RemoveClick();
         }
-        m_tranformObjs.Clear();
-        GlobalEventHandle.EmitDoUseProps(true, m_tranformObjs);
+        m_transformObjs.Clear();
+        GlobalEventHandle.EmitDoUseProps(true, m_transformObjs);
     }
 
     /// <summary>The overlay's tip says what a selected prop does here: the board waits until the prop is tapped again.</summary>
     private static void ShowPropTip()
     {
-        var tips = Quillora.Screens.MainScene.Instance?.panel_handle?.Find("txt_tips");
+        var tips = PropOverlay.Find()?.Find("txt_tips");
         if (tips == null) return;
         var local = tips.GetComponent<LanguageComponent>() ?? tips.AddComponent<LanguageComponent>();
         local.m_text ??= tips.GetComponent<Label>();

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Monetisation;
-using Quillora.Screens;
 using Quillora.Screens.Dialogs;
 using Quillora.State;
 using Serilog;
@@ -17,16 +16,12 @@ namespace Quillora.Games.Game2;
 /// it back after landings and merges, ends the game at the danger line, revives it after a video,
 /// runs the three-shot guide, opens the pause dialog and lets the player select a prop.
 /// </summary>
-public sealed partial class Game2Manager : Component
+public sealed partial class Game2Manager : Component, IPausableGame, IMergeScreen
 {
     public const string RESULT_TEMPLATE = "Prefabs/G00203";
     public const string NEW_NUMBER_TEMPLATE = "Prefabs/G00204";
-    public const string SOUND_CLICK = "sound_eff_click_1";
     public const string SOUND_CLEAR = "sound_eff_clear_2";
-    public const string SOUND_NEW_NUMBER = "sound_eff_newNum";
     public const string TXT_TIP = Game2Templates.TXT_TIP_KEYS;
-    public const string TXT_NOT_ENOUGH = "TXT_NO_50001";
-    public const int FINISH_LIMIT = 999;
     /// <summary>How far below the danger marker's centre a cell may reach (world units) before the game ends.</summary>
     public const float DANGER_MARGIN = 0.55f;
     public const float BACK_SECONDS = 0.1f;
@@ -34,12 +29,14 @@ public sealed partial class Game2Manager : Component
     public const int REVIVE_BACK = 770;
     public static readonly int[] GUIDE_COLUMNS = { 2, 2, 3 };
 
-    public static Game2Manager Instance;
+    public Game2Manager() => m_kit = new(this, this, () => txt_score, new(NEW_NUMBER_TEMPLATE, 0.1f, 0.5f, 0f), logChain: true);
+
+    public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
 
     // ---- set on the scene object ----
-    public ModADDgem aDDgem;
+    public CashFaceController cashFace;
     /// <summary>Five launcher-slot markers, one under each column; slot 2 holds the next number.</summary>
-    public List<Transform> bloodPosList = new();
+    public List<Transform> lifeSlotMarkers = new();
     public float downSpeed = 10f;
     public int m_backLength = 50;
     public float m_backTotal;
@@ -53,7 +50,7 @@ public sealed partial class Game2Manager : Component
     /// <summary>Moves with the board one board height above it; its height 0 or below ends the game.</summary>
     public SceneObject m_mask;
     public SceneObject m_objEndPos;
-    public SceneObject m_pannel_props;
+    public SceneObject m_panel_props;
     public LanguageComponent m_txt_tips;
     public float m_upSpeed = 500f;
     public Label txt_score;
@@ -61,58 +58,55 @@ public sealed partial class Game2Manager : Component
 
     // ---- state ----
     public readonly List<G2Block> blocks = new();
-    public readonly List<SceneObject> bloodList = new() { null, null, null, null, null };
+    public readonly List<SceneObject> lifeSlots = new() { null, null, null, null, null };
     public readonly string[] m_data_tiptxts = { "TXT_NO_50011", "TXT_NO_50033", "TXT_NO_50034", "TXT_NO_50035" };
-    public int m_dobleTotal;
+    /// <summary>Merges since the last shot.</summary>
+    public int ChainCount { get => m_kit.Chain.Count; set => m_kit.Chain.Count = value; }
     public Vector3 m_saveFingerPos;
     public int m_step;
-    public readonly List<SceneObject> m_tranformObjs = new();
+    public readonly List<SceneObject> m_transformObjs = new();
 
     /// <summary>The column Left/Right have chosen for Space and Enter.</summary>
     public int m_keyColumn = G2BoardGenerator.NEXT_SLOT;
 
     private G2BoardGenerator m_model;
-    private OverlayNumber m_scoreCounter;
+    private readonly MergeScreenKit<G2Block> m_kit;
     private SceneObject m_finishDialog;
-    private Pause m_pauseDialog;
     private bool m_pausedByDialog;
     private bool m_appPaused;
     private bool m_appUnfocused;
     private bool m_videoShows;
     private bool m_interstitialShows;
     private Quillora.Platform.IAdNetwork m_ads;
-    private bool m_eventsSet;
     /// <summary>What the speed steps have added to <see cref="downSpeed"/> in this game.</summary>
     private float m_speedAdded;
     /// <summary>The cash controller's speed timer was below its step threshold at the last frame.</summary>
     private bool m_speedWindow;
     private bool m_fingerHomeSet;
     private Action m_onBackDone;
-    private Action m_onFallShown;
-    private Action m_hideDouble;
-
-    public G2BoardGenerator model => m_model ??= GetComponent<G2BoardGenerator>();
 
     public float DownSpeed { get => downSpeed; set => downSpeed = value; }
 
     /// <summary>The next-number piece (a cell view), or null.</summary>
-    public G2Block NextPiece => bloodList[G2BoardGenerator.NEXT_SLOT]?.GetComponent<G2Block>();
+    public G2Block NextPiece => lifeSlots[G2BoardGenerator.NEXT_SLOT]?.GetComponent<G2Block>();
 
     protected override void Awake()
     {
-        Instance = this;
         m_onBackDone = OnBackDone;
-        m_onFallShown = OnFallShown;
-        m_hideDouble = HideDouble;
+        m_kit.UseBoard(model, blocks, G2Board.CONSTANT_MAP_COL, view => model.FreeBlock(view), OnMergeShown,
+            SLIDE_STEP_SECONDS, 0f, SOUND_CLEAR, () => m_img_double);
+        m_kit.Merges.SetFallShown(OnFallShown);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
         WatchAds(false);
     }
 
-    protected override void OnEnable() => GM.GetInstance().GameId = G2BoardGenerator.GAME_ID;
+    protected override void OnEnable()
+    {
+        m_kit.Enter(G2BoardGenerator.GAME_ID);
+    }
 
     protected override void OnDisable()
     {
@@ -123,10 +117,12 @@ public sealed partial class Game2Manager : Component
 
     protected override void Start()
     {
-        aDDgem = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace = World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         LoadUI();
         LoadBlock();
         InitEvent();
+        m_kit.NewNumber.Prewarm(gameObject);
+        m_kit.Chain.Prewarm(m_img_double);
         WatchAds(true);
         // A game stopped between a close-up and the next merge of its chain resumes with a group
         // standing: the chain goes on now.
@@ -135,23 +131,14 @@ public sealed partial class Game2Manager : Component
 
     private void InitEvent()
     {
-        if (m_eventsSet) return;
-        m_eventsSet = true;
         var m = model;
-        m.DoRefreshHandle += RefreshMap;
-        m.DoDeleteHandle += Delete;
-        m.DoDropHandle += Drop;
+        if (!m_kit.Listen(m, this)) return;
         m.DoClickBlock = OnClickBlock;
         m.DoNullDelete += OnNullDelete;
-        m.DoCompMaxNumber += PlayNewNumber;
-        m.DoVedioRefresh = UseVedioRefresh;
-        m.OnClickReturnHandle = OnClickReturnHandle;
+        m.DoVideoRefresh = UseVideoRefresh;
         m.OnRandomCoinHandle = OnRandomCoin;
     }
 
-    public void RemoveEvent() { }
-
-    private void OnClickReturnHandle(Component list) => OnClickReturn(list as GameList);
 
     /// <summary>
     /// The board sinks only while the game runs, nothing pauses it, the guide is done and no
@@ -163,9 +150,9 @@ public sealed partial class Game2Manager : Component
         get
         {
             var m = model;
-            return m.m_isStart && !m.m_isPuase && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
+            return m.m_isStart && !m.m_isPaused && !m.m_isGameOver && m.m_isFinishGuide && !m_isBack
                 && !m_appPaused && !m_appUnfocused && !m_videoShows && !m_interstitialShows
-                && !(aDDgem != null && aDDgem.ScreenShows);
+                && !(cashFace != null && cashFace.ScreenShows);
         }
     }
 
@@ -299,14 +286,14 @@ public sealed partial class Game2Manager : Component
         var m = model;
         for (int i = 0; i < G2BoardGenerator.LIFE_SLOTS; i++)
         {
-            int n = m.bloodList[i];
-            if (n == 0 || i >= bloodPosList.Count) continue;
-            if (bloodList[i] != null)
+            int n = m.lifeSlots[i];
+            if (n == 0 || i >= lifeSlotMarkers.Count) continue;
+            if (lifeSlots[i] != null)
             {
-                bloodList[i].GetComponent<G2Block>().setNum(n);
+                lifeSlots[i].GetComponent<G2Block>().setNum(n);
                 continue;
             }
-            var piece = CreateNewLife(n, bloodPosList[i].gameObject, i);
+            var piece = CreateNewLife(n, lifeSlotMarkers[i].gameObject, i);
             piece.transform.localPosition = Vector3.Zero;
         }
     }
@@ -315,26 +302,20 @@ public sealed partial class Game2Manager : Component
     {
         var piece = model.CreateBlock(number, 0, parent);
         piece.transform.localPosition = Vector3.Zero;
-        bloodList[idx] = piece.gameObject;
+        lifeSlots[idx] = piece.gameObject;
         return piece;
     }
 
     /// <summary>A new game: every view back to the pool, then the board, the piece and the position anew.</summary>
     public void RefreshMap()
     {
-        if (m_tranformObjs.Count > 0) ControlPropsPannel(true);
+        if (m_transformObjs.Count > 0) ControlPropsPanel(true);
         var m = model;
         // Every animation of the old board stops here, so nothing is left animating.
         Tweens.Kill(this);
         m.isPlaying = false;
-        for (int i = 0; i < blocks.Count; i++)
-            if (blocks[i] != null) m.FreeBlock(blocks[i].gameObject);
-        blocks.Clear();
-        for (int i = 0; i < bloodList.Count; i++)
-        {
-            if (bloodList[i] != null) m.FreeBlock(bloodList[i]);
-            bloodList[i] = null;
-        }
+        m_kit.Merges.ClearBoard();
+        MergeChoreography<G2Block>.ClearSlots(lifeSlots, m.FreeBlock);
         // Cells still in flight or sliding belong to the old board.
         if (m_map != null)
         {
@@ -344,7 +325,7 @@ public sealed partial class Game2Manager : Component
                 if (child.activeSelf && child.GetComponent<G2Block>() != null) m.FreeBlock(child);
             }
         }
-        m_dobleTotal = 0;
+        ChainCount = 0;
         m_keyColumn = G2BoardGenerator.NEXT_SLOT;
         ResetSpeed();
         LoadBlock();
@@ -356,23 +337,10 @@ public sealed partial class Game2Manager : Component
 
     // ---------------------------------------------------------------- score
 
-    private OverlayNumber ScoreCounter => m_scoreCounter ??= txt_score?.GetComponent<OverlayNumber>();
-
     public void RefreshScore(bool isAni)
     {
-        int value = model.m_score;
-        var counter = ScoreCounter;
-        if (isAni)
-        {
-            counter?.setNum(value);
-            return;
-        }
-        if (counter != null)
-        {
-            counter.Reset();
-            counter.SetStartNumber(value);
-        }
-        if (txt_score != null) txt_score.text = Pause.FormatScore(value);
+        if (isAni) m_kit.Score.RollTo(model.m_score);
+        else m_kit.Score.Set(model.m_score);
     }
 
     // ---------------------------------------------------------------- sinking, push-back, game over
@@ -430,16 +398,7 @@ public sealed partial class Game2Manager : Component
 
         m.m_isStart = false;
         m.m_isGameOver = true;
-        if (m.m_finishCount > FINISH_LIMIT)
-        {
-            var obj = Utils.Create(RESULT_TEMPLATE);
-            obj.GetComponent<G2UIManager>().Load(m.m_score, m.m_maxScore);
-            DialogManager.GetInstance().show(obj, true);
-            m_finishDialog = obj;
-            return;
-        }
-        m.m_finishCount++;
-        m_finishDialog = Finish.Open(G2BoardGenerator.GAME_ID, m.GetMapMaxNumber()).gameObject;
+        m_finishDialog = GameEnd.Open(m_kit.Session, G2BoardGenerator.GAME_ID, ref m.m_finishCount, RESULT_TEMPLATE, m.m_score, m.m_maxScore, m.GetMapMaxNumber());
     }
 
     private bool ReachedDanger()
@@ -467,7 +426,7 @@ public sealed partial class Game2Manager : Component
     /// After a rewarded video: with the board above its last height, the row that reached the line
     /// and the two above it burst; then the board rises by a board height (never above 0) and runs.
     /// </summary>
-    public void UseVedioRefresh()
+    public void UseVideoRefresh()
     {
         var m = model;
         if (m_mask.transform.localPosition.Y > 0)
@@ -503,62 +462,41 @@ public sealed partial class Game2Manager : Component
     // ---------------------------------------------------------------- pause
 
     /// <summary>The return button: the pause dialog, unless something animates.</summary>
-    public void OnClickReturn(GameList gameList)
+    public void OnClickReturn()
     {
         var m = model;
         if (m.isPlaying) return;
         if (m.m_isGameOver) return;
-        m.m_isPuase = true;
+        m.m_isPaused = true;
         m_pausedByDialog = true;
-        m_pauseDialog = Utils.ShowPause(m.m_score, () => OnPauseHome(gameList), OnPauseRestart, OnPauseContinue);
+        m_kit.Pause.Open(m.m_score);
     }
 
     /// <summary>
-    /// The pause dialog skips its restart and continue actions now and then; the board still must
-    /// not stay paused once the dialog has gone, or every tap would be ignored from then on.
+    /// The board must not stay paused once the pause dialog has gone whichever way it went (the
+    /// back key closes it without an action), or every tap would be ignored from then on.
     /// </summary>
     private void WatchPauseDialog()
     {
-        if (!m_pausedByDialog) return;
-        if (m_pauseDialog != null && !m_pauseDialog.gameObject.isDestroyed && !m_pauseDialog.gameObject.isDestroyQueued) return;
+        if (!m_pausedByDialog || m_kit.Pause.Dialog != null) return;
         m_pausedByDialog = false;
-        m_pauseDialog = null;
-        if (model.m_curPropId == 0) model.m_isPuase = false;
+        if (model.m_curPropId == 0) model.m_isPaused = false;
     }
 
-    private void OnPauseHome(GameList gameList)
-    {
-        model.m_score = 0;
-        var gm = GM.GetInstance();
-        gm.SaveScore(G2BoardGenerator.GAME_ID, 0);
-        gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (gameList ?? GameList.Instance)?.HideTopBtn();
-    }
+    int IPausableGame.GameId => G2BoardGenerator.GAME_ID;
 
-    private void OnPauseRestart()
-    {
-        var gm = GM.GetInstance();
-        gm.SaveScore(G2BoardGenerator.GAME_ID, 0);
-        gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
-        gm.ResetConsumeCount();
-        model.m_score = 0;
-        model.StartNewGame();
-    }
+    void IPausableGame.DropScore() => model.m_score = 0;
 
-    private void OnPauseContinue() => model.m_isPuase = false;
+    void IPausableGame.Restart() => model.StartNewGame();
+
+    void IPausableGame.Resume() => model.m_isPaused = false;
 
     /// <summary>Speed step: faster by the cash controller's step while its timer is low, up to 100.</summary>
     public void DownSpeedPlus()
     {
-        if (aDDgem == null || downSpeed >= 100 || aDDgem.SpeedDownTime >= 0.5f) return;
-        downSpeed += aDDgem.DownSpeedADD;
-        m_speedAdded += aDDgem.DownSpeedADD;
+        if (cashFace == null || downSpeed >= 100 || cashFace.SpeedDownTime >= 0.5f) return;
+        downSpeed += cashFace.DownSpeedADD;
+        m_speedAdded += cashFace.DownSpeedADD;
         Log.Debug("增加难度");
     }
 
@@ -569,7 +507,7 @@ public sealed partial class Game2Manager : Component
     /// </summary>
     private void StepSpeed()
     {
-        var gem = aDDgem;
+        var gem = cashFace;
         if (gem == null || GM.IsBpackage1)
         {
             m_speedWindow = false;

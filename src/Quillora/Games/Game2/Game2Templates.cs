@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Game1;
 using Quillora.Screens.Common;
 
 using Quillora.Screens.Skin;
@@ -46,9 +45,14 @@ public static class Game2Templates
 
     static readonly Color Gloss = new(1f, 1f, 1f, 0.16f);
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 4, nameof(Game2Templates), Register);
+
     public static void Register()
     {
-        Game2Manager.Instance = null;
         G2BoardGenerator.ForgetInstance();
         Templates.Register(G002, BuildScreen);
         Templates.Register(G00201, BuildCell);
@@ -66,7 +70,7 @@ public static class Game2Templates
         root.AddComponent<G2BoardGenerator>();
         var c = root.AddComponent<Game2Manager>();
 
-        UiKit.LocalText(root, "txt_score_caption", Game1Templates.TXT_SCORE, 0, SCORE_Y + 54, 300, 36, 26, G2Palette.Text);
+        UiKit.LocalText(root, "txt_score_caption", MergeGameTexts.SCORE, 0, SCORE_Y + 54, 300, 36, 26, G2Palette.Text);
         c.txt_score = UiKit.Text(root, "txt_score", "0", 0, SCORE_Y, 360, 80, 66, Color.white);
         c.txt_score.gameObject.AddComponent<Quillora.Screens.OverlayNumber>().m_formatString = "{0:0,00}";
 
@@ -85,7 +89,7 @@ public static class Game2Templates
         var dbl = UiKit.Node(root, "img_double", -182, SCORE_Y - 8, 150, 60);
         UiKit.Rect(dbl, "shadow", 0, -5, 150, 60, Theme.Shadow, 30);
         UiKit.Rect(dbl, "bg", 0, 0, 150, 60, Theme.Orange, 30);
-        var combo = UiKit.LocalText(dbl, "caption", Game1Templates.TXT_COMBO, -20, 0, 0, 54, 22, Color.white);
+        var combo = UiKit.LocalText(dbl, "caption", MergeGameTexts.COMBO, -20, 0, 0, 54, 22, Color.white);
         combo.gameObject.AddComponent<LabelFit>().m_maxWidth = 86;
         UiKit.Text(dbl, "txt", "2", 46, 0, 56, 56, 38, Color.white);
         dbl.SetActive(false);
@@ -129,7 +133,7 @@ public static class Game2Templates
             float x = G2Block.GetToPosition(0, col).X;
             UiKit.Rect(launcher, "well" + col, x, 0, CELL_SIZE, CELL_SIZE, col == G2BoardGenerator.NEXT_SLOT ? G2Palette.LauncherChosen : G2Palette.Launcher, CELL_RADIUS);
             var slot = UiKit.Node(launcher, "pos" + col, x, 0, G2BoardGenerator.CONSTANT_CELL_WIDTH, 130);
-            c.bloodPosList.Add(slot.transform);
+            c.lifeSlotMarkers.Add(slot.transform);
         }
 
         c.m_img_finger = Finger(board, 40, LAUNCHER_Y - 60);
@@ -153,10 +157,10 @@ public static class Game2Templates
     static void BuildProps(SceneObject root, Game2Manager c)
     {
         var bar = UiKit.Node(root, "img_pros", 0, PROPS_Y, 660, 100);
-        c.m_pannel_props = bar;
-        PropButton(bar, c, 1, -216, Game1Templates.TXT_BOMB, p => Icons.Bomb(p, "icon", -56, 2, 64));
-        PropButton(bar, c, 2, 0, Game1Templates.TXT_HAMMER, p => Icons.Hammer(p, "icon", -56, 2, 70));
-        PropButton(bar, c, 3, 216, Game1Templates.TXT_STAR, p => Icons.Star(p, "icon", -56, 2, 64));
+        c.m_panel_props = bar;
+        PropButton(bar, c, 1, -216, MergeGameTexts.BOMB, p => Icons.Bomb(p, "icon", -56, 2, 64));
+        PropButton(bar, c, 2, 0, MergeGameTexts.HAMMER, p => Icons.Hammer(p, "icon", -56, 2, 70));
+        PropButton(bar, c, 3, 216, MergeGameTexts.STAR, p => Icons.Star(p, "icon", -56, 2, 64));
     }
 
     static void PropButton(SceneObject bar, Game2Manager c, int id, float x, string nameKey, Action<SceneObject> icon)
@@ -169,7 +173,7 @@ public static class Game2Templates
         var caption = UiKit.LocalText(item, "txt_name", nameKey, 36, 18, 0, 34, 24, Color.white);
         caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 110;
         Icons.Diamond(item, "icon_gem", 10, -20, 28);
-        var price = Game1DataLoader.GetPropPrice(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var price = Constant.PropPrice(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UiKit.Text(item, "txt_price", price, 54, -20, 70, 34, 26, Theme.Diamond);
         item.AddComponent<Button>().onClick.AddListener(() => c.OnClickProp(id));
     }
@@ -181,14 +185,16 @@ public static class Game2Templates
         GameSkins.SyncCurrent();
         var root = UiKit.Node(parent, "G00201", 0, 0, CELL_SIZE, CELL_SIZE);
         var block = root.AddComponent<G2Block>();
-        block.scorePrefab = Game1Templates.SCORE_POPUP;
+        block.scorePrefab = ScorePopup.TEMPLATE;
         var shadow = UiKit.Rect(root, "shadow", 0, -6, CELL_SIZE, CELL_SIZE, Theme.Shadow, CELL_RADIUS);
         block.img_block = UiKit.Rect(root, "img_block", 0, 0, CELL_SIZE, CELL_SIZE, G2Palette.Cells[1], CELL_RADIUS);
         shadow.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         var gloss = UiKit.Rect(root, "gloss", 0, 32, CELL_SIZE - 20, 22, Gloss, 11);
         gloss.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         block.txt_number = UiKit.Text(root, "txt_number", "2", 0, 2, CELL_SIZE, CELL_SIZE, 62, Color.white);
-        block.fontSizes = new float[] { 62, 54, 44, 34, 28, 24, 20 };
+        // By text length; from 100000 up the text is short ("131K"), so five characters is the longest.
+        // Each size is the largest that keeps its widest text on one line of the 110-unit tile.
+        block.fontSizes = new float[] { 62, 54, 46, 34, 30 };
         GameSkins.AttachGame2Cell(block, shadow, gloss, CELL_SIZE);
         var button = root.AddComponent<Button>();
         button.pressScale = 1f;
@@ -203,7 +209,7 @@ public static class Game2Templates
     {
         var root = UiKit.Node(parent, "G00204", 0, 60, 520, 340);
         UiKit.Panel(root, "bg", 0, 0, 520, 340, Theme.Panel, 44);
-        UiKit.LocalText(root, "txt_title", Game1Templates.TXT_NEW_NUMBER, 0, 112, 480, 70, 44, Theme.Ink);
+        UiKit.LocalText(root, "txt_title", MergeGameTexts.NEW_NUMBER, 0, 112, 480, 70, 44, Theme.Ink);
         var cell = BuildCell(root);
         cell.name = "prefab_max";
         cell.transform.localPosition = new Vector3(0, -36, 0);
@@ -221,20 +227,20 @@ public static class Game2Templates
         UiKit.Panel(root, "bg", 0, 0, w, h, Theme.Panel);
         UiKit.Rect(root, "title_shadow", 0, h / 2 - 14, 400, 100, Theme.Shadow, 50);
         UiKit.Rect(root, "title_bg", 0, h / 2 - 6, 400, 100, Palette.Game2, 50);
-        UiKit.LocalText(root, "txt_title", Game1Templates.TXT_GAME_OVER, 0, h / 2 - 4, 380, 100, 46, Color.white)
+        UiKit.LocalText(root, "txt_title", MergeGameTexts.GAME_OVER, 0, h / 2 - 4, 380, 100, 46, Color.white)
             .gameObject.AddComponent<LabelFit>().m_maxWidth = 360;
 
         UiKit.Rect(root, "score_bg", 0, 236, 520, 200, Theme.PanelSoft, 30);
-        UiKit.LocalText(root, "txt_score", Game1Templates.TXT_YOUR_SCORE, 0, 298, 480, 44, 30, Theme.InkSoft);
+        UiKit.LocalText(root, "txt_score", MergeGameTexts.YOUR_SCORE, 0, 298, 480, 44, 30, Theme.InkSoft);
         ui.m_txt_score_value = UiKit.Text(root, "txt_score_value", "0", 0, 226, 480, 100, 84, Theme.Ink);
         ui.m_txt_score_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 480;
-        UiKit.LocalText(root, "txt_record", Game1Templates.TXT_BEST_SCORE, -90, 100, 220, 40, 28, Theme.InkSoft)
+        UiKit.LocalText(root, "txt_record", MergeGameTexts.BEST_SCORE, -90, 100, 220, 40, 28, Theme.InkSoft)
             .gameObject.AddComponent<LabelFit>().m_maxWidth = 220;
         ui.m_txt_record_value = UiKit.Text(root, "txt_record_value", "0", 90, 100, 200, 50, 38, Palette.Game2);
         ui.m_txt_record_value.gameObject.AddComponent<LabelFit>().m_maxWidth = 200;
 
-        ui.m_btn_again = UiKit.Button(root, "btn_again", Game1Templates.TXT_AGAIN, 0, -20, 460, 112, Theme.Green, ui.OnClickAgain);
-        ui.m_btn_main = UiKit.Button(root, "btn_home", Game1Templates.TXT_HOME, -118, -150, 224, 96, Theme.Orange, ui.OnClickHome, 30);
+        ui.m_btn_again = UiKit.Button(root, "btn_again", MergeGameTexts.AGAIN, 0, -20, 460, 112, Theme.Green, ui.OnClickAgain);
+        ui.m_btn_main = UiKit.Button(root, "btn_home", MergeGameTexts.HOME, -118, -150, 224, 96, Theme.Orange, ui.OnClickHome, 30);
         UiKit.Button(root, "btn_rate", TXT_RATE, 118, -150, 224, 96, Theme.Grey, ui.OnClickRate, 30);
 
         // A badge pulses on one button after another while the tip says what that button does.

@@ -46,7 +46,7 @@ public sealed partial class G3BoardManager
     }
 
     /// <summary>Escape on the board: the pause dialog, as the return button opens it (Escape again continues).</summary>
-    void OnBackKey() => OnClickReturn(GameList.Instance);
+    void OnBackKey() => OnClickReturn();
 
     /// <summary>Takes the last step back: a stroke, a cut, a cleared line, a hint or a restart.</summary>
     public void OnClickUndo()

@@ -89,7 +89,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         Model.DoRestoredHandle += RefreshBoard;
         // The filled share follows the drawing as it goes.
         Model.DoRefreshHandle += RefreshStats;
-        Model.OnClickReturnHandle = list => OnClickReturn(list as GameList);
+        Model.OnClickReturnHandle = _ => OnClickReturn();
         G3Glyphs.Changed += m_onGlyphs = RefreshGlyphs;
     }
 
@@ -477,7 +477,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         if (m_isCanClick && InputOpen) Model.GetPrompted();
     }
 
-    public void OnClickReturn(GameList obj)
+    public void OnClickReturn()
     {
         // While the victory wave plays the level is won: the pause waits for the win dialog.
         if (!m_isCanClick && !Model.Mask_isVictory && Tweens.IsTweening(this)) return;
@@ -485,27 +485,23 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         if (level == null)
         {
             // No level on the board (every load was refused): nothing to pause, go home.
-            GoHome(obj);
+            GoHome();
             return;
         }
-        var pause = Utils.ShowPause(level.Level, () => GoHome(obj), OnPauseRestart, OnPauseResume);
+        var pause = Utils.ShowPause(level.Level, GoHome, OnPauseRestart, OnPauseResume);
         pause.SetTitle(TXT_LEVEL);
         G3DailyView.Pause(pause, level);
     }
 
-    void GoHome(GameList obj)
+    void GoHome()
     {
         int category = Model.Map_config?.G003 ?? 0;
         Model.DestroyMap();
         GlobalEventHandle.EmitDoRefreshCheckPoint(category);
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
-        gm.GameId = 0;
-        GlobalEventHandle.EmitDoGoHome();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
-        (obj ?? GameList.Instance)?.HideTopBtn();
+        GameSessions.Of(this)?.GoHome();
     }
 
     void OnPauseRestart()

@@ -20,7 +20,7 @@ public static class G3Templates
     public const string G00302 = G3BoardManager.LINE_TEMPLATE;
     public const string G00303 = G3BoardManager.WIN_TEMPLATE;
     public const string G00304 = G3BoardManager.BLOCK_TEMPLATE;
-    public const string G003 = MainScene.PREFABS + Game3Manager.PAGE;
+    public const string G003 = "Prefabs/" + Game3Manager.PAGE;
     public const string G00305 = Game3Manager.CATEGORY_TEMPLATE;
     public const string G00300 = Game3Manager.LEVEL_TEMPLATE;
 
@@ -47,6 +47,12 @@ public static class G3Templates
     public const float GUIDE_Y = -384f;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.78f);
+
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_GAMES + 1, nameof(G3Templates), Register);
 
     public static void Register()
     {
@@ -238,7 +244,7 @@ public static class G3Templates
         c.m_subtitle = sub.GetComponent<LanguageComponent>();
         sub.gameObject.SetActive(false);
 
-        var back = MainSceneTemplate.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
+        var back = UiKit.IconButton(root, "btn_return", -300, 452, 96, 96, c.OnClickReturn);
         SkinComponent.Role(UiKit.Circle(back.gameObject, "bg", 0, 0, 88, G3Palette.CategoryOpen), Skins.ButtonGround);
         Icons.Chevron(back.gameObject, "icon", -4, 0, 50, -1, Color.white);
 

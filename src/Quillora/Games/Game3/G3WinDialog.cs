@@ -154,7 +154,6 @@ public sealed class G3WinDialog : Component
         G3BoardGenerator.GetInstance()?.DestroyMap();
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
-        gm.ResetToNewGame();
         gm.ResetConsumeCount();
         gm.GameId = 0;
         CloseSelf();

@@ -49,7 +49,7 @@ public sealed class Activity : Component
         if (!m_listening)
         {
             Language.GetInstance().AddEvent(InitUI);
-            GlobalEventHandle.DoTransiformSkin += InitUI;
+            GlobalEventHandle.DoApplySkin += InitUI;
             s_live.Add(this);
             m_listening = true;
         }
@@ -66,7 +66,7 @@ public sealed class Activity : Component
     {
         if (!m_listening) return;
         Language.GetInstance().RemoveEvent(InitUI);
-        GlobalEventHandle.DoTransiformSkin -= InitUI;
+        GlobalEventHandle.DoApplySkin -= InitUI;
         s_live.Remove(this);
         m_listening = false;
     }
@@ -170,7 +170,7 @@ public sealed class Activity : Component
     private void RequestVideo()
     {
         if (!Rewarded.Ready()) return;
-        modAdvertisement ??= ModAdvertisement.Instacnes;
+        modAdvertisement ??= ModAdvertisement.Instance;
         modAdvertisement?.AdRV2(VIDEO_DIAMONDS);
         if (IsDialog) DialogManager.GetInstance()?.Close();
     }

@@ -23,6 +23,12 @@ public static class ActivityTemplates
     public static readonly string[] DayKeys =
         { "TXT_NO_20011", "TXT_NO_20012", "TXT_NO_20013", "TXT_NO_20014", "TXT_NO_20015", "TXT_NO_20016", "TXT_NO_20017" };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(4, nameof(ActivityTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(PAGE, BuildActivity);

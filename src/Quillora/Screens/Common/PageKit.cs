@@ -31,7 +31,7 @@ public static class PageKit
     /// <summary>A round button with a left arrow.</summary>
     public static Button ReturnButton(SceneObject parent, string name, float x, float y, Action onClick)
     {
-        var button = MainSceneTemplate.IconButton(parent, name, x, y, 88, 88, onClick);
+        var button = UiKit.IconButton(parent, name, x, y, 88, 88, onClick);
         var ground = UiKit.Circle(button.gameObject, "bg", 0, 0, 84, Skins.Colour(Skins.ButtonGround));
         SkinComponent.Role(ground, Skins.ButtonGround);
         Icons.ArrowLeft(button.gameObject, "icon", 0, 0, 46, Color.white);
@@ -41,7 +41,7 @@ public static class PageKit
     /// <summary>A round close button with a cross.</summary>
     public static Button CloseButton(SceneObject parent, string name, float x, float y, Action onClick)
     {
-        var button = MainSceneTemplate.IconButton(parent, name, x, y, 80, 80, onClick);
+        var button = UiKit.IconButton(parent, name, x, y, 80, 80, onClick);
         UiKit.Circle(button.gameObject, "bg", 0, 0, 72, Theme.Grey);
         var a = UiKit.Rect(button.gameObject, "bar1", 0, 0, 40, 9, Color.white, 4);
         a.transform.localRotationZ = 45;
@@ -63,7 +63,7 @@ public static class PageKit
 
     /// <summary>A one-line localised caption that shrinks to stay within maxWidth.</summary>
     public static Label Caption(SceneObject parent, string name, string key, float x, float y, float size, float maxWidth,
-        Color color, TextAlign align = TextAlign.Center, float minSize = 14)
+        Color color, TextAlign align = TextAlign.Center, float minSize = Theme.MinTextSize)
     {
         var label = UiKit.LocalText(parent, name, key, x, y, 0, size * 1.3f, size, color, align);
         var fit = label.gameObject.AddComponent<LabelFit>();
@@ -79,7 +79,6 @@ public static class PageKit
         var label = UiKit.Text(parent, name, text, x, y, 0, size * 1.3f, size, color, align);
         var fit = label.gameObject.AddComponent<LabelFit>();
         fit.m_maxWidth = maxWidth;
-        fit.m_minSize = 14;
         return label;
     }
 
@@ -134,7 +133,7 @@ public static class PageKit
 /// </summary>
 public sealed class BoxFit : Component
 {
-    public float m_minSize = 14f;
+    public float m_minSize = Theme.MinTextSize;
     /// <summary>Bold faces run wider than the label's estimate.</summary>
     public float m_widthFactor = 1.25f;
 

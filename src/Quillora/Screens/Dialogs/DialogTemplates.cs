@@ -24,6 +24,12 @@ public static class DialogTemplates
 
     private static readonly Color Glow = Color.FromHex("#FFD86B");
 
+    // The module announces itself when the assembly loads; every build registers it (GameModules).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => GameModules.Announce(GameModules.ORDER_DIALOGS, nameof(DialogTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(Finish.TEMPLATE, BuildFinish);

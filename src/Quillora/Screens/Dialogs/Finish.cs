@@ -1,6 +1,5 @@
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Game1;
 using Quillora.Monetisation;
 using Quillora.State;
 using Serilog;
@@ -159,16 +158,15 @@ public sealed class Finish : Component
         {
             gm.SetSavedGameID(GameLinks.GAME2);
             DialogManager.GetInstance().Close();
-            GameLinks.Game2?.DoVedioRefresh?.Invoke();
+            GameLinks.Game2?.DoVideoRefresh?.Invoke();
             return;
         }
 
         gm.SetSavedGameID(GameLinks.GAME1);
-        var game1 = Game1DataLoader.GetInstance();
+        var game1 = GameLinks.Game1;
         if (game1 != null)
         {
-            game1.FillLife(false);
-            game1.DoFillLife?.Invoke();
+            game1.Revive();
         }
         else
         {
@@ -216,10 +214,10 @@ public sealed class Finish : Component
         }
         else
         {
-            var game1 = Game1DataLoader.GetInstance();
+            var game1 = GameLinks.Game1;
             AttributionEvents.EndGame();
-            score = game1?.m_score ?? 0;
-            best = game1?.m_maxScore ?? GM.GetInstance().GetScoreRecord(GameLinks.GAME1);
+            score = game1?.Score ?? 0;
+            best = game1?.MaxScore ?? GM.GetInstance().GetScoreRecord(GameLinks.GAME1);
         }
 
         if (screen != null) screen.Load(score, best);

@@ -1,6 +1,5 @@
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Game1;
 
 namespace Quillora.Screens.Dialogs;
 
@@ -16,10 +15,5 @@ public static class GameHolds
     /// <summary>Adds every game's hold to the dialog stack.</summary>
     public static void AddTo(DialogManager dialogs) => dialogs.AddHold(Game1Moving);
 
-    private static bool IsGame1Moving()
-    {
-        var screen = Game1Manager.Instance;
-        if (screen == null || screen.gameObject.isDestroyed || !screen.gameObject.activeInHierarchy) return false;
-        return Game1DataLoader.GetInstance()?.isPlaying == true;
-    }
+    private static bool IsGame1Moving() => GameLinks.Game1?.IsBusy == true;
 }

@@ -61,7 +61,7 @@ public sealed class LevelUp : Component
         if (lv % 3 == 0)
         {
             Log.Debug("升三级弹插屏");
-            ModAdvertisement.Instacnes?.AdvCP();
+            ModAdvertisement.Instance?.AdvCP();
         }
 
         if (Award(out int item))
@@ -89,7 +89,7 @@ public sealed class LevelUp : Component
         if (Award(out int item))
         {
             var icon = gameObject.Find("icon_gem");
-            if (icon != null) MainScene.FlightOrigin = icon.transform.position;
+            if (icon != null) RewardFlights.Origin = icon.transform.position;
             GM.GetInstance().AddDiamond(item, true);
         }
         ResumeGame2();
@@ -100,7 +100,7 @@ public sealed class LevelUp : Component
     public void SaveMoney()
     {
         if (m_closed) return;
-        if (Award(out int item)) (modAdvertisement ?? ModAdvertisement.Instacnes)?.AdRV2(item * 3);
+        if (Award(out int item)) (modAdvertisement ?? ModAdvertisement.Instance)?.AdRV2(item * 3);
         ResumeGame2();
         CloseDialog();
     }
@@ -159,7 +159,7 @@ public sealed class LevelUp : Component
 
     private static void ResumeGame2()
     {
-        if (GM.GetInstance().GameId == GameLinks.GAME2 && GameLinks.Game2 != null) GameLinks.Game2.IsPuase = false;
+        if (GM.GetInstance().GameId == GameLinks.GAME2 && GameLinks.Game2 != null) GameLinks.Game2.IsPaused = false;
     }
 
     private void CloseDialog()

@@ -8,15 +8,13 @@ namespace Quillora.Screens.Dialogs;
 
 /// <summary>
 /// The games' pause dialog ("Prefabs/pause"): home, restart, continue and the current score.
-/// Restart and continue each run their action only when the draw <c>GM.IsRandomStatus(50)</c> is
-/// false (50 in 99); the dialog closes either way.
+/// Each button closes the dialog and then always runs its action.
 /// </summary>
 public sealed class Pause : Component
 {
     public const string TEMPLATE = FrameTemplates.PAUSE;
-    public const int RANDOM_SKIP = 50;
 
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     public Label m_lb_title;
     /// <summary>The caption above the value ("Score" unless a game sets another key).</summary>
     public Label m_lb_score;
@@ -33,7 +31,7 @@ public sealed class Pause : Component
 
     protected override void Awake()
     {
-        modADDgem = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
     }
 
@@ -61,18 +59,18 @@ public sealed class Pause : Component
     {
         if (!Close()) return;
         CloseDollarGate();
-        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickRefreshHandle?.Invoke();
+        OnClickRefreshHandle?.Invoke();
     }
 
     public void OnClickContinue()
     {
         if (!Close()) return;
-        if (!GM.GetInstance().IsRandomStatus(RANDOM_SKIP)) OnClickContinueHandle?.Invoke();
+        OnClickContinueHandle?.Invoke();
     }
 
     private void CloseDollarGate()
     {
-        var gem = modADDgem ?? ModADDgem.Instance;
+        var gem = cashFace ?? CashFaceController.Instance;
         if (gem != null) gem.IsDollarNum = 0;
     }
 

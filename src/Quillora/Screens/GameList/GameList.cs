@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game1;
+using Quillora.Games.Game2;
 using Quillora.Games.Game3;
 using Quillora.Monetisation;
 using Quillora.Screens.Common;
@@ -96,12 +97,19 @@ public sealed class GameList : Component
 
     /// <summary>
     /// The back key with no dialog open: on the list (no game running) it asks to quit, with OK
-    /// and Cancel (a mouse player has no back key to change their mind with).
+    /// and Cancel (a mouse player has no back key to change their mind with); on the board of Game 1
+    /// or 2 it opens that game's pause, as the return button does (without the return button's
+    /// interstitial: a key that pauses should show the pause). With the pause dialog up the same key
+    /// closes it and the game goes on. Game 3's screen listens for itself.
     /// </summary>
     private void OnBack()
     {
-        if (GM.GetInstance().GameId != 0) return;
-        Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT);
+        switch (GM.GetInstance().GameId)
+        {
+            case 0: Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT); break;
+            case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+            case 2: G2BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+        }
     }
 
     private void Subscribe()
@@ -109,7 +117,7 @@ public sealed class GameList : Component
         if (m_subscribed) return;
         m_subscribed = true;
         GlobalEventHandle.DoGoHome += Init;
-        GlobalEventHandle.OnRefreshAchiveHandle += RefreshRecord;
+        GlobalEventHandle.OnRefreshAchievementHandle += RefreshRecord;
         GlobalEventHandle.OnRefreshMaxScoreHandle += RefreshMaxScore;
         GlobalEventHandle.AdsHandle += OnRefreshAdsTimer;
     }
@@ -119,7 +127,7 @@ public sealed class GameList : Component
         if (!m_subscribed) return;
         m_subscribed = false;
         GlobalEventHandle.DoGoHome -= Init;
-        GlobalEventHandle.OnRefreshAchiveHandle -= RefreshRecord;
+        GlobalEventHandle.OnRefreshAchievementHandle -= RefreshRecord;
         GlobalEventHandle.OnRefreshMaxScoreHandle -= RefreshMaxScore;
         GlobalEventHandle.AdsHandle -= OnRefreshAdsTimer;
     }
@@ -156,9 +164,9 @@ public sealed class GameList : Component
             MainScene.Instance?.DoPageInAni();
         }
         if (unreadableLevel) GlobalEventHandle.EmitClickPageButtonHandle(Quillora.Games.Game3.Game3Manager.PAGE, 0);
-        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_3);
+        RefreshRecord(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3);
         // Game 2's card reads its record here too, so it is right before Game 2 is ever played.
-        RefreshRecord(AchiveData.CONSATNT_ACHIVE_TYPE_6);
+        RefreshRecord(AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6);
         RefreshMaxScore(new[]
         {
             StoredValues.Int(gm.GetScoreRecord(1)),
@@ -231,7 +239,7 @@ public sealed class GameList : Component
             switch (id)
             {
                 case 3: G3BoardGenerator.GetInstance()?.StartNewGame(value); break;
-                case 2: MenuLinks.Game2StartNewGame?.Invoke(); break;
+                case 2: G2BoardGenerator.GetInstance()?.StartNewGame(); break;
                 case 1: Game1DataLoader.GetInstance()?.StartNewGame(); break;
             }
         }
@@ -248,7 +256,7 @@ public sealed class GameList : Component
         switch (gameId)
         {
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
-            case 2: MenuLinks.Game2Return?.Invoke(this); break;
+            case 2: G2BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
             case 3: G3BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
         }
     }
@@ -260,10 +268,10 @@ public sealed class GameList : Component
     /// <summary>Record cards follow achievements 3 (highest Game 1 number) and 6 (highest Game 2 number).</summary>
     public void RefreshRecord(int id)
     {
-        if (id != AchiveData.CONSATNT_ACHIVE_TYPE_3 && id != AchiveData.CONSATNT_ACHIVE_TYPE_6) return;
-        var data = AchiveData.GetInstance();
+        if (id != AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3 && id != AchievementData.CONSTANT_ACHIEVEMENT_TYPE_6) return;
+        var data = AchievementData.GetInstance();
         var value = data.TryGet(id, out var record) ? record.value : 0;
-        if (id == AchiveData.CONSATNT_ACHIVE_TYPE_3)
+        if (id == AchievementData.CONSTANT_ACHIEVEMENT_TYPE_3)
         {
             m_maxNumber01?.SetNumber(Math.Max(value, RECORD_MIN_GAME1));
             return;
@@ -464,6 +472,6 @@ public sealed class GameList : Component
 
     public void AddMoney()
     {
-        if (ModADDgem.Instance != null) ModADDgem.Instance.IsDollarNum = 1;
+        if (CashFaceController.Instance != null) CashFaceController.Instance.IsDollarNum = 1;
     }
 }

@@ -39,6 +39,10 @@ public sealed partial class MainScene : Component
     /// <summary>Game of each carousel page: 0 Game 2, 1 Game 1, 2 Game 3, 3 none.</summary>
     public static readonly int[] PageGames = { 2, 1, 3, 0 };
 
+    /// <summary>The video buttons' captions (header and game area): centred at x 282 and up to 150
+    /// wide, they end 3 units inside the canvas's right edge.</summary>
+    public const float VIDEO_CAPTION_X = 282, VIDEO_CAPTION_WIDTH = 150;
+
     public static MainScene Instance;
 
     // ---- set on the scene object ----
@@ -48,19 +52,19 @@ public sealed partial class MainScene : Component
     public SceneObject icon_ads;
     public Label txt_ads_timer;
     public SceneObject txt_diamond;
-    public SceneObject panel_cotent;
+    public SceneObject panel_content;
     public SceneObject panel_handle;
     public SceneObject panel_top;
     public SceneObject panel_maxTop;
-    public Transform m_btn_achiev, m_btn_task, m_btn_activity, m_btn_start, m_btn_shop, m_btn_skin;
+    public Transform m_btn_achievement, m_btn_task, m_btn_activity, m_btn_start, m_btn_shop, m_btn_skin;
     public Transform m_btn_video, m_txt_videoTimer, m_img_buttons;
     public SceneObject gamelist;
     public SceneObject content;
     public PageView gameview;
-    public GameList gameContral;
+    public GameList gameListPage;
     public SceneObject Money;
     /// <summary>The cash-face controller, found on "PScripts" when the screen starts.</summary>
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     /// <summary>Address of the app's store page, followed by the package identifier.</summary>
     public string m_storePage = "https://play.google.com/store/apps/details?id=";
     public string m_packageId = "com.quillora.puzzles";
@@ -78,12 +82,12 @@ public sealed partial class MainScene : Component
     protected override void Awake()
     {
         Instance = this;
-        ReLV();
+        ResetLevel();
     }
 
     protected override void Start()
     {
-        modADDgem ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         JoinCashFace();
         nodes.Clear();
         nodes[PAGE_MAIN] = gameObject.Find("panel_content/gamelist");
@@ -129,14 +133,14 @@ public sealed partial class MainScene : Component
     /// Stores level 1 and experience 0; the profile in memory keeps its values. Runs when the main
     /// scene is created (before the start-up sequence loads the profile) and on Game 1's restart.
     /// </summary>
-    public static void ReLV() => MainMenuSlot.ReLV();
+    public static void ResetLevel() => MainMenuSlot.ResetLevel();
 
     /// <summary>The dollar balance in the header belongs to the cash face: it shows and hides with it.</summary>
     private void JoinCashFace()
     {
-        if (modADDgem == null || Money == null) return;
-        if (!modADDgem.bSetActive.Contains(Money)) modADDgem.bSetActive.Add(Money);
-        modADDgem.dollar ??= Money.Find("txt_dollar")?.GetComponent<Label>();
+        if (cashFace == null || Money == null) return;
+        if (!cashFace.bSetActive.Contains(Money)) cashFace.bSetActive.Add(Money);
+        cashFace.dollar ??= Money.Find("txt_dollar")?.GetComponent<Label>();
     }
 
     private void RecordHomePositions()
@@ -148,7 +152,7 @@ public sealed partial class MainScene : Component
         Home("skin", m_btn_skin);
         Home("task", m_btn_task);
         Home("activity", m_btn_activity);
-        Home("achiev", m_btn_achiev);
+        Home("achiev", m_btn_achievement);
         Home("video", m_btn_video);
         Home("videoTime", m_txt_videoTimer);
     }
@@ -189,13 +193,13 @@ public sealed partial class MainScene : Component
     /// <summary>Switches to page type; the page shown already only reacts when it is the visible game list.</summary>
     public void onClickBottom(string type)
     {
-        gameContral?.StopGuideAni();
+        gameListPage?.StopGuideAni();
         if (type != curBtnType)
         {
             // The page is made before anything is hidden: a page whose template is missing
             // (logged) leaves the player where they were instead of on an empty area.
             bool created = !TryGetPage(type, out var page);
-            if (created) page = Templates.Instantiate(PREFABS + type, panel_cotent);
+            if (created) page = Templates.Instantiate(PREFABS + type, panel_content);
             curBtnType = type;
             HideAllPages();
             if (created)
@@ -249,7 +253,7 @@ public sealed partial class MainScene : Component
     /// <summary>Starts the game of the carousel's current page; id is the Game 3 level (or a carousel tap).</summary>
     public void OnClickStartGame(int id)
     {
-        gameContral?.StopGuideAni();
+        gameListPage?.StopGuideAni();
         var idx = gameview != null ? gameview.PageIdx : 1;
         StartGame(idx >= 0 && idx < PageGames.Length ? PageGames[idx] : 0, id);
     }
@@ -268,11 +272,11 @@ public sealed partial class MainScene : Component
             return;
         }
         // The list goes only once the game's board can take its place.
-        if (gameContral != null && !gameContral.CanShowGame(game)) return;
+        if (gameListPage != null && !gameListPage.CanShowGame(game)) return;
         gamelist?.SetActive(false);
         content?.SetActive(true);
-        gameContral?.gameObject.SetActive(true);
-        gameContral?.LoadGame(game, id, true);
+        gameListPage?.gameObject.SetActive(true);
+        gameListPage?.LoadGame(game, id, true);
         // The list's back key and return button read the game in play.
         GM.GetInstance().GameId = game;
         DoPageOutAni();
@@ -291,7 +295,7 @@ public sealed partial class MainScene : Component
         DialogManager.GetInstance().show(obj, false);
     }
 
-    public void onClickAds() => (modADDgem ?? ModADDgem.Instance)?.Ads();
+    public void onClickAds() => (cashFace ?? CashFaceController.Instance)?.Ads();
 
     public void OnClickStorePage() => QuilloraGame.OpenUrl(m_storePage + m_packageId);
 
@@ -395,7 +399,7 @@ public sealed partial class MainScene : Component
     {
         LoadExpUI();
         if (!isLevelUp) return;
-        if (GM.GetInstance().GameId == 2 && GameLinks.Game2 != null) GameLinks.Game2.IsPuase = true;
+        if (GM.GetInstance().GameId == 2 && GameLinks.Game2 != null) GameLinks.Game2.IsPaused = true;
         ShowLevelUp();
     }
 
@@ -409,13 +413,13 @@ public sealed partial class MainScene : Component
                 ShowMainPage();
                 curBtnType = PAGE_MAIN;
                 ShowMoneyFor(PAGE_MAIN);
-                gameContral?.StopGuideAni();
+                gameListPage?.StopGuideAni();
                 StartGame(1, 1);
                 break;
             case "Game03":
                 ShowMainPage();
                 curBtnType = PAGE_MAIN;
-                gameContral?.StopGuideAni();
+                gameListPage?.StopGuideAni();
                 StartGame(3, value);
                 // A level that is not in the table opens the level selection instead.
                 ShowMoneyFor(curBtnType);
@@ -476,12 +480,6 @@ public sealed partial class MainScene : Component
 
     // ---- flights and idle animations ----
 
-    /// <summary>
-    /// World position the next gem flight starts from (the coin cell or the dialog's award icon
-    /// that paid); taken by that flight. Unset, flights start at the screen's centre.
-    /// </summary>
-    public static Vector3? FlightOrigin;
-
     /// <summary>Ten gems fly from where they were won to the diamond icon; callback runs when the last one lands.</summary>
     public void PlayGEMAni(Action callback) => PlayFlights(EFF_GEM, icon_gem, callback);
 
@@ -499,8 +497,8 @@ public sealed partial class MainScene : Component
             return;
         }
         m_random ??= RandomFactory.Create();
-        var origin = panel_maxTop.transform.WorldToLocal(FlightOrigin ?? panel_maxTop.transform.position);
-        FlightOrigin = null;
+        var origin = panel_maxTop.transform.WorldToLocal(RewardFlights.Origin ?? panel_maxTop.transform.position);
+        RewardFlights.Origin = null;
         var batch = m_flightBatches.Count > 0 ? m_flightBatches.Pop() : new GemFlights(this);
         batch.Start(template, target, callback, new Vector2(origin.X, origin.Y), balance);
         Tweens.Sequence()

@@ -24,7 +24,7 @@ public sealed class PageView : Component, IPointerClickHandler
     public Action OnDragHandle;
     public Action<int> OnClickHandle;
     /// <summary>The cash-face controller, found on "PScripts" when the carousel starts.</summary>
-    public ModADDgem modADDgem;
+    public CashFaceController cashFace;
     /// <summary>Page markers under the carousel (set on the scene object): the current one is lit.</summary>
     public Image[] m_dots = Array.Empty<Image>();
     public Color m_dotOn = Color.white;
@@ -49,7 +49,7 @@ public sealed class PageView : Component, IPointerClickHandler
     protected override void Start()
     {
         Invoke(GameoneIn, 1.9f);
-        modADDgem ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<ModADDgem>();
+        cashFace ??= World.Current.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         if (m_content != null && m_grid != null)
             m_edge = (m_content.size.X - CellWidth * Count) / 2f;
         // The pages start laid out and sized for where the strip stands.
@@ -61,7 +61,7 @@ public sealed class PageView : Component, IPointerClickHandler
     /// <summary>Every launch drops the player from the list into Game 1 (or its tutorial); the dollar gate opens 0.3 s later.</summary>
     public void GameoneIn()
     {
-        if (modADDgem != null) modADDgem.IsDollarNum = 0;
+        if (cashFace != null) cashFace.IsDollarNum = 0;
         // A game the player opened in the meantime (or the first launch's own jump) is left as it
         // is, and a carousel first shown by going home from a resumed game does not jump.
         if (GameList.Instance == null || GameList.Instance.WantsLaunchJump)
@@ -71,7 +71,7 @@ public sealed class PageView : Component, IPointerClickHandler
 
     public void AddMoney()
     {
-        if (modADDgem != null) modADDgem.IsDollarNum = 1;
+        if (cashFace != null) cashFace.IsDollarNum = 1;
     }
 
     public void OnPointerClick(PointerEventData eventData)

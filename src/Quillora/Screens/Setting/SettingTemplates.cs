@@ -16,6 +16,12 @@ public static class SettingTemplates
     public const string TXT_CONTACT = "TXT_NO_10606";
     public const string TXT_GLYPHS = "TXT_NO_10618";
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(5, nameof(SettingTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(PAGE, BuildSetting);
@@ -58,7 +64,7 @@ public static class SettingTemplates
     static SwitchLook SwitchRow(SceneObject panel, string name, string key, float y, Action onClick, Action<SceneObject> icon)
     {
         var row = UiKit.Node(panel, "row_" + name, 0, y, 560, 100);
-        var hit = MainSceneTemplate.IconButton(row, "btn_" + name, 0, 0, 560, 100, onClick);
+        var hit = UiKit.IconButton(row, "btn_" + name, 0, 0, 560, 100, onClick);
         hit.pressScale = 1f;
         var soft = UiKit.Rect(row, "bg", 0, 0, 560, 100, Skins.Colour(Skins.PanelSoft), 26);
         SkinComponent.Role(soft, Skins.PanelSoft);

@@ -52,7 +52,7 @@ public sealed class Shop : Component
     private void Redraw()
     {
         m_shownSeconds = -1;
-        var ads = ModAdvertisement.Instacnes;
+        var ads = ModAdvertisement.Instance;
         if (ads != null)
         {
             if (m_txt_chest_amount != null) m_txt_chest_amount.text = ads.freeTimeMoney.ToString(CultureInfo.InvariantCulture);
@@ -87,7 +87,7 @@ public sealed class Shop : Component
     {
         if (!Rewarded.Ready()) return;
         ArmOrigin("item_coin150/icon_gem");
-        ModAdvertisement.Instacnes?.Coin150();
+        ModAdvertisement.Instance?.Coin150();
     }
 
     /// <summary>The video chest: 150 diamonds, paid when the video is earned.</summary>
@@ -95,13 +95,13 @@ public sealed class Shop : Component
     {
         if (!Rewarded.Ready()) return;
         ArmOrigin("item_video_chest/icon_chest");
-        ModAdvertisement.Instacnes?.GetChest();
+        ModAdvertisement.Instance?.GetChest();
     }
 
     /// <summary>The video's diamonds fly from the row's picture.</summary>
     private void ArmOrigin(string path)
     {
-        var ads = ModAdvertisement.Instacnes;
+        var ads = ModAdvertisement.Instance;
         var icon = gameObject.Find(path);
         if (ads != null && icon != null) ads.NextRewardOrigin = icon.transform.position;
     }
@@ -110,9 +110,9 @@ public sealed class Shop : Component
     public void OnClickFreeChest()
     {
         // The chest pays at once: its diamonds fly from its picture.
-        MainScene.FlightOrigin = gameObject.Find("item_free_chest/icon_chest")?.transform.position;
+        RewardFlights.Origin = gameObject.Find("item_free_chest/icon_chest")?.transform.position;
         var opened = FreeChest.Open();
-        MainScene.FlightOrigin = null;
+        RewardFlights.Origin = null;
         if (!opened) ToastManager.Show(ShopTemplates.TXT_NOT_YET, true);
         m_shownSeconds = -1;
         DrawChest();
@@ -134,7 +134,7 @@ public static class FreeChest
     /// <summary>Sets the ad layer's seconds since the last payment from the stored moment.</summary>
     public static void Sync()
     {
-        var ads = ModAdvertisement.Instacnes;
+        var ads = ModAdvertisement.Instance;
         if (ads == null) return;
         var store = Services.Store;
         var text = store.GetString(KEY_LAST_OPEN, "-1");
@@ -165,7 +165,7 @@ public static class FreeChest
     /// <summary>Time until the chest can be opened; zero when it is ready.</summary>
     public static TimeSpan Left()
     {
-        var ads = ModAdvertisement.Instacnes;
+        var ads = ModAdvertisement.Instance;
         if (ads == null) return TimeSpan.Zero;
         Sync();
         var left = ads.freeTimeTarget - ads.freeTime;
@@ -175,7 +175,7 @@ public static class FreeChest
     /// <summary>Opens the chest when its time is up (the placement pays it with the gem flight); false when it is not.</summary>
     public static bool Open()
     {
-        var ads = ModAdvertisement.Instacnes;
+        var ads = ModAdvertisement.Instance;
         if (ads == null) return false;
         Sync();
         if (ads.freeTime < ads.freeTimeTarget) return false;

@@ -23,6 +23,12 @@ public static class ShopTemplates
 
     public const float CARD_W = 640, CARD_H = 250;
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(6, nameof(ShopTemplates), Register);
+
     public static void Register() => Templates.Register(PAGE, BuildPage);
 
     public static SceneObject BuildPage(SceneObject parent)

@@ -17,14 +17,12 @@ public static class GameSkins
     private static SkinDef s_synced;
     private static readonly Color[][] s_cells = new Color[Skins.All.Length][];
 
-    /// <summary>Game 2's tile colours in a skin: entry k colours 2^k, twelve entries.</summary>
+    /// <summary>Game 2's tile colours in a skin: entry k colours 2^k, one entry for every power a cell holds.</summary>
     public static Color[] Game2Cells(SkinDef skin)
     {
         int i = Math.Clamp(skin.Id - 1, 0, s_cells.Length - 1);
         if (s_cells[i] != null) return s_cells[i];
-        var colors = new Color[12];
-        for (int k = 0; k < colors.Length; k++) colors[k] = skin.ForNumber(Math.Max(1, k));
-        return s_cells[i] = colors;
+        return s_cells[i] = G2Palette.MakeCells(G2Palette.CellCount, skin.ForNumber);
     }
 
     /// <summary>Puts the skin's colours into the games' palettes; nothing when they already hold it.</summary>
@@ -55,8 +53,9 @@ public static class GameSkins
     /// A Game 2 cell follows the skin: its colour from the skin's table, the tile, its shadow and
     /// its gloss rounded by the skin's cell style.
     /// </summary>
-    public static SkinComponent AttachGame2Cell(G2Block block, Image shadow, Image gloss, float size) =>
-        SkinComponent.Attach(block.gameObject, skin =>
+    public static SkinComponent AttachGame2Cell(G2Block block, Image shadow, Image gloss, float size)
+    {
+        var skinned = SkinComponent.Attach(block.gameObject, skin =>
         {
             Sync(skin);
             float radius = size * skin.CellRounding;
@@ -65,6 +64,10 @@ public static class GameSkins
             if (gloss != null) FitGloss(gloss, size, radius);
             block.setNum(block.number);
         });
+        // A pooled copy (the new-number banner's cell) is fitted again each time it is shown.
+        skinned.m_applyWhenRestored = true;
+        return skinned;
+    }
 
     /// <summary>The gloss band near a tile's top stays inside the tile's rounded corners.</summary>
     public static void FitGloss(Image gloss, float size, float radius)

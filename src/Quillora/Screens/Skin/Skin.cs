@@ -240,7 +240,7 @@ public sealed class SkinUnLock : Component
     public void OnClickClose() => DialogManager.GetInstance().Close();
 
     /// <summary>A rewarded video unlocks the skin for its free period (taken back when it ends).</summary>
-    public void OnClickVedio()
+    public void OnClickVideo()
     {
         var id = m_skinID;
         var handler = OnUnlockSuccess;

@@ -6,13 +6,13 @@ namespace Quillora.Screens.Skin;
 
 /// <summary>
 /// Re-applies the current skin to its object when it starts and whenever the skin changes
-/// (<see cref="GlobalEventHandle.DoTransiformSkin"/>), for as long as it lives. What it changes:
+/// (<see cref="GlobalEventHandle.DoApplySkin"/>), for as long as it lives. What it changes:
 /// the label's colour (<see cref="m_isFont"/>), the image's colour (<see cref="m_isColor"/>), the
 /// image's sprite (<see cref="m_isSprite"/>), each from the entry of the skin in use; or, with a
 /// role, the colour the skin's palette names; or, with an apply action, whatever that action does
 /// with the skin (cells re-tint and re-shape themselves this way).
 /// </summary>
-public sealed class SkinComponent : Component
+public sealed class SkinComponent : Component, IPoolRestored
 {
     public bool m_isFont;
     public bool m_isColor;
@@ -35,21 +35,34 @@ public sealed class SkinComponent : Component
 
     protected override void Start()
     {
-        Transiform();
+        ApplySkin();
         if (m_listening) return;
-        GlobalEventHandle.DoTransiformSkin += Transiform;
+        GlobalEventHandle.DoApplySkin += ApplySkin;
         m_listening = true;
     }
 
     protected override void OnDestroy()
     {
         if (!m_listening) return;
-        GlobalEventHandle.DoTransiformSkin -= Transiform;
+        GlobalEventHandle.DoApplySkin -= ApplySkin;
         m_listening = false;
     }
 
+    /// <summary>Whether a pooled copy applies the skin again when it comes back from its pool.</summary>
+    public bool m_applyWhenRestored;
+
+    /// <summary>
+    /// A pooled copy comes back as it was built, before its first skin; with
+    /// <see cref="m_applyWhenRestored"/> the skin in use is applied again, so it shows as a fresh
+    /// copy would (a tile whose gloss is fitted to the skin's corners).
+    /// </summary>
+    public void OnRestoredFromPool()
+    {
+        if (m_applyWhenRestored) ApplySkin();
+    }
+
     /// <summary>Applies the skin in use.</summary>
-    public void Transiform()
+    public void ApplySkin()
     {
         if (gameObject == null || gameObject.isDestroyed) return;
         AppliedCount++;

@@ -23,6 +23,12 @@ public static class SkinTemplates
     public const float ROW_W = 640, ROW_H = 250;
     public static readonly float[] RowY = { 250, -30, -310 };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(1, nameof(SkinTemplates), Register);
+
     public static void Register()
     {
         Templates.Register(PAGE, BuildPage);
@@ -41,7 +47,7 @@ public static class SkinTemplates
             var id = skin.Id;
             var y = i < RowY.Length ? RowY[i] : RowY[^1] - (i - RowY.Length + 1) * (ROW_H + 30);
             var row = UiKit.Node(root, "item" + id, 0, y, ROW_W, ROW_H);
-            var rowButton = MainSceneTemplate.IconButton(row, "hit", 0, 0, ROW_W, ROW_H, () => page.OnClickSkin(id));
+            var rowButton = UiKit.IconButton(row, "hit", 0, 0, ROW_W, ROW_H, () => page.OnClickSkin(id));
             rowButton.pressScale = 1f;
             PageKit.Panel(row, "bg", 0, 0, ROW_W, ROW_H);
             Preview(row, "preview", -178, 0, 236, 200, skin);
@@ -138,7 +144,7 @@ public static class SkinTemplates
         Icons.Diamond(buy.button.gameObject, "icon_gem", 40, 2, 56);
         dialog.m_skinPrice = PageKit.Value(buy.button.gameObject, "txt_price", "0", 120, 2, 40, 120, Color.white);
 
-        var video = PageKit.Pill(root, "btn_video", TXT_TRY_FREE, 0, -262, 520, 100, Theme.Blue, dialog.OnClickVedio, 30);
+        var video = PageKit.Pill(root, "btn_video", TXT_TRY_FREE, 0, -262, 520, 100, Theme.Blue, dialog.OnClickVideo, 30);
         video.caption.transform.localPosition = new System.Numerics.Vector3(34, 2, 0);
         video.caption.GetComponent<LabelFit>().m_maxWidth = 400;
         Icons.Video(video.button.gameObject, "icon_video", -214, 2, 52);

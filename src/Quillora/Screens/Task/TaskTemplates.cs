@@ -16,6 +16,12 @@ public static class TaskTemplates
 
     public static readonly int[] TaskIds = { 100101, 100102, 100103, 100104, 100105 };
 
+    // The page announces itself when the assembly loads; the main menu registers it (MenuPages).
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Announce() => MenuPages.Announce(2, nameof(TaskTemplates), Register);
+
     public static void Register() => Templates.Register(PAGE, BuildPage);
 
     public static SceneObject BuildPage(SceneObject parent)
@@ -43,7 +49,8 @@ public static class TaskTemplates
         SkinComponent.Role(badge, Skins.PanelSoft);
         Icons.Tasks(row, "icon", -262, 0, 50);
 
-        item.txt_desc = PageKit.Caption(row, "txt_desc", "", -40, 34, 28, 380, Skins.Colour(Skins.Ink));
+        // Two lines before it shrinks: some languages describe a task at length.
+        item.txt_desc = PageKit.Block(row, "txt_desc", "", -40, 32, 390, 60, 26, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_desc, Skins.Ink);
         item.img_pregress = PageKit.Bar(row, "img_pregress", -40, -26, 360, 30);
         item.txt_progress = PageKit.Value(row, "txt_progress", "0/0", -40, -26, 22, 340, Skins.Colour(Skins.Ink));

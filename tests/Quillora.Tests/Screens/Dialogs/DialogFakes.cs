@@ -42,6 +42,6 @@ public sealed class FakeGame2 : IGame2Board
     public int revives;
     public int Score { get; set; }
     public int MaxScore { get; set; }
-    public Action DoVedioRefresh => () => revives++;
-    public bool IsPuase { get; set; }
+    public Action DoVideoRefresh => () => revives++;
+    public bool IsPaused { get; set; }
 }

@@ -35,7 +35,7 @@ public class FinishDialogTests : IDisposable
     /// <summary>The game ended: no life left, a score on the board.</summary>
     private Finish Lose(int score = 1234, int number = 7)
     {
-        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) game1.bloodList[i] = 0;
+        for (int i = 0; i < Game1DataLoader.LIFE_SLOTS; i++) game1.lifeSlots[i] = 0;
         game1.m_score = score;
         game1.m_maxScore = 5000;
         var finish = Finish.Open(1, number);
@@ -82,7 +82,7 @@ public class FinishDialogTests : IDisposable
         host.Runner.Click(finish.m_btn_continue);
         Assert.True(host.Network.isVideoShowing);
         Assert.False(host.Dialogs.IsShow());
-        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, game1.bloodList);
+        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, game1.lifeSlots);
         Assert.Equal("1,1,1,1,1", host.Store.GetString(GM.KEY_OLD_LIFE));
         Assert.Equal(1, fillLifeCalls);
         Assert.Equal(1, host.Gm.GetSavedGameID());
@@ -229,7 +229,7 @@ public class FinishDialogTests : IDisposable
             t.host.Runner.Click(finish.m_btn_continue);
             Assert.False(t.host.Network.isVideoShowing);
             Assert.Equal(1, t.fillLifeCalls);
-            Assert.Equal(new[] { 1, 1, 1, 1, 1 }, t.game1.bloodList);
+            Assert.Equal(new[] { 1, 1, 1, 1, 1 }, t.game1.lifeSlots);
             Assert.False(t.host.Dialogs.IsShow());
             Assert.Equal(0, t.host.Count(AdMediationManager.EVENT_SHOW_RV));
         }

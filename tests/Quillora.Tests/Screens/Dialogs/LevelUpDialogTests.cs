@@ -79,12 +79,12 @@ public class LevelUpDialogTests : IDisposable
     [InlineData("btn_triple")]
     public void Closing_resumes_Game_2_when_it_is_the_game_in_play(string button)
     {
-        var board = new FakeGame2 { IsPuase = true };
+        var board = new FakeGame2 { IsPaused = true };
         GameLinks.Game2 = board;
         host.Gm.GameId = 2;
         var dialog = Open(5);
         host.Runner.Click(dialog.gameObject.Find(button));
-        Assert.False(board.IsPuase);
+        Assert.False(board.IsPaused);
     }
 
     [Fact]

@@ -20,30 +20,27 @@ public class PauseDialogTests : IDisposable
     [Theory]
     [InlineData("refresh")]
     [InlineData("continue")]
-    public void Restart_and_continue_run_on_50_of_99_draws_and_the_dialog_always_closes(string button)
+    public void Restart_and_continue_run_their_action_at_every_press_and_the_dialog_closes(string button)
     {
-        // Give the profile a generator whose draws the test can replay, in order.
+        // A profile generator that would skip about half of the actions if the dialog drew from it.
         GM.GetInstance().m_random = new Random(AdsHost.SEED);
-        var replica = new Random(AdsHost.SEED);
-        const int presses = 300;
-        int expected = 0;
+        const int presses = 40;
         for (int i = 0; i < presses; i++)
         {
-            if (replica.Next(1, 100) >= Pause.RANDOM_SKIP) expected++;
             var pause = Show();
-            if (button == "refresh") pause.OnClickRefresh(); else pause.OnClickContinue();
+            host.Runner.Seconds(0.4f);
+            host.Runner.Click((button == "refresh" ? pause.m_btn_refresh : pause.m_btn_continue).gameObject);
             Assert.False(host.Dialogs.IsShow());
+            Assert.Equal(i + 1, button == "refresh" ? refresh : resume);
         }
-        int ran = button == "refresh" ? refresh : resume;
-        Assert.Equal(expected, ran);
-        Assert.InRange(ran, 120, 180); // about 50/99 of 300
+        Assert.Equal(0, button == "refresh" ? resume : refresh);
         Assert.Equal(0, home);
     }
 
     [Fact]
     public void The_buttons_are_wired_and_home_always_runs_and_closes_the_dollar_gate()
     {
-        var gem = ModADDgem.Instance;
+        var gem = CashFaceController.Instance;
         for (int i = 0; i < 5; i++)
         {
             gem.IsDollarNum = 1;

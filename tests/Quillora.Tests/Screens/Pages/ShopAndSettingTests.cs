@@ -29,7 +29,7 @@ public class ShopAndSettingTests : IDisposable
         var host = Start(store);
         var page = Open(host, "shop").GetComponent<Shop>();
         var chest = page.gameObject.Find("item_free_chest/button");
-        var paid = ModAdvertisement.Instacnes.freeTimeMoney;
+        var paid = ModAdvertisement.Instance.freeTimeMoney;
         var before = GM.GetInstance().Diamond;
 
         host.Runner.Click(chest); // a new player's first chest is ready
@@ -94,7 +94,7 @@ public class ShopAndSettingTests : IDisposable
         Assert.True(nearest < 50, $"the first diamond starts {nearest:0} units from the row's picture");
 
         // A later video elsewhere (the header's) flies from the centre again, not from this row.
-        Assert.Null(MainScene.FlightOrigin);
+        Assert.Null(RewardFlights.Origin);
     }
 
     [Fact]

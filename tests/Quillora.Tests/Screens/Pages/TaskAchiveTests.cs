@@ -1,7 +1,7 @@
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Platform;
-using Quillora.Screens.Achive;
+using Quillora.Screens.Achievements;
 using Quillora.Screens.Task;
 using Quillora.State;
 using Xunit;
@@ -72,8 +72,8 @@ public class TaskAchiveTests : IDisposable
     public void Collecting_a_stage_whose_next_stage_is_reached_pays_offers_the_double_and_keeps_the_dot()
     {
         var page = Open(m_host, "achive");
-        var row = Array.Find(page.GetComponent<Achive>().m_items, i => i.type == 2); // stages of 50, then 200
-        AchiveData.GetInstance().Add(2, 250, false);
+        var row = Array.Find(page.GetComponent<AchievementPage>().m_items, i => i.type == 2); // stages of 50, then 200
+        AchievementData.GetInstance().Add(2, 250, false);
         m_host.Runner.Frame();
         row.BindDataToUI();
         Assert.True(AchievDot.activeSelf);
@@ -89,14 +89,14 @@ public class TaskAchiveTests : IDisposable
         Assert.Equal("250/200", row.txt_src.text);
         Assert.Equal(1, row.IconIndex);
         Assert.True(AchievDot.activeSelf);
-        Assert.Equal(AchiveData.ACHIVE_STATUS_FINISHED, AchiveData.GetInstance().Get(2).status);
+        Assert.Equal(AchievementData.ACHIEVEMENT_STATUS_FINISHED, AchievementData.GetInstance().Get(2).status);
     }
 
     [Fact]
     public void An_unfinished_achievement_only_says_so()
     {
         var page = Open(m_host, "achive");
-        var row = Array.Find(page.GetComponent<Achive>().m_items, i => i.type == 4);
+        var row = Array.Find(page.GetComponent<AchievementPage>().m_items, i => i.type == 4);
         var before = GM.GetInstance().Diamond;
         m_host.Runner.Click(row.gameObject.Find("button"));
         m_host.Runner.Frame();

@@ -34,7 +34,7 @@ public static class BoardDraw
         if (LevelVariety.FrameFault(size, size, lines) != null) return Outcome.Refused;
         var ends = new List<(int a, int b)>(lines.Length);
         foreach (var l in lines) ends.Add((l[0], l[^1]));
-        var solver = new FlowSolver(size, size, ends);
+        var solver = new LineJoinSolver(size, size, ends);
         if (solver.Solve(2, ScreenBudget) != 1 && !solver.BudgetExceeded) return Outcome.Refused;
         var grade = new LevelGrader(size, size, ends).Grade(SearchBudget);
         if (grade.Solutions != 1 || grade.BudgetExceeded) return Outcome.Refused;
