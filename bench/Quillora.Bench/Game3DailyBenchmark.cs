@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillora.Games.Game3.Daily;
+using Quillora.Games.Game3;
 
 namespace Quillora.Bench;
 

@@ -169,7 +169,7 @@ public static class LevelToolCommand
             !DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
             return Usage(error, $"--date needs a date YYYY-MM-DD, not \"{text}\"");
         var watch = Stopwatch.StartNew();
-        var board = Quillora.Games.Game3.Daily.G3DailyPuzzle.Generate(date);
+        var board = Quillora.Games.Game3.G3DailyPuzzle.Generate(date);
         var g = board.Grade;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "daily {0:yyyy-MM-dd}: {1} x {2}, {3} colours, {4}, score {5}, {6} stars, {7} diamonds; {8} boards drawn in {9:F3} s",

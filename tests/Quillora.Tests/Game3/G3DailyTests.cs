@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Games.Game3;
-using Quillora.Games.Game3.Daily;
 using Quillora.Games.Game3.Generation;
 using Quillora.Screens;
 using Quillora.State;

@@ -147,7 +147,7 @@ public sealed partial class G3BoardGenerator : Component
         LastRefusal = null;
         mask_isVictory = false;
         // The daily puzzle is not the saved game: the pack's level in progress stays.
-        if (Daily.G3Daily.IsDaily(row)) m_checkPoint = idx;
+        if (G3Daily.IsDaily(row)) m_checkPoint = idx;
         else SaveGame(idx);
         RelodConfig(idx);
         InitMap();
@@ -163,7 +163,7 @@ public sealed partial class G3BoardGenerator : Component
 
     /// <summary>Level idx's row: the level table's, or the daily puzzle's.</summary>
     bool TryGetLevel(int idx, string key, out LevelModel row) =>
-        Daily.G3Daily.TryGetLevel(idx, LevelTable, out row) || LevelTable.TryGetValue(key, out row!);
+        G3Daily.TryGetLevel(idx, LevelTable, out row) || LevelTable.TryGetValue(key, out row!);
 
     /// <summary>Remembers idx as the Game 3 level in progress.</summary>
     public void SaveGame(int idx)

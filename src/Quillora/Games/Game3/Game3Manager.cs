@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Frame;
-using Quillora.Games.Game3.Daily;
 using Quillora.State;
 
 namespace Quillora.Games.Game3;

@@ -4,7 +4,7 @@ using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.Screens.Common;
 
-namespace Quillora.Games.Game3.Daily;
+namespace Quillora.Games.Game3;
 
 /// <summary>
 /// The daily puzzle's row at the top of the Game 3 category list: while today's board is being

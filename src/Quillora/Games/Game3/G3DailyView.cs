@@ -4,7 +4,7 @@ using Quillora.Engine;
 using Quillora.Frame;
 using Quillora.State;
 
-namespace Quillora.Games.Game3.Daily;
+namespace Quillora.Games.Game3;
 
 /// <summary>The daily puzzle's texts on the shared Game 3 screens: the board, the win dialog and the pause dialog.</summary>
 public static class G3DailyView

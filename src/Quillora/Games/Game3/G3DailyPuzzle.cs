@@ -1,7 +1,7 @@
 using Quillora.Games.Game3.Generation;
 using Quillora.State;
 
-namespace Quillora.Games.Game3.Daily;
+namespace Quillora.Games.Game3;
 
 /// <summary>One day's puzzle: its date, the level row the board plays, its grade and what making it took.</summary>
 public sealed record G3DailyBoard(DateOnly Date, LevelModel Level, LevelGrade Grade, int Stars, int Boards);

@@ -3,7 +3,7 @@ using Quillora.Frame;
 using Quillora.State;
 using Serilog;
 
-namespace Quillora.Games.Game3.Daily;
+namespace Quillora.Games.Game3;
 
 /// <summary>
 /// The daily puzzle in the running game: making today's board off the frame loop, the board in
@@ -28,7 +28,8 @@ public static class G3Daily
 
     static DateOnly s_makingDate;
     static int s_nextAttempt;
-    static Task<G3DailyBoard?>? s_batch;
+    // Named in full: the menu has a page called Task.
+    static System.Threading.Tasks.Task<G3DailyBoard?>? s_batch;
     static G3DailyBoard? s_ready;
     static G3DailyBoard? s_playing;
     static LevelModel? s_playingRow;
@@ -85,10 +86,10 @@ public static class G3Daily
         }
         DateOnly date = s_makingDate;
         int from = s_nextAttempt;
-        s_batch = Task.Run(() => G3DailyPuzzle.TryAttempts(date, from, BOARDS_PER_FRAME));
+        s_batch = System.Threading.Tasks.Task.Run(() => G3DailyPuzzle.TryAttempts(date, from, BOARDS_PER_FRAME));
     }
 
-    static void WaitQuietly(Task task)
+    static void WaitQuietly(System.Threading.Tasks.Task task)
     {
         try { task.Wait(); }
         catch (AggregateException) { }

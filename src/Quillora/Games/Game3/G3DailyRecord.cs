@@ -2,7 +2,7 @@ using System.Globalization;
 using Quillora.State;
 using Serilog;
 
-namespace Quillora.Games.Game3.Daily;
+namespace Quillora.Games.Game3;
 
 /// <summary>
 /// The daily puzzle's record, kept in one stored text so that a win is written in one step:
