@@ -176,6 +176,31 @@ public sealed class NativeReleaseTests : IClassFixture<NativeBuild>
         Assert.DoesNotContain(File.ReadAllLines(Path.Combine(dir.File("data"), "quillora.log")), l => l.Contains("[ERR]") || l.Contains("[FTL]"));
     }
 
+    // A measured window session ends after its last frame: the report, then the audio device,
+    // the store, the window and the log are closed. A fault anywhere on that way ends the
+    // process with a signal instead of 0, often before the report is out; it was seen now and then
+    // only, so the session is played a few times over, each from a fresh data directory.
+    [SkippableFact]
+    public void A_measured_window_session_of_the_native_build_exits_cleanly_with_its_report_every_time()
+    {
+        using var display = XDisplay.TryOpen(out var reason);
+        Skip.If(display is null, "no display: " + reason);
+        using var dir = new TempDir();
+        for (int run = 1; run <= 4; run++)
+        {
+            var data = dir.File("data-" + run.ToString(CultureInfo.InvariantCulture));
+            var r = DesktopProcess.RunExecutable(m_build.Executable, new[] { "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00",
+                    "--replay", Replay("game3-newcomer.txt"), "--frames", "400", "--bench-frames", "200" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display!.Name }, timeoutSeconds: 120);
+            Assert.True(r.ExitCode == 0, $"run {run}: {r}");
+            Assert.Contains("frames: 400 run, the last 200 measured (window, frame cap off)", r.Stdout);
+            Assert.Contains("frames: gen-0 collections while measuring:", r.Stdout);
+            var log = File.ReadAllText(Path.Combine(data, "quillora.log"));
+            Assert.Contains("Stopped after 400 frames", log);
+            Assert.False(log.Contains("[ERR]") || log.Contains("[FTL]"), $"run {run} logged an error:\n{log}");
+        }
+    }
+
     static bool Sleep()
     {
         Thread.Sleep(50);
