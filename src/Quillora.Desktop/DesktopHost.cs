@@ -106,9 +106,12 @@ public static class DesktopHost
             using var store = TakeStore(loads, out var movedTo);
             if (movedTo != null)
                 m_stderr.WriteLine($"quillora: the settings database was unreadable; it was moved to {movedTo} and a new one was started");
+            window?.Place(store);
             using IAudioBackend audio = o.Headless ? new SilentAudio() : (IAudioBackend?)RaylibAudio.TryCreate() ?? new SilentAudio();
             if (!o.Headless) StartupTimeline.Mark("audio");
-            using var sink = new InputSink(new World(), OpenRecord(o.RecordPath));
+            // A replay plays with the device it was made with; live input in a window is the mouse.
+            var device = replay?.Device ?? (window != null ? PointerDevice.Mouse : PointerDevice.Touch);
+            using var sink = new InputSink(new World { pointerDevice = device }, OpenRecord(o.RecordPath, device));
             var world = sink.World;
 
             var services = new HostServices
@@ -228,13 +231,14 @@ public static class DesktopHost
             }
         }
 
-        static TextWriter? OpenRecord(string? path)
+        static TextWriter? OpenRecord(string? path, PointerDevice device)
         {
             if (path == null) return null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var w = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
             w.WriteLine("# Quillora input: FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y, FRAME pause|focus on|off (canvas units, y up)");
+            w.WriteLine(InputScript.DeviceLine(device));
             return w;
         }
 

@@ -17,6 +17,7 @@ public static class Effects
         ("sound_eff_click_1", Click1),
         ("sound_eff_click_2", Click2),
         ("sound_eff_coin", Coin),
+        ("sound_eff_full", Full),
         ("sound_eff_item_hammer", Hammer),
         ("sound_eff_item_star", ItemStar),
         ("sound_eff_levelUp", LevelUp),
@@ -60,6 +61,16 @@ public static class Effects
         var t = new Track(Rate, 0.14);
         t.Play(new Tone { Duration = 0.13, Freq = M(76), EndFreq = M(76.4), Wave = Wave.Triangle, Gain = 0.7, Attack = 0.002, Decay = 0.04 });
         t.Play(new Tone { Duration = 0.06, Freq = M(88), Wave = Wave.Sine, Gain = 0.18, Attack = 0.001, Decay = 0.015 });
+        return Finish(t, 0.5);
+    }
+
+    /// <summary>A shot refused (a full column in Game 2): a low, dull double "thud" falling in pitch.</summary>
+    public static Track Full()
+    {
+        var t = new Track(Rate, 0.24);
+        t.Play(new Tone { Duration = 0.09, Freq = 220, EndFreq = 150, Wave = Wave.Triangle, Gain = 0.8, Attack = 0.002, Decay = 0.03 });
+        t.Play(new Tone { Start = 0.1, Duration = 0.11, Freq = 180, EndFreq = 110, Wave = Wave.Triangle, Gain = 0.7, Attack = 0.002, Decay = 0.04 });
+        t.Noise(0, 0.015, 0.2, 0.0005, 0.004, 0.3, seed: 23);
         return Finish(t, 0.5);
     }
 

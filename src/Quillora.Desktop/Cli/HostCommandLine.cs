@@ -34,20 +34,22 @@ public static class HostCommandLine
         public readonly Option<string> Record = new("--record") { Description = "Write the input of this run to FILE", HelpName = "FILE" };
         public readonly Option<InstallSource?> InstallSource = new("--install-source") { Description = "The simulated attribution answer (default organic): organic, non-organic, unavailable, fail or none", HelpName = "SOURCE" };
         public readonly Option<string> Ads = new("--ads") { Description = "Whether simulated rewarded videos and interstitials are available: available or none", HelpName = "MODE" };
-        public readonly Option<int?> SystemLanguage = new("--system-language") { Description = "The device language code (0-42; 6/40/41 Chinese, 10 English, 22 Japanese, 30 Russian, 42 unknown) instead of the environment's", HelpName = "CODE" };
+        public readonly Option<int?> SystemLanguage = new("--system-language") { Description = "The language to play in instead of the environment's: a name or code (en, ru, ja, zh-Hans, zh-Hant, Russian, ...) or a device language number (0-42; 10 English, 22 Japanese, 30 Russian, 40/41 Chinese simplified/traditional)", HelpName = "LANGUAGE" };
         public readonly Option<string> Scene = new("--scene") { Description = "Open a scene instead of the main menu: numbermatch (the standalone number match board) or demo (the engine demo)", HelpName = "NAME" };
         public readonly Option<string> DumpScene = new("--dump-scene") { Description = "At exit, write the live scene as JSON to FILE", HelpName = "FILE" };
         public readonly Option<bool> PrintSettings = new("--print-settings") { Description = "Print every stored setting (key, type, value), one a line, sorted by key, and exit" };
         public readonly Option<int?> BenchFrames = new("--bench-frames") { Description = "Diagnostics: at exit print start-up times (process start to the first frame, by phase) and, for the last N frames, step and render times and managed bytes allocated per frame; the frame cap is off, the run lasts --frames frames (2 N unless given)", HelpName = "N" };
         public readonly Option<LogEventLevel> LogLevel = new("--log-level") { Description = "Least level written to the log: verbose, debug, information, warning or error", HelpName = "LEVEL", DefaultValueFactory = _ => LogEventLevel.Information };
         public readonly RootCommand Root = new("Quillora, a casual puzzle-game collection.");
+        /// <summary>What a player sets, listed first by --help; then what tests, replays and measurements use.</summary>
+        public readonly Option[] PlayerOptions, TestingOptions;
 
         public OptionSet()
         {
             Seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "a whole number");
             Frames.CustomParser = r => ParseInt(r, 1, int.MaxValue, "a whole number of 1 or more");
             BenchFrames.CustomParser = r => ParseInt(r, 1, int.MaxValue / 2, "a whole number of 1 or more");
-            SystemLanguage.CustomParser = r => ParseInt(r, 0, SystemLanguageCodes.Max, "a language code from 0 to 42");
+            SystemLanguage.CustomParser = ParseLanguage;
             Now.CustomParser = ParseNow;
             InstallSource.CustomParser = r => ParseChoice(r, new Dictionary<string, InstallSource?>
             {
@@ -85,8 +87,9 @@ public static class HostCommandLine
                     if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError($"{r.Option.Name}: an empty path names no file");
                 });
 
-            foreach (var o in new Option[] { DataDir, Seed, Now, Headless, Frames, Screenshot, Replay, Record, InstallSource, Ads, SystemLanguage, Scene, DumpScene, PrintSettings, BenchFrames, LogLevel })
-                Root.Options.Add(o);
+            PlayerOptions = new Option[] { SystemLanguage, DataDir, Scene, PrintSettings, LogLevel };
+            TestingOptions = new Option[] { Seed, Now, InstallSource, Ads, Headless, Frames, Screenshot, Replay, Record, DumpScene, BenchFrames };
+            foreach (var o in PlayerOptions.Concat(TestingOptions)) Root.Options.Add(o);
             Root.Validators.Add(r =>
             {
                 if (r.GetResult(Headless) is { Implicit: false } && r.GetResult(Screenshot) is { Implicit: false })
@@ -100,6 +103,14 @@ public static class HostCommandLine
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
         r.AddError($"{OptionName(r)}: '{Excerpt(text)}' is not {what}");
+        return null;
+    }
+
+    static int? ParseLanguage(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (SystemLanguageCodes.Parse(text) is { } code) return code;
+        r.AddError($"--system-language: '{Excerpt(text)}' is not a language name or code (en, ru, zh-Hant, Russian, ...) nor a number from 0 to 42");
         return null;
     }
 
@@ -149,8 +160,8 @@ public static class HostCommandLine
         // --help and --version win over everything else, as is usual.
         if (result.Action is HelpAction)
         {
-            var code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
-            return new Outcome(null, code);
+            WriteHelp(set, stdout);
+            return new Outcome(null, 0);
         }
         if (result.Errors.Count > 0)
         {
@@ -183,6 +194,37 @@ public static class HostCommandLine
             LogLevel = result.GetValue(set.LogLevel),
         };
         return new Outcome(options, 0);
+    }
+
+    /// <summary>The usage text: the player's options, then the testing options under their own heading.</summary>
+    static void WriteHelp(OptionSet set, TextWriter w)
+    {
+        var general = set.Root.Options.Where(o => !set.PlayerOptions.Contains(o) && !set.TestingOptions.Contains(o)).ToArray();
+        var all = set.PlayerOptions.Concat(general).Concat(set.TestingOptions).ToArray();
+        int width = all.Max(o => Label(o).Length) + 2;
+        w.WriteLine("Quillora, a casual puzzle-game collection.");
+        w.WriteLine();
+        w.WriteLine("Usage:");
+        w.WriteLine("  quillora [options]");
+        Section(w, "Options:", set.PlayerOptions.Concat(general), width);
+        Section(w, "Testing and diagnostics (repeatable runs, replays, simulated services, dumps):", set.TestingOptions, width);
+    }
+
+    static void Section(TextWriter w, string heading, IEnumerable<Option> options, int width)
+    {
+        w.WriteLine();
+        w.WriteLine(heading);
+        foreach (var o in options)
+        {
+            var label = Label(o);
+            w.WriteLine("  " + label.PadRight(width) + (o.Description ?? ""));
+        }
+    }
+
+    static string Label(Option o)
+    {
+        var names = string.Join(", ", o.Aliases.Where(a => a.StartsWith('-')).OrderBy(a => a.Length).Append(o.Name).Distinct());
+        return o.HelpName is { } h ? $"{names} <{h}>" : names;
     }
 
     static string OneLine(string message) =>

@@ -37,7 +37,9 @@ public sealed class InputScriptException : Exception
 
 /// <summary>
 /// Replay files: one event a line in canvas units (y up, origin at the centre), frames counted from 0,
-/// non-decreasing. Blank lines and lines starting with '#' are skipped.
+/// non-decreasing. Blank lines and lines starting with '#' are skipped. A line "device mouse" or
+/// "device touch" before the first event says what drove the pointer; a file without one was made
+/// by touch (every replay recorded before mouse play had its own meaning), and plays so.
 /// </summary>
 public sealed class InputScript
 {
@@ -45,7 +47,15 @@ public sealed class InputScript
     int m_next;
 
     public IReadOnlyList<InputEvent> Events => m_events;
-    public InputScript(IEnumerable<InputEvent> events) { m_events = events.ToArray(); }
+    public PointerDevice Device { get; }
+    public InputScript(IEnumerable<InputEvent> events, PointerDevice device = PointerDevice.Touch)
+    {
+        m_events = events.ToArray();
+        Device = device;
+    }
+
+    /// <summary>The device line of a file.</summary>
+    public static string DeviceLine(PointerDevice device) => device == PointerDevice.Mouse ? "device mouse" : "device touch";
 
     /// <summary>The frame of the last event, or -1 for an empty script.</summary>
     public int LastFrame => m_events.Length == 0 ? -1 : m_events[^1].Frame;
@@ -92,16 +102,27 @@ public sealed class InputScript
     public static InputScript Parse(IReadOnlyList<string> lines, string source)
     {
         var list = new List<InputEvent>();
+        PointerDevice? device = null;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            if (line.StartsWith("device", StringComparison.Ordinal))
+            {
+                var d = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (d.Length != 2 || d[0] != "device" || d[1] is not ("mouse" or "touch"))
+                    throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected device mouse or device touch)");
+                if (device != null || list.Count > 0)
+                    throw new InputScriptException($"{source}:{i + 1}: the device line must come once, before the first event");
+                device = d[1] == "mouse" ? PointerDevice.Mouse : PointerDevice.Touch;
+                continue;
+            }
             var ev = ParseLine(line) ?? throw new InputScriptException($"{source}:{i + 1}: cannot read '{Excerpt(line, 60)}' (expected FRAME down|move|up X Y, FRAME key NAME, FRAME wheel D X Y or FRAME pause|focus on|off)");
             if (list.Count > 0 && ev.Frame < list[^1].Frame)
                 throw new InputScriptException($"{source}:{i + 1}: frame {ev.Frame} comes after frame {list[^1].Frame}");
             list.Add(ev);
         }
-        return new InputScript(list);
+        return new InputScript(list, device ?? PointerDevice.Touch);
     }
 
     static InputEvent? ParseLine(string line)

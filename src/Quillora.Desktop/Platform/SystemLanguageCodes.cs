@@ -19,6 +19,55 @@ public static class SystemLanguageCodes
         ["es"] = 34, ["sv"] = 35, ["th"] = 36, ["tr"] = 37, ["uk"] = 38, ["vi"] = 39,
     };
 
+    /// <summary>The codes' names, entry i naming code i.</summary>
+    public static readonly string[] Names =
+    {
+        "Afrikaans", "Arabic", "Basque", "Belarusian", "Bulgarian", "Catalan", "Chinese", "Czech", "Danish", "Dutch",
+        "English", "Estonian", "Faroese", "Finnish", "French", "German", "Greek", "Hebrew", "Hungarian", "Icelandic",
+        "Indonesian", "Italian", "Japanese", "Korean", "Latvian", "Lithuanian", "Norwegian", "Polish", "Portuguese", "Romanian",
+        "Russian", "Serbo-Croatian", "Slovak", "Slovenian", "Spanish", "Swedish", "Thai", "Turkish", "Ukrainian", "Vietnamese",
+        "Chinese (simplified)", "Chinese (traditional)", "unknown",
+    };
+
+    static readonly Dictionary<string, int> s_byName = MakeNames();
+
+    static Dictionary<string, int> MakeNames()
+    {
+        var d = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < Names.Length; i++) d[Names[i]] = i;
+        // The two written forms of Chinese as one word each, as people type them.
+        foreach (var (name, code) in new[] { ("ChineseSimplified", ChineseSimplified), ("Simplified-Chinese", ChineseSimplified), ("Chinese-Simplified", ChineseSimplified),
+                     ("ChineseTraditional", ChineseTraditional), ("Traditional-Chinese", ChineseTraditional), ("Chinese-Traditional", ChineseTraditional) })
+            d[name] = code;
+        return d;
+    }
+
+    /// <summary>
+    /// A language as a player may name it: a code (0-42), an English name ("Russian", "Chinese
+    /// (traditional)"), a language code ("ru", "pt") or a culture name ("zh-Hant", "zh-TW", "pt-BR").
+    /// Null when the text names none of them.
+    /// </summary>
+    public static int? Parse(string text)
+    {
+        text = text.Trim();
+        if (text.Length == 0) return null;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n is >= 0 and <= Max ? n : null;
+        if (s_byName.TryGetValue(text, out var byName)) return byName;
+        if (text.Equals("zh", StringComparison.OrdinalIgnoreCase)) return ChineseSimplified;
+        if (s_byIsoCode.TryGetValue(text, out var byIso)) return byIso;
+        if (text.Replace('_', '-') is var culture && culture.Contains('-'))
+        {
+            try
+            {
+                var info = CultureInfo.GetCultureInfo(culture, predefinedOnly: true);
+                int code = FromCulture(info);
+                return code == Unknown ? null : code;
+            }
+            catch (CultureNotFoundException) { return null; }
+        }
+        return null;
+    }
+
     public static int FromCulture(CultureInfo culture)
     {
         if (culture.Equals(CultureInfo.InvariantCulture) || string.IsNullOrEmpty(culture.Name)) return Unknown;

@@ -279,6 +279,11 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
 
         var tint = ToRaylib(color);
         float top = c.Y - m_lines.Count * lineH / 2f;
+        // A bold chain whose fallback face has no bold (the CJK face): its glyphs are drawn
+        // emboldened, smeared sideways by a fraction of the em inside their own advance, so that
+        // they stand as heavy as the bold Latin beside them and lay out exactly as measured.
+        bool boldChain = primary.Face.IsBold;
+        float smear = MathF.Max(0.6f, em * SyntheticBoldShare);
         for (int li = 0; li < m_lines.Count; li++)
         {
             var line = m_lines[li];
@@ -300,7 +305,16 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
                 float px = em * atlas.HeightPerEm;
                 if (atlas.TryGetGlyph(cp, out var gi))
                 {
-                    if (cp != ' ') atlas.DrawGlyph(gi, x, baseline - em * atlas.AscentPerEm, px, tint);
+                    if (cp != ' ')
+                    {
+                        float glyphTop = baseline - em * atlas.AscentPerEm;
+                        atlas.DrawGlyph(gi, x, glyphTop, px, tint);
+                        if (boldChain && !atlas.Face.IsBold)
+                        {
+                            atlas.DrawGlyph(gi, x + smear * 0.5f, glyphTop, px, tint);
+                            atlas.DrawGlyph(gi, x + smear, glyphTop, px, tint);
+                        }
+                    }
                     x += atlas.Advance(gi, px);
                 }
                 else x += em * 0.6f;
@@ -308,6 +322,9 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
         }
         if (rotated) Rlgl.PopMatrix();
     }
+
+    /// <summary>How far an emboldened glyph is smeared, as a share of the em.</summary>
+    public const float SyntheticBoldShare = 0.045f;
 
     public void Dispose()
     {

@@ -4,12 +4,14 @@ using Raylib_cs;
 namespace Quillora.Desktop;
 
 /// <summary>
-/// The portrait window: 540 x 960, resizable, 60 fps, the 720 x 1280 canvas letterboxed inside it
-/// with navy bars. Polls the mouse (the single touch), wheel and keys, and saves screenshots.
+/// The portrait window: resizable, 60 fps, the 720 x 1280 canvas letterboxed inside it with navy
+/// bars. It opens hidden and is shown at its place once the settings store can say where the
+/// player left it (<see cref="Place"/>; <see cref="WindowPlacement"/> decides). Polls the mouse
+/// (the single touch), wheel and keys, and saves screenshots.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    public const int InitialWidth = 540, InitialHeight = 960;
+    const int InitialWidth = 540, InitialHeight = 960;
     public const string Title = "Quillora";
     static readonly Raylib_cs.Color BarColour = new(10, 16, 38, 255);
     static readonly Raylib_cs.Color CanvasColour = new(20, 30, 62, 255);
@@ -56,7 +58,7 @@ public sealed class RaylibWindow : IDisposable
         else if (IsSoftwareRenderer(RaylibLog.GlRenderer))
             Log.Information("OpenGL renders in software ({Renderer}) with MSAA: frames cost several times more than without", RaylibLog.GlRenderer);
         SetIcon();
-        Raylib.SetWindowMinSize(InitialWidth / 3, InitialHeight / 3);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         // raylib would otherwise stop inside its event poll while the window is minimised, before the
@@ -112,10 +114,65 @@ public sealed class RaylibWindow : IDisposable
 
     static bool TryInit(ConfigFlags flags)
     {
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         return Raylib.IsWindowReady();
     }
+
+    ISettingsStore? m_placementStore;
+    PixelRect m_savedRect;
+    bool m_savedFullScreen;
+    int m_steadyFrames;
+
+    /// <summary>Sizes and places the window (the stored place, else the fitted one), restores full
+    /// screen when it was left so, and shows it. From then on changes are written to the store.</summary>
+    public void Place(ISettingsStore store)
+    {
+        int count = Math.Max(1, Raylib.GetMonitorCount());
+        int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1);
+        var monitors = new List<PixelRect>(count) { Monitor(current) };
+        for (int i = 0; i < count; i++) if (i != current) monitors.Add(Monitor(i));
+        var workArea = X11WorkArea.Read();
+        var rect = WindowPlacement.Choose(WindowPlacement.Read(store), monitors, workArea);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // raylib asks for the place before the window is mapped; some servers only honour it after.
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        bool fullScreen = store.GetInt(WindowPlacement.KeyFullScreen) == 1;
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
+        Log.Information("Window at {X},{Y} {W}x{H}{Full} (monitor {Monitor}: {MW}x{MH}, work area {Work})", rect.X, rect.Y, rect.Width, rect.Height,
+            fullScreen ? ", full screen" : "", current, monitors[0].Width, monitors[0].Height, workArea?.ToString() ?? "unknown");
+        m_placementStore = store;
+        m_savedRect = rect;
+        m_savedFullScreen = fullScreen;
+        WindowPlacement.Write(store, rect);
+        store.SetInt(WindowPlacement.KeyFullScreen, fullScreen ? 1 : 0);
+    }
+
+    static PixelRect Monitor(int i)
+    {
+        var p = Raylib.GetMonitorPosition(i);
+        return new PixelRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+    }
+
+    /// <summary>Writes the window's place once it has stayed put for a moment (a drag or resize writes once, at its end).</summary>
+    void TrackPlacement()
+    {
+        if (m_placementStore == null || Raylib.IsWindowMinimized()) return;
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        var p = Raylib.GetWindowPosition();
+        var rect = fullScreen ? m_savedRect : new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (rect == m_savedRect && fullScreen == m_savedFullScreen) { m_steadyFrames = 0; return; }
+        if (++m_steadyFrames < PlacementSettleFrames && fullScreen == m_savedFullScreen) return;
+        m_steadyFrames = 0;
+        m_savedRect = rect;
+        m_savedFullScreen = fullScreen;
+        WindowPlacement.Write(m_placementStore, rect);
+        m_placementStore.SetInt(WindowPlacement.KeyFullScreen, fullScreen ? 1 : 0);
+    }
+
+    const int PlacementSettleFrames = 20;
 
     /// <summary>Frames as fast as they can be drawn (--bench-frames measures cost, not the cap).</summary>
     public void Unthrottle() => Raylib.SetTargetFPS(0);
@@ -140,6 +197,7 @@ public sealed class RaylibWindow : IDisposable
             if (key != Key.Other && keyCount < m_keys.Length) m_keys[keyCount++] = key;
         }
         if (fullScreen) Raylib.ToggleBorderlessWindowed();
+        TrackPlacement();
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         PollLifecycle(sink, feedGame);
         if (!feedGame) return;

@@ -20,6 +20,10 @@ public sealed class FontChainFace
     public int Descender { get; }
     public int LineGap { get; }
     public int CoveredCount { get; }
+    /// <summary>The face's weight class (400 regular, 700 bold; 400 when the file does not say).</summary>
+    public int Weight { get; }
+    public const int BoldWeight = 600;
+    public bool IsBold => Weight >= BoldWeight;
 
     // Horizontal metrics, read from the file on first use: the glyph of a codepoint (cmap) and its
     // advance (hmtx), as whole pixels of a rasteriser that scales the line box (ascender minus
@@ -32,9 +36,10 @@ public sealed class FontChainFace
     /// <summary>Pixel height of the line box the advances are given for.</summary>
     public const int AdvanceBaseSize = 64;
 
-    FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, List<(int start, int end)> ranges)
+    FontChainFace(string path, int unitsPerEm, int ascender, int descender, int lineGap, int weight, List<(int start, int end)> ranges)
     {
         FilePath = path;
+        Weight = weight;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -195,7 +200,7 @@ public sealed class FontChainFace
         if (version != 0x00010000 && version != 0x4F54544F /* OTTO */ && version != 0x74727565 /* true */)
             throw new InvalidDataException($"Font file '{path}' is not a TrueType/OpenType font (tag 0x{version:X8})");
         int numTables = U16(d, 4);
-        int cmap = -1, head = -1, hhea = -1;
+        int cmap = -1, head = -1, hhea = -1, os2 = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -206,6 +211,7 @@ public sealed class FontChainFace
                 case 0x636D6170: cmap = offset; break; // cmap
                 case 0x68656164: head = offset; break; // head
                 case 0x68686561: hhea = offset; break; // hhea
+                case 0x4F532F32: os2 = offset; break;  // OS/2
             }
         }
         if (cmap < 0 || head < 0 || hhea < 0)
@@ -229,7 +235,8 @@ public sealed class FontChainFace
             else if (format == 12) { ReadFormat12(d, sub, ranges); any = true; }
         }
         if (!any) throw new InvalidDataException($"Font file '{path}' has no Unicode character map of format 4 or 12");
-        return new FontChainFace(path, unitsPerEm, ascender, descender, lineGap, ranges);
+        int weight = os2 >= 0 && os2 + 6 <= d.Length ? U16(d, os2 + 4) : 400;
+        return new FontChainFace(path, unitsPerEm, ascender, descender, lineGap, weight is >= 1 and <= 1000 ? weight : 400, ranges);
     }
 
     static void ReadFormat4(ReadOnlySpan<byte> d, int sub, List<(int, int)> ranges)

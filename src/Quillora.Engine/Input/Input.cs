@@ -36,6 +36,12 @@ public static class Input
     public static bool GetKeyDown(Key key) => State?.keysThisFrame[(int)key] ?? false;
     public static bool GetKeyUp(Key key) => GetKeyDown(key);
 
+    /// <summary>Whether the pointer is a finger or a mouse (see <see cref="World.pointerDevice"/>).</summary>
+    public static PointerDevice pointerDevice => World.Current?.pointerDevice ?? PointerDevice.Touch;
+
     /// <summary>The back key (Escape) arrived in this frame.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
 }
+
+/// <summary>What drives the single pointer.</summary>
+public enum PointerDevice { Touch, Mouse }

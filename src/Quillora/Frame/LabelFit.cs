@@ -10,7 +10,7 @@ namespace Quillora.Frame;
 public sealed class LabelFit : Component
 {
     public float m_maxWidth;
-    public float m_minSize = 20f;
+    public float m_minSize = Theme.MinTextSize;
     /// <summary>Bold faces run wider than the label's estimate.</summary>
     public float m_widthFactor = 1.25f;
     /// <summary>Cyrillic letters run wider still than the estimate's half em (measured about 1.38).</summary>

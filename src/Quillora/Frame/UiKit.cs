@@ -6,6 +6,13 @@ namespace Quillora.Frame;
 /// <summary>Colours of the game's look: a deep navy ground, light rounded panels, saturated buttons.</summary>
 public static class Theme
 {
+    /// <summary>
+    /// The smallest text size, in canvas units: 14 pixels in the window's default size on a
+    /// 1080-line monitor (912 pixels for the 1280-unit canvas). Texts that run long take more
+    /// lines, then shrink, but never below this.
+    /// </summary>
+    public const float MinTextSize = 20f;
+
     public static readonly Color Navy = Color.FromHex("#16213E");
     public static readonly Color NavyLight = Color.FromHex("#1F2E57");
     public static readonly Color Panel = Color.FromHex("#FFFFFF");

@@ -91,10 +91,9 @@ public static class CashTemplates
             var btn = UiKit.IconButton(list, "btn_wheel", -296, 470, 100, 100, wheel.dial);
             UiKit.Circle(btn.gameObject, "bg", 0, 0, 96, Ground);
             BuildMiniWheel(btn.gameObject, 66);
-            var cap = UiKit.LocalText(btn.gameObject, "txt_wheel", TXT_WHEEL, 0, -66, 0, 30, 20, new Color(1, 1, 1, 0.82f));
-            var fit = cap.gameObject.AddComponent<LabelFit>();
-            fit.m_maxWidth = 120;
-            fit.m_minSize = 14;
+            // Under the button, leaning right as the video caption on the other side leans left.
+            var cap = UiKit.LocalText(btn.gameObject, "txt_wheel", TXT_WHEEL, 296 - MainScene.VIDEO_CAPTION_X, -66, 0, 30, Theme.MinTextSize, new Color(1, 1, 1, 0.82f));
+            cap.gameObject.AddComponent<LabelFit>().m_maxWidth = MainScene.VIDEO_CAPTION_WIDTH;
             gem.bSetActive.Add(btn.gameObject);
 
             var badge = BuildBadge(list, gem);

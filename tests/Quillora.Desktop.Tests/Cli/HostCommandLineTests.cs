@@ -152,6 +152,52 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void Help_lists_the_players_options_first_and_the_testing_options_under_their_own_heading()
+    {
+        var (_, stdout, _) = Parse("--help");
+        int heading = stdout.IndexOf("Testing and diagnostics", StringComparison.Ordinal);
+        Assert.True(heading > 0, stdout);
+        foreach (var name in new[] { "  --system-language", "  --data-dir", "  --scene", ", --help", "  --version" })
+            Assert.True(stdout.IndexOf(name, StringComparison.Ordinal) is > 0 and var at && at < heading, name + " is not among the player's options");
+        foreach (var name in new[] { "--install-source", "--ads", "--now", "--seed", "--replay", "--record", "--dump-scene", "--bench-frames", "--headless", "--frames", "--screenshot" })
+            Assert.True(stdout.IndexOf("  " + name, StringComparison.Ordinal) > heading, name + " is not under the testing heading");
+    }
+
+    [Theory]
+    [InlineData("en", 10)]
+    [InlineData("EN", 10)]
+    [InlineData("ru", 30)]
+    [InlineData("ja", 22)]
+    [InlineData("zh", 40)]
+    [InlineData("zh-Hans", 40)]
+    [InlineData("zh-Hant", 41)]
+    [InlineData("zh-TW", 41)]
+    [InlineData("pt-BR", 28)]
+    [InlineData("pt_BR", 28)]
+    [InlineData("English", 10)]
+    [InlineData("russian", 30)]
+    [InlineData("Chinese (traditional)", 41)]
+    [InlineData("Serbo-Croatian", 31)]
+    [InlineData("unknown", 42)]
+    [InlineData("30", 30)]
+    public void The_language_is_taken_by_name_or_code_as_well_as_by_number(string text, int code)
+    {
+        Assert.Equal(code, Good("--system-language", text).SystemLanguage);
+    }
+
+    [Theory]
+    [InlineData("klingon")]
+    [InlineData("xx-YY")]
+    [InlineData("sw-KE")] // a real culture the game has no code for
+    [InlineData("1e1")]
+    public void A_language_that_names_nothing_is_a_usage_error(string text)
+    {
+        var (r, _, err) = Parse("--system-language", text);
+        Assert.Equal(HostCommandLine.UsageError, r.ExitCode);
+        Assert.Contains("--system-language", err);
+    }
+
+    [Fact]
     public void Version_prints_the_version_and_exits_0()
     {
         // The version is the entry assembly's, so this one runs the real executable.

@@ -83,7 +83,8 @@ public sealed class HeadlessRunTests : IDisposable
         // Back at frame 40 quits the demo: the run ends in that frame, long before 600.
         Assert.Equal(41, dump.RootElement.GetProperty("frame").GetInt32());
         var recorded = File.ReadAllLines(record).Where(l => !l.StartsWith('#')).ToArray();
-        Assert.Equal(new[] { "10 down 0 -380", "11 move 3 -378", "12 up 3 -378", "20 down -10 -390", "22 up -10 -390", "40 key escape" }, recorded);
+        // The device line first: a replay without one is touch, and so is its record.
+        Assert.Equal(new[] { "device touch", "10 down 0 -380", "11 move 3 -378", "12 up 3 -378", "20 down -10 -390", "22 up -10 -390", "40 key escape" }, recorded);
     }
 
     [Theory]

@@ -63,6 +63,32 @@ public sealed class InputScriptTests
     }
 
     [Theory]
+    [InlineData(new[] { "device mouse", "0 down 0 0" }, PointerDevice.Mouse)]
+    [InlineData(new[] { "# made with a finger", "", "device touch", "0 down 0 0" }, PointerDevice.Touch)]
+    [InlineData(new[] { "0 down 0 0", "1 up 0 0" }, PointerDevice.Touch)] // a replay from before the device line
+    [InlineData(new[] { "device mouse" }, PointerDevice.Mouse)]
+    public void The_device_line_says_what_drove_the_pointer_and_a_file_without_one_is_touch(string[] lines, PointerDevice device)
+    {
+        var script = InputScript.Parse(lines, "t");
+        Assert.Equal(device, script.Device);
+        Assert.Equal(lines.Count(l => l.Length > 0 && char.IsDigit(l[0])), script.Events.Count);
+    }
+
+    [Theory]
+    [InlineData("device pen")]
+    [InlineData("device")]
+    [InlineData("device mouse touch")]
+    [InlineData("devices mouse")]
+    [InlineData("0 down 0 0|device mouse")] // after an event
+    [InlineData("device mouse|device mouse")]
+    public void A_device_line_that_is_wrong_or_out_of_place_is_rejected_with_its_line_number(string file)
+    {
+        var lines = file.Split('|');
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(lines, "replay.txt"));
+        Assert.StartsWith($"replay.txt:{lines.Length}:", ex.Message);
+    }
+
+    [Theory]
     [InlineData("1 down 1")]
     [InlineData("1 down 1 2 3")]
     [InlineData("-1 down 1 2")]

@@ -31,8 +31,9 @@ public sealed class WindowSmokeTests
 
         var png = PngImage.Load(shot);
         m_out.WriteLine($"{png.Width}x{png.Height}, {png.DistinctColours()} colours, {png.ShareNotLike(png.Pixel(2, 2)):P0} not background");
-        Assert.Equal(540, png.Width);
-        Assert.Equal(960, png.Height);
+        // The fitted window on whatever screen this is: a whole 9:16 canvas, no bars cut off.
+        Assert.Equal(png.Width * 16, png.Height * 9);
+        Assert.True(png.Width >= WindowPlacement.MinWidth, $"{png.Width} px wide");
         Assert.True(png.DistinctColours() > 50, "the screenshot has almost no colours");
         Assert.True(png.ShareNotLike(png.Pixel(2, 2)) > 0.2, "the screenshot is mostly background");
         var log = File.ReadAllLines(Path.Combine(dir.File("data"), "quillora.log"));

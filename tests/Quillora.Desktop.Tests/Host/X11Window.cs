@@ -61,6 +61,13 @@ public static class X11Window
         XChangeProperty(d, window, atom, atom, 32, PropModeReplace, new long[] { state, 0 }, 2);
     });
 
+    /// <summary>What a window manager publishes as the desktop's work area (_NET_WORKAREA on the root).</summary>
+    public static void SetWorkArea(string display, int x, int y, int w, int h) => With(display, d =>
+    {
+        var atom = XInternAtom(d, "_NET_WORKAREA", false);
+        XChangeProperty(d, XDefaultRootWindow(d), atom, 6 /* CARDINAL */, 32, PropModeReplace, new long[] { x, y, w, h }, 4);
+    });
+
     /// <summary>The close button: WM_PROTOCOLS / WM_DELETE_WINDOW sent to the window.</summary>
     public static void RequestClose(string display, ulong window) => With(display, d =>
     {

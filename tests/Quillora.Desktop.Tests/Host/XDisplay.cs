@@ -19,21 +19,25 @@ public sealed class XDisplay : IDisposable
         m_xvfb = xvfb;
     }
 
-    public static XDisplay? TryOpen(out string reason)
+    public static XDisplay? TryOpen(out string reason) => TryOpen(out reason, null);
+
+    /// <summary>With a screen size ("2560x1440"), always a private Xvfb of that size.</summary>
+    public static XDisplay? TryOpen(out string reason, string? screen)
     {
         reason = "";
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
+        if (screen == null && !string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
         if (!OperatingSystem.IsLinux()) { reason = "no DISPLAY and not on Linux"; return null; }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { reason = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"; return null; }
 
         // Xvfb picks a free display itself and writes its number to stdout (-displayfd), so stale
-        // lock files left by earlier servers never make the test miss a display.
+        // lock files left by earlier servers never make the test miss a display. -noreset keeps what
+        // a test sets on the root window (a work area) when its last client leaves.
         for (int tries = 0; tries < 3; tries++)
         {
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", (screen ?? "1280x1024") + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             var line = p.StandardOutput.ReadLineAsync();

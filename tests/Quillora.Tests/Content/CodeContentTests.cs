@@ -164,6 +164,19 @@ public class CodeContentTests
         Assert.True(faults.Count == 0, "characters no font of the chain draws:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The window emboldens a face lighter than its chain's bold primary (the CJK face), so
+    /// the weights read from the files decide which glyphs are drawn heavier.</summary>
+    [Theory]
+    [InlineData("DejaVuSans-Bold.ttf", 700)]
+    [InlineData("DroidSansFallbackFull.ttf", 400)]
+    public void The_fonts_weights_are_read_from_their_files(string file, int weight)
+    {
+        var face = FontChainFace.Load(Path.Combine(ConfigContentTests.ResourcesDir, "font", file));
+        Assert.Equal(weight, face.Weight);
+        var chain = FontChainManifest.Load(Path.Combine(ConfigContentTests.ResourcesDir, "font")).Get(Language.FONT_COMMON);
+        Assert.True(chain.Primary.IsBold);
+    }
+
     static string FirstLine(string s)
     {
         int cut = s.IndexOfAny(new[] { '\r', '\n' });

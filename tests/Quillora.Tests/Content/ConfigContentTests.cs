@@ -102,6 +102,16 @@ public class ConfigContentTests
         }
     }
 
+    /// <summary>Captions shown side by side for two different things must read differently in every language.</summary>
+    [Theory]
+    [InlineData("TXT_NO_10006", "TXT_NO_10221")] // a game card's best score and its record number
+    public void Two_captions_of_one_card_differ_in_every_language(string first, string second)
+    {
+        var rows = Rows("Language").ToDictionary(Id);
+        foreach (var col in LanguageColumns)
+            Assert.NotEqual(rows[first].GetProperty(col).GetString(), rows[second].GetProperty(col).GetString());
+    }
+
     [Fact]
     public void Every_language_key_named_by_the_system_or_a_table_exists()
     {

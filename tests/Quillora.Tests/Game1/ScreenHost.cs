@@ -112,9 +112,17 @@ public sealed class ScreenHost : IDisposable
     }
 
     /// <summary>Drags the front life so that it is released over a cell (it rides 100 units above the pointer).</summary>
+    /// <summary>A finger drags the front life onto a cell (the finger stops 100 below it, the piece rides above).</summary>
     public void DragLifeTo(int index, int steps = 8)
     {
         var to = CellWorld(index) - new Vector2(0, 100);
+        Runner.Drag(FrontLifeWorld(), to, steps);
+    }
+
+    /// <summary>A mouse drags the front life with the pointer ending at <paramref name="to"/>.</summary>
+    public void MouseDragLifeTo(Vector2 to, int steps = 8)
+    {
+        World.pointerDevice = PointerDevice.Mouse;
         Runner.Drag(FrontLifeWorld(), to, steps);
     }
 

@@ -29,17 +29,24 @@ public class ScreenTutorialTests
         Assert.Same(screen.m_mask, screen.lifeSlots[0].parent);
         Assert.Equal(1, screen.lifeSlots[0].GetComponent<SortingOverride>().sortingOrder >= 13 ? 1 : 0);
         host.Runner.Seconds(0.5f); // the game area's pop-in
-        var home = host.CellWorld(12) + new Vector2(100, -70);
-        var ys = new List<float>();
-        for (int i = 0; i < 70; i++)
+        // The finger shows the move: it presses on the front life, drags to cell 12 and bobs there, again and again.
+        var offset = new Vector2(100, -70);
+        var home = host.CellWorld(12) + offset;
+        var life = host.FrontLifeWorld() + offset;
+        var path = new List<Vector2>();
+        for (int i = 0; i < 240; i++)
         {
             host.Runner.Frame();
             var f = screen.m_finger.transform.position;
-            Assert.Equal(home.X, f.X, 1);
-            ys.Add(f.Y);
+            path.Add(new Vector2(f.X, f.Y));
         }
-        Assert.InRange(ys.Min(), home.Y - 10.5f, home.Y - 8f);
-        Assert.InRange(ys.Max(), home.Y - 0.5f, home.Y + 0.5f);
+        Assert.Contains(path, p => Vector2.Distance(p, life) < 1f);
+        Assert.Contains(path, p => Vector2.Distance(p, home) < 1f);
+        Assert.Contains(path, p => MathF.Abs(p.X - home.X) < 0.5f && MathF.Abs(p.Y - (home.Y - 10f)) < 0.6f); // the bob over the cell
+        // On its way it passes between the two, not in a jump.
+        Assert.Contains(path, p => Vector2.Distance(p, life) > 40f && Vector2.Distance(p, home) > 40f);
+        int back = path.FindIndex(p => Vector2.Distance(p, home) < 1f);
+        Assert.Contains(path.Skip(back), p => Vector2.Distance(p, life) < 1f); // and starts over
 
         // A drop on another cell snaps back; the tutorial stays.
         host.DragLifeTo(7);
@@ -72,6 +79,54 @@ public class ScreenTutorialTests
         host.Runner.Seconds(0.6f);
         Assert.Equal(host.Model.m_score.ToString(), screen.txt_score.text);
         Assert.Equal(host.ModelNumbers(), host.ShownNumbers());
+        Assert.Equal(0, host.World.errorCount);
+    }
+
+    /// <summary>With a mouse the piece rides on the pointer: a drop with the pointer on the highlighted
+    /// cell lands there, a drop with the pointer on a neighbour does not, even where a finger's piece would.</summary>
+    [Fact]
+    public void A_mouse_drop_with_the_pointer_on_the_highlighted_cell_ends_the_tutorial_there()
+    {
+        using var host = new ScreenHost(guideDone: false, prefill: false);
+        host.UntilGame(maxSeconds: 5f);
+        host.Runner.Seconds(0.5f);
+
+        // The pointer on cell 7, just below cell 12: a finger's piece would ride onto 12; a mouse's stays on 7.
+        host.MouseDragLifeTo(host.CellWorld(7));
+        host.Runner.Seconds(0.3f);
+        Assert.Equal(0, host.Store.GetInt(Game1DataLoader.KEY_GUIDE));
+        Assert.Equal(5, host.PieceCount);
+
+        // While dragged the piece is under the pointer.
+        var life = host.FrontLifeWorld();
+        var to = host.CellWorld(12) + new Vector2(20, -25); // off-centre but inside the cell
+        host.Runner.Press(life.X, life.Y);
+        host.Runner.Move(life.X + 20, life.Y + 20);
+        host.Runner.Move(to.X, to.Y);
+        Assert.Equal(to, host.FrontLifeWorld());
+        host.Runner.Release(to.X, to.Y);
+        Assert.Equal(1, host.Store.GetInt(Game1DataLoader.KEY_GUIDE));
+        host.Runner.Seconds(0.25f);
+        Assert.Equal(3, host.Model.GetNumber(12));
+        Assert.Equal(0, host.World.errorCount);
+    }
+
+    [Theory]
+    [InlineData(PointerDevice.Touch, 7, 12, 7)]  // a finger on cell 7 carries the piece 100 higher, onto 12
+    [InlineData(PointerDevice.Mouse, 7, 7, 12)]   // a mouse there drops on 7
+    [InlineData(PointerDevice.Mouse, 12, 12, 7)]
+    public void A_drop_lands_on_the_cell_under_the_piece_which_a_mouse_carries_on_its_pointer(PointerDevice device, int pointerCell, int landed, int untouched)
+    {
+        // No two neighbours are equal, nor one more than the other: a +1 anywhere merges nothing.
+        using var host = new ScreenHost(board: "1 4 2 5 3/3 1 4 2 5/5 3 1 4 2/2 5 3 1 4/4 2 5 3 1").UntilGame();
+        host.Runner.Seconds(0.5f);
+        var before = host.ModelNumbers();
+        host.World.pointerDevice = device;
+        host.Runner.Drag(host.FrontLifeWorld(), host.CellWorld(pointerCell), 8);
+        host.PlayUntilIdle();
+        Assert.Equal(4, host.PieceCount);
+        Assert.Equal(before[landed] + 1, host.ModelNumbers()[landed]);
+        Assert.Equal(before[untouched], host.ModelNumbers()[untouched]);
         Assert.Equal(0, host.World.errorCount);
     }
 

@@ -154,6 +154,59 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void A_shot_at_a_full_column_shakes_the_column_and_the_next_number_and_sounds_so()
+    {
+        using var h = new G2ScreenHost(board: Full0, next: 8).UntilGame();
+        var audio = (SilentAudio)AudioManager.Backend;
+        h.TapSlot(1);
+        h.PlayUntilIdle(); // the board is running, nothing animates
+        var column = Enumerable.Range(0, 7).Select(r => h.Screen.blocks[G2Board.GetIndex(r, 0)]?.img_block).ToArray();
+        Assert.All(column, b => Assert.NotNull(b));
+        var rest = column.Select(b => b.transform.localPosition).ToArray();
+        var next = h.Screen.NextPiece.img_block.transform;
+        var nextRest = next.localPosition;
+        int sounds = audio.PlayedSfx.Count;
+
+        h.TapSlot(0);
+        Assert.Equal(0, h.Screen.m_refusedColumn);
+        Assert.Contains("sounds/" + Game2Manager.SOUND_FULL, audio.PlayedSfx.Skip(sounds));
+        float most = 0, mostNext = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            h.Runner.Frame();
+            most = MathF.Max(most, MathF.Abs(column[3].transform.localPosition.X - rest[3].X));
+            mostNext = MathF.Max(mostNext, MathF.Abs(next.localPosition.X - nextRest.X));
+        }
+        Assert.True(most > 2f, $"the column moved {most:0.0} units");
+        Assert.True(mostNext > 2f, $"the next number moved {mostNext:0.0} units");
+        h.Runner.Seconds(0.5f);
+        for (int r = 0; r < 7; r++) Assert.Equal(rest[r], column[r].transform.localPosition);
+        Assert.Equal(nextRest, next.localPosition);
+        Assert.False(h.Model.isPlaying);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
+    public void The_score_popups_of_a_chain_never_overlap()
+    {
+        // A 2 up column 1 under 4 2 8 16 32: five merges in a row, each at the cells of the last.
+        using var h = new G2ScreenHost(board: "4 2 8 16 32 / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 2).UntilGame();
+        h.TapSlot(1);
+        int most = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            h.Runner.Frame();
+            var texts = G2Block.RisingPopups.Select(p => p.gameObject.Find("txt").GetComponent<Label>()).Where(l => l.color.a > 0.2f).ToArray();
+            most = Math.Max(most, texts.Length);
+            for (int i = 0; i < texts.Length; i++)
+                for (int j = i + 1; j < texts.Length; j++)
+                    Assert.False(TextFit.Overlap(texts[i], texts[j]), $"frame {f}: \"{texts[i].text}\" over \"{texts[j].text}\"");
+        }
+        Assert.True(most >= 2, "the chain showed no popups side by side");
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
     public void Keys_1_to_5_shoot_up_their_column_and_left_right_choose_one_for_space()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty, next: 2).UntilGame();

@@ -24,7 +24,10 @@ public class G2ViewTests
     [InlineData(64, 6, 1)]
     [InlineData(1024, 10, 3)]
     [InlineData(2048, 11, 3)]
-    [InlineData(1 << 20, 11, 6)]  // past the twelve colours: the last one
+    [InlineData(4096, 12, 3)]
+    [InlineData(65536, 16, 4)]
+    [InlineData(1 << 20, 20, 1)]  // "1M"
+    [InlineData(1 << 30, 30, 1)]  // "1B", the largest a cell holds
     public void A_cell_takes_the_colour_of_its_exponent_and_the_font_size_of_its_digit_count(int number, int colour, int size)
     {
         var block = Game2Templates.BuildCell(null).GetComponent<G2Block>();
@@ -32,8 +35,23 @@ public class G2ViewTests
 
         Assert.Equal(G2Palette.Cells[colour], block.GetCurrentColor());
         Assert.Equal(block.fontSizes[size], block.txt_number.fontSize);
-        Assert.Equal(number.ToString(), block.txt_number.text);
+        Assert.Equal(G2Block.ShortText(number), block.txt_number.text);
         Assert.Equal(G2Block.GetToPosition(1, 2), block.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData(65536, "65536")]
+    [InlineData(99999, "99999")]
+    [InlineData(131072, "131K")]
+    [InlineData(524288, "524K")]
+    [InlineData(1048576, "1M")]
+    [InlineData(33554432, "33M")]
+    [InlineData(536870912, "536M")]
+    [InlineData(1073741824, "1B")]
+    public void Numbers_from_six_digits_up_show_short_on_a_tile(long number, string text)
+    {
+        Assert.Equal(text, G2Block.ShortText(number));
+        Assert.True(text.Length <= 5);
     }
 
     [Fact]

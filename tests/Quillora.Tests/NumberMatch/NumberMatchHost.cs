@@ -15,14 +15,17 @@ public sealed class NumberMatchHost : IDisposable
 {
     public readonly HeadlessRunner Runner;
 
-    public NumberMatchHost(int seed = 5)
+    public readonly ISettingsStore Store;
+
+    public NumberMatchHost(int seed = 5, ISettingsStore store = null)
     {
         Runner = HeadlessRunner.Create(seed: seed, now: TestGame.Today);
+        Store = store ?? new MemorySettingsStore();
         var services = new HostServices
         {
-            Store = new MemorySettingsStore(),
+            Store = Store,
             Audio = new SilentAudio(),
-            Fonts = null,
+            Fonts = TestGame.Fonts.Value,
             DataDirectory = Path.GetTempPath(),
             SystemLanguage = Language.CODE_ENGLISH,
             Headless = true,
@@ -33,6 +36,7 @@ public sealed class NumberMatchHost : IDisposable
             throw new InvalidOperationException("The number match board did not settle");
     }
 
+    public NumberMatchView View => Runner.World.Find("NumberMatch")?.GetComponent<NumberMatchView>();
     public Game Board => Runner.World.Find("NumberMatch/Game")?.GetComponent<Game>();
     public NumberObj At(int x, int y) => Board.numberArry[x, y];
     public int Value(int x, int y) => At(x, y).numberComponent.GetNumber();
@@ -84,6 +88,13 @@ public sealed class NumberMatchHost : IDisposable
     {
         Tap(x, y);
         if (!Runner.RunUntil(() => !Board.actionControl, 2f)) throw new InvalidOperationException("The adder did not land");
+    }
+
+    /// <summary>A key in one frame.</summary>
+    public void Key(Key key)
+    {
+        Runner.World.FeedKey(key);
+        Runner.Frame();
     }
 
     public void RunUntilSettled(float seconds = 10f)

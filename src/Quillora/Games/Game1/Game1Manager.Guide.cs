@@ -5,13 +5,16 @@ using Quillora.State;
 namespace Quillora.Games.Game1;
 
 // The one-time tutorial on the first board: the board dims, cells 11 to 13 and the front life
-// stay bright, and a finger bobs over cell 12 until the first life is placed.
+// stay bright, and a finger shows the move until the first life is placed: it presses on the
+// front life, drags it to cell 12, bobs there, and starts over.
 public sealed partial class Game1Manager
 {
     public const int GUIDE_CELL = 12;
     public const int GUIDE_LIFE_SORTING = 13;
     public const float FINGER_BOB = 10f;
     public const float FINGER_BOB_SECONDS = 0.5f;
+    public const float FINGER_DRAG_SECONDS = 0.9f;
+    public const float FINGER_HOLD_SECONDS = 0.3f;
 
     public void runGuide()
     {
@@ -33,15 +36,19 @@ public sealed partial class Game1Manager
         {
             var f = m_finger.transform;
             Tweens.Kill(f);
-            var start = m_mask.transform.WorldToLocal(CellWorldPosition(GUIDE_CELL)) + m_fingerRect2;
+            var cell = m_mask.transform.WorldToLocal(CellWorldPosition(GUIDE_CELL)) + m_fingerRect2;
+            var start = lifeSlots[0] != null ? m_mask.transform.WorldToLocal(lifeSlots[0].transform.position) + m_fingerRect2 : cell;
             Tweens.Sequence()
                 .AppendCallback(() =>
                 {
                     f.localPosition = start;
                     m_finger.SetActive(true);
                 })
+                .AppendInterval(FINGER_HOLD_SECONDS)
+                .Append(f.DoLocalMove(cell, FINGER_DRAG_SECONDS).SetEase(Ease.InOutQuad))
                 .Append(f.DoBlendableLocalMove(new Vector3(0, -FINGER_BOB, 0), FINGER_BOB_SECONDS))
                 .Append(f.DoBlendableLocalMove(new Vector3(0, FINGER_BOB, 0), FINGER_BOB_SECONDS))
+                .AppendInterval(FINGER_HOLD_SECONDS)
                 .SetLoops(-1)
                 .SetTarget(f);
             // Set at once too: the sequence's first callback runs at the next tween step.

@@ -14,11 +14,11 @@ public sealed partial class Game1Manager
 {
     /// <summary>The cell under the keyboard cursor (row × 5 + col); it starts on the tutorial's cell.</summary>
     public int m_keyCell = GUIDE_CELL;
-    private G1KeyCursor m_keyCursor;
+    private KeyCursor m_keyCursor;
     private int m_keyBlockedFrame = -10;
 
     /// <summary>The cursor view, or null before the first key.</summary>
-    public G1KeyCursor KeyCursor => m_keyCursor;
+    public KeyCursor KeyCursor => m_keyCursor;
 
     private void UpdateKeyboard()
     {
@@ -72,7 +72,7 @@ public sealed partial class Game1Manager
     private void EnsureKeyCursor()
     {
         if (m_keyCursor != null) return;
-        m_keyCursor = G1KeyCursor.Create(gameObject, Game1DataLoader.CONSTANT_CELL_WIDTH);
+        m_keyCursor = KeyCursor.Create(gameObject, Game1DataLoader.CONSTANT_CELL_WIDTH);
         m_keyCursor.Show(true, CellWorldPosition(m_keyCell));
         m_keyCursor.MoveTo(CellWorldPosition(m_keyCell));
     }

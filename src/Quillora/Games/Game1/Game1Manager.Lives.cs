@@ -13,7 +13,7 @@ public sealed partial class Game1Manager
     public const float LIFE_SLOT_SECONDS = 0.2f;
     public const float LIFE_SNAP_SECONDS = 0.1f;
     public const float NEW_LIFE_SECONDS = 0.3f;
-    /// <summary>The piece rides this far above the finger while dragged.</summary>
+    /// <summary>The piece rides this far above a finger while dragged (under a mouse pointer it rides on the pointer).</summary>
     public static readonly Vector3 DRAG_OFFSET = new(0, 100, 0);
     public const int TASK_LIVES_USED = 100102;
 
@@ -79,9 +79,11 @@ public sealed partial class Game1Manager
         Tweens.Kill(t);
         t.DoScale(1f, 0.1f);
         if (m_guideStatus != 0 && obj.parent != gameObject) obj.SetParent(gameObject, true);
-        // The pointer in this screen's space, lifted above the finger; set as a world position so
-        // that a piece still on the tutorial layer lands at the same place.
-        var local = transform.WorldToLocal(new Vector3(data.position, 0)) + DRAG_OFFSET;
+        // The pointer in this screen's space, lifted above a finger (a mouse pointer hides nothing,
+        // so there the piece rides on it and lands on the cell under the pointer); set as a world
+        // position so that a piece still on the tutorial layer lands at the same place.
+        var local = transform.WorldToLocal(new Vector3(data.position, 0));
+        if (Input.pointerDevice == PointerDevice.Touch) local += DRAG_OFFSET;
         t.position = transform.LocalToWorld(local);
     }
 

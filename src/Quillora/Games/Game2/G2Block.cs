@@ -24,7 +24,8 @@ public sealed class G2Block : Component, IMergeCell
     public Label txt_number;
     /// <summary>The "+score" popup template (a text child "txt").</summary>
     public string scorePrefab;
-    /// <summary>Entry n − 1 is the font size of a number of n digits.</summary>
+    /// <summary>Entry n − 1 is the font size of a tile text of n characters (texts are at most five:
+    /// from 100000 up a tile shows thousands, millions or billions, "131K", "1M", "1B").</summary>
     public float[] fontSizes = { 62, 56, 46, 36, 30, 26, 22 };
     public Button button;
 
@@ -52,7 +53,7 @@ public sealed class G2Block : Component, IMergeCell
     public void setNum(int number)
     {
         this.number = number;
-        txt_number.text = NumberText(number);
+        txt_number.text = TileText(number);
         int digits = txt_number.text.Length;
         if (fontSizes.Length > 0) txt_number.fontSize = fontSizes[Math.Min(digits, fontSizes.Length) - 1];
         var list = colors ?? G2Palette.Cells;
@@ -69,6 +70,31 @@ public sealed class G2Block : Component, IMergeCell
         for (int k = 0; k < texts.Length; k++) texts[k] = (1L << k).ToString(CultureInfo.InvariantCulture);
         return texts;
     }
+
+    // The tile texts of the powers of two: in full up to five digits, then short.
+    private static readonly string[] s_tiles = MakeTiles();
+
+    private static string[] MakeTiles()
+    {
+        var texts = new string[31];
+        for (int k = 0; k < texts.Length; k++) texts[k] = ShortText(1L << k);
+        return texts;
+    }
+
+    /// <summary>A number as a tile shows it: in full below 100000, else in whole thousands (K),
+    /// millions (M) or billions (B), rounded down, so that it stays five characters or fewer and
+    /// legible on the tile.</summary>
+    public static string ShortText(long number)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        if (number < 100_000) return number.ToString(ci);
+        if (number < 1_000_000) return (number / 1_000).ToString(ci) + "K";
+        if (number < 1_000_000_000) return (number / 1_000_000).ToString(ci) + "M";
+        return (number / 1_000_000_000).ToString(ci) + "B";
+    }
+
+    public static string TileText(int number) =>
+        G2Board.IsBlockNumber(number) ? s_tiles[G2Board.Log2(number)] : ShortText(number);
 
     public static string NumberText(int number) =>
         G2Board.IsBlockNumber(number) ? s_powers[G2Board.Log2(number)] : number.ToString(CultureInfo.InvariantCulture);
@@ -109,8 +135,52 @@ public sealed class G2Block : Component, IMergeCell
     {
         if (string.IsNullOrEmpty(scorePrefab)) return;
         var popup = ScorePopup.Place(scorePrefab, gameObject, 10 * G2Board.Log2(number), belowBoard: false, out var txt);
-        popup.transform.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(TemplatePool.ReturnAction(popup));
+        var t = popup.transform;
+        t.position = ClearOfOtherPopups(t.position, t);
+        if (!s_popups.Contains(t)) s_popups.Add(t);
+        t.DoBlendableLocalMove(new Vector3(0, 30, 0), 1f).SetEase(Ease.OutBack).OnComplete(TemplatePool.ReturnAction(popup));
         txt.DoFade(0f, 1f).SetEase(Ease.InQuad);
+    }
+
+    // The "+score" popups still rising (pooled: a returned one is inactive): a new one is placed clear of them.
+    private static readonly List<Transform> s_popups = new();
+
+    private static void PrunePopups() =>
+        s_popups.RemoveAll(p => p.gameObject.isDestroyed || p.gameObject.isDestroyQueued || !p.gameObject.activeInHierarchy);
+
+    /// <summary>Where a new popup rises from: at the cell, or just above a popup still rising there
+    /// (a chain merges the same cells again while the last popups are up), so no two overlap.</summary>
+    private static Vector3 ClearOfOtherPopups(Vector3 at, Transform popup)
+    {
+        PrunePopups();
+        var scale = popup.lossyScale;
+        float w = popup.size.X * MathF.Abs(scale.X), h = popup.size.Y * MathF.Abs(scale.Y);
+        for (int tries = 0; tries < s_popups.Count + 1; tries++)
+        {
+            bool moved = false;
+            foreach (var other in s_popups)
+            {
+                if (other == popup) continue;
+                var o = other.position;
+                if (MathF.Abs(o.X - at.X) < w && MathF.Abs(o.Y - at.Y) < h)
+                {
+                    at = new Vector3(at.X, o.Y + h, at.Z);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return at;
+    }
+
+    /// <summary>The popups still rising (tests read them).</summary>
+    public static IReadOnlyList<Transform> RisingPopups
+    {
+        get
+        {
+            PrunePopups();
+            return s_popups;
+        }
     }
 
     public Sequence FadeOut()

@@ -41,7 +41,11 @@ public sealed partial class Game2Manager
         ChainCount = 0;
 
         int row = m.AddBlock(col);
-        if (row < 0) return;
+        if (row < 0)
+        {
+            RefuseFullColumn(col);
+            return;
+        }
         int index = G2Board.GetIndex(row, col);
         var view = m.CreateBlock(m.GetNumber(index), index, m_map);
         var target = view.transform.localPosition;

@@ -192,7 +192,9 @@ public static class Game2Templates
         var gloss = UiKit.Rect(root, "gloss", 0, 32, CELL_SIZE - 20, 22, Gloss, 11);
         gloss.gameObject.AddComponent<AlphaFollow>().m_source = block.img_block;
         block.txt_number = UiKit.Text(root, "txt_number", "2", 0, 2, CELL_SIZE, CELL_SIZE, 62, Color.white);
-        block.fontSizes = new float[] { 62, 54, 44, 34, 28, 24, 20 };
+        // By text length; from 100000 up the text is short ("131K"), so five characters is the longest.
+        // Each size is the largest that keeps its widest text on one line of the 110-unit tile.
+        block.fontSizes = new float[] { 62, 54, 46, 34, 30 };
         GameSkins.AttachGame2Cell(block, shadow, gloss, CELL_SIZE);
         var button = root.AddComponent<Button>();
         button.pressScale = 1f;

@@ -36,6 +36,8 @@ public sealed class Game3Manager : Component
     public G3MapData m_model;
     public readonly List<G3Category> m_lvs = new();
     public readonly List<G3LevelItem> m_checkPoints = new();
+    /// <summary>The daily puzzle's row at the top of the category list.</summary>
+    public G3DailyEntry m_daily;
     /// <summary>The category whose levels are listed (0 before any).</summary>
     public int m_shownLv;
 
@@ -113,9 +115,12 @@ public sealed class Game3Manager : Component
         if (m_model.GetLvCount() > 0)
         {
             var content = gamebox_LV.transform;
-            float height = m_model.GetLvBoxHeight() + 240;
+            // The daily puzzle's row comes first, above the categories.
+            float height = m_model.GetLvBoxHeight() + G3MapData.LV_CELL_HEIGHT + 240;
             content.size = new Vector2(content.size.X, height);
-            int i = 0;
+            m_daily = G3DailyEntry.Build(gamebox_LV);
+            m_daily.transform.localPosition = new Vector3(0, height / 2 - 110, 0);
+            int i = 1;
             foreach (var row in m_model.modelConfig.Values)
             {
                 var btn = Templates.Instantiate<G3Category>(CATEGORY_TEMPLATE, gamebox_LV);

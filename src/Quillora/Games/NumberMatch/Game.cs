@@ -44,6 +44,12 @@ public sealed class Game : Component
     public int clearTimes;
     /// <summary>Set when the last adder has been used; a lost board takes no more taps.</summary>
     public bool isLost;
+    /// <summary>Points of this board: every piece cleared before the loss earns <see cref="POINTS_PER_VALUE"/> times its value.</summary>
+    public int score;
+    public const int POINTS_PER_VALUE = 10;
+
+    /// <summary>Raised when the score has grown (the new score).</summary>
+    public event Action<int> ScoreChanged;
 
     /// <summary>Raised once, when the last adder lands.</summary>
     public event Action Lost;
@@ -267,6 +273,11 @@ public sealed class Game : Component
     {
         var piece = numberArry[x, y];
         if (!piece.CanClear() || piece.clearCompoent.isClearing) return false;
+        if (piece.CanSetNumber() && !isLost)
+        {
+            score += POINTS_PER_VALUE * piece.numberComponent.GetNumber();
+            ScoreChanged?.Invoke(score);
+        }
         piece.clearCompoent.Clear();
         CreateNewNumber(x, y, NumType.EMPTY);
         PieceCleared?.Invoke(piece);

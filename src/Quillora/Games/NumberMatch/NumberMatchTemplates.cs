@@ -26,6 +26,11 @@ public static class NumberMatchTemplates
     public const string TXT_NO_ADDERS = "TXT_NO_11103";
     public const string TXT_GAME_OVER = "TXT_NO_10310";
     public const string TXT_AGAIN = "TXT_NO_10013";
+    public const string TXT_SCORE = "TXT_NO_10005";
+    public const string TXT_BEST = "TXT_NO_10006";
+    public const string TXT_PAUSED = "TXT_NO_10403";
+    public const string TXT_CONTINUE = "TXT_NO_10010";
+    public const string TXT_RESTART = "TXT_NO_10009";
 
     /// <summary>Canvas units per board unit.</summary>
     public const float UNIT = 116f;
@@ -33,6 +38,8 @@ public static class NumberMatchTemplates
     public const float ORIGIN_Y = -40f;
     public const float PIECE = 0.9f;
     public const float ADDER = 0.56f;
+    /// <summary>The pause and loss panels draw above the keyboard cursor.</summary>
+    public const int PANEL_SORTING = 100;
 
     // The tuning values of the scene's board.
     public const float FILLE_TIME = 0.12f;
@@ -86,6 +93,8 @@ public static class NumberMatchTemplates
         UiKit.LocalText(root, "hint", TXT_HINT, 0, -520, 620, 110, 26, Soft)
             .gameObject.AddComponent<Quillora.Screens.Common.BoxFit>().m_widthFactor = 1f;
 
+        BuildScores(root, "scores", 0, 455, Color.white, Soft);
+
         var board = UiKit.Node(root, "Game", 0, ORIGIN_Y, 1, 1);
         board.transform.localScale = new Vector3(UNIT, UNIT, 1);
         var game = board.AddComponent<Game>();
@@ -120,21 +129,53 @@ public static class NumberMatchTemplates
         burst.speedMax = 380f;
 
         BuildLost(root);
+        BuildPause(root);
+        KeyCursor.Create(root, PIECE * UNIT).gameObject.SetActive(false);
         root.AddComponent<NumberMatchView>();
         return root;
+    }
+
+    /// <summary>Two columns, the score and the best: a caption over each number ("score/value", "best/value").</summary>
+    static void BuildScores(SceneObject parent, string name, float x, float y, Color ink, Color soft)
+    {
+        var row = UiKit.Node(parent, name, x, y, 560, 110);
+        foreach (var (column, key, cx) in new[] { ("score", TXT_SCORE, -140f), ("best", TXT_BEST, 140f) })
+        {
+            var c = UiKit.Node(row, column, cx, 0, 260, 110);
+            var caption = UiKit.LocalText(c, "caption", key, 0, 30, 260, 40, 28, soft);
+            caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 250;
+            UiKit.Text(c, "value", "0", 0, -18, 260, 60, 50, ink);
+        }
     }
 
     static void BuildLost(SceneObject root)
     {
         var lost = UiKit.Node(root, "lost", 0, 0, 720, 1280);
         UiKit.Rect(lost, "mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true);
-        var panel = UiKit.Node(lost, "panel", 0, 40, 560, 420);
-        UiKit.Panel(panel, "bg", 0, 0, 560, 420, Theme.Panel);
-        var over = UiKit.LocalText(panel, "title", TXT_GAME_OVER, 0, 130, 500, 70, 46, Theme.Ink);
+        lost.AddComponent<SortingOverride>().sortingOrder = PANEL_SORTING;
+        var panel = UiKit.Node(lost, "panel", 0, 40, 560, 480);
+        UiKit.Panel(panel, "bg", 0, 0, 560, 480, Theme.Panel);
+        var over = UiKit.LocalText(panel, "title", TXT_GAME_OVER, 0, 178, 500, 64, 46, Theme.Ink);
         over.gameObject.AddComponent<LabelFit>().m_maxWidth = 500;
-        UiKit.LocalText(panel, "text", TXT_NO_ADDERS, 0, 40, 500, 90, 32, Theme.InkSoft);
+        UiKit.LocalText(panel, "text", TXT_NO_ADDERS, 0, 108, 500, 70, 30, Theme.InkSoft);
+        BuildScores(panel, "scores", 0, 8, Theme.Ink, Theme.InkSoft);
         UiKit.Button(panel, "btn_again", TXT_AGAIN, 0, -110, 360, 100, Theme.Green, null);
         lost.SetActive(false);
+    }
+
+    /// <summary>The pause panel (Escape on the board): continue (or Escape again) and restart.</summary>
+    static void BuildPause(SceneObject root)
+    {
+        var pause = UiKit.Node(root, "pause", 0, 0, 720, 1280);
+        pause.AddComponent<SortingOverride>().sortingOrder = PANEL_SORTING;
+        UiKit.Rect(pause, "mask", 0, 0, 720, 1280, Theme.Mask, 0, raycast: true);
+        var panel = UiKit.Node(pause, "panel", 0, 40, 560, 460);
+        UiKit.Panel(panel, "bg", 0, 0, 560, 460, Theme.Panel);
+        var title = UiKit.LocalText(panel, "title", TXT_PAUSED, 0, 150, 500, 70, 46, Theme.Ink);
+        title.gameObject.AddComponent<LabelFit>().m_maxWidth = 500;
+        UiKit.Button(panel, "btn_continue", TXT_CONTINUE, 0, 20, 360, 100, Theme.Green, null);
+        UiKit.Button(panel, "btn_restart", TXT_RESTART, 0, -120, 360, 100, Theme.Blue, null);
+        pause.SetActive(false);
     }
 
     static SceneObject BuildPiece(NumType type)

@@ -10,7 +10,7 @@ public static class AchievementTemplates
 {
     public const string PAGE = "Prefabs/achive";
     public const string TXT_TITLE = "TXT_NO_10204";
-    public const float ROW_W = 640, ROW_H = 136, ROW_STEP = 148, FIRST_Y = 344;
+    public const float ROW_W = 640, ROW_H = 148, ROW_STEP = 156, FIRST_Y = 350;
 
     /// <summary>Medal colours of the stages, first stage first.</summary>
     public static readonly Color[] StageColors =
@@ -58,13 +58,13 @@ public static class AchievementTemplates
             item.sprites[s] = medal;
         }
 
-        item.txt_title = PageKit.Caption(row, "txt_title", "", -46, 44, 28, 340, Skins.Colour(Skins.Ink));
+        item.txt_title = PageKit.Caption(row, "txt_title", "", -46, 54, 28, 340, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_title, Skins.Ink);
-        // Up to two lines: some languages describe a stage at length.
-        item.txt_desc = PageKit.Block(row, "txt_desc", "", -46, 6, 340, 46, 20, Skins.Colour(Skins.InkSoft));
+        // Up to three lines at the smallest size: some languages describe a stage at length.
+        item.txt_desc = PageKit.Block(row, "txt_desc", "", -46, 4, 350, 70, 22, Skins.Colour(Skins.InkSoft));
         SkinComponent.Role(item.txt_desc, Skins.InkSoft);
-        item.img_progress = PageKit.Bar(row, "img_progress", -46, -40, 330, 24);
-        item.txt_src = PageKit.Value(row, "txt_src", "0/0", -46, -40, 18, 310, Skins.Colour(Skins.Ink));
+        item.img_progress = PageKit.Bar(row, "img_progress", -46, -48, 330, 26);
+        item.txt_src = PageKit.Value(row, "txt_src", "0/0", -46, -48, Theme.MinTextSize, 310, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_src, Skins.Ink);
 
         Icons.Diamond(row, "icon_gem", 196, 34, 40);

@@ -63,7 +63,7 @@ public static class PageKit
 
     /// <summary>A one-line localised caption that shrinks to stay within maxWidth.</summary>
     public static Label Caption(SceneObject parent, string name, string key, float x, float y, float size, float maxWidth,
-        Color color, TextAlign align = TextAlign.Center, float minSize = 14)
+        Color color, TextAlign align = TextAlign.Center, float minSize = Theme.MinTextSize)
     {
         var label = UiKit.LocalText(parent, name, key, x, y, 0, size * 1.3f, size, color, align);
         var fit = label.gameObject.AddComponent<LabelFit>();
@@ -79,7 +79,6 @@ public static class PageKit
         var label = UiKit.Text(parent, name, text, x, y, 0, size * 1.3f, size, color, align);
         var fit = label.gameObject.AddComponent<LabelFit>();
         fit.m_maxWidth = maxWidth;
-        fit.m_minSize = 14;
         return label;
     }
 
@@ -134,7 +133,7 @@ public static class PageKit
 /// </summary>
 public sealed class BoxFit : Component
 {
-    public float m_minSize = 14f;
+    public float m_minSize = Theme.MinTextSize;
     /// <summary>Bold faces run wider than the label's estimate.</summary>
     public float m_widthFactor = 1.25f;
 

@@ -97,12 +97,19 @@ public sealed class GameList : Component
 
     /// <summary>
     /// The back key with no dialog open: on the list (no game running) it asks to quit, with OK
-    /// and Cancel (a mouse player has no back key to change their mind with).
+    /// and Cancel (a mouse player has no back key to change their mind with); on the board of Game 1
+    /// or 2 it opens that game's pause, as the return button does (without the return button's
+    /// interstitial: a key that pauses should show the pause). With the pause dialog up the same key
+    /// closes it and the game goes on. Game 3's screen listens for itself.
     /// </summary>
     private void OnBack()
     {
-        if (GM.GetInstance().GameId != 0) return;
-        Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT);
+        switch (GM.GetInstance().GameId)
+        {
+            case 0: Utils.ShowConfirmOrCancel(Utils.ExitGame, null, TXT_QUIT); break;
+            case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+            case 2: G2BoardGenerator.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
+        }
     }
 
     private void Subscribe()

@@ -15,7 +15,7 @@ public static class GameListTemplate
     public const float VIEW_Y = 30;
     public const float CARD_W = 460, CARD_H = 680, CELL_W = 520;
     /// <summary>Widest the game area's video caption is drawn (it is centred 60 units from the edge).</summary>
-    public const float VIDEO_CAPTION_WIDTH = 104;   // centred at x 300: 8 units clear of the canvas edge
+    public const float VIDEO_CAPTION_WIDTH = MainScene.VIDEO_CAPTION_WIDTH;
     public const int PAGES = 4;
 
     static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
@@ -50,12 +50,10 @@ public static class GameListTemplate
         var video = UiKit.IconButton(area, "btn_video", 300, 470, 100, 100, controller.OnClickAds);
         Skin.SkinComponent.Role(UiKit.Circle(video.gameObject, "bg", 0, 0, 96, Color.FromHex("#2A3B6B")), Skin.Skins.ButtonGround);
         Icons.Video(video.gameObject, "icon", 0, 0, 62);
-        var timer = UiKit.LocalText(video.gameObject, "txt_timer", "TXT_NO_10216", 0, -66, 0, 30, 20, Soft);
-        // Centred under a button 60 units from the canvas edge: it must stay inside that.
-        // Its size is already the usual floor of 20, so it gets a lower one.
+        // Under a button 60 units from the canvas edge, leaning left so that it stays inside it.
+        var timer = UiKit.LocalText(video.gameObject, "txt_timer", "TXT_NO_10216", MainScene.VIDEO_CAPTION_X - 300, -66, 0, 30, Theme.MinTextSize, Soft);
         var fit = timer.gameObject.AddComponent<LabelFit>();
-        fit.m_maxWidth = VIDEO_CAPTION_WIDTH;
-        fit.m_minSize = 14;
+        fit.m_maxWidth = MainScene.VIDEO_CAPTION_WIDTH;
         controller.m_video = video.transform;
         controller.m_videoTimer = timer;
         area.SetActive(false);
@@ -108,7 +106,8 @@ public static class GameListTemplate
         var title = UiKit.LocalText(card, "txt_name", titleKey, 0, 256, 0, 64, 50, Color.white);
         title.gameObject.AddComponent<LabelFit>().m_maxWidth = CARD_W - 100;
         if (descKey != null)
-            UiKit.LocalText(card, "txt_desc", descKey, 0, 190, CARD_W - 70, 70, 24, Soft);
+            // 25: the cards beside the centred one are drawn at 0.8, where this still reads at the smallest size.
+            UiKit.LocalText(card, "txt_desc", descKey, 0, 190, CARD_W - 70, 70, 25, Soft);
         return card;
     }
 
@@ -116,14 +115,18 @@ public static class GameListTemplate
     {
         var inset = UiKit.Node(card, "record", 0, 4, 400, 256);
         UiKit.Rect(inset, "bg", 0, 0, 400, 256, Palette.Inset, 32);
-        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 102, 0, 30, 22, Soft);
+        if (captionKey != null) UiKit.LocalText(inset, "txt_caption", captionKey, 0, 102, 0, 32, 25, Soft);
         return inset;
     }
 
     static Label BestRow(SceneObject card, string captionKey, Color color)
     {
-        UiKit.LocalText(card, "txt_best_caption", captionKey, -80, -176, 0, 40, 26, Soft);
-        var value = UiKit.Text(card, "txt_best", "0", 60, -176, 0, 48, 38, Color.white);
+        // The caption ends and the number starts 12 units either side of the card's middle, however
+        // long the caption runs in a language ("Лучший счёт").
+        var best = UiKit.LocalText(card, "txt_best_caption", captionKey, -116, -176, 208, 40, 26, Soft, TextAlign.Right);
+        // The card's own font measures the caption; only a little room is kept for rounding.
+        best.gameObject.AddComponent<Quillora.Screens.Common.BoxFit>().m_widthFactor = 1.1f;
+        var value = UiKit.Text(card, "txt_best", "0", 112, -176, 200, 48, 38, Color.white, TextAlign.Left);
         var play = UiKit.Node(card, "btn_play", 0, -262, 250, 74);
         UiKit.Rect(play, "shadow", 0, -6, 250, 74, Theme.Shadow, 37);
         UiKit.Rect(play, "bg", 0, 0, 250, 74, Color.white, 37);

@@ -39,6 +39,10 @@ public sealed partial class MainScene : Component
     /// <summary>Game of each carousel page: 0 Game 2, 1 Game 1, 2 Game 3, 3 none.</summary>
     public static readonly int[] PageGames = { 2, 1, 3, 0 };
 
+    /// <summary>The video buttons' captions (header and game area): centred at x 282 and up to 150
+    /// wide, they end 3 units inside the canvas's right edge.</summary>
+    public const float VIDEO_CAPTION_X = 282, VIDEO_CAPTION_WIDTH = 150;
+
     public static MainScene Instance;
 
     // ---- set on the scene object ----
@@ -279,8 +283,9 @@ public sealed partial class MainScene : Component
         AudioManager.Play(SOUND_BUTTON);
     }
 
-    /// <summary>Whether id names a row of the Game 3 level table; anything else opens the level selection.</summary>
-    public static bool IsGame3Level(int id) => id != 0 && Configs.TG00301.ContainsKey(StoredValues.Int(id));
+    /// <summary>Whether id names a row of the Game 3 level table or the daily puzzle in play; anything else opens the level selection.</summary>
+    public static bool IsGame3Level(int id) =>
+        id != 0 && (Configs.TG00301.ContainsKey(StoredValues.Int(id)) || Games.Game3.G3Daily.CanOpen(id));
 
     // ---- dialogs, links, reset ----
 

@@ -78,7 +78,7 @@ public static class MainSceneTemplate
         // Level badge and experience bar.
         UiKit.Circle(header, "lv_ring", -300, 0, 88, Palette.GoldDeep);
         UiKit.Circle(header, "lv_face", -300, 2, 76, Palette.Gold);
-        UiKit.LocalText(header, "txt_lv_caption", "TXT_NO_10022", -300, 22, 0, 24, 18, Theme.Ink);
+        UiKit.LocalText(header, "txt_lv_caption", "TXT_NO_10022", -300, 22, 0, 26, Theme.MinTextSize, Theme.Ink);
         scene.txt_lv = UiKit.Text(header, "txt_lv", "1", -300, -8, 0, 44, 38, Color.white);
         UiKit.Rect(header, "exp_track", -148, 0, 190, 26, Track, 13);
         var fill = UiKit.Rect(header, "img_exp", -148, 0, 190, 26, Theme.Green, 13);
@@ -117,14 +117,17 @@ public static class MainSceneTemplate
         Skin.SkinComponent.Role(UiKit.Circle(video.gameObject, "bg", 0, 0, 96, ButtonGround), Skin.Skins.ButtonGround);
         scene.icon_ads = Icons.Video(video.gameObject, "icon_ads", 0, 0, 62);
         scene.m_btn_video = video.transform;
-        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", 296, 404, 0, 30, 20, Caption);
-        // A 20-unit caption: the usual floor of 20 would never let it shrink.
+        // Under the button, leaning left: the canvas edge is 64 units from its centre, and the
+        // longest captions ("Видео-бонус") need about 145 at the smallest text size.
+        var timer = UiKit.LocalText(top, "txt_ads_timer", "TXT_NO_10216", MainScene.VIDEO_CAPTION_X, 404, 0, 30, Theme.MinTextSize, Caption);
         var fit = timer.gameObject.AddComponent<LabelFit>();
-        fit.m_maxWidth = 120;
-        fit.m_minSize = 14;
+        fit.m_maxWidth = MainScene.VIDEO_CAPTION_WIDTH;
         scene.txt_ads_timer = timer;
         scene.m_txt_videoTimer = timer.transform;
     }
+
+    /// <summary>Room of a bar button's caption: its neighbours' captions are 120 units away.</summary>
+    const float BAR_CAPTION_WIDTH = 160;
 
     static void BuildBottom(SceneObject top, MainScene scene, DotManager dots)
     {
@@ -133,13 +136,15 @@ public static class MainSceneTemplate
         Skin.SkinComponent.Role(UiKit.Rect(bar, "bg", 0, 0, 466, 116, Theme.NavyLight, 58, raycast: true), Skin.Skins.Bar);
         scene.m_img_buttons = bar.transform;
 
-        scene.m_btn_start = BarButton(bar, "btn_start", -174, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
+        // The captions may run as wide as the room between their neighbours' (the icons stand about
+        // 120 apart, placed so that the longest captions of every language keep a gap).
+        scene.m_btn_start = BarButton(bar, "btn_start", -190, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
             p => Icons.Games(p, "icon", 0, 14, 50)).transform;
-        var achiev = BarButton(bar, "btn_achiev", -58, "TXT_NO_10204", () => scene.onClickBottom("achive"),
+        var achiev = BarButton(bar, "btn_achiev", -64, "TXT_NO_10204", () => scene.onClickBottom("achive"),
             p => Icons.Star(p, "icon", 0, 14, 58));
-        var task = BarButton(bar, "btn_task", 58, "TXT_NO_10205", () => scene.onClickBottom("task"),
+        var task = BarButton(bar, "btn_task", 62, "TXT_NO_10205", () => scene.onClickBottom("task"),
             p => Icons.Tasks(p, "icon", 0, 14, 54));
-        var activity = BarButton(bar, "btn_activity", 174, "TXT_NO_10207", () => scene.onClickBottom("activity"),
+        var activity = BarButton(bar, "btn_activity", 172, "TXT_NO_10207", () => scene.onClickBottom("activity"),
             p => Icons.Gift(p, "icon", 0, 14, 54));
         scene.m_btn_achievement = achiev.transform;
         scene.m_btn_task = task.transform;
@@ -161,10 +166,8 @@ public static class MainSceneTemplate
     {
         var button = IconButton(bar, name, x, 0, 112, 112, onClick);
         icon(button.gameObject);
-        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -34, 0, 24, 16, Caption);
-        var fit = caption.gameObject.AddComponent<LabelFit>();
-        fit.m_maxWidth = 114;
-        fit.m_minSize = 12;
+        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -36, 0, 26, Theme.MinTextSize, Caption);
+        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = BAR_CAPTION_WIDTH;
         return button.gameObject;
     }
 
@@ -174,11 +177,10 @@ public static class MainSceneTemplate
         UiKit.Circle(button.gameObject, "shadow", 0, -7, 104, Theme.Shadow);
         UiKit.Circle(button.gameObject, "bg", 0, 0, 104, color);
         icon(button.gameObject);
-        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -30, 0, 22, 17, Color.white);
-        // The chord of the 104-unit circle where the caption sits: a longer word would spill over its edge.
-        var fit = caption.gameObject.AddComponent<LabelFit>();
-        fit.m_maxWidth = 72;
-        fit.m_minSize = 12;
+        // White on the circle and, for the longest words ("Магазин"), a little past its edge on the
+        // dark ground: readable either way, where a smaller size would not be.
+        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -30, 0, 26, Theme.MinTextSize, Color.white);
+        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = 104;
         return button.gameObject;
     }
 

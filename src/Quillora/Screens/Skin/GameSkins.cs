@@ -17,14 +17,12 @@ public static class GameSkins
     private static SkinDef s_synced;
     private static readonly Color[][] s_cells = new Color[Skins.All.Length][];
 
-    /// <summary>Game 2's tile colours in a skin: entry k colours 2^k, twelve entries.</summary>
+    /// <summary>Game 2's tile colours in a skin: entry k colours 2^k, one entry for every power a cell holds.</summary>
     public static Color[] Game2Cells(SkinDef skin)
     {
         int i = Math.Clamp(skin.Id - 1, 0, s_cells.Length - 1);
         if (s_cells[i] != null) return s_cells[i];
-        var colors = new Color[12];
-        for (int k = 0; k < colors.Length; k++) colors[k] = skin.ForNumber(Math.Max(1, k));
-        return s_cells[i] = colors;
+        return s_cells[i] = G2Palette.MakeCells(G2Palette.CellCount, skin.ForNumber);
     }
 
     /// <summary>Puts the skin's colours into the games' palettes; nothing when they already hold it.</summary>

@@ -49,7 +49,8 @@ public static class TaskTemplates
         SkinComponent.Role(badge, Skins.PanelSoft);
         Icons.Tasks(row, "icon", -262, 0, 50);
 
-        item.txt_desc = PageKit.Caption(row, "txt_desc", "", -40, 34, 28, 380, Skins.Colour(Skins.Ink));
+        // Two lines before it shrinks: some languages describe a task at length.
+        item.txt_desc = PageKit.Block(row, "txt_desc", "", -40, 32, 390, 60, 26, Skins.Colour(Skins.Ink));
         SkinComponent.Role(item.txt_desc, Skins.Ink);
         item.img_pregress = PageKit.Bar(row, "img_pregress", -40, -26, 360, 30);
         item.txt_progress = PageKit.Value(row, "txt_progress", "0/0", -40, -26, 22, 340, Skins.Colour(Skins.Ink));

@@ -71,6 +71,28 @@ public class PageLabelFitTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>At the window's default size on a 1080-line monitor no label of a page or dialog is
+    /// drawn under 14 pixels in any language: long texts take more lines before they shrink.</summary>
+    [Fact]
+    public void No_label_of_a_page_or_dialog_is_drawn_under_14_pixels_in_any_language()
+    {
+        var roots = BuildAll();
+        var labels = new List<(Label label, string key)>();
+        foreach (var root in roots)
+            foreach (var label in root.GetComponentsInChildren<Label>(true))
+                labels.Add((label, label.GetComponent<LanguageComponent>()?.m_id));
+        var faults = new List<string>();
+        foreach (var column in Columns)
+        {
+            foreach (var (label, key) in labels)
+                if (!string.IsNullOrEmpty(key) && Configs.TLanguages.TryGetValue(key, out var row)) label.text = Column(row, column) ?? "";
+            m_host.Runner.Frame();
+            foreach (var (label, key) in labels)
+                if (TextSize.Fault(label) is { } why) faults.Add($"{column} {key} \"{label.text}\" at {label.gameObject.GetPath()}: {why}");
+        }
+        Assert.True(faults.Count == 0, faults.Count + " labels too small:\n" + string.Join("\n", faults.Distinct()));
+    }
+
     [Fact]
     public void Texts_made_from_patterns_fit_in_every_language()
     {
