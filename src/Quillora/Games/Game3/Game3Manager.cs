@@ -86,8 +86,10 @@ public sealed class Game3Manager : Component
     void InitFocus()
     {
         m_focus = gameObject.GetComponent<G3KeyFocus>() ?? gameObject.AddComponent<G3KeyFocus>();
-        m_focus.Count = () => IsLevelListShown ? m_checkPoints.Count : m_lvs.Count;
-        m_focus.Item = i => IsLevelListShown ? m_checkPoints[i].gameObject : m_lvs[i].gameObject;
+        // On the category list the daily puzzle's row comes first, as it is drawn.
+        m_focus.Count = () => IsLevelListShown ? m_checkPoints.Count : m_lvs.Count + DailyRows;
+        m_focus.Item = i => IsLevelListShown ? m_checkPoints[i].gameObject
+            : i < DailyRows ? m_daily.gameObject : m_lvs[i - DailyRows].gameObject;
     }
 
     /// <summary>The focus starts over on the list that shows now.</summary>
@@ -99,6 +101,8 @@ public sealed class Game3Manager : Component
         m_focus.columns = levels ? G3MapData.CHECK_POINT_ROW : 1;
         m_focus.scroll = levels ? ScrollView : ScrollViewLv;
     }
+
+    int DailyRows => m_daily != null ? 1 : 0;
 
     public bool IsLevelListShown => ScrollView != null && ScrollView.gameObject.activeSelf;
 
