@@ -192,10 +192,13 @@ public sealed class NativeReleaseTests : IClassFixture<NativeBuild>
             var r = DesktopProcess.RunExecutable(m_build.Executable, new[] { "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00",
                     "--replay", Replay("game3-newcomer.txt"), "--frames", "400", "--bench-frames", "200" },
                 new Dictionary<string, string?> { ["DISPLAY"] = display!.Name }, timeoutSeconds: 120);
-            Assert.True(r.ExitCode == 0, $"run {run}: {r}");
+            var logPath = Path.Combine(data, "quillora.log");
+            // How far the run got (nothing on stdout comes before the report): the last lines of its log.
+            Assert.True(r.ExitCode == 0, $"run {run}: {r}\nlog: " +
+                (File.Exists(logPath) ? string.Join("\n", File.ReadAllLines(logPath).TakeLast(8)) : "none written"));
             Assert.Contains("frames: 400 run, the last 200 measured (window, frame cap off)", r.Stdout);
             Assert.Contains("frames: gen-0 collections while measuring:", r.Stdout);
-            var log = File.ReadAllText(Path.Combine(data, "quillora.log"));
+            var log = File.ReadAllText(logPath);
             Assert.Contains("Stopped after 400 frames", log);
             Assert.False(log.Contains("[ERR]") || log.Contains("[FTL]"), $"run {run} logged an error:\n{log}");
         }
