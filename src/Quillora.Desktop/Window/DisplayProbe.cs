@@ -35,11 +35,13 @@ internal sealed class DisplayProbe : IDisposable
     /// A probe to keep (disposed once the window is open) when a window can be tried: a display
     /// answered, or this is not an X11 system. Null with <paramref name="fault"/> saying why not.
     /// </summary>
-    public static DisplayProbe? Open(out string? fault)
+    public static DisplayProbe? Open(out string? fault) => Open(Environment.GetEnvironmentVariable("DISPLAY"), out fault);
+
+    /// <summary>As <see cref="Open(out string?)"/>, for the named display rather than DISPLAY's.</summary>
+    internal static DisplayProbe? Open(string? display, out string? fault)
     {
         fault = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return new DisplayProbe(IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         var noDisplay = "no display could be opened (DISPLAY=" + (string.IsNullOrEmpty(display) ? "unset" : Engine.TextExcerpt.Of(display, 60)) + "); --headless runs without one";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
@@ -58,8 +60,9 @@ internal sealed class DisplayProbe : IDisposable
         for (int attempt = 0; attempt < attempts; attempt++)
         {
             if (attempt > 0) Thread.Sleep(s_retryPausesMs[attempt - 1]);
-            IntPtr handle;
-            unsafe { handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
+            IntPtr handle, name = string.IsNullOrEmpty(display) ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(display);
+            try { unsafe { handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name); } }
+            finally { Marshal.FreeCoTaskMem(name); }
             if (handle != IntPtr.Zero)
             {
                 if (attempt > 0) Log.Information("The display answered on attempt {Attempt}", attempt + 1);
