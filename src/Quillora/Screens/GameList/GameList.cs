@@ -263,7 +263,19 @@ public sealed class GameList : Component
 
     public void Ads() => modAdvertisement?.ExitToAnyInterface();
 
-    public void OnClickAds() => Log.Debug("GameList.OnClickAds");
+    /// <summary>
+    /// The game area's "Free video": the free-video placement, which pays 150 diamonds (flying from
+    /// the button) when the video is watched to the end; with no video ready the toast says so.
+    /// </summary>
+    public void OnClickAds()
+    {
+        Log.Debug("GameList.OnClickAds");
+        if (!Rewarded.Ready()) return;
+        var ads = modAdvertisement ?? ModAdvertisement.Instance;
+        if (ads == null) return;
+        if (m_video != null) ads.NextRewardOrigin = m_video.position;
+        ads.GetChest();
+    }
 
     /// <summary>Record cards follow achievements 3 (highest Game 1 number) and 6 (highest Game 2 number).</summary>
     public void RefreshRecord(int id)
