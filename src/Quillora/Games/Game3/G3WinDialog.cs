@@ -66,7 +66,8 @@ public sealed class G3WinDialog : Component
         bool top = !m_closed && dialogs != null && dialogs.Top == gameObject;
         bool wasTop = m_wasTop;
         m_wasTop = top;
-        if (!top || !wasTop) return;
+        // Nor while it keeps keys off as a dialog that has just opened by itself.
+        if (!top || !wasTop || dialogs.IsTopKeyGuarded()) return;
         if (Input.GetKeyDown(Key.Escape)) OnClickHome();
         else m_focus?.HandleKeys();
     }
