@@ -166,6 +166,52 @@ public class Game3JourneyTests
         Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
     }
 
+    static G3ScreenHost AllDrawnButTheLast(int level, int cellsShort)
+    {
+        var h = new G3ScreenHost(Returning((301, 30000 + level - 1)));
+        h.OpenPageFromMenu();
+        TapCategory(h, 301);
+        h.TapLevel(level);
+        var lines = G3ScreenFlowTests.Solution(h.Model.CheckPoint);
+        var last = lines.OrderByDescending(l => l.Length).First();
+        foreach (var line in lines)
+            if (line != last) h.Draw(line);
+        // Drawn with the pointer, stopping short of its endpoint.
+        h.Draw(last[..^cellsShort]);
+        h.Runner.Frames(2);
+        return h;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void The_hint_with_the_last_line_stopped_two_cells_short_joins_it_and_costs_a_hint(int level)
+    {
+        using var h = AllDrawnButTheLast(level, 2);
+        Assert.False(h.Model.CheckIsVictory());
+        h.Gm.AddDiamond(G3BoardGenerator.HINT_COST, false);
+        int before = h.Gm.Diamond;
+        h.Runner.Click(h.Find(h.Board.gameObject, "btn_hint"));
+        Assert.Equal(before - G3BoardGenerator.HINT_COST, h.Gm.Diamond);
+        Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
+    }
+
+    [Fact]
+    public void A_line_let_go_beside_its_endpoint_joins_it_and_the_won_boards_hint_is_greyed_and_free()
+    {
+        using var h = AllDrawnButTheLast(2, 1);
+        // Let go beside its endpoint: joined, and the board is won (the wave plays).
+        Assert.True(h.Model.CheckIsVictory());
+        var hint = h.Find(h.Board.gameObject, "btn_hint");
+        Assert.False(hint.GetComponent<Button>().interactable);
+        h.Gm.AddDiamond(G3BoardGenerator.HINT_COST, false);
+        int before = h.Gm.Diamond;
+        h.Runner.Click(hint);
+        Assert.Equal(before, h.Gm.Diamond);
+        Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
+    }
+
     /// <summary>Lays a line of the endpoint's colour along cells, from the endpoint cells[0].</summary>
     static void Link(G3BoardGenerator model, int[] cells)
     {

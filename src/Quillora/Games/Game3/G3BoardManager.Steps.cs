@@ -24,6 +24,19 @@ public sealed partial class G3BoardManager
     public SceneObject txt_fill_cue;
     public Button btn_undo;
     public Button btn_restart;
+    /// <summary>The paid hint: greyed while the board takes no move (the won board's victory wave).</summary>
+    public Button btn_hint;
+    bool m_hintShownOpen = true;
+
+    /// <summary>Greys the hint while the board takes no move, and gives it back its colour after.</summary>
+    void ShowHintOpen(bool open)
+    {
+        if (btn_hint == null || open == m_hintShownOpen) return;
+        m_hintShownOpen = open;
+        btn_hint.interactable = open;
+        var bg = btn_hint.gameObject.Find("bg")?.GetComponent<Image>();
+        if (bg != null) bg.color = open ? G3Palette.HintButton : G3Palette.ToolButtonOff;
+    }
 
     int m_shownMoves = -1, m_shownPairs = -1, m_shownFill = -1;
     bool m_cueShown;
