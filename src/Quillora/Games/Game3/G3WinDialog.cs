@@ -156,9 +156,16 @@ public sealed class G3WinDialog : Component
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
         gm.ResetConsumeCount();
-        gm.GameId = 0;
         CloseSelf();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        // The session's way home closes the game area whichever page shows: the dialog may have
+        // opened over a page the header opened while the victory wave played.
+        var session = GameSessions.Of(this);
+        if (session != null) session.GoHome();
+        else
+        {
+            gm.GameId = 0;
+            GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        }
         GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
         AudioManager.Play(SOUND_BUTTON);
     }

@@ -252,7 +252,13 @@ public sealed class GameList : Component
         Log.Debug("return Pause");
         Invoke(Ads, 0.7f);
         var gameId = GM.GetInstance().GameId;
-        if (gameId == 0) HideTopBtn();
+        if (gameId == 0)
+        {
+            HideTopBtn();
+            // A board left on screen with no game in play has nothing to pause: the button goes home.
+            if (IsGameOpen) MainScene.Instance?.GoHome();
+            return;
+        }
         switch (gameId)
         {
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
