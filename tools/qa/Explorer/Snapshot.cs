@@ -14,14 +14,31 @@ public sealed class Snapshot
     readonly Dictionary<SceneObject, Vector2> m_places = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, string> m_stored = new(StringComparer.Ordinal);
     int m_dialogs;
+    /// <summary>Full-screen ads showing (a video, an interstitial): like the dialogs, counted whatever drifted.</summary>
+    int m_ads;
     long m_effects;
 
     public static Snapshot Take(World world, ISettingsStore store, CountingAudio audio, List<Control> controls)
     {
-        var s = new Snapshot { m_dialogs = SceneReader.DialogCount, m_effects = audio.MeaningfulEffects };
+        var s = new Snapshot { m_dialogs = SceneReader.DialogCount, m_ads = FullScreenAds(world), m_effects = audio.MeaningfulEffects };
         s.Walk(world.Root);
         foreach (var e in store.ListEntries()) s.m_stored[e.Key] = e.TypeName + ":" + e.ValueText;
         return s;
+    }
+
+    /// <summary>
+    /// The ads over the game. Counted apart from the objects shown: an interstitial that came by
+    /// itself while the explorer watched before an input has its objects among those that drift,
+    /// and its close would otherwise seem to change nothing.
+    /// </summary>
+    static int FullScreenAds(World world)
+    {
+        var root = SceneReader.AdRoot(world);
+        if (root == null || !root.activeInHierarchy) return 0;
+        int n = 0;
+        foreach (var child in root.Children)
+            if (!child.isDestroyed && child.activeInHierarchy && (child.name == "ad_video" || child.name == "ad_interstitial")) n++;
+        return n;
     }
 
     static Vector2 Round(Vector2 p) => new(MathF.Round(p.X / 4) * 4, MathF.Round(p.Y / 4) * 4);
@@ -42,6 +59,7 @@ public sealed class Snapshot
         var changes = new List<string>();
         void Add(string what) { if (changes.Count < max) changes.Add(what); }
         if (m_dialogs != before.m_dialogs) Add($"dialogs {before.m_dialogs} -> {m_dialogs}");
+        if (m_ads != before.m_ads) Add($"ads {before.m_ads} -> {m_ads}");
         if (m_effects != before.m_effects) Add("a sound");
         foreach (var (key, value) in m_stored)
             if ((!before.m_stored.TryGetValue(key, out var old) || old != value) && !drift.Keys.Contains(key)) Add($"stored {key}");
