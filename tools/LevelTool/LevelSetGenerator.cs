@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Quillora.Games.Game3;
+using Quillora.Games.Game3.Generation;
 using Quillora.State;
 
 namespace Quillora.Tools.LevelTool;
@@ -18,11 +19,6 @@ namespace Quillora.Tools.LevelTool;
 /// </summary>
 public static class LevelSetGenerator
 {
-    /// <summary>Search nodes the exact solver may spend looking for a second solution before the grader takes over.</summary>
-    public const long ScreenBudget = 5_000;
-    /// <summary>Search nodes the grader may spend on a candidate; harder candidates are dropped.</summary>
-    public const long SearchBudget = 2_000;
-
     public sealed class Result
     {
         public List<G3CateroryModel> Categories { get; } = new();
@@ -182,24 +178,16 @@ public static class LevelSetGenerator
     static Candidate Draw(int seed, IReadOnlyList<CategoryPlan> plan, int c, int slot)
     {
         var cat = plan[c];
-        int size = cat.Size;
+        var shape = new BoardShape(cat.Size, cat.MinLength, cat.MaxLength, cat.Wander, cat.MinTechnique, cat.MaxTechnique);
         long boards = 0, candidates = 0;
         for (int attempt = 0; ; attempt++)
         {
-            var rng = Rng.For(seed, c * 1000 + slot, attempt);
-            var lines = BoardGenerator.TryGrow(rng, size, size, cat.MinLength, cat.MaxLength, cat.Wander);
+            var outcome = BoardDraw.TryDraw(Rng.For(seed, c * 1000 + slot, attempt), shape, out var drawn);
             boards++;
-            if (lines == null) continue;
+            if (outcome == BoardDraw.Outcome.Incomplete) continue;
             candidates++;
-            if (LevelVariety.FrameFault(size, size, lines) != null) continue;
-            var ends = lines.Select(l => (l[0], l[^1])).ToList();
-            // The exact solver finds a second solution far faster than the grader's search does.
-            var solver = new LineJoinSolver(size, size, ends);
-            if (solver.Solve(2, ScreenBudget) != 1 && !solver.BudgetExceeded) continue;
-            var grade = new LevelGrader(size, size, ends).Grade(SearchBudget);
-            if (grade.Solutions != 1 || grade.BudgetExceeded) continue;
-            if (grade.Deepest < cat.MinTechnique || grade.Deepest > cat.MaxTechnique) continue;
-            var candidate = Describe(size, lines, c, slot, grade);
+            if (drawn == null) continue;
+            var candidate = Describe(cat.Size, drawn.Lines, c, slot, drawn.Grade);
             candidate.Boards = boards;
             candidate.Candidates = candidates;
             return candidate;

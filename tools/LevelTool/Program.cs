@@ -30,6 +30,10 @@ public static class LevelToolCommand
               forcing). Techniques, easiest first: forcing (cell rules), regions (reachability),
               trial (one-step trials), search (backtracking); the score sorts by technique, then effort.
 
+          LevelTool daily [--date YYYY-MM-DD]
+              Makes the daily puzzle of the date (default today) as the game does and prints its grid,
+              grade, stars and reward, the boards drawn to find it, and its level row's Maps.
+
           LevelTool --help
               Prints this text.
 
@@ -92,6 +96,7 @@ public static class LevelToolCommand
                 "generate" => Generate(options, output, error),
                 "check" => Check(options, output, error),
                 "grade" => Grade(options, output, error),
+                "daily" => Daily(options, output, error),
                 _ => Usage(error, $"unknown command \"{args[0]}\""),
             };
         }
@@ -152,6 +157,25 @@ public static class LevelToolCommand
         var grades = LevelGrading.GradeAll(levels);
         output.Write(LevelGrading.Describe(categories, levels, grades));
         output.WriteLine($"graded {levels.Count} levels in {watch.Elapsed.TotalSeconds:F2} s");
+        return 0;
+    }
+
+    static int Daily(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    {
+        foreach (var key in options.Keys)
+            if (key is not "--date") return Usage(error, $"unknown option {key} for daily");
+        var date = DateOnly.FromDateTime(DateTime.Now);
+        if (options.TryGetValue("--date", out var text) &&
+            !DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
+            return Usage(error, $"--date needs a date YYYY-MM-DD, not \"{text}\"");
+        var watch = Stopwatch.StartNew();
+        var board = Quillora.Games.Game3.G3DailyPuzzle.Generate(date);
+        var g = board.Grade;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "daily {0:yyyy-MM-dd}: {1} x {2}, {3} colours, {4}, score {5}, {6} stars, {7} diamonds; {8} boards drawn in {9:F3} s",
+            date, board.Level.Row, board.Level.Col, board.Level.Target, g.TechniqueName, g.Score, board.Stars, board.Level.Award,
+            board.Boards, watch.Elapsed.TotalSeconds));
+        output.WriteLine(board.Level.Maps);
         return 0;
     }
 

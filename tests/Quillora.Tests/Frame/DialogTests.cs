@@ -54,6 +54,27 @@ public class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_dialog_opened_again_over_another_is_drawn_above_it()
+    {
+        SceneObject Pooled()
+        {
+            var obj = UiKit.Node(null, "pooled", 0, 0, 400, 300);
+            obj.AddComponent<PooledInstance>();
+            Dialogs.show(obj, false);
+            return obj;
+        }
+        // Its mask goes back to the pool at the close and comes back for the next pooled dialog.
+        var first = Pooled();
+        var reused = first.parent;
+        Dialogs.Close();
+        var plain = ShowPlain("d1", false);
+        var again = Pooled();
+        Assert.Same(reused, again.parent);
+        Assert.True(again.parent.GetSiblingIndex() > plain.parent.GetSiblingIndex());
+        Assert.Same(again, Dialogs.Top);
+    }
+
+    [Fact]
     public void Back_key_closes_only_the_top_dialog_then_runs_the_page_action()
     {
         var page = AddPage();

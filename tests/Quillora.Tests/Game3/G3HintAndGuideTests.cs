@@ -1,4 +1,5 @@
 using Quillora.Games.Game3;
+using Quillora.Games.Game3.Generation;
 using Quillora.Tools.LevelTool;
 using Xunit;
 

@@ -4,6 +4,7 @@ using Quillora.Frame;
 using Quillora.Games.Game3;
 using Quillora.Screens;
 using Quillora.State;
+using Quillora.Games.Game3.Generation;
 using Quillora.Tools.LevelTool;
 using Serilog;
 using Serilog.Core;

@@ -342,8 +342,10 @@ public class G3StepsTests : IDisposable
         using var h = new G3ScreenHost();
         h.OpenPageFromMenu();
         var focus = h.Page.m_focus;
-        Key(h, Quillora.Engine.Key.Down);   // the first key shows the focus
+        Key(h, Quillora.Engine.Key.Down);   // the first key shows the focus, on the daily row
         Assert.True(focus.frame.activeInHierarchy);
+        Assert.Same(h.Page.m_daily.gameObject, focus.frame.parent);
+        Key(h, Quillora.Engine.Key.Down);
         Assert.Same(h.Category(301).gameObject, focus.frame.parent);
         Key(h, Quillora.Engine.Key.Down);
         Assert.Same(h.Page.m_lvs[1].gameObject, focus.frame.parent);
@@ -364,7 +366,8 @@ public class G3StepsTests : IDisposable
         h.Runner.PressBack();
         h.Runner.Frame();
         Assert.False(h.Page.IsLevelListShown);
-        Key(h, Quillora.Engine.Key.Enter);
+        Key(h, Quillora.Engine.Key.Down);
+        Key(h, Quillora.Engine.Key.Down);
         Key(h, Quillora.Engine.Key.Enter);
         Assert.True(h.Page.IsLevelListShown);
         Key(h, Quillora.Engine.Key.Enter);

@@ -1,3 +1,4 @@
+using Quillora.Games.Game3.Generation;
 using Quillora.Tools.LevelTool;
 using Xunit;
 

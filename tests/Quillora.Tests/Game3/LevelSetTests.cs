@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillora.Games.Game3;
 using Quillora.State;
+using Quillora.Games.Game3.Generation;
 using Quillora.Tools.LevelTool;
 using Xunit;
 

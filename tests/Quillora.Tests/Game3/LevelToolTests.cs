@@ -1,5 +1,6 @@
 using Quillora.Games.Game3;
 using Quillora.State;
+using Quillora.Games.Game3.Generation;
 using Quillora.Tools.LevelTool;
 using Xunit;
 

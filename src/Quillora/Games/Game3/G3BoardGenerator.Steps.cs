@@ -220,7 +220,8 @@ public sealed partial class G3BoardGenerator
 
     // ---- the level in progress ----
 
-    bool KeepsProgress => m_map_config != null && m_checkPoint != TUTORIAL_LEVEL;
+    // The daily puzzle keeps none: its id stands for another board every day.
+    bool KeepsProgress => m_map_config != null && m_checkPoint != TUTORIAL_LEVEL && m_checkPoint != G3DailyPuzzle.LEVEL_ID;
 
     /// <summary>
     /// Saves the moves and the lines under the level's key as "moves;last colour;line;line…", each

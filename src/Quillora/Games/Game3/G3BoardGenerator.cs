@@ -134,7 +134,7 @@ public sealed partial class G3BoardGenerator : Component
     public void StartNewGame(int idx)
     {
         string key = idx.ToString(CultureInfo.InvariantCulture);
-        string? fault = LevelTable.TryGetValue(key, out var row)
+        string? fault = TryGetLevel(idx, key, out var row)
             ? G3LevelCheck.Check(row, out _)
             : "it is not in the level table \"Config/G00301\"";
         if (fault != null)
@@ -146,7 +146,9 @@ public sealed partial class G3BoardGenerator : Component
         }
         LastRefusal = null;
         mask_isVictory = false;
-        SaveGame(idx);
+        // The daily puzzle is not the saved game: the pack's level in progress stays.
+        if (G3Daily.IsDaily(row)) m_checkPoint = idx;
+        else SaveGame(idx);
         RelodConfig(idx);
         InitMap();
         ReloadNodes();
@@ -159,6 +161,10 @@ public sealed partial class G3BoardGenerator : Component
         DoStepHandle?.Invoke();
     }
 
+    /// <summary>Level idx's row: the level table's, or the daily puzzle's.</summary>
+    bool TryGetLevel(int idx, string key, out LevelModel row) =>
+        G3Daily.TryGetLevel(idx, LevelTable, out row) || LevelTable.TryGetValue(key, out row!);
+
     /// <summary>Remembers idx as the Game 3 level in progress.</summary>
     public void SaveGame(int idx)
     {
@@ -170,7 +176,7 @@ public sealed partial class G3BoardGenerator : Component
     public void RelodConfig(int idx)
     {
         string key = idx.ToString(CultureInfo.InvariantCulture);
-        if (!LevelTable.TryGetValue(key, out var row))
+        if (!TryGetLevel(idx, key, out var row))
             throw new KeyNotFoundException($"Game 3 level {key} is not in the level table \"Config/G00301\"");
         if (row.Row <= 0 || row.Col <= 0)
             throw new FormatException($"Game 3 level {key}: grid size {row.Row} x {row.Col} is not usable");

@@ -278,6 +278,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         FillPiecePool();
         if (txt_level != null && Model.Map_config != null)
             txt_level.text = Model.Map_config.Level.ToString(CultureInfo.InvariantCulture);
+        G3DailyView.Caption(gameObject, txt_level, Model.Map_config);
     }
 
     public void LoadBoard()
@@ -450,9 +451,19 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         if (level == null) return;
         var dialog = Utils.Create<G3WinDialog>(WIN_TEMPLATE);
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
-        dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
-        Model.SaveScore();
-        dialog.ShowMoves(Model.Moves, Model.Pairs, G3LevelProgress.BestMoves(level.ID));
+        G3DailyView.WinCaption(dialog, level);
+        if (G3Daily.IsDaily(level))
+        {
+            // The daily puzzle keeps its own record (its fewest moves among it) and pays once per date.
+            dialog.IsShowAward(G3Daily.RecordWin(Model.Moves));
+            dialog.ShowMoves(Model.Moves, Model.Pairs, G3DailyRecord.Read().BestMoves);
+        }
+        else
+        {
+            dialog.IsShowAward(GM.GetInstance().GetScoreRecord(3) + 1 <= level.ID);
+            Model.SaveScore();
+            dialog.ShowMoves(Model.Moves, Model.Pairs, G3LevelProgress.BestMoves(level.ID));
+        }
         Model.Mask_isVictory = true;
         DialogManager.GetInstance().show(dialog.gameObject, true);
         // Paid after the dialog is on the stack, so a level-up the reward brings opens above it.
@@ -479,6 +490,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         }
         var pause = Utils.ShowPause(level.Level, GoHome, OnPauseRestart, OnPauseResume);
         pause.SetTitle(TXT_LEVEL);
+        G3DailyView.Pause(pause, level);
     }
 
     void GoHome()

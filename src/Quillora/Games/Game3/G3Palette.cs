@@ -77,6 +77,9 @@ public static class G3Palette
     public static Color LevelPerfect = Color.FromHex("#C98A12");
     public static Color CategoryOpen = Color.FromHex("#2A3B6B");
     public static Color CategoryLocked = Color.FromHex("#222B45");
+    /// <summary>The daily puzzle's row above the categories, and its mark once solved.</summary>
+    public static Color DailyEntry = Color.FromHex("#4A2F7A");
+    public static Color DailySolved = Color.FromHex("#7CE3A1");
     public static Color LevelOpen = Palette.Game3;
     public static Color LevelDone = Color.FromHex("#1F8F5E");
     public static Color LevelClosed = Color.FromHex("#3A4666");

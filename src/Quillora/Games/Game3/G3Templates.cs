@@ -60,6 +60,7 @@ public static class G3Templates
         Game3Manager.Instance = null;
         G3BoardGenerator.ForgetInstance();
         G3MapData.ForgetInstance();
+        G3Daily.Forget();
         Templates.Register(G00301, BuildScreen);
         Templates.Register(G00302, BuildLine);
         Templates.Register(G00304, BuildBlock);

@@ -36,6 +36,8 @@ public sealed class Game3Manager : Component
     public G3MapData m_model;
     public readonly List<G3Category> m_lvs = new();
     public readonly List<G3LevelItem> m_checkPoints = new();
+    /// <summary>The daily puzzle's row at the top of the category list.</summary>
+    public G3DailyEntry m_daily;
     /// <summary>The category whose levels are listed (0 before any).</summary>
     public int m_shownLv;
 
@@ -84,8 +86,10 @@ public sealed class Game3Manager : Component
     void InitFocus()
     {
         m_focus = gameObject.GetComponent<G3KeyFocus>() ?? gameObject.AddComponent<G3KeyFocus>();
-        m_focus.Count = () => IsLevelListShown ? m_checkPoints.Count : m_lvs.Count;
-        m_focus.Item = i => IsLevelListShown ? m_checkPoints[i].gameObject : m_lvs[i].gameObject;
+        // On the category list the daily puzzle's row comes first, as it is drawn.
+        m_focus.Count = () => IsLevelListShown ? m_checkPoints.Count : m_lvs.Count + DailyRows;
+        m_focus.Item = i => IsLevelListShown ? m_checkPoints[i].gameObject
+            : i < DailyRows ? m_daily.gameObject : m_lvs[i - DailyRows].gameObject;
     }
 
     /// <summary>The focus starts over on the list that shows now.</summary>
@@ -97,6 +101,8 @@ public sealed class Game3Manager : Component
         m_focus.columns = levels ? G3MapData.CHECK_POINT_ROW : 1;
         m_focus.scroll = levels ? ScrollView : ScrollViewLv;
     }
+
+    int DailyRows => m_daily != null ? 1 : 0;
 
     public bool IsLevelListShown => ScrollView != null && ScrollView.gameObject.activeSelf;
 
@@ -113,9 +119,12 @@ public sealed class Game3Manager : Component
         if (m_model.GetLvCount() > 0)
         {
             var content = gamebox_LV.transform;
-            float height = m_model.GetLvBoxHeight() + 240;
+            // The daily puzzle's row comes first, above the categories.
+            float height = m_model.GetLvBoxHeight() + G3MapData.LV_CELL_HEIGHT + 240;
             content.size = new Vector2(content.size.X, height);
-            int i = 0;
+            m_daily = G3DailyEntry.Build(gamebox_LV);
+            m_daily.transform.localPosition = new Vector3(0, height / 2 - 110, 0);
+            int i = 1;
             foreach (var row in m_model.modelConfig.Values)
             {
                 var btn = Templates.Instantiate<G3Category>(CATEGORY_TEMPLATE, gamebox_LV);

@@ -283,8 +283,9 @@ public sealed partial class MainScene : Component
         AudioManager.Play(SOUND_BUTTON);
     }
 
-    /// <summary>Whether id names a row of the Game 3 level table; anything else opens the level selection.</summary>
-    public static bool IsGame3Level(int id) => id != 0 && Configs.TG00301.ContainsKey(StoredValues.Int(id));
+    /// <summary>Whether id names a row of the Game 3 level table or the daily puzzle in play; anything else opens the level selection.</summary>
+    public static bool IsGame3Level(int id) =>
+        id != 0 && (Configs.TG00301.ContainsKey(StoredValues.Int(id)) || Games.Game3.G3Daily.CanOpen(id));
 
     // ---- dialogs, links, reset ----
 

@@ -1,4 +1,4 @@
-namespace Quillora.Tools.LevelTool;
+namespace Quillora.Games.Game3.Generation;
 
 /// <summary>
 /// Small seeded generator (SplitMix64) of our own, so that a seed gives the same level set on every

@@ -1,4 +1,4 @@
-namespace Quillora.Tools.LevelTool;
+namespace Quillora.Games.Game3.Generation;
 
 /// <summary>
 /// Makes candidate boards: a covering of the grid by lines of at least three cells, none of which

@@ -1,4 +1,4 @@
-namespace Quillora.Tools.LevelTool;
+namespace Quillora.Games.Game3.Generation;
 
 /// <summary>The deepest kind of reasoning a board needed, easiest first.</summary>
 public enum Technique

@@ -1,4 +1,4 @@
-namespace Quillora.Tools.LevelTool;
+namespace Quillora.Games.Game3.Generation;
 
 /// <summary>
 /// Exact solver for line-connecting boards: every colour joins its two endpoints by one orthogonal

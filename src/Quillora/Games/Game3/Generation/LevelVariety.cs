@@ -1,4 +1,4 @@
-namespace Quillora.Tools.LevelTool;
+namespace Quillora.Games.Game3.Generation;
 
 /// <summary>
 /// Measures of how boards look, to keep a level set varied: boards compared under the rotations and
