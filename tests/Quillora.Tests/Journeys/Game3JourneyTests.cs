@@ -205,6 +205,9 @@ public class Game3JourneyTests
         Assert.True(h.Model.CheckIsVictory());
         var hint = h.Find(h.Board.gameObject, "btn_hint");
         Assert.False(hint.GetComponent<Button>().interactable);
+        // Nor is there anything to take back or clear while the wave plays.
+        Assert.False(h.Find(h.Board.gameObject, "btn_undo").GetComponent<Button>().interactable);
+        Assert.False(h.Find(h.Board.gameObject, "btn_restart").GetComponent<Button>().interactable);
         h.Gm.AddDiamond(G3BoardGenerator.HINT_COST, false);
         int before = h.Gm.Diamond;
         h.Runner.Click(hint);
