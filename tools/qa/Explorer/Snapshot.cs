@@ -14,7 +14,7 @@ public sealed class Snapshot
     readonly Dictionary<SceneObject, Vector2> m_places = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, string> m_stored = new(StringComparer.Ordinal);
     int m_dialogs;
-    /// <summary>Full-screen ads showing (a video, an interstitial): like the dialogs, counted whatever drifted.</summary>
+    /// <summary>Full-screen ads (a video, an interstitial) and cash-face screens showing: like the dialogs, counted whatever drifted.</summary>
     int m_ads;
     long m_effects;
 
@@ -27,17 +27,22 @@ public sealed class Snapshot
     }
 
     /// <summary>
-    /// The ads over the game. Counted apart from the objects shown: an interstitial that came by
-    /// itself while the explorer watched before an input has its objects among those that drift,
-    /// and its close would otherwise seem to change nothing.
+    /// The ads over the game and the cash face's screens shown. Counted apart from the objects
+    /// shown: an interstitial or a money box that came by itself (while the explorer watched, or
+    /// earlier in the launch) has its objects among those that drift, and its close would
+    /// otherwise seem to change nothing.
     /// </summary>
     static int FullScreenAds(World world)
     {
-        var root = SceneReader.AdRoot(world);
-        if (root == null || !root.activeInHierarchy) return 0;
         int n = 0;
-        foreach (var child in root.Children)
-            if (!child.isDestroyed && child.activeInHierarchy && (child.name == "ad_video" || child.name == "ad_interstitial")) n++;
+        var root = SceneReader.AdRoot(world);
+        if (root != null && root.activeInHierarchy)
+            foreach (var child in root.Children)
+                if (!child.isDestroyed && child.activeInHierarchy && (child.name == "ad_video" || child.name == "ad_interstitial")) n++;
+        var cash = world.Find(Quillora.Frame.SceneTemplates.CANVAS)?.Find(Quillora.Monetisation.CashFaceController.PAGE_MODIFY_UI);
+        if (cash != null && cash.activeInHierarchy)
+            foreach (var child in cash.Children)
+                if (!child.isDestroyed && child.activeInHierarchy && child.GetComponent<Quillora.Monetisation.CashScreen>() != null) n++;
         return n;
     }
 
