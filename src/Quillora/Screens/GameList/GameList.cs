@@ -250,8 +250,11 @@ public sealed class GameList : Component
     public void OnClickReturn()
     {
         Log.Debug("return Pause");
-        Invoke(Ads, 0.7f);
         var gameId = GM.GetInstance().GameId;
+        // Game 1's board waits while a move still plays out: a return it does not take brings no
+        // interstitial either (a player tapping it through a long chain saw one ad after another).
+        bool waits = gameId == 1 && Quillora.Screens.Dialogs.GameLinks.Game1?.IsBusy == true;
+        if (!waits) Invoke(Ads, 0.7f);
         if (gameId == 0)
         {
             HideTopBtn();
