@@ -55,9 +55,11 @@ public static class TemplatePool
     /// Builds instances of the template under parent until its pool holds count free ones, so the
     /// first busy moment that shows them (a burst of gems, the popups of a big merge) builds nothing.
     /// With start, their components also start now (for templates whose Start only sets
-    /// themselves up), so the first show does not do that either.
+    /// themselves up), so the first show does not do that either. beforeStart, when given, sees each
+    /// new instance before it starts (to show parts the template keeps hidden, so they start too);
+    /// the instance comes back from the pool as it was built all the same.
     /// </summary>
-    public static void Prewarm(string path, SceneObject? parent, int count, bool start = false)
+    public static void Prewarm(string path, SceneObject? parent, int count, bool start = false, Action<SceneObject>? beforeStart = null)
     {
         var world = parent?.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
         int free = world.templatePools.TryGetValue(path, out var pool) ? pool.Count : 0;
@@ -66,6 +68,7 @@ public static class TemplatePool
         for (int i = 0; i < built.Length; i++)
         {
             built[i] = Rent(path, parent);
+            beforeStart?.Invoke(built[i]);
             if (start) world.StartNow(built[i]);
         }
         for (int i = 0; i < built.Length; i++) Return(built[i]);

@@ -16,7 +16,15 @@ internal sealed class SequenceCore : TweenCore
         public Action? callback;
     }
 
-    internal readonly List<Item> items = new(32);
+    /// <summary>
+    /// The items; a sequence that outgrows its own list borrows a roomier one from the registry's
+    /// spares (see <see cref="TweenManager.ReserveSequenceItems"/>) and hands it back when recycled.
+    /// </summary>
+    internal List<Item> items;
+    readonly List<Item> ownItems = new(OwnCapacity);
+    internal const int OwnCapacity = 32;
+
+    internal SequenceCore() => items = ownItems;
     /// <summary>Where the last tween, callback or interval went in; Join places the next one there.</summary>
     float lastAt;
     bool running;
@@ -29,6 +37,11 @@ internal sealed class SequenceCore : TweenCore
 
     internal override void Clear()
     {
+        if (items != ownItems)
+        {
+            manager.ReturnItems(items);
+            items = ownItems;
+        }
         base.Clear();
         items.Clear();
         lastAt = 0f;
@@ -96,6 +109,7 @@ internal sealed class SequenceCore : TweenCore
         {
             child.parent = this;
             if (child.infinite) child.loops = 1;
+            MakeRoom();
             items.Insert(0, new Item { at = 0f, tween = child });
         }
         lastAt = 0f;
@@ -103,8 +117,20 @@ internal sealed class SequenceCore : TweenCore
 
     internal float JoinTime => lastAt;
 
+    /// <summary>Swaps a full list for a spare with room, so adding an item allocates nothing when spares were reserved.</summary>
+    void MakeRoom()
+    {
+        if (items.Count < items.Capacity) return;
+        var roomier = manager.RentItems(items.Count + 1);
+        roomier.AddRange(items);
+        items.Clear();
+        if (items != ownItems) manager.ReturnItems(items);
+        items = roomier;
+    }
+
     void Place(Item item)
     {
+        MakeRoom();
         int i = items.Count;
         while (i > 0 && items[i - 1].at > item.at) i--;
         items.Insert(i, item);

@@ -10,6 +10,8 @@ internal sealed class TweenManager
     internal readonly List<TweenCore> active = new(256);
     readonly Stack<TweenerCore> tweenerPool;
     readonly Stack<SequenceCore> sequencePool;
+    /// <summary>Roomy item lists lent to sequences that outgrow their own (kept across registries too).</summary>
+    readonly List<List<SequenceCore.Item>> spareItems;
     bool updating;
     /// <summary>Above zero, callbacks are not run (silent fast-forwards).</summary>
     internal int mute;
@@ -28,10 +30,12 @@ internal sealed class TweenManager
             previous.Clear();
             tweenerPool = previous.tweenerPool;
             sequencePool = previous.sequencePool;
+            spareItems = previous.spareItems;
             return;
         }
         tweenerPool = new Stack<TweenerCore>(PrefilledTweeners);
         sequencePool = new Stack<SequenceCore>(PrefilledSequences);
+        spareItems = new List<List<SequenceCore.Item>>(8);
         for (int i = 0; i < PrefilledTweeners; i++) tweenerPool.Push(new TweenerCore());
         for (int i = 0; i < PrefilledSequences; i++) sequencePool.Push(new SequenceCore());
     }
@@ -50,6 +54,40 @@ internal sealed class TweenManager
         s.Init(this);
         active.Add(s);
         return s;
+    }
+
+    /// <summary>
+    /// Makes sure a spare item list of at least <paramref name="count"/> items is ready, so a
+    /// sequence of that many items built later (a board-wide wave) allocates nothing.
+    /// </summary>
+    internal void ReserveSequenceItems(int count)
+    {
+        if (count <= SequenceCore.OwnCapacity) return;
+        for (int i = 0; i < spareItems.Count; i++)
+            if (spareItems[i].Capacity >= count) return;
+        spareItems.Add(new List<SequenceCore.Item>(count));
+    }
+
+    /// <summary>The smallest spare list with room for <paramref name="count"/> items, or a new one.</summary>
+    internal List<SequenceCore.Item> RentItems(int count)
+    {
+        int best = -1;
+        for (int i = 0; i < spareItems.Count; i++)
+        {
+            int capacity = spareItems[i].Capacity;
+            if (capacity >= count && (best < 0 || capacity < spareItems[best].Capacity)) best = i;
+        }
+        if (best < 0) return new List<SequenceCore.Item>(Math.Max(count, 2 * (count - 1)));
+        var list = spareItems[best];
+        spareItems[best] = spareItems[^1];
+        spareItems.RemoveAt(spareItems.Count - 1);
+        return list;
+    }
+
+    internal void ReturnItems(List<SequenceCore.Item> list)
+    {
+        list.Clear();
+        spareItems.Add(list);
     }
 
     internal void Update(float dt)

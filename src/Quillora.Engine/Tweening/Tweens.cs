@@ -45,6 +45,12 @@ public static class Tweens
         s_random = null;
     }
 
+    /// <summary>
+    /// Readies room for a sequence of <paramref name="items"/> tweens and callbacks, so building it
+    /// later allocates nothing (a sequence holds 32 items without help).
+    /// </summary>
+    public static void ReserveSequenceItems(int items) => s_manager.ReserveSequenceItems(items);
+
     /// <summary>A new, empty sequence; fill it in the same frame.</summary>
     public static Sequence Sequence() => new(s_manager.NewSequence());
 

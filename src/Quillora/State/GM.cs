@@ -288,7 +288,8 @@ public sealed class GM
             if (m_bestTexts[i] == null || m_bestValues[i] != list[i])
             {
                 m_bestValues[i] = list[i];
-                m_bestTexts[i] = NumberText.Get(list[i]);
+                // Game 3's record is a level id, one of a fixed set whose texts are kept.
+                m_bestTexts[i] = i == 2 ? StoredValues.Id(list[i]) : NumberText.Get(list[i]);
             }
         GlobalEventHandle.EmitRefreshMaxScoreHandle(m_bestTexts);
     }
@@ -332,16 +333,25 @@ public sealed class GM
     /// <summary>Game 3 progress of a category: stores the level id when it is above the stored one.</summary>
     public void SaveG003ScoreRecord(int LvID, int CheckPoint)
     {
-        if (CheckPoint > GetG003ScoreRecord(LvID))
-            Store.SetString(KEY_G003_RECORD_SCORE + StoredValues.Int(LvID), StoredValues.Int(CheckPoint));
+        if (CheckPoint <= GetG003ScoreRecord(LvID)) return;
+        Span<char> text = stackalloc char[12];
+        CheckPoint.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        Store.SetChars(G003RecordKey(LvID), text[..n]);
     }
+
+    /// <summary>A category's record key, made once per category.</summary>
+    private static string G003RecordKey(int category) => StoredValues.Key(s_g003RecordKeys, KEY_G003_RECORD_SCORE + "{0}", category);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_g003RecordKeys = new();
 
     /// <summary>The largest completed level id of a category; −1 locked (also when absent), 0 unlocked.</summary>
     public int GetG003ScoreRecord(int LvID)
     {
-        var key = KEY_G003_RECORD_SCORE + StoredValues.Int(LvID);
+        var key = G003RecordKey(LvID);
+        // A sound record is read in place; a faulty one takes the logging path.
+        if (int.TryParse(Store.GetChars(key, "-1"), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out var value)) return value;
         var text = Store.GetString(key, "-1");
-        if (StoredValues.TryParseInt(text, out var value)) return value;
         StoredValues.Warn(key, text, "-1");
         return -1;
     }

@@ -62,7 +62,8 @@ public class G3PaletteTests
     {
         for (int c = 1; c <= G3Palette.LINE_COLORS; c++)
         {
-            double ratio = Contrast(G3Palette.DefaultLineColor(c), G3Palette.BoardGround);
+            // The default skin's ground: the palette's own field follows whichever skin was applied last.
+            double ratio = Contrast(G3Palette.DefaultLineColor(c), Quillora.Screens.Skin.Skins.Get(1).Get(Quillora.Screens.Skin.Skins.BoardGround));
             Assert.True(ratio >= 3.0, $"colour {c} is {ratio:0.00}:1 against the ground");
         }
     }

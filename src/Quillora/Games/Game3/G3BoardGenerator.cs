@@ -55,7 +55,8 @@ public sealed partial class G3BoardGenerator : Component
 #pragma warning restore CS0414
     bool mask_isVictory;
     int mask_isInGuide = -1;
-    readonly List<int> l_guides = new();
+    /// <summary>The cells the current tutorial step allows; room for the longest step, so a step allocates nothing.</summary>
+    readonly List<int> l_guides = new(GUIDE_CELLS.Max(static cells => cells.Length));
 
     /// <summary>A level was loaded: rebuild the whole board view.</summary>
     public event Action? DoReloadMapsHandle;
@@ -831,7 +832,7 @@ public sealed partial class G3BoardGenerator : Component
         Profile.SaveScoreRecord(GAME_ID, m_topCheckPoint);
         var level = m_map_config!;
         Profile.SaveG003ScoreRecord(level.G003, m_topCheckPoint);
-        if (LevelTable.TryGetValue(level.Next.ToString(CultureInfo.InvariantCulture), out var next) && next.G003 != level.G003)
+        if (LevelTable.TryGetValue(StoredValues.Id(level.Next), out var next) && next.G003 != level.G003)
             Profile.SaveG003ScoreRecord(next.G003, 0);
         RecordWin();
     }

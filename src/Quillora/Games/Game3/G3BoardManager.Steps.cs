@@ -124,8 +124,15 @@ public sealed partial class G3BoardManager
     }
 
     /// <summary>"moves/pairs", the pairs being the fewest moves the level can be won in.</summary>
-    public static string MovesText(int moves, int pairs) =>
-        NumberText.Get(moves) + "/" + NumberText.Get(pairs);
+    public static string MovesText(int moves, int pairs)
+    {
+        // Made once per count, so a stroke and a win make no text.
+        if (!s_movesTexts.TryGetValue((moves, pairs), out var text))
+            s_movesTexts[(moves, pairs)] = text = NumberText.Get(moves) + "/" + NumberText.Get(pairs);
+        return text;
+    }
+
+    static readonly Dictionary<(int moves, int pairs), string> s_movesTexts = new();
 
     static void SetEnabled(Button button, bool on)
     {

@@ -55,10 +55,16 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
     bool m_subscribed;
     bool m_blocked;
     Action m_onGlyphs;
+    Action m_openWinDialog;
+    /// <summary>The tutorial hand's loop: where each round starts, and the cached step that puts it there.</summary>
+    Vector3 m_handStart;
+    Action m_placeHand;
 
     protected override void Awake()
     {
         Model = G3BoardGenerator.GetInstance() ?? gameObject.GetComponent<G3BoardGenerator>();
+        m_openWinDialog = OpenWinDialog;
+        m_placeHand = PlaceHandAtStart;
         InitEvent();
     }
 
@@ -368,6 +374,11 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
     void FillPiecePool()
     {
         Model.PrepareRouteSearch();
+        // The victory wave: three scale steps a well and the dialog's callback, in one sequence.
+        Tweens.ReserveSequenceItems(3 * Model.Row * Model.Col + 1);
+        G3WinDialog.Prewarm();
+        // The moves texts a game on this board shows (a move per cell is more than any line needs).
+        for (int moves = 0; moves <= Model.Row * Model.Col; moves++) MovesText(moves, Model.Pairs);
         m_blocks.EnsureCapacity(Model.Row * Model.Col);
         int wanted = Model.Row * Model.Col - m_blocks.Count;
         while (m_recovery.Count < wanted)
@@ -438,7 +449,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
             seq.Insert(at + 0.2f, t.DoScale(1.05f, 0.04f));
             seq.Insert(at + 0.4f, t.DoScale(1.0f, 0.04f));
         }
-        seq.AppendCallback(OpenWinDialog);
+        seq.AppendCallback(m_openWinDialog);
     }
 
     /// <summary>
@@ -449,7 +460,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
     {
         var level = Model.Map_config;
         if (level == null) return;
-        var dialog = Utils.Create<G3WinDialog>(WIN_TEMPLATE);
+        var dialog = G3WinDialog.Rent();
         dialog.Load(level.ID, level.Next, level.G003, level.Award, level.Target * 10);
         G3DailyView.WinCaption(dialog, level);
         if (G3Daily.IsDaily(level))
@@ -564,12 +575,14 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
         txt_guide?.SetActive(true);
         // The hand rides above the line pieces and endpoints.
         guide_finger.SetAsLastSibling();
-        var start = GetBlockPosition(G3GuideHand.START[idx]);
-        var seq = Tweens.Sequence().AppendCallback(() => hand.localPosition = start);
+        m_handStart = GetBlockPosition(G3GuideHand.START[idx]);
+        var seq = Tweens.Sequence().AppendCallback(m_placeHand);
         foreach (var move in G3GuideHand.MOVES[idx])
             seq.Append(hand.DoLocalMove(GetBlockPosition(move.cell), move.seconds));
         seq.SetLoops(-1).SetTarget(hand);
     }
+
+    void PlaceHandAtStart() => guide_finger.transform.localPosition = m_handStart;
 
     public void StopHandAnimation()
     {

@@ -8,7 +8,7 @@ namespace Quillora.Games.Game3;
 /// dialog's buttons): arrows move a gold frame between the shown items, Enter or Space presses the
 /// focused one as a tap would. The owner decides when keys reach it and handles Escape itself.
 /// </summary>
-public sealed class G3KeyFocus : Component
+public sealed class G3KeyFocus : Component, IPoolRestored
 {
     /// <summary>Items per row.</summary>
     public int columns = 1;
@@ -35,9 +35,30 @@ public sealed class G3KeyFocus : Component
         return focus;
     }
 
+    int m_builtFocused;
+    bool m_builtShown;
+
+    protected override void Awake()
+    {
+        m_builtFocused = focused;
+        m_builtShown = shown;
+    }
+
     protected override void Start()
     {
         if (shown) Place();
+    }
+
+    /// <summary>Back from the template pool: the focus is where it was when built.</summary>
+    void IPoolRestored.OnRestoredFromPool()
+    {
+        focused = m_builtFocused;
+        if (m_builtShown)
+        {
+            shown = true;
+            Place();
+        }
+        else Hide();
     }
 
     /// <summary>Reads this frame's keys; true when one of them was used.</summary>

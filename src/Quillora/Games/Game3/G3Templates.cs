@@ -185,7 +185,8 @@ public static class G3Templates
         // A slowly turning burst behind three stars.
         var glow = Icons.Poly(root, "img_circle", 0, 246, 230, 230, new Color(1f, 0.84f, 0.3f, 0.35f), Polygon.Star(12, 0.3f));
         ui.m_img_circle = null;
-        glow.transform.DoRotate(360f, 8f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow.transform);
+        ui.m_glow = glow.transform;
+        G3WinDialog.TurnGlow(glow.transform);
         Icons.Star(root, "img_star_1", -120, 210, 90);
         Icons.Star(root, "img_star_2", 0, 250, 120);
         Icons.Star(root, "img_star_3", 120, 210, 90);

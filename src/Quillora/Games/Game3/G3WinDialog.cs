@@ -8,9 +8,10 @@ namespace Quillora.Games.Game3;
 
 /// <summary>
 /// The Game 3 win dialog ("Prefabs/G00303"): the level's reward (paid only the first time the level
-/// is won), the next level, the next level with 5 diamonds more, or home.
+/// is won), the next level, the next level with 5 diamonds more, or home. One instance is kept in
+/// the template pool and filled again at every win (<see cref="Rent"/>), so a win builds nothing.
 /// </summary>
-public sealed class G3WinDialog : Component
+public sealed class G3WinDialog : Component, IPoolRestored
 {
     public const int AGAIN_BONUS = 5;
     public const string SOUND_BUTTON = "sound_eff_button";
@@ -23,6 +24,8 @@ public sealed class G3WinDialog : Component
     public SceneObject panel_award;
     public SceneObject panel_no_award;
     public Image m_img_circle;
+    /// <summary>The burst behind the stars, turning from the moment the dialog is built or comes back from the pool.</summary>
+    public Transform m_glow;
     public LanguageComponent m_title;
     public Label m_txt_moves;
     public Label m_txt_best;
@@ -36,6 +39,8 @@ public sealed class G3WinDialog : Component
     public bool isShowAward;
     bool m_paid;
     bool m_closed;
+    /// <summary>Back from the pool: the popup sound and the turning circle start with the next frame, as a new dialog's Start does.</summary>
+    bool m_showPending;
 
     public int Level => m_level;
     public int Next => m_next;
@@ -55,11 +60,19 @@ public sealed class G3WinDialog : Component
         Perfect = moves > 0 && moves <= pairs;
         if (m_txt_moves != null) m_txt_moves.text = G3BoardManager.MovesText(moves, pairs);
         if (m_txt_best != null) m_txt_best.text = NumberText.Get(best);
-        if (Perfect) m_title?.SetText(G3Templates.TXT_PERFECT);
+        // The pooled dialog may have said "Perfect!" at its last win.
+        m_title?.SetText(Perfect ? G3Templates.TXT_PERFECT : G3Templates.TXT_WIN_TITLE);
     }
 
     protected override void Update(float dt)
     {
+        if (m_showPending)
+        {
+            // The pool stopped the burst's turn when the dialog went back: it starts again, at the
+            // same point of the dialog's life as for a dialog just built.
+            if (m_glow != null) TurnGlow(m_glow);
+            StartShow();
+        }
         // Keys reach the dialog only while it is on top (a level-up above it takes them first).
         // Not in the frame it comes to the top: the key that closed the dialog above is not its own.
         var dialogs = DialogManager.GetInstance();
@@ -72,6 +85,42 @@ public sealed class G3WinDialog : Component
         else m_focus?.HandleKeys();
     }
 
+    /// <summary>The dialog from the template pool, under the dialog stack's parent, not yet paid.</summary>
+    public static G3WinDialog Rent()
+    {
+        var dialog = TemplatePool.Rent(G3BoardManager.WIN_TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<G3WinDialog>()!;
+        dialog.m_paid = false;
+        dialog.m_closed = false;
+        dialog.m_wasTop = false;
+        return dialog;
+    }
+
+    /// <summary>
+    /// Builds and starts the pooled dialog ahead (while a board opens), so the first win builds
+    /// nothing either. A dialog started this way pays nothing and shows nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        var parent = DialogManager.GetInstance()?.m_parent;
+        if (parent == null || !Templates.IsRegistered(G3BoardManager.WIN_TEMPLATE)) return;
+        if (s_plusTexts.Count == 0) FillPlusTexts();
+        s_warming = true;
+        // Both panels show while it starts, so whichever a win shows first has started already.
+        try { TemplatePool.Prewarm(G3BoardManager.WIN_TEMPLATE, parent, 1, start: true, s_showBothPanels); }
+        finally { s_warming = false; }
+    }
+
+    static bool s_warming;
+
+    static readonly Action<SceneObject> s_showBothPanels = static obj =>
+    {
+        var dialog = obj.GetComponent<G3WinDialog>();
+        dialog?.panel_award?.SetActive(true);
+        dialog?.panel_no_award?.SetActive(true);
+    };
+
+    void IPoolRestored.OnRestoredFromPool() => m_showPending = true;
+
     public void Load(int score, int next, int lv, int award, int exp)
     {
         m_level = score;
@@ -79,11 +128,35 @@ public sealed class G3WinDialog : Component
         m_lv = lv;
         m_award = award;
         m_exp = exp;
-        if (m_txt_coin != null) m_txt_coin.text = "+ " + award.ToString(CultureInfo.InvariantCulture);
-        if (m_txt_exp != null) m_txt_exp.text = "+ " + exp.ToString(CultureInfo.InvariantCulture);
-        if (m_txt_level != null && Configs.TG00301.TryGetValue(score.ToString(CultureInfo.InvariantCulture), out var row))
-            m_txt_level.text = row.Level.ToString(CultureInfo.InvariantCulture);
+        if (m_txt_coin != null) m_txt_coin.text = PlusText(award);
+        if (m_txt_exp != null) m_txt_exp.text = PlusText(exp);
+        if (m_txt_level != null && Configs.TG00301.TryGetValue(StoredValues.Id(score), out var row))
+            m_txt_level.SetText(row.Level);
         if (score > 15) GM.GetInstance().SetFirstFinishGame();
+    }
+
+    /// <summary>"+ N" for the reward and experience lines, made once per value.</summary>
+    static readonly Dictionary<int, string> s_plusTexts = new();
+
+    public static string PlusText(int value)
+    {
+        if (!s_plusTexts.TryGetValue(value, out var text))
+            s_plusTexts[value] = text = "+ " + value.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    /// <summary>
+    /// The texts of every level's reward and experience, and every level id as the text the level
+    /// table and the records are looked up by, made while a board opens.
+    /// </summary>
+    static void FillPlusTexts()
+    {
+        foreach (var row in Configs.TG00301.Values)
+        {
+            StoredValues.Id(row.ID);
+            PlusText(row.Award);
+            PlusText(row.Target * 10);
+        }
     }
 
     public void IsShowAward(bool isShowAward)
@@ -110,7 +183,18 @@ public sealed class G3WinDialog : Component
 
     protected override void Start()
     {
+        if (s_warming) return;
         Pay();
+        StartShow();
+    }
+
+    /// <summary>One turn in 8 s, for ever.</summary>
+    public static void TurnGlow(Transform glow) =>
+        glow.DoRotate(360f, 8f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow);
+
+    void StartShow()
+    {
+        m_showPending = false;
         AudioManager.Play(SOUND_POPUP);
         if (m_img_circle != null)
         {
@@ -119,7 +203,7 @@ public sealed class G3WinDialog : Component
     }
 
     /// <summary>The last level of the set names no other level after it.</summary>
-    public bool IsLastLevel => m_next == m_level || !Configs.TG00301.ContainsKey(m_next.ToString(CultureInfo.InvariantCulture));
+    public bool IsLastLevel => m_next == m_level || !Configs.TG00301.ContainsKey(StoredValues.Id(m_next));
 
     public void OnClickNext()
     {

@@ -37,8 +37,8 @@ public sealed class PauseFlow
         m_resume = game.Resume;
     }
 
-    /// <summary>The pause dialog while it is open, else null.</summary>
-    public Pause Dialog => m_dialog != null && !m_dialog.gameObject.isDestroyed && !m_dialog.gameObject.isDestroyQueued ? m_dialog : null;
+    /// <summary>The pause dialog while it is open, else null (a closed one goes back to its pool, hidden).</summary>
+    public Pause Dialog => m_dialog != null && !m_dialog.gameObject.isDestroyed && !m_dialog.gameObject.isDestroyQueued && m_dialog.gameObject.activeSelf ? m_dialog : null;
 
     /// <summary>Opens the pause dialog with score; null when there is no session to show it.</summary>
     public Pause Open(int score) => m_dialog = m_session()?.ShowPause(score, m_home, m_restart, m_resume);

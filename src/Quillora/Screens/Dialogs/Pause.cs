@@ -8,7 +8,8 @@ namespace Quillora.Screens.Dialogs;
 
 /// <summary>
 /// The games' pause dialog ("Prefabs/pause"): home, restart, continue and the current score.
-/// Each button closes the dialog and then always runs its action.
+/// Each button closes the dialog and then always runs its action. One instance is kept in the
+/// template pool and filled again at each open (<see cref="Rent"/>).
 /// </summary>
 public sealed class Pause : Component
 {
@@ -33,6 +34,18 @@ public sealed class Pause : Component
     {
         cashFace = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
+    }
+
+    /// <summary>
+    /// The dialog from the template pool (one instance is kept, so opening it again builds nothing),
+    /// open for its buttons and with its caption back to "Score" after a game showed its own there.
+    /// </summary>
+    public static Pause Rent()
+    {
+        var pause = TemplatePool.Rent(TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<Pause>();
+        pause.m_closed = false;
+        pause.SetTitle(DialogTemplates.TXT_SCORE);
+        return pause;
     }
 
     /// <summary>The score grouped by three in the language's way.</summary>

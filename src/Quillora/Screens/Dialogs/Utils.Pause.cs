@@ -7,7 +7,7 @@ public static partial class Utils
     /// <summary>The pause dialog with the game's three actions and its score; the back key closes it.</summary>
     public static Pause ShowPause(int score, Action homeCallFunc, Action refreshCallFunc, Action continueCallFunc)
     {
-        var pause = Create<Pause>(FrameTemplates.PAUSE);
+        var pause = Pause.Rent();
         pause.OnClickHomeHandle = homeCallFunc;
         pause.OnClickRefreshHandle = refreshCallFunc;
         pause.OnClickContinueHandle = continueCallFunc;

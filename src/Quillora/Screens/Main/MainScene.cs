@@ -103,12 +103,15 @@ public sealed partial class MainScene : Component
             while (m_flightBatches.Count < 4) m_flightBatches.Push(new GemFlights(this));
         }
         if (DialogManager.GetInstance() is { } stack) GameHolds.AddTo(stack);
-        // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either.
+        // The level-up dialog, its mask and its burst, so that the first level-up builds nothing either;
+        // the pause dialog too.
         if (DialogManager.GetInstance() is { } dialogs && Templates.IsRegistered(LevelUp.TEMPLATE) && Templates.IsRegistered(dialogs.m_maskTemplate))
         {
             TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1, start: true);
             LevelUp.PrepareTexts();
             TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1, start: true);
+            // The games' pause dialog, which the back key opens again and again.
+            if (Templates.IsRegistered(Pause.TEMPLATE)) TemplatePool.Prewarm(Pause.TEMPLATE, dialogs.m_parent, 1, start: true);
         }
         if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1);
     }
