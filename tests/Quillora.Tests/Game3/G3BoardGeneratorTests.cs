@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Quillora.Tests.Game3;
 
-public class G3BoardGeneratorTests
+public class G3BoardGeneratorTests : G3StoreTests
 {
     // 5 x 5, one colour per row: colour r + 1 runs along row r from column 0 to column 4.
     static readonly int[][] Rows =

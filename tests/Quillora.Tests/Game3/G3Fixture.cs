@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillora.Engine;
 using Quillora.Games.Game3;
 using Quillora.State;
 
@@ -37,6 +38,29 @@ public sealed class FakeView : IG3BoardView
     public void PlayHandAnimation(int step) => Calls.Add($"Hand {step}");
     public void StopHandAnimation() => Calls.Add("StopHand");
     public void DestroyMap() => Calls.Add("DestroyMap");
+}
+
+/// <summary>
+/// Base of the tests that play levels on <see cref="G3Fixture"/> models. The model saves the lines of
+/// the level in progress after every step in the process-wide settings store and restores them when
+/// the level opens, so each test gets an empty store of its own: lines drawn by one test (or left by
+/// any test that ran earlier) are never put back on the next board with the same level id. The store
+/// configured before is put back after the test.
+/// </summary>
+public abstract class G3StoreTests : IDisposable
+{
+    readonly ISettingsStore? m_before = Services.HasStore ? Services.Store : null;
+
+    /// <summary>This test's store, the one the models save their lines in.</summary>
+    protected readonly MemorySettingsStore Store = new();
+
+    protected G3StoreTests() => Services.Store = Store;
+
+    public void Dispose()
+    {
+        Services.Store = m_before!;
+        GC.SuppressFinalize(this);
+    }
 }
 
 /// <summary>A level model over one or more fixture levels, with fakes and a log of its notifications.</summary>

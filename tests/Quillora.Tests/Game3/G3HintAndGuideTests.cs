@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Quillora.Tests.Game3;
 
-public class G3HintTests
+public class G3HintTests : G3StoreTests
 {
     static G3Fixture Example() => G3Fixture.Started(G3Fixture.Level(30002, 3, 3, 2, G3Fixture.Example3x3));
 
@@ -88,7 +88,7 @@ public class G3HintTests
     }
 }
 
-public class G3GuideTests
+public class G3GuideTests : G3StoreTests
 {
     static G3Fixture Tutorial()
     {

@@ -4,7 +4,7 @@ using Xunit;
 namespace Quillora.Tests.Game3;
 
 /// <summary>The route a fast drag fills in, and the tutorial's hold on it.</summary>
-public class G3RouteTests
+public class G3RouteTests : G3StoreTests
 {
     // 5 x 5, colour k along row k − 1 with its endpoints in columns 0 and 4.
     static readonly int[][] Rows =

@@ -11,7 +11,7 @@ namespace Quillora.Tests.Game3;
 /// stay well formed, every undo gives back exactly the board before its step, and the saved lines
 /// put the same board back on a model that opens the level afresh.
 /// </summary>
-public class G3StepsModelTests
+public class G3StepsModelTests : G3StoreTests
 {
     // 6 x 6, three snakes of two rows each.
     static LevelModel Snakes() => G3Fixture.FromLines(39950, 6, 6,

@@ -8,7 +8,7 @@ using Xunit;
 namespace Quillora.Tests.Game3;
 
 /// <summary>The committed tables "Config/G003" and "Config/G00301".</summary>
-public class LevelSetTests
+public class LevelSetTests : G3StoreTests
 {
     static string ConfigPath(string file) => Path.Combine(AppContext.BaseDirectory, "Resources", "Config", file);
 

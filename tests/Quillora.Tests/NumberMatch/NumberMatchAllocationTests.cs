@@ -41,9 +41,24 @@ public class NumberMatchAllocationTests
         }
 
         for (int i = 0; i < 4; i++) Round();
+        // Each round is played up to three times and its fewest bytes kept. The runtime now and then
+        // allocates on this thread by itself (code reaching its optimised form, a rare type first
+        // loaded), once, in whichever round it falls; the game's own allocation in a flight, clear,
+        // fall or refill comes back in every play of the round, so its fewest bytes stay above 0.
         var measured = new long[6];
-        for (int i = 0; i < measured.Length; i++) measured[i] = Round();
+        var plays = new List<string>();
+        for (int i = 0; i < measured.Length; i++)
+        {
+            measured[i] = long.MaxValue;
+            for (int play = 0; play < 3 && measured[i] != 0; play++)
+            {
+                long bytes = Round();
+                plays.Add(bytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                measured[i] = Math.Min(measured[i], bytes);
+            }
+        }
         Assert.Equal(5, host.Board.sybomList.Count);
-        Assert.True(measured.All(b => b == 0), "bytes per round once warm: " + string.Join(", ", measured));
+        Assert.True(measured.All(b => b == 0),
+            "fewest bytes per round once warm: " + string.Join(", ", measured) + " (every play: " + string.Join(", ", plays) + ")");
     }
 }

@@ -104,8 +104,9 @@ public sealed class NumberMatchHost : IDisposable
 
     public void Dispose()
     {
-        Assert.Equal(0, Runner.World.errorCount);
-        TestGame.Reset();
+        // The game is dropped even when it logged errors, so the next test starts clean.
+        try { Assert.Equal(0, Runner.World.errorCount); }
+        finally { TestGame.Reset(); }
     }
 }
 

@@ -20,8 +20,11 @@ namespace Quillora.Tests.Screens;
 /// </summary>
 public sealed class GameTextFitsTests : IDisposable
 {
-    /// <summary>Tests that build views without a game read the language in use: leave none behind.</summary>
-    public void Dispose() => Language.ResetInstance();
+    /// <summary>
+    /// Tests that build views without a game read the language in use, and the number match test
+    /// builds a whole game (its settings store, profile and singletons): leave none of it behind.
+    /// </summary>
+    public void Dispose() => TestGame.Reset();
 
     static MemorySettingsStore Store(int language)
     {
