@@ -101,6 +101,38 @@ public sealed class ExplorerTests : IDisposable
         Assert.True(changes == changed.Count > 0, string.Join("; ", changed));
     }
 
+    /// <summary>
+    /// An interstitial that comes by itself while the explorer watches before an input (as one
+    /// asked for 0.7 s after a return does): its close or cross still counts as doing something.
+    /// </summary>
+    [Theory]
+    [InlineData("btn_close")]
+    [InlineData("btn_x")]
+    public void Closing_an_interstitial_that_came_while_watching_counts_as_doing_something(string button)
+    {
+        var errors = ErrorSink.Install();
+        using var g = AtHome(errors);
+        var network = (Quillora.Platform.SimulatedAdNetwork)Quillora.Monetisation.AdMediationManager.Instance.sdk;
+        network.LoadInterstitial();
+        g.Steps(60);
+        Assert.True(network.IsInterstitialReady());
+        var drift = new Drift();
+        var before = Snapshot.Take(g.World, g.Store, g.Audio, SceneReader.Controls(g.World));
+        network.ShowInterstitial();
+        g.Steps(Explorer.IdleFrames);
+        var next = Snapshot.Take(g.World, g.Store, g.Audio, SceneReader.Controls(g.World));
+        next.LearnDrift(before, drift);
+        before = next;
+        Assert.True(network.isInterstitialShowing);
+
+        var target = SceneReader.Controls(g.World).Single(c => c.Object.name == button);
+        g.Tap(target.Point);
+        g.Steps(Explorer.SettleFrames);
+        Assert.False(network.isInterstitialShowing);
+        var changed = Snapshot.Take(g.World, g.Store, g.Audio, SceneReader.Controls(g.World)).ChangesSince(before, drift);
+        Assert.NotEmpty(changed);
+    }
+
     /// <summary>The go-home policy from a page, a page's dialog and a board's pause, by pointer alone.</summary>
     [Theory]
     [InlineData("btn_setting")]

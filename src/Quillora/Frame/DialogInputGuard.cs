@@ -6,7 +6,9 @@ namespace Quillora.Frame;
 /// <summary>
 /// An invisible layer over a dialog that opened by itself, taking the presses meant for the screen
 /// below: it stays for <see cref="SECONDS"/> and, when the pointer was held as the dialog opened,
-/// until that press is let go. Then it hides and the dialog takes input.
+/// until that press is let go. Then it hides and the dialog takes input. The keys that act on a
+/// dialog (back, Enter, Space) are kept off it for the same <see cref="SECONDS"/> (a key arrives as
+/// one press, so one that came in the frame the dialog opened is kept off too): see <see cref="Guards"/>.
 /// </summary>
 public sealed class DialogInputGuard : Component
 {
@@ -40,6 +42,16 @@ public sealed class DialogInputGuard : Component
         m_waitRelease = Input.GetMouseButton(0);
         gameObject.SetActive(true);
         gameObject.SetAsLastSibling();
+    }
+
+    /// <summary>Whether the keys are still kept off the screen this guard covers.</summary>
+    public bool KeysGuarded => gameObject.activeInHierarchy && m_left > 0;
+
+    /// <summary>Whether screen carries a guard that still keeps the keys off it.</summary>
+    public static bool Guards(SceneObject screen)
+    {
+        var guard = screen?.Find(NAME)?.GetComponent<DialogInputGuard>();
+        return guard != null && guard.KeysGuarded;
     }
 
     protected override void Update(float dt)

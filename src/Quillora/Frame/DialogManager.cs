@@ -153,6 +153,20 @@ public sealed class DialogManager : Component
         return guard != null && guard.activeSelf;
     }
 
+    /// <summary>
+    /// Whether the keys (back, Enter, Space) are still kept off the top dialog: in the first
+    /// <see cref="DialogInputGuard.SECONDS"/> of a dialog that opened by itself.
+    /// </summary>
+    public bool IsTopKeyGuarded() => m_childs.Count > 0 && DialogInputGuard.Guards(m_childs[^1].parent);
+
+    /// <summary>Whether the keys are still kept off this dialog (see <see cref="IsTopKeyGuarded"/>).</summary>
+    public bool IsKeyGuarded(SceneObject dialog)
+    {
+        foreach (var d in m_childs)
+            if (d.child == dialog) return DialogInputGuard.Guards(d.parent);
+        return false;
+    }
+
     /// <summary>A click on the dimmed area around the dialog (not on the dialog) calls onOutside.</summary>
     public void SetOutsideClick(SceneObject dialog, Action onOutside)
     {

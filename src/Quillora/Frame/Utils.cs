@@ -126,6 +126,12 @@ public static partial class Utils
             return;
         }
         if (dialogs.isIgnoreBack()) return;
+        // A dialog that has just opened by itself: the press was meant for what was there before.
+        if (dialogs.IsTopKeyGuarded())
+        {
+            MarkBackUsed(world, frame);
+            return;
+        }
         dialogs.Close();
         MarkBackUsed(world, frame);
     }

@@ -137,7 +137,8 @@ public sealed partial class CashFaceController : Component
             if (!child.activeSelf) continue;
             var screen = child.GetComponent<CashScreen>();
             if (screen == null) continue;
-            screen.Close();
+            // A screen that has just opened by itself (the money box) keeps the back key off it.
+            if (!DialogInputGuard.Guards(child)) screen.Close();
             return true;
         }
         return false;

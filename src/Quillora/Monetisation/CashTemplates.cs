@@ -313,7 +313,7 @@ public static class CashTemplates
         mb.prizeDiamond = Icons.Diamond(prize, "icon_gem", -110, 0, 44);
         mb.prizeDiamond.SetActive(false);
 
-        UiKit.Button(panel, "btn_spin", TXT_SPIN, -130, -380, 300, 96, Theme.Orange, mb.Pointer);
+        mb.spinButton = UiKit.Button(panel, "btn_spin", TXT_SPIN, -130, -380, 300, 96, Theme.Orange, mb.Pointer);
         UiKit.Button(panel, "btn_withdraw", TXT_WITHDRAW, 160, -380, 220, 96, Cash, mb.Withdraw, 30);
         var close = UiKit.Node(panel, "btn_close", w / 2 - 44, h / 2 - 44, 76, 76);
         UiKit.Circle(close, "bg", 0, 0, 76, Theme.Grey).raycastTarget = true;

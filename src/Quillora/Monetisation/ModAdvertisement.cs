@@ -183,10 +183,9 @@ public sealed class ModAdvertisement : Component, IRewardPlacements
         Log.Debug("RV");
     }
 
-    /// <summary>The withdraw screen's video: it pays nothing, so its end says only that it was watched.</summary>
+    /// <summary>The withdraw screen's video: it pays nothing (no reward armed), so its end says only that it was watched.</summary>
     public void WithdrawMoney()
     {
-        if (Ads?.sdk is Quillora.Platform.SimulatedAdNetwork simulated) simulated.NextVideoNote = Quillora.Platform.AdOverlays.TXT_VIDEO_WATCHED;
         RewardAtOnce();
         Log.Debug("钱激励视频");
     }

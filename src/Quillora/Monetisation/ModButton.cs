@@ -17,6 +17,8 @@ public sealed class ModButton : Component
     public const string TXT_WON = "TXT_NO_60109";
     public const string TXT_NOTHING = "TXT_NO_60108";
     public const string TXT_LOST = "TXT_NO_60112";
+    /// <summary>"Not enough balance": the toast of a spin with less than a dollar.</summary>
+    public const string TXT_NOT_ENOUGH = "TXT_NO_60111";
 
     /// <summary>The rotating wheel.</summary>
     public SceneObject rotationDial;
@@ -41,6 +43,11 @@ public sealed class ModButton : Component
     public Label txt_result;
     public Label txt_prize;
     public SceneObject prizeDiamond;
+    /// <summary>The spin button: greyed (and taking no press) while a spin cannot start.</summary>
+    public Button spinButton;
+    private Image m_spinGround;
+    private Color m_spinColour;
+    private bool m_spinShownOpen = true;
 
     private Random m_random;
 
@@ -64,18 +71,40 @@ public sealed class ModButton : Component
         if (isRotate) DialRotate(3f);
         GemEnough = gem != null && gem.DollarCents >= SPIN_CENTS;
         invokeTime += dt;
+        ShowSpinOpen(!isRotate && invokeTime >= invokeStoptime);
     }
 
-    /// <summary>The spin button.</summary>
+    private void ShowSpinOpen(bool open)
+    {
+        if (spinButton == null || open == m_spinShownOpen) return;
+        m_spinShownOpen = open;
+        spinButton.interactable = open;
+        if (m_spinGround == null)
+        {
+            m_spinGround = spinButton.gameObject.Find("bg")?.GetComponent<Image>();
+            if (m_spinGround != null) m_spinColour = m_spinGround.color;
+        }
+        if (m_spinGround != null) m_spinGround.color = open ? m_spinColour : Theme.Grey;
+    }
+
+    /// <summary>
+    /// The spin button. With less than a dollar the toast says so and nothing changes; while the
+    /// last spin still turns (or within <see cref="invokeStoptime"/> of its start) nothing is
+    /// charged and the spin under way goes on.
+    /// </summary>
     public void Pointer()
     {
         var gem = Gem;
+        if (isRotate || invokeTime < invokeStoptime) return;
         // Read again here, so two presses within one frame cannot spend the same dollar twice.
         GemEnough = gem != null && gem.DollarCents >= SPIN_CENTS;
-        if (!GemEnough) return;
+        if (!GemEnough)
+        {
+            ToastManager.Show(TXT_NOT_ENOUGH, true);
+            return;
+        }
         Log.Debug("pointer");
         gem.AddDollarCents(-SPIN_CENTS);
-        if (invokeTime < invokeStoptime) return;
         isRotate = true;
         LuckyWheelSpins.Begin();
         txt_result?.gameObject.SetActive(false);
@@ -89,6 +118,7 @@ public sealed class ModButton : Component
     public void StopRotate()
     {
         if (!isRotate) return;
+        ShowSpinOpen(true);
         Log.Debug("StopRotate");
         Timers.CancelAll(gameObject);
         ramDomPo = LuckyWheelSpins.SlotOf(m_random.Next(0, 1000));

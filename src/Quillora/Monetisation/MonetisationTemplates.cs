@@ -69,7 +69,7 @@ public static class MonetisationTemplates
     {
         var obj = new SceneObject(SceneTemplates.ADVERTISEMENT, parent);
         var ads = obj.AddComponent<AdMediationManager>();
-        ads.sdk = new SimulatedAdNetwork(QuilloraGame.Host?.AdsAvailable ?? true);
+        ads.sdk = new SimulatedAdNetwork(QuilloraGame.Host?.AdsAvailable ?? true) { RewardArmed = () => ads.rvCallback != null };
         obj.AddComponent<NativeCallbackReceiver>();
         obj.AddComponent<ModAdvertisement>();
         BuildAttribution(obj);

@@ -16,11 +16,18 @@ namespace Quillora.Platform;
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
     /// <summary>
-    /// The language key of the note the next video shows when watched to the end, for a video that
-    /// pays nothing itself (null: "Reward earned!"); taken by that video.
+    /// The language key of the note the next video shows when watched to the end, for a placement
+    /// with a note of its own (null: the note follows <see cref="RewardArmed"/>); taken by that video.
     /// </summary>
     public string NextVideoNote;
     private string m_note;
+
+    /// <summary>
+    /// Whether a reward is armed for the video about to show (the wrapper's reward action). A video
+    /// shown with none pays nothing when it ends, so it never says a reward was earned. Unset: armed.
+    /// </summary>
+    public Func<bool> RewardArmed;
+    private bool m_armed;
 
     public const float DEFAULT_LOAD_SECONDS = 0.5f;
     public const int DEFAULT_VIDEO_SECONDS = 5;
@@ -131,6 +138,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         EnsureRoot();
         m_note = NextVideoNote;
         NextVideoNote = null;
+        m_armed = RewardArmed?.Invoke() ?? true;
         if (m_video != Phase.Ready)
         {
             Post(() => OnRewardedVideoAdShowFailed?.Invoke(new AdError(ERROR_NOT_READY, "No rewarded video is loaded")));
@@ -220,11 +228,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
         // Watched to the end: the reward is earned now; the note shows briefly, then the video closes.
         Log.Debug("Ad network: rewarded video watched to the end");
-        m_videoView.ShowRewarded(m_note ?? AdOverlays.TXT_REWARD_EARNED);
+        m_videoView.ShowRewarded(EndNote());
         m_noteLeft = REWARD_NOTE_SECONDS;
         Post(() => OnRewardedVideoAdEnded?.Invoke());
         Post(() => OnRewardedVideoAdRewarded?.Invoke(PLACEMENT));
     }
+
+    /// <summary>
+    /// The note a video watched to the end shows: its placement's own, else "Reward earned!" when a
+    /// reward is armed for it, else "Video watched".
+    /// </summary>
+    private string EndNote() => m_note ?? (m_armed ? AdOverlays.TXT_REWARD_EARNED : AdOverlays.TXT_VIDEO_WATCHED);
 
     private void ShowVideoSecond(int second)
     {

@@ -513,6 +513,38 @@ public class G2ScreenTests
         Assert.Equal(0, h.World.errorCount);
     }
 
+    [Theory]
+    [InlineData("btn_home")]
+    [InlineData("btn_continue")]
+    public void The_back_key_with_a_prop_selected_puts_the_prop_down_before_the_pause(string then)
+    {
+        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, diamonds: 150).UntilGame();
+        var bomb = h.Screen.m_panel_props.Find("item1");
+        h.TapSlot(4);
+        h.PlayUntilIdle();
+        h.Runner.Seconds(0.5f);
+        h.Runner.Click(bomb);
+        Assert.Equal(1, h.Model.m_curPropId);
+        var overlay = Quillora.Screens.MainScene.Instance.panel_handle;
+        Assert.True(overlay.activeInHierarchy);
+
+        h.Runner.PressBack();
+        h.AfterReturn();
+        Assert.NotNull(h.PauseDialog);
+        Assert.Equal(0, h.Model.m_curPropId);
+        Assert.False(overlay.activeSelf);
+        Assert.Equal(h.Screen.m_map, h.Screen.BlockAt(30).gameObject.parent);
+        Assert.Equal(h.Screen.m_panel_props, bomb.parent);
+
+        h.Runner.Click(h.PauseDialog.gameObject.Find(then));
+        h.Runner.Seconds(1f);
+        Assert.False(overlay.activeSelf);
+        if (then == "btn_home") Assert.False(GameList.Instance.IsGameOpen);
+        else Assert.False(h.Model.m_isPaused);
+        Assert.Equal(150, h.Gm.Diamond);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
     [Fact]
     public void A_level_up_pauses_the_board_until_its_dialog_is_closed()
     {

@@ -106,6 +106,42 @@ public class DialogQueueTests
         Assert.Equal(diamonds + Configs.TPlayers["4"].Item, GM.GetInstance().Diamond);
     }
 
+    [Fact]
+    public void A_level_up_opening_by_itself_ignores_the_back_key_in_its_first_0_4_s_then_closes_on_it()
+    {
+        using var h = new MenuHost();
+        var dialogs = DialogManager.GetInstance();
+        // The key comes in the frame the level-up opens (the board's press of the back key).
+        h.World.FeedKey(Key.Escape);
+        GM.GetInstance().AddExp(Configs.TPlayers["1"].Exp + 1);
+        h.Runner.Frame();
+        Assert.NotNull(dialogs.Top?.GetComponent<LevelUp>());
+        Assert.True(dialogs.IsTopKeyGuarded());
+        h.Runner.Seconds(DialogInputGuard.SECONDS - 0.1f);
+        h.Runner.PressBack();
+        Assert.NotNull(dialogs.Top?.GetComponent<LevelUp>());
+        // Nor did the key reach the list below (it would ask to quit).
+        Assert.Equal(1, dialogs.Count);
+
+        h.Runner.Seconds(0.1f);
+        Assert.False(dialogs.IsTopKeyGuarded());
+        h.Runner.PressBack();
+        h.Runner.Frame();
+        Assert.Equal(0, dialogs.Count);
+    }
+
+    [Fact]
+    public void A_dialog_opened_by_the_player_takes_the_back_key_at_once()
+    {
+        using var h = new MenuHost();
+        var dialogs = DialogManager.GetInstance();
+        LevelUp.Open(5);
+        Assert.False(dialogs.IsTopKeyGuarded());
+        h.Runner.PressBack();
+        h.Runner.Frame();
+        Assert.Equal(0, dialogs.Count);
+    }
+
     static bool IsWithin(SceneObject hit, SceneObject root)
     {
         for (; hit != null; hit = hit.parent)

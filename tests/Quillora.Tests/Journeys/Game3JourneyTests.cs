@@ -166,6 +166,113 @@ public class Game3JourneyTests
         Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
     }
 
+    static G3ScreenHost AllDrawnButTheLast(int level, int cellsShort)
+    {
+        var h = new G3ScreenHost(Returning((301, 30000 + level - 1)));
+        h.OpenPageFromMenu();
+        TapCategory(h, 301);
+        h.TapLevel(level);
+        var lines = G3ScreenFlowTests.Solution(h.Model.CheckPoint);
+        var last = lines.OrderByDescending(l => l.Length).First();
+        foreach (var line in lines)
+            if (line != last) h.Draw(line);
+        // Drawn with the pointer, stopping short of its endpoint.
+        h.Draw(last[..^cellsShort]);
+        h.Runner.Frames(2);
+        return h;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void The_hint_with_the_last_line_stopped_two_cells_short_joins_it_and_costs_a_hint(int level)
+    {
+        using var h = AllDrawnButTheLast(level, 2);
+        Assert.False(h.Model.CheckIsVictory());
+        h.Gm.AddDiamond(G3BoardGenerator.HINT_COST, false);
+        int before = h.Gm.Diamond;
+        h.Runner.Click(h.Find(h.Board.gameObject, "btn_hint"));
+        Assert.Equal(before - G3BoardGenerator.HINT_COST, h.Gm.Diamond);
+        Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
+    }
+
+    [Fact]
+    public void A_line_let_go_beside_its_endpoint_joins_it_and_the_won_boards_hint_is_greyed_and_free()
+    {
+        using var h = AllDrawnButTheLast(2, 1);
+        // Let go beside its endpoint: joined, and the board is won (the wave plays).
+        Assert.True(h.Model.CheckIsVictory());
+        var hint = h.Find(h.Board.gameObject, "btn_hint");
+        Assert.False(hint.GetComponent<Button>().interactable);
+        // Nor is there anything to take back or clear while the wave plays.
+        Assert.False(h.Find(h.Board.gameObject, "btn_undo").GetComponent<Button>().interactable);
+        Assert.False(h.Find(h.Board.gameObject, "btn_restart").GetComponent<Button>().interactable);
+        h.Gm.AddDiamond(G3BoardGenerator.HINT_COST, false);
+        int before = h.Gm.Diamond;
+        h.Runner.Click(hint);
+        Assert.Equal(before, h.Gm.Diamond);
+        Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
+    }
+
+    [Theory]
+    [InlineData("Canvas/panel_top/header/btn_setting", "btn_home")]
+    [InlineData("Canvas/panel_top/img_buttons/btn_achiev", "btn_home")]
+    [InlineData("Canvas/panel_top/header/btn_setting", "escape")]
+    public void A_page_opened_while_the_victory_wave_plays_gets_the_win_dialog_whose_Home_closes_the_game(string header, string home)
+    {
+        using var h = new G3ScreenHost(Returning((301, 30001)));
+        h.OpenPageFromMenu();
+        TapCategory(h, 301);
+        h.TapLevel(2);
+        foreach (var line in G3ScreenFlowTests.Solution(h.Model.CheckPoint)) h.Draw(line);
+        h.Runner.Seconds(0.2f);
+        // The wave plays; the header opens a page over the board.
+        h.Runner.Click(h.Runner.Get(header));
+        Assert.True(h.Runner.RunUntil(() => h.Dialogs.Dialogs.Any(d => d.child.GetComponent<G3WinDialog>() != null), 5f));
+        h.Runner.Seconds(1f);
+        h.CloseAds();
+        for (int i = 0; i < 3 && h.WinDialog == null; i++)
+        {
+            h.Runner.Click(h.Find(h.Dialogs.Top, "btn_ok"));
+            h.Runner.Seconds(1f);
+            h.CloseAds();
+        }
+        Assert.NotNull(h.WinDialog);
+
+        if (home == "escape") h.Runner.PressBack();
+        else h.Runner.Click(h.Find(h.WinDialog.gameObject, home));
+        h.Runner.Seconds(1f);
+        h.CloseAds();
+        // Home is the main page with the game list, no board behind a page and no game in play.
+        Assert.Equal(0, h.Dialogs.Count);
+        Assert.False(GameList.Instance.IsGameOpen);
+        Assert.Equal(0, h.Gm.GameId);
+        Assert.True(h.Runner.Get("Canvas/panel_content/gamelist/list").activeInHierarchy);
+        Assert.Equal(0, h.World.errorCount);
+    }
+
+    [Fact]
+    public void A_board_left_on_screen_with_no_game_in_play_goes_home_by_its_return_button()
+    {
+        using var h = new G3ScreenHost(Returning((301, 30001)));
+        h.OpenPageFromMenu();
+        TapCategory(h, 301);
+        h.TapLevel(2);
+        // As the win dialog's Home once left it from a page: the level taken down, no game in play,
+        // but the game area still shown.
+        h.Model.DestroyMap();
+        h.Gm.SetSavedGameID(0);
+        h.Gm.GameId = 0;
+        h.Runner.Frame();
+        Assert.True(GameList.Instance.IsGameOpen);
+        h.Runner.Click(h.Find(GameList.Instance.gameObject, "content/btn_return"));
+        h.Runner.Seconds(1f);
+        h.CloseAds();
+        Assert.False(GameList.Instance.IsGameOpen);
+        Assert.Equal(0, h.Dialogs.Count);
+    }
+
     /// <summary>Lays a line of the endpoint's colour along cells, from the endpoint cells[0].</summary>
     static void Link(G3BoardGenerator model, int[] cells)
     {

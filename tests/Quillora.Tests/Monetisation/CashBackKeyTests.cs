@@ -13,7 +13,8 @@ public class CashBackKeyTests
     {
         switch (name)
         {
-            case "SaveMoney": h.Gem.AddDollarsGame2(); break;
+            // The money box opens by itself: it takes the keys only after its guard.
+            case "SaveMoney": h.Gem.AddDollarsGame2(); h.Runner.Seconds(DialogInputGuard.SECONDS); break;
             case "CoinBox": h.Gem.coinBoxUI.SetActive(true); break;
             case "Withdraw": h.Gem.WithdrawUI(); break;
             case "Dial": h.Wheel.dial(); break;
@@ -59,6 +60,25 @@ public class CashBackKeyTests
         Back(h);
         Assert.Equal(1, Dialogs);
         Assert.Equal(diamonds + (name == "CoinBox" ? h.Gem.coinBoxAdd : 0), h.Gm.Diamond);
+    }
+
+    [Fact]
+    public void The_money_box_opening_by_itself_ignores_the_back_key_in_its_first_0_4_s()
+    {
+        using var h = new CashHost(InstallSource.NonOrganic);
+        h.Gem.AddDollarsGame2();
+        var box = h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY);
+        // In the frame it opens, and just before its guard ends: the key was meant for the screen before.
+        Back(h);
+        Assert.True(box.activeSelf);
+        h.Runner.Seconds(DialogInputGuard.SECONDS - 0.1f);
+        Back(h);
+        Assert.True(box.activeSelf);
+        Assert.Equal(0, Dialogs);
+        h.Runner.Seconds(0.1f);
+        Back(h);
+        Assert.False(box.activeSelf);
+        Assert.Equal(0, Dialogs);
     }
 
     [Fact]

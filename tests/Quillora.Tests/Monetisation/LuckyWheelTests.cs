@@ -17,15 +17,29 @@ public class LuckyWheelTests
         return h;
     }
 
-    [Fact]
-    public void With_less_than_a_dollar_the_spin_button_does_nothing()
+    /// <summary>The wheel's spin button, with the money box the added dollars opened put away.</summary>
+    private static SceneObject SpinButton(CashHost h)
     {
-        using var h = WheelHost(99);
-        h.Wheel.Pointer();
+        h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY).SetActive(false);
+        h.Runner.Frame();
+        return h.ModifyUI.Find("Dial/panel/btn_spin");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void With_less_than_a_dollar_the_spin_button_says_so_and_changes_nothing(long cents)
+    {
+        using var h = WheelHost(cents);
+        h.Runner.Click(SpinButton(h));
+        h.Runner.Frames(2);
+        Assert.Contains(Quillora.Frame.ToastManager.Instance.ToastList,
+            t => t.text.text == Quillora.Frame.Language.GetText(ModButton.TXT_NOT_ENOUGH));
         h.Runner.Seconds(h.Wheel.rotateTime + 0.5f);
-        Assert.Equal(99, h.Gem.DollarCents);
+        Assert.Equal(cents, h.Gem.DollarCents);
         Assert.False(h.Wheel.isRotate);
         Assert.Equal(-1, h.Wheel.ramDomPo);
+        Assert.True(h.Wheel.dialUI.activeInHierarchy);
         Assert.False(h.Store.HasKey(LuckyWheelSpins.KEY_SPIN));
     }
 
@@ -86,17 +100,27 @@ public class LuckyWheelTests
     }
 
     [Fact]
-    public void Spinning_again_before_the_wheel_may_restart_costs_a_dollar_and_restarts_nothing()
+    public void While_the_wheel_turns_its_spin_button_is_greyed_and_a_press_costs_nothing()
     {
         using var h = WheelHost(500);
-        h.Wheel.Pointer();
+        var button = SpinButton(h);
+        h.Runner.Click(button);
+        Assert.Equal(400, h.Gem.DollarCents);
         h.Runner.Seconds(0.5f);
+        Assert.False(button.GetComponent<Button>().interactable);
+        h.Runner.Click(button);
         h.Wheel.Pointer();
-        Assert.Equal(300, h.Gem.DollarCents);
+        Assert.Equal(400, h.Gem.DollarCents);
         h.Runner.Seconds(h.Wheel.rotateTime - 0.5f + 0.1f);
         Assert.False(h.Wheel.isRotate);
+        long paid = h.Gem.DollarCents;
         h.Runner.Seconds(2f);
         Assert.False(h.Wheel.isRotate);
+        // Once the wheel may start again the button takes the next spin.
+        Assert.True(button.GetComponent<Button>().interactable);
+        h.Runner.Click(button);
+        Assert.True(h.Wheel.isRotate);
+        Assert.Equal(paid - ModButton.SPIN_CENTS, h.Gem.DollarCents);
     }
 
     [Fact]

@@ -360,6 +360,30 @@ public sealed class GameListTests : IDisposable
     }
 
     [Fact]
+    public void The_return_button_while_Game_1s_board_still_moves_brings_no_interstitial()
+    {
+        host = new MenuHost(Returning());
+        host.Runner.Seconds(SimulatedAdNetwork.DEFAULT_LOAD_SECONDS + 0.1f);
+        var network = (SimulatedAdNetwork)AdMediationManager.Instance.sdk;
+        var model = new SceneObject("model", Area).AddComponent<Game1DataLoader>();
+        Quillora.Screens.Dialogs.GameLinks.Game1 = model;
+        // The board shows and a move of it plays out.
+        Area.SetActive(true);
+        model.isPlaying = true;
+        GM.GetInstance().GameId = 1;
+
+        host.List.OnClickReturn();
+        host.Runner.Seconds(1f);
+        Assert.False(network.isInterstitialShowing);
+
+        // Once the move is over the return is taken, and the interstitial follows it.
+        model.isPlaying = false;
+        host.List.OnClickReturn();
+        host.Runner.Seconds(1f);
+        Assert.True(network.isInterstitialShowing);
+    }
+
+    [Fact]
     public void A_saved_game_opens_in_the_game_area_with_the_bar_out()
     {
         var store = Returning();

@@ -173,7 +173,7 @@ public sealed class Explorer
             else if (SceneReader.AtHome(World) && roll < 40) Scripts.OpenGame(m_session, 1 + m_rng.Next(3));
             else if (SceneReader.TopDialog() == null && Quillora.Games.Game3.G3BoardGenerator.GetInstance() is { gameObject.activeInHierarchy: true } && roll < 45)
             {
-                // Now and then the last line is left a cell short and the hint is asked for.
+                // Now and then the last line is left two cells short and the hint is asked for.
                 bool stopShort = m_rng.Next(4) == 0;
                 Scripts.SolveGame3(m_session, m_rng, stopShort);
                 if (stopShort && Scripts.Find(m_session, c => Scripts.Named(c, "btn_hint")) is { } hint)

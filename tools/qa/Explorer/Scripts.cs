@@ -63,7 +63,7 @@ public static class Scripts
     /// <summary>
     /// Draws the shown Game 3 level's solution (from its level table row) with the pointer, one
     /// line a drag from endpoint to endpoint through each cell's centre, as a player would; lines
-    /// in a random order, the last one stopped a cell short when asked. False when no Game 3 board is up.
+    /// in a random order, the last one stopped two cells short when asked. False when no Game 3 board is up.
     /// </summary>
     public static bool SolveGame3(GameSession g, Random rng, bool stopShort = false)
     {
@@ -86,8 +86,10 @@ public static class Scripts
         foreach (var colour in order)
         {
             var cells = lines[colour];
-            // Every cell right but the last line one cell short of its endpoint: drawn, not joined.
-            if (stopShort && colour == order[^1] && cells.Count > 2) cells = cells.Take(cells.Count - 1).ToList();
+            // Every line drawn but the last, left two cells short of its endpoint: a line let go
+            // beside its endpoint joins it, so one cell short would win the board; two short leave
+            // a cell empty and the line unjoined for the hint to finish.
+            if (stopShort && colour == order[^1] && cells.Count > 3) cells = cells.Take(cells.Count - 2).ToList();
             g.Feed(new Quillora.Desktop.InputEvent(0, Quillora.Desktop.InputEventKind.Down, centres[cells[0]]));
             g.Step();
             for (int i = 1; i < cells.Count; i++)

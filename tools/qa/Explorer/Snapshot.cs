@@ -14,14 +14,36 @@ public sealed class Snapshot
     readonly Dictionary<SceneObject, Vector2> m_places = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, string> m_stored = new(StringComparer.Ordinal);
     int m_dialogs;
+    /// <summary>Full-screen ads (a video, an interstitial) and cash-face screens showing: like the dialogs, counted whatever drifted.</summary>
+    int m_ads;
     long m_effects;
 
     public static Snapshot Take(World world, ISettingsStore store, CountingAudio audio, List<Control> controls)
     {
-        var s = new Snapshot { m_dialogs = SceneReader.DialogCount, m_effects = audio.MeaningfulEffects };
+        var s = new Snapshot { m_dialogs = SceneReader.DialogCount, m_ads = FullScreenAds(world), m_effects = audio.MeaningfulEffects };
         s.Walk(world.Root);
         foreach (var e in store.ListEntries()) s.m_stored[e.Key] = e.TypeName + ":" + e.ValueText;
         return s;
+    }
+
+    /// <summary>
+    /// The ads over the game and the cash face's screens shown. Counted apart from the objects
+    /// shown: an interstitial or a money box that came by itself (while the explorer watched, or
+    /// earlier in the launch) has its objects among those that drift, and its close would
+    /// otherwise seem to change nothing.
+    /// </summary>
+    static int FullScreenAds(World world)
+    {
+        int n = 0;
+        var root = SceneReader.AdRoot(world);
+        if (root != null && root.activeInHierarchy)
+            foreach (var child in root.Children)
+                if (!child.isDestroyed && child.activeInHierarchy && (child.name == "ad_video" || child.name == "ad_interstitial")) n++;
+        var cash = world.Find(Quillora.Frame.SceneTemplates.CANVAS)?.Find(Quillora.Monetisation.CashFaceController.PAGE_MODIFY_UI);
+        if (cash != null && cash.activeInHierarchy)
+            foreach (var child in cash.Children)
+                if (!child.isDestroyed && child.activeInHierarchy && child.GetComponent<Quillora.Monetisation.CashScreen>() != null) n++;
+        return n;
     }
 
     static Vector2 Round(Vector2 p) => new(MathF.Round(p.X / 4) * 4, MathF.Round(p.Y / 4) * 4);
@@ -42,6 +64,7 @@ public sealed class Snapshot
         var changes = new List<string>();
         void Add(string what) { if (changes.Count < max) changes.Add(what); }
         if (m_dialogs != before.m_dialogs) Add($"dialogs {before.m_dialogs} -> {m_dialogs}");
+        if (m_ads != before.m_ads) Add($"ads {before.m_ads} -> {m_ads}");
         if (m_effects != before.m_effects) Add("a sound");
         foreach (var (key, value) in m_stored)
             if ((!before.m_stored.TryGetValue(key, out var old) || old != value) && !drift.Keys.Contains(key)) Add($"stored {key}");

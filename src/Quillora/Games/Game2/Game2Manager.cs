@@ -467,6 +467,13 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         var m = model;
         if (m.isPlaying) return;
         if (m.m_isGameOver) return;
+        // A selected prop is put down first: its overlay must not outlive the board (Home from the
+        // pause would leave the lifted cells over the menu).
+        if (m.m_curPropId != 0)
+        {
+            m.m_curPropId = 0;
+            ControlPropsPanel(true);
+        }
         m.m_isPaused = true;
         m_pausedByDialog = true;
         m_kit.Pause.Open(m.m_score);

@@ -24,6 +24,20 @@ public sealed partial class G3BoardManager
     public SceneObject txt_fill_cue;
     public Button btn_undo;
     public Button btn_restart;
+    /// <summary>The paid hint: greyed while the board takes no move (the won board's victory wave), as undo and restart are.</summary>
+    public Button btn_hint;
+    bool m_hintShownOpen = true;
+
+    /// <summary>Greys the hint while the board takes no move, and gives it back its colour after.</summary>
+    void ShowHintOpen(bool open)
+    {
+        if (btn_hint == null || open == m_hintShownOpen) return;
+        m_hintShownOpen = open;
+        btn_hint.interactable = open;
+        RefreshStats();
+        var bg = btn_hint.gameObject.Find("bg")?.GetComponent<Image>();
+        if (bg != null) bg.color = open ? G3Palette.HintButton : G3Palette.ToolButtonOff;
+    }
 
     int m_shownMoves = -1, m_shownPairs = -1, m_shownFill = -1;
     bool m_cueShown;
@@ -103,7 +117,8 @@ public sealed partial class G3BoardManager
             txt_fill_cue.SetActive(cue);
             if (cue) PulseCue();
         }
-        bool stepsOn = Model.GuideStep == -1;
+        // Nothing to take back or clear on a won board while its victory wave plays.
+        bool stepsOn = Model.GuideStep == -1 && m_isCanClick && !Model.Mask_isVictory;
         SetEnabled(btn_undo, stepsOn && Model.UndoCount > 0);
         SetEnabled(btn_restart, stepsOn && (moves > 0 || fill > 0));
     }

@@ -111,6 +111,7 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
 
     protected override void Update(float dt)
     {
+        ShowHintOpen(m_isCanClick && !(Model?.Mask_isVictory ?? false));
         if (!InputOpen)
         {
             // A dialog opened under a held finger: that press ends here.

@@ -112,6 +112,7 @@ public static class G3Templates
         view.txt_guide = tip.gameObject;
 
         var hint = UiKit.Button(root, "btn_hint", TXT_HINT, 0, HINT_Y, 300, 92, G3Palette.HintButton, view.OnClickPrompted, 32);
+        view.btn_hint = hint;
         var caption = hint.gameObject.Find("txt")!;
         caption.transform.localPosition = new Vector3(-52, 2, 0);
         caption.GetComponent<LabelFit>()!.m_maxWidth = 150;

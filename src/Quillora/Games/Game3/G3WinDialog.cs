@@ -79,7 +79,8 @@ public sealed class G3WinDialog : Component, IPoolRestored
         bool top = !m_closed && dialogs != null && dialogs.Top == gameObject;
         bool wasTop = m_wasTop;
         m_wasTop = top;
-        if (!top || !wasTop) return;
+        // Nor while it keeps keys off as a dialog that has just opened by itself.
+        if (!top || !wasTop || dialogs.IsTopKeyGuarded()) return;
         if (Input.GetKeyDown(Key.Escape)) OnClickHome();
         else m_focus?.HandleKeys();
     }
@@ -239,9 +240,16 @@ public sealed class G3WinDialog : Component, IPoolRestored
         var gm = GM.GetInstance();
         gm.SetSavedGameID(0);
         gm.ResetConsumeCount();
-        gm.GameId = 0;
         CloseSelf();
-        GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        // The session's way home closes the game area whichever page shows: the dialog may have
+        // opened over a page the header opened while the victory wave played.
+        var session = GameSessions.Of(this);
+        if (session != null) session.GoHome();
+        else
+        {
+            gm.GameId = 0;
+            GlobalEventHandle.EmitClickPageButtonHandle("main", 0);
+        }
         GlobalEventHandle.EmitDoRefreshCheckPoint(m_lv);
         AudioManager.Play(SOUND_BUTTON);
     }

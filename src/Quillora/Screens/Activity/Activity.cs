@@ -140,27 +140,51 @@ public sealed class Activity : Component
         return true;
     }
 
-    /// <summary>The page's day button: collects and announces the day's reward.</summary>
+    /// <summary>
+    /// A day's own button: collects and announces the day's reward. On the dialog it is the same
+    /// claim as the dialog's Claim, so the dialog closes too (nothing is left on it to do).
+    /// </summary>
     public void OnClickDay(int id)
     {
-        if (OnClickButton(id)) ShowAwards(id);
+        if (!OnClickButton(id)) return;
+        if (IsDialog) CloseDialog();
+        ShowAwards(id);
     }
 
-    /// <summary>Collects the waiting day and closes the dialog; with no day waiting nothing happens.</summary>
+    /// <summary>
+    /// Collects the waiting day and closes the dialog. With no day waiting (collected meanwhile)
+    /// the dialog has nothing left to offer and only closes; on the page nothing happens.
+    /// </summary>
     public void OnClickNo()
     {
         var day = WaitingDay();
-        if (day == 0) return;
+        if (day == 0)
+        {
+            if (IsDialog) CloseDialog();
+            return;
+        }
         OnClickButton(day);
-        DialogManager.GetInstance()?.Close();
+        if (IsDialog) CloseDialog();
         ShowAwards(day);
+    }
+
+    /// <summary>Closes this dialog when it is the top one (the back key cannot close it).</summary>
+    private void CloseDialog()
+    {
+        var dialogs = DialogManager.GetInstance();
+        if (dialogs != null && dialogs.Top == gameObject) dialogs.Close();
     }
 
     /// <summary>A 150-diamond video instead of the claim; the day stays waiting.</summary>
     public void OnClickVideo()
     {
         var day = WaitingDay();
-        if (day == 0 || !Configs.TActivitys.ContainsKey(StoredValues.Int(day))) return;
+        if (day == 0 || !Configs.TActivitys.ContainsKey(StoredValues.Int(day)))
+        {
+            // The day was collected meanwhile: the dialog has nothing left to offer.
+            if (IsDialog) CloseDialog();
+            return;
+        }
         RequestVideo();
     }
 
@@ -172,7 +196,7 @@ public sealed class Activity : Component
         if (!Rewarded.Ready()) return;
         modAdvertisement ??= ModAdvertisement.Instance;
         modAdvertisement?.AdRV2(VIDEO_DIAMONDS);
-        if (IsDialog) DialogManager.GetInstance()?.Close();
+        if (IsDialog) CloseDialog();
     }
 
     private static int WaitingDay()

@@ -250,9 +250,18 @@ public sealed class GameList : Component
     public void OnClickReturn()
     {
         Log.Debug("return Pause");
-        Invoke(Ads, 0.7f);
         var gameId = GM.GetInstance().GameId;
-        if (gameId == 0) HideTopBtn();
+        // Game 1's board waits while a move still plays out: a return it does not take brings no
+        // interstitial either (a player tapping it through a long chain saw one ad after another).
+        bool waits = gameId == 1 && Quillora.Screens.Dialogs.GameLinks.Game1?.IsBusy == true;
+        if (!waits) Invoke(Ads, 0.7f);
+        if (gameId == 0)
+        {
+            HideTopBtn();
+            // A board left on screen with no game in play has nothing to pause: the button goes home.
+            if (IsGameOpen) MainScene.Instance?.GoHome();
+            return;
+        }
         switch (gameId)
         {
             case 1: Game1DataLoader.GetInstance()?.OnClickReturnHandle?.Invoke(this); break;
@@ -263,7 +272,19 @@ public sealed class GameList : Component
 
     public void Ads() => modAdvertisement?.ExitToAnyInterface();
 
-    public void OnClickAds() => Log.Debug("GameList.OnClickAds");
+    /// <summary>
+    /// The game area's "Free video": the free-video placement, which pays 150 diamonds (flying from
+    /// the button) when the video is watched to the end; with no video ready the toast says so.
+    /// </summary>
+    public void OnClickAds()
+    {
+        Log.Debug("GameList.OnClickAds");
+        if (!Rewarded.Ready()) return;
+        var ads = modAdvertisement ?? ModAdvertisement.Instance;
+        if (ads == null) return;
+        if (m_video != null) ads.NextRewardOrigin = m_video.position;
+        ads.GetChest();
+    }
 
     /// <summary>Record cards follow achievements 3 (highest Game 1 number) and 6 (highest Game 2 number).</summary>
     public void RefreshRecord(int id)

@@ -77,6 +77,45 @@ public class ActivityTests : IDisposable
     }
 
     [Fact]
+    public void The_calendar_dialog_claimed_with_the_days_own_button_closes_and_pays_once()
+    {
+        var host = Start(InstalledDaysAgo(1));
+        host.Runner.Frames(30);
+        var dialog = Top<Activity>();
+        Assert.True(dialog.IsDialog);
+        var before = GM.GetInstance().Diamond;
+
+        host.Runner.Click(dialog.m_items[0].Find("button"));
+        host.Runner.Frames(30);
+        Assert.Equal(before + 20, GM.GetInstance().Diamond);
+        Assert.Equal(0, CountDialogs("activity"));
+        Assert.NotNull(Top<ActivityDialog>());
+
+        // The award closes and nothing is left on the stack: the menu takes input again.
+        host.Runner.Click(Top<ActivityDialog>().m_button);
+        host.Runner.Frames(5);
+        Assert.Equal(0, DialogManager.GetInstance().Count);
+        Assert.Equal(before + 20, GM.GetInstance().Diamond);
+    }
+
+    [Theory]
+    [InlineData("btn_claim")]
+    [InlineData("btn_video")]
+    public void The_calendar_dialog_with_its_day_collected_elsewhere_closes_on_claim_or_video_and_pays_nothing(string button)
+    {
+        var host = Start(InstalledDaysAgo(1));
+        host.Runner.Frames(30);
+        var dialog = Top<Activity>();
+        // Collected on the page under the dialog (both are alive together).
+        dialog.OnClickButton(1);
+        var before = GM.GetInstance().Diamond;
+        host.Runner.Click(dialog.gameObject.Find(button));
+        host.Runner.Frames(30);
+        Assert.Equal(0, DialogManager.GetInstance().Count);
+        Assert.Equal(before, GM.GetInstance().Diamond);
+    }
+
+    [Fact]
     public void The_install_day_opens_no_dialog_and_with_no_day_waiting_the_claim_and_video_do_nothing()
     {
         var host = Start(InstalledDaysAgo(0));
