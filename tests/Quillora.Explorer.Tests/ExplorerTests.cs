@@ -172,6 +172,17 @@ public sealed class ExplorerTests : IDisposable
         Assert.Empty(g.Errors);
     }
 
+    /// <summary>A run that meets no failure writes no replays, yet its report still lands in the folder asked for.</summary>
+    [Fact]
+    public void A_runs_report_is_written_into_a_folder_not_made_yet()
+    {
+        var report = Path.Combine(m_dir, "new", "report.md");
+        var output = new StringWriter();
+        int rc = Cli.Main(["run", "--seed", "2", "--journeys", "1", "--launches", "1", "--steps", "2", "--out", Path.Combine(m_dir, "new"), "--report", report, "--quiet", "x"], output, output);
+        Assert.True(rc == 0, output.ToString());
+        Assert.Contains("| journeys | 1 |", File.ReadAllText(report));
+    }
+
     [Theory]
     [InlineData("^a b$ | why", "a b", true)]
     [InlineData("^a b$ | why", "a bc", false)]
