@@ -38,7 +38,32 @@ public sealed class RaylibWindow : IDisposable
     /// loading on another thread while the window opens).</summary>
     public static RaylibWindow Open(Func<FontChainManifest> fonts)
     {
-        if (DisplayProbe.Fault() is { } noDisplay) throw new HostStartupException("cannot open a window: " + noDisplay);
+        // The probe's connection stays open until the window has its own (see DisplayProbe).
+        using (var probe = DisplayProbe.Open(out var noDisplay))
+        {
+            if (probe == null) throw new HostStartupException("cannot open a window: " + noDisplay);
+            InitWindow();
+        }
+        SetIcon();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        // raylib would otherwise stop inside its event poll while the window is minimised, before the
+        // host could tell the game it pauses; the host holds the game's steps itself meanwhile.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        StartupTimeline.Mark("window opened");
+        try { return new RaylibWindow(fonts()); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Makes raylib's window and GL context, hidden; raylib cannot be asked twice after a
+    /// failed display, so this runs only once a display has answered.</summary>
+    static void InitWindow()
+    {
         RaylibLog.Install();
         RaylibLog.LogRoutineLines(true);
         RaylibLog.GlRenderer = null;
@@ -57,20 +82,6 @@ public sealed class RaylibWindow : IDisposable
         }
         else if (IsSoftwareRenderer(RaylibLog.GlRenderer))
             Log.Information("OpenGL renders in software ({Renderer}) with MSAA: frames cost several times more than without", RaylibLog.GlRenderer);
-        SetIcon();
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
-        // raylib would otherwise stop inside its event poll while the window is minimised, before the
-        // host could tell the game it pauses; the host holds the game's steps itself meanwhile.
-        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        StartupTimeline.Mark("window opened");
-        try { return new RaylibWindow(fonts()); }
-        catch
-        {
-            Raylib.CloseWindow();
-            throw;
-        }
     }
 
     /// <summary>The game's icon file, next to the executable (the menu entry uses the same picture).</summary>

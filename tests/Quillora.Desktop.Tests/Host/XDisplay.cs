@@ -22,11 +22,15 @@ public sealed class XDisplay : IDisposable
     public static XDisplay? TryOpen(out string reason) => TryOpen(out reason, null);
 
     /// <summary>With a screen size ("2560x1440"), always a private Xvfb of that size.</summary>
-    public static XDisplay? TryOpen(out string reason, string? screen)
+    public static XDisplay? TryOpen(out string reason, string? screen) => TryOpen(out reason, screen, resetsWhenEmpty: false);
+
+    /// <summary>With <paramref name="resetsWhenEmpty"/>, a private Xvfb that resets whenever its last client
+    /// leaves (as a server started without -noreset does), dropping connections that arrive meanwhile.</summary>
+    public static XDisplay? TryOpen(out string reason, string? screen, bool resetsWhenEmpty)
     {
         reason = "";
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (screen == null && !string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
+        if (screen == null && !resetsWhenEmpty && !string.IsNullOrEmpty(existing) && !IsDeadLocalDisplay(existing)) return new XDisplay(existing, null);
         if (!OperatingSystem.IsLinux()) { reason = "no DISPLAY and not on Linux"; return null; }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { reason = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"; return null; }
@@ -37,7 +41,8 @@ public sealed class XDisplay : IDisposable
         for (int tries = 0; tries < 3; tries++)
         {
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", (screen ?? "1280x1024") + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", (screen ?? "1280x1024") + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            if (!resetsWhenEmpty) psi.ArgumentList.Add("-noreset");
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             var line = p.StandardOutput.ReadLineAsync();
