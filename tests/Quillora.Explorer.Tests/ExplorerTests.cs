@@ -151,6 +151,38 @@ public sealed class ExplorerTests : IDisposable
         Assert.Empty(g.Errors);
     }
 
+    /// <summary>
+    /// A Game 1 chain of some forty merges (about 22 s, six level-ups shown on the way, each
+    /// closed with its OK) has just begun when the way home starts: the return button, which the
+    /// moving board ignores, is pressed once the board rests, and the pause it brings leads home
+    /// well within the budget.
+    /// </summary>
+    [Fact]
+    public void The_pointer_way_home_waits_out_a_long_game1_chain_and_its_level_ups()
+    {
+        var errors = ErrorSink.Install();
+        var files = Enumerable.Range(1, 6).Select(i => Path.Combine(AppContext.BaseDirectory, "replays", $"explorer-game1-long-chain-{i}.txt")).ToList();
+        using var g = Replayer.Play(files, errors);
+        Assert.Equal("board G001", SceneReader.Where(g.World));
+        Assert.True(Quillora.Screens.Dialogs.GameLinks.Game1?.IsBusy);
+        var trail = new List<string>();
+        Assert.True(HomePolicy.GoHome(g, pointerOnly: true, trail), SceneReader.Where(g.World) + ": " + string.Join(" > ", trail));
+        Assert.Equal(6, trail.Count(t => t.Contains("/LevelUp/btn_ok", StringComparison.Ordinal)));
+        Assert.Single(trail, t => t.EndsWith("gamelist/content/btn_return", StringComparison.Ordinal));
+        Assert.Empty(g.Errors);
+    }
+
+    /// <summary>A run that meets no failure writes no replays, yet its report still lands in the folder asked for.</summary>
+    [Fact]
+    public void A_runs_report_is_written_into_a_folder_not_made_yet()
+    {
+        var report = Path.Combine(m_dir, "new", "report.md");
+        var output = new StringWriter();
+        int rc = Cli.Main(["run", "--seed", "2", "--journeys", "1", "--launches", "1", "--steps", "2", "--out", Path.Combine(m_dir, "new"), "--report", report, "--quiet", "x"], output, output);
+        Assert.True(rc == 0, output.ToString());
+        Assert.Contains("| journeys | 1 |", File.ReadAllText(report));
+    }
+
     [Theory]
     [InlineData("^a b$ | why", "a b", true)]
     [InlineData("^a b$ | why", "a bc", false)]

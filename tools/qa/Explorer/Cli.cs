@@ -80,7 +80,12 @@ public static class Cli
                 stdout.WriteLine("covered: " + x.Coverage.Summary());
                 foreach (var f in x.Failures.OrderBy(f => f.KnownAs != null))
                     stdout.WriteLine($"{(f.KnownAs != null ? "known (" + f.KnownAs + ")" : "FAILURE")}: {f.Signature} x{f.Seen}\n    {f.Message}\n    journey {f.Journey} ({f.Profile}) launch {f.Launch} frame {f.Frame}; replays: {string.Join(" ", f.ReplayFiles)}");
-                if (opts.GetValueOrDefault("--report") is { } report) File.WriteAllText(report, Report(options, x));
+                if (opts.GetValueOrDefault("--report") is { } report)
+                {
+                    // A run without failures writes no replays, so the report's folder may not exist yet.
+                    if (Path.GetDirectoryName(Path.GetFullPath(report)) is { } folder) Directory.CreateDirectory(folder);
+                    File.WriteAllText(report, Report(options, x));
+                }
                 return x.NewFailures.Any() ? 1 : 0;
             }
             default:

@@ -11,6 +11,13 @@ public static class HomePolicy
     /// <summary>Inputs the policy may use.</summary>
     public const int Budget = 24;
 
+    /// <summary>
+    /// Game time the policy may spend, all told, waiting for Game 1's board to finish a move
+    /// before it presses the board's return button (a minute: far longer than any chain the
+    /// board should play, so a chain that never ends still fails the way home).
+    /// </summary>
+    public const int BoardWaitFrames = 60 * 60;
+
     static readonly (string word, int rank)[] s_words =
     {
         ("close", 1), ("cancel", 1), ("home", 1), ("back", 2), ("return", 2), ("no", 3), ("skip", 3),
@@ -22,8 +29,15 @@ public static class HomePolicy
     {
         var tried = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         string state = Fingerprint(g);
+        int boardWait = BoardWaitFrames;
         for (int i = 0; i < Budget; i++)
         {
+            if (SceneReader.AtHome(g.World)) return true;
+            // Game 1's board ignores its return button while a move plays out, and a chain of
+            // merges can run for many seconds (with level-ups shown on the way): a player waits
+            // for the board to come to rest, or for a dialog or an ad to ask for a tap, instead
+            // of pressing again, so the wait costs no input.
+            if (WaitForBoard(g, ref boardWait)) trail.Add("wait for the board");
             if (SceneReader.AtHome(g.World)) return true;
             // A dialog that comes back from its pool is the same object in a new state: try it again.
             var now = Fingerprint(g);
@@ -55,6 +69,23 @@ public static class HomePolicy
         }
         return SceneReader.AtHome(g.World);
     }
+
+    /// <summary>Steps while Game 1's board moves with nothing on top of it; true when it waited at all.</summary>
+    static bool WaitForBoard(GameSession g, ref int framesLeft)
+    {
+        bool waited = false;
+        while (framesLeft > 0 && BoardMovingUncovered(g))
+        {
+            g.Steps(30);
+            framesLeft -= 30;
+            waited = true;
+        }
+        return waited;
+    }
+
+    static bool BoardMovingUncovered(GameSession g) =>
+        Quillora.Screens.Dialogs.GameLinks.Game1?.IsBusy == true && SceneReader.TopDialog() == null
+        && !SceneReader.AdShowing(g.World, SceneReader.Controls(g.World));
 
     static string Fingerprint(GameSession g)
     {
