@@ -178,7 +178,7 @@ public sealed class ExplorerTests : IDisposable
     {
         var report = Path.Combine(m_dir, "new", "report.md");
         var output = new StringWriter();
-        int rc = Cli.Main(["run", "--seed", "2", "--journeys", "1", "--launches", "1", "--steps", "2", "--out", Path.Combine(m_dir, "new"), "--report", report, "--quiet", "x"], output, output);
+        int rc = Cli.Run(["run", "--seed", "2", "--journeys", "1", "--launches", "1", "--steps", "2", "--out", Path.Combine(m_dir, "new"), "--report", report, "--quiet", "x"], output, output);
         Assert.True(rc == 0, output.ToString());
         Assert.Contains("| journeys | 1 |", File.ReadAllText(report));
     }

@@ -5,7 +5,7 @@ namespace Quillora.Explorer;
 
 public static class Cli
 {
-    public static int Main(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length == 0) { stderr.WriteLine(Usage); return 2; }
         var opts = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -2,4 +2,4 @@ using System.Globalization;
 using Quillora.Engine;
 using Quillora.Explorer;
 
-return Cli.Main(args, Console.Out, Console.Error);
+return Cli.Run(args, Console.Out, Console.Error);
