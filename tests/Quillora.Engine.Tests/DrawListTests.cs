@@ -204,4 +204,32 @@ public class DrawListTests
         Assert.Single(rec.OfKind(DrawKind.Picture));
         Assert.Equal(1, redrawn);
     }
+    [Fact]
+    public void Releasing_pictures_no_longer_drawn_allocates_nothing()
+    {
+        // A dialog (a static layer) and a still panel (a run) over the board, then the board alone
+        // long enough for both pictures to be released: the first release in a run of the game
+        // happens during play, so it must not grow the lists that hold what is released.
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        Action<DrawList> dialog = l =>
+        {
+            l.BeginLayer(7);
+            l.DrawRect(new Vector2(0, 0), new Vector2(500, 400), 0, 24, Color.FromRgba(240, 240, 250));
+            l.DrawRect(new Vector2(0, -120), new Vector2(200, 60), 0, 12, Color.FromRgba(50, 190, 120));
+            l.EndLayer();
+        };
+        Action<DrawList>[] board = [Rect(0, 0, 720, 1280, Navy), Rect(0, 0, 620, 620, Color.FromRgba(30, 44, 90), 36)];
+        Action<DrawList>[] withDialog = [board[0], board[1], Rect(0, 500, 720, 130, Color.FromRgba(40, 50, 100)), dialog];
+        for (int i = 0; i < 30; i++) Frame(list, rec, board);
+        for (int i = 0; i < 30; i++) Frame(list, rec, withDialog);
+        Assert.Contains(rec.Commands, c => c.kind == DrawKind.Picture && c.size == new Vector2(500, 400));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 90; i++) Frame(list, rec, board);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.DoesNotContain(rec.Commands, c => c.size == new Vector2(500, 400));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -97,10 +97,11 @@ public sealed partial class DrawList
 
     static int s_nextRunId;   // run pictures take negative ids, static layers positive ones
     readonly Dictionary<long, RunPicture> m_runs = new();
-    readonly List<long> m_staleRuns = new();
+    // Room for what a screen releases at once, so that the first release during play grows nothing.
+    readonly List<long> m_staleRuns = new(64);
     // Runs whose pictures were released, kept for the next run (a dialog shown again): their id's
     // picture is gone from the renderer, so a reused one is drawn afresh before it is shown.
-    readonly Stack<RunPicture> m_freeRuns = new();
+    readonly Stack<RunPicture> m_freeRuns = new(64);
 
     void DrawRun(IRenderer target, ILayerRenderer layers, int from, int to, Vector2 min, Vector2 max, ref DrawStats stats)
     {

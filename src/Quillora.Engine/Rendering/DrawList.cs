@@ -58,9 +58,10 @@ public sealed partial class DrawList : IRenderer
     int m_prevCount, m_prevFirst;
 
     readonly Dictionary<int, LayerState> m_layers = new();
-    readonly List<int> m_staleLayers = new();
+    // Room for what a screen releases at once, so that the first release during play grows nothing.
+    readonly List<int> m_staleLayers = new(64);
     // States of layers that went away, reused (with their arrays) by the next layer that shows.
-    readonly Stack<LayerState> m_freeLayers = new();
+    readonly Stack<LayerState> m_freeLayers = new(64);
     int m_frame;
     int m_layerDepth;
 

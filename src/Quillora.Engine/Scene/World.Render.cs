@@ -7,10 +7,14 @@ public sealed partial class World
     {
         long a = AllocationProbe.Start();
         display.Build(Root);
+        AllocationProbe.Stop(a, "render build");
+        a = AllocationProbe.Start();
         drawList.Clear();
         display.Render(drawList, this, renderer as ITextPrefetch);
+        AllocationProbe.Stop(a, "render record");
+        a = AllocationProbe.Start();
         drawList.Replay(renderer);
-        AllocationProbe.Stop(a, "render");
+        AllocationProbe.Stop(a, "render replay");
     }
 
     readonly DrawList drawList = new();
