@@ -38,10 +38,13 @@ public class ParticleBurst : Component, IDrawable
 
     public void Play() => Play(color);
 
+    /// <summary>Allocates the particle pool now (for maxParticles as set), so the first play allocates none.</summary>
+    public void Reserve() => m_pool ??= new Particle[Math.Max(1, maxParticles)];
+
     /// <summary>Emits count particles of the given colour (slightly varied in brightness).</summary>
     public void Play(Color tint)
     {
-        m_pool ??= new Particle[Math.Max(1, maxParticles)];
+        Reserve();
         m_random ??= RandomFactory.Create();
         var rnd = m_random;
         for (int i = 0; i < count; i++)

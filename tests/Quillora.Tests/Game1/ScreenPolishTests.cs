@@ -90,7 +90,7 @@ public sealed class ScreenPolishTests
         var captions = second.gameObject.GetComponentsInChildren<LanguageComponent>();
         Assert.NotEmpty(captions);
         Assert.All(captions, c => Assert.Equal(Language.GetText(c.m_id) + c.m_suffix, c.m_text.text));
-        var burst = host.World.Root.Find("eff_levelup")?.Find("burst_gold")?.GetComponent<ParticleBurst>();
+        var burst = host.World.Root.Children.FirstOrDefault(c => c.name == "eff_levelup" && c.activeSelf)?.Find("burst_gold")?.GetComponent<ParticleBurst>();
         Assert.NotNull(burst);
         Assert.True(burst.isPlaying);
         Assert.Equal("Level 3", second.m_txt_lv_value.text);
@@ -98,6 +98,33 @@ public sealed class ScreenPolishTests
         before = gm.Diamond;
         second.OnClickOK();
         Assert.Equal(before + Configs.TPlayers["3"].Item, gm.Diamond);
+    }
+
+    [Fact]
+    public void A_level_up_queued_behind_one_closed_with_the_back_key_plays_a_kept_burst()
+    {
+        // The back key closes the first dialog and leaves its burst playing out its time; the next
+        // level's dialog opens meanwhile and must take a burst built ahead, not build one in play.
+        using var host = new AdsHost();
+        var kept = host.World.Root.Children.Where(c => c.name == MainSceneTemplateEffect).ToHashSet();
+        var gm = host.Gm;
+        gm.Lv = 1;
+        gm.Exp = 0;
+        gm.AddExp(60);     // level 2
+        gm.AddExp(100);    // level 3, queued behind it
+        host.Runner.Seconds(0.5f);
+        Assert.Equal("Level 2", OpenLevelUp().m_txt_lv_value.text);
+        host.Runner.PressBack();
+        host.Runner.Seconds(0.5f);
+
+        var second = OpenLevelUp();
+        Assert.Equal("Level 3", second.m_txt_lv_value.text);
+        var shown = host.World.Root.Children.Where(c => c.name == MainSceneTemplateEffect && c.activeSelf).ToList();
+        Assert.Equal(2, shown.Count);    // the first still playing out its time, and the second's
+        Assert.Contains(second.m_effect, shown);
+        Assert.Contains(second.m_effect, kept);
+        Assert.True(second.m_effect.Find("burst_gold").GetComponent<ParticleBurst>().isPlaying);
+        Assert.Equal(0, host.World.errorCount);
     }
 
     [Fact]

@@ -91,4 +91,12 @@ public sealed class LevelUpEffect : Component, IPoolRestored
     }
 
     private void PlayCyan() => m_cyan?.Play();
+
+    /// <summary>Allocates both bursts' particles ahead, so that a first play allocates none.</summary>
+    public static void ReserveParticles(SceneObject effect)
+    {
+        var e = effect.GetComponent<LevelUpEffect>();
+        e?.m_gold?.Reserve();
+        e?.m_cyan?.Reserve();
+    }
 }
