@@ -334,6 +334,8 @@ public sealed partial class MainScene : Component
     {
         var dialog = LevelUp.Open(level);
         var effect = TemplatePool.Rent(EFF_LEVELUP, null);
+        // Above a burst still playing out from the level before, as a new one would be.
+        effect.SetAsLastSibling();
         dialog.m_effect = effect;
         Timers.After(LEVEL_UP_EFFECT_SECONDS, TemplatePool.ReturnAction(effect), effect);
         AudioManager.Play(SOUND_LEVEL_UP);
