@@ -323,8 +323,11 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(10f / 95f, host.Scene.img_exp.fillAmount, 4);
         Assert.Equal(1, DialogManager.GetInstance().Count);
         Assert.Contains("sounds/sound_eff_levelUp", host.Audio.PlayedSfx);
-        var effect = host.World.Root.Find("eff_levelup");
+        // The dialog's burst (the menu keeps more than one, hidden, ahead).
+        var effect = DialogManager.GetInstance().Top.GetComponent<LevelUp>().m_effect;
         Assert.NotNull(effect);
+        Assert.Equal("eff_levelup", effect.name);
+        Assert.True(effect.activeInHierarchy);
         host.Runner.Seconds(4.9f);
         Assert.True(effect.activeInHierarchy);
         host.Runner.Seconds(0.2f);
