@@ -26,22 +26,57 @@ public sealed partial class DrawList
         CountSameness(first);
         ReleaseStaleRuns(layers);
         int start = first;
-        if (first < m_count && CoversCanvas(ref m_ops[first]))
+        bool clear = first < m_count && CoversCanvas(ref m_ops[first]);
+        if (clear) start = first + 1;
+        BuildUnits(start);
+        if (clear)
         {
+            // Kept under a backdrop picture too: at a letterbox edge that falls inside a pixel, the
+            // clear paints the whole pixel and the picture may leave it out.
             layers.ClearCanvas(m_ops[first].color);
             stats.items++;
             stats.cleared = true;
-            start = first + 1;
         }
-        BuildUnits(start);
-        DrawRest(target, layers, ref stats);
+        int from = clear ? DrawBackdrop(target, layers, first, ref stats) : 0;
+        DrawRest(target, layers, from, ref stats);
         return m_count;
     }
 
-    /// <summary>The units in order; runs of still, overlapping ones as pictures.</summary>
-    void DrawRest(IRenderer target, ILayerRenderer layers, ref DrawStats stats)
+    /// <summary>
+    /// A screen dimmed under a dialog: a translucent rectangle over the whole canvas with nothing
+    /// under it moving. The canvas colour, everything still up to the dimming and the still parts
+    /// right after it (the dialog) become one picture that is opaque everywhere, put on the screen
+    /// without blending, instead of a clear and a full-canvas blend on top of the pictures under it.
+    /// Returns the first unit left to draw (0: no such backdrop in this frame).
+    /// </summary>
+    int DrawBackdrop(IRenderer target, ILayerRenderer layers, int clear, ref DrawStats stats)
     {
-        int u = 0;
+        if (SameFrames(clear) < RunSettledFrames) return 0;
+        int end = 0;
+        bool dimmed = false;
+        while (end < m_units && (m_unitEmpty[end] || UnitSameFor(end, RunSettledFrames)))
+        {
+            if (!m_unitEmpty[end] && !dimmed)
+                for (int k = m_unitStart[end]; k < m_unitEnd[end] && !dimmed; k++)
+                    dimmed = m_ops[k].visible && m_ops[k].kind == OpKind.Rect && CoversCanvasShape(ref m_ops[k]);
+            end++;
+        }
+        if (!dimmed) return 0;
+        var half = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
+        DrawRun(target, layers, 0, end, -half, half, ref stats, clear);
+        stats.opaqueFill += 1f;
+        return end;
+    }
+
+    /// <summary>Whether a rectangle's shape covers the whole canvas, whatever its colour.</summary>
+    static bool CoversCanvasShape(ref Op op) =>
+        op.rotation == 0f && op.radius <= 0f
+        && op.center.X - op.size.X * 0.5f <= -CanvasWidth * 0.5f && op.center.X + op.size.X * 0.5f >= CanvasWidth * 0.5f
+        && op.center.Y - op.size.Y * 0.5f <= -CanvasHeight * 0.5f && op.center.Y + op.size.Y * 0.5f >= CanvasHeight * 0.5f;
+
+    /// <summary>The units in order; runs of still, overlapping ones as pictures.</summary>
+    void DrawRest(IRenderer target, ILayerRenderer layers, int u, ref DrawStats stats)
+    {
         while (u < m_units)
         {
             if (m_unitEmpty[u]) { stats.culled += m_unitEnd[u] - m_unitStart[u]; u++; continue; }
@@ -103,13 +138,15 @@ public sealed partial class DrawList
     // picture is gone from the renderer, so a reused one is drawn afresh before it is shown.
     readonly Stack<RunPicture> m_freeRuns = new(64);
 
-    void DrawRun(IRenderer target, ILayerRenderer layers, int from, int to, Vector2 min, Vector2 max, ref DrawStats stats)
+    /// <summary>Units from..to as one picture; with clear (an operation's index), the picture
+    /// starts with that operation's colour over the whole canvas.</summary>
+    void DrawRun(IRenderer target, ILayerRenderer layers, int from, int to, Vector2 min, Vector2 max, ref DrawStats stats, int clear = -1)
     {
         var half = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
         min = Vector2.Max(min, -half); max = Vector2.Min(max, half);
         var center = (min + max) * 0.5f;
         var size = max - min;
-        long first = m_ops[m_unitStart[from]].key;
+        long first = m_ops[clear >= 0 ? clear : m_unitStart[from]].key;
         if (!m_runs.TryGetValue(first, out var run))
         {
             m_runs[first] = run = m_freeRuns.Count > 0 ? m_freeRuns.Pop() : new RunPicture();
@@ -122,6 +159,7 @@ public sealed partial class DrawList
         bool same = run.lastFrame == m_frame - 1 && layers.HasLayer(run.id, run.version, center, size);
         run.lastFrame = m_frame;
         int n = 0;
+        if (clear >= 0) same = same && run.count > 0 && run.keys[n++] == m_ops[clear].key;
         for (int u = from; u < to && same; u++)
             for (int k = m_unitStart[u]; k < m_unitEnd[u] && same; k++)
                 same = n < run.count && run.keys[n++] == m_ops[k].key;
@@ -132,6 +170,13 @@ public sealed partial class DrawList
             run.count = 0;
             var scratch = new DrawStats();
             layers.BeginLayer(run.id, run.version, center, size);
+            if (clear >= 0)
+            {
+                Grow(ref run.keys, 1);
+                run.keys[run.count++] = m_ops[clear].key;
+                layers.ClearCanvas(m_ops[clear].color);
+                scratch.fill += 1f;
+            }
             for (int u = from; u < to; u++)
             {
                 for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
