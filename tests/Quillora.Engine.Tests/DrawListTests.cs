@@ -204,6 +204,93 @@ public class DrawListTests
         Assert.Single(rec.OfKind(DrawKind.Picture));
         Assert.Equal(1, redrawn);
     }
+    /// <summary>A board under a dimming mask and a dialog; the parts given can be changed between frames.</summary>
+    sealed class DimmedScreen
+    {
+        public Color canvas = Navy, mask = new(0, 0, 0, 0.72f);
+        public float cellY, dialogY;
+        public Action<DrawList>[] Sources() => new[]
+        {
+            Rect(0, 0, 720, 1280, canvas),
+            Rect(0, 0, 620, 620, Color.FromRgba(30, 44, 90), 36),
+            Rect(0, cellY, 110, 110, Color.white, 24),
+            Rect(0, 0, 760, 1320, mask),
+            Rect(0, dialogY, 500, 400, Color.white, 36),
+            l => l.DrawText("Game over", new Vector2(0, dialogY + 100), new Vector2(400, 60), 0, "font_common", 50, Color.black, TextAlign.Center, 1),
+        };
+    }
+
+    [Fact]
+    public void A_still_screen_dimmed_under_a_dialog_is_one_opaque_picture_that_starts_with_the_canvas_colour()
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var screen = new DimmedScreen();
+        List<DrawCommand>? made = null;
+        for (int i = 0; i < 40; i++)
+        {
+            Frame(list, rec, screen.Sources());
+            if (list.Stats.layersRedrawn > 0 && rec.Commands.Last() is { kind: DrawKind.Picture, size.X: 720 }) made = rec.Commands.ToList();
+        }
+        // At rest: the clear and the one picture, which paints the canvas without blending.
+        Assert.Equal(new[] { DrawKind.Rect, DrawKind.Picture }, rec.Commands.Select(c => c.kind));
+        Assert.Equal(Canvas, rec.Commands[1].size);
+        Assert.Equal(1f, list.Stats.fill, 3);
+        Assert.Equal(0f, list.Stats.blendedFill, 3);
+        // Drawn into the picture, in order: the canvas colour over the whole canvas, then the screen.
+        Assert.NotNull(made);
+        var inside = made!.Skip(1).SkipLast(1).ToList();
+        Assert.Equal((Canvas, Navy), (inside[0].size, inside[0].color));
+        Assert.Equal(new[] { 620f, 110f, 760f, 500f }, inside.Where(c => c.kind == DrawKind.Rect).Skip(1).Select(c => c.size.X));
+        Assert.Equal(["Game over"], inside.Where(c => c.kind == DrawKind.Text).Select(c => c.text!));
+    }
+
+    [Fact]
+    public void A_screen_dimmed_over_something_that_moves_is_blended_as_before()
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var screen = new DimmedScreen();
+        for (int i = 0; i < 40; i++) { screen.cellY = i; Frame(list, rec, screen.Sources()); }
+        Assert.Contains(rec.Commands, c => c.kind == DrawKind.Rect && c.center == new Vector2(0, 39));
+        Assert.Equal(0f, list.Stats.opaqueFill);
+        Assert.True(list.Stats.blendedFill >= 1f, $"blended {list.Stats.blendedFill:0.00}");
+    }
+
+    public static TheoryData<string> DimmedParts => new() { "canvas", "cell", "mask", "dialog" };
+
+    [Theory]
+    [MemberData(nameof(DimmedParts))]
+    public void A_dimmed_screen_whose_part_changed_is_drawn_afresh_once_still_again(string part)
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var screen = new DimmedScreen();
+        for (int i = 0; i < 40; i++) Frame(list, rec, screen.Sources());
+        switch (part)
+        {
+            case "canvas": screen.canvas = Color.FromRgba(60, 20, 20); break;
+            case "cell": screen.cellY = 120; break;
+            case "mask": screen.mask = new Color(0, 0, 0, 0.5f); break;
+            case "dialog": screen.dialogY = 40; break;
+        }
+        List<DrawCommand>? made = null;
+        for (int i = 0; i < 40; i++)
+        {
+            Frame(list, rec, screen.Sources());
+            if (list.Stats.layersRedrawn > 0) made = rec.Commands.ToList();
+        }
+        Assert.Equal(new[] { DrawKind.Rect, DrawKind.Picture }, rec.Commands.Select(c => c.kind));
+        Assert.Equal(0f, list.Stats.blendedFill, 3);
+        // The picture was drawn afresh, from the screen as it is now.
+        Assert.NotNull(made);
+        var rects = made!.Skip(1).Where(c => c.kind == DrawKind.Rect).ToList();
+        Assert.Equal(screen.canvas, rects[0].color);
+        Assert.Contains(rects, c => c.size.X == 110 && c.center.Y == screen.cellY);
+        Assert.Contains(rects, c => c.size.X == 760 && c.color == screen.mask);
+        Assert.Contains(rects, c => c.size.X == 500 && c.center.Y == screen.dialogY);
+    }
+
     [Fact]
     public void Releasing_pictures_no_longer_drawn_allocates_nothing()
     {
