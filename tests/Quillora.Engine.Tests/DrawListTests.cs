@@ -208,12 +208,14 @@ public class DrawListTests
     sealed class DimmedScreen
     {
         public Color canvas = Navy, mask = new(0, 0, 0, 0.72f);
-        public float cellY, dialogY;
+        public float cellY, dialogY, cellSize = 110;
+        public float? secondCellX;
         public Action<DrawList>[] Sources() => new[]
         {
             Rect(0, 0, 720, 1280, canvas),
             Rect(0, 0, 620, 620, Color.FromRgba(30, 44, 90), 36),
-            Rect(0, cellY, 110, 110, Color.white, 24),
+            Rect(0, cellY, cellSize, cellSize, Color.white, 24),
+            secondCellX is { } x ? Rect(x, -cellY, 110, 110, Color.FromRgba(200, 60, 60), 24) : _ => { },
             Rect(0, 0, 760, 1320, mask),
             Rect(0, dialogY, 500, 400, Color.white, 36),
             l => l.DrawText("Game over", new Vector2(0, dialogY + 100), new Vector2(400, 60), 0, "font_common", 50, Color.black, TextAlign.Center, 1),
@@ -246,13 +248,58 @@ public class DrawListTests
     }
 
     [Fact]
-    public void A_screen_dimmed_over_something_that_moves_is_blended_as_before()
+    public void A_small_part_moving_under_the_dimming_is_painted_again_in_its_patch_only()
     {
         var list = new DrawList();
         var rec = new RecordingRenderer { KeepsPictures = true };
         var screen = new DimmedScreen();
+        int redrawn = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            screen.cellY = i % 2 == 0 ? 0 : 6;   // a cell breathing under the dialog
+            Frame(list, rec, screen.Sources());
+            if (i >= 30) redrawn += list.Stats.layersRedrawn;
+        }
+        Assert.Equal(0, redrawn);
+        // The clear, the picture without the cell, then the cell's patch painted again from the
+        // canvas colour up with all that lies there, in order, clipped to the patch.
+        var kinds = rec.Commands.Select(c => c.kind).ToList();
+        Assert.Equal(new[] { DrawKind.Rect, DrawKind.Picture, DrawKind.PushClip }, kinds.Take(3));
+        Assert.Equal(DrawKind.PopClip, kinds[^1]);
+        var clip = rec.Commands[2];
+        var inPatch = rec.Commands.Skip(3).SkipLast(1).ToList();
+        Assert.Equal(new[] { 720f, 620f, 110f, 760f, 500f }, inPatch.Where(c => c.kind == DrawKind.Rect).Select(c => c.size.X));
+        Assert.Equal(Navy, inPatch[0].color);
+        var cell = inPatch.Single(c => c.size.X == 110);
+        Assert.Equal(screen.cellY, cell.center.Y);
+        Assert.True(clip.center.Y - clip.size.Y / 2 <= cell.center.Y - 55 && clip.center.Y + clip.size.Y / 2 >= cell.center.Y + 55
+            && clip.size.X < 200, $"patch {clip.center} {clip.size}");
+        Assert.True(list.Stats.blendedFill < 0.1f, $"blended {list.Stats.blendedFill:0.00}");
+    }
+
+    [Theory]
+    [InlineData(80f, 1)]    // the two cells' boxes overlap: one patch, or the dimming would blend twice there
+    [InlineData(240f, 2)]   // apart: a patch each
+    public void Moving_parts_whose_patches_would_overlap_share_one(float secondX, int patches)
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var screen = new DimmedScreen { secondCellX = secondX };
+        for (int i = 0; i < 40; i++) { screen.cellY = i % 2 == 0 ? 0 : 6; Frame(list, rec, screen.Sources()); }
+        Assert.Equal(patches, rec.OfKind(DrawKind.PushClip).Count());
+        Assert.Equal(patches, rec.Commands.Count(c => c.kind == DrawKind.Rect && c.size.X == 760));
+        Assert.Single(rec.Commands, c => c.kind == DrawKind.Rect && c.center == new Vector2(secondX, -screen.cellY));
+    }
+
+    [Fact]
+    public void A_screen_dimmed_over_a_large_moving_part_is_blended_as_before()
+    {
+        var list = new DrawList();
+        var rec = new RecordingRenderer { KeepsPictures = true };
+        var screen = new DimmedScreen { cellSize = 400 };
         for (int i = 0; i < 40; i++) { screen.cellY = i; Frame(list, rec, screen.Sources()); }
         Assert.Contains(rec.Commands, c => c.kind == DrawKind.Rect && c.center == new Vector2(0, 39));
+        Assert.DoesNotContain(rec.Commands, c => c.kind == DrawKind.PushClip);
         Assert.Equal(0f, list.Stats.opaqueFill);
         Assert.True(list.Stats.blendedFill >= 1f, $"blended {list.Stats.blendedFill:0.00}");
     }

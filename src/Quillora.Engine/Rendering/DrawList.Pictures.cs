@@ -15,7 +15,7 @@ public sealed partial class DrawList
     // Units of this frame: one operation, or a whole clip group or static layer.
     int[] m_unitStart = new int[OpsCapacity / 2], m_unitEnd = new int[OpsCapacity / 2];
     Vector2[] m_unitMin = new Vector2[OpsCapacity / 2], m_unitMax = new Vector2[OpsCapacity / 2];
-    bool[] m_unitEmpty = new bool[OpsCapacity / 2];
+    bool[] m_unitEmpty = new bool[OpsCapacity / 2], m_unitLifted = new bool[OpsCapacity / 2];
     int m_units;
 
     /// <summary>Draws the whole frame from first on: an opaque full-canvas rectangle first is a clear
@@ -47,25 +47,124 @@ public sealed partial class DrawList
     /// under it moving. The canvas colour, everything still up to the dimming and the still parts
     /// right after it (the dialog) become one picture that is opaque everywhere, put on the screen
     /// without blending, instead of a clear and a full-canvas blend on top of the pictures under it.
-    /// Returns the first unit left to draw (0: no such backdrop in this frame).
+    /// A few small parts that keep moving (an icon breathing in the top bar, a glow turning behind
+    /// the dialog's stars) are left out of the picture: each frame the patch of screen they lie in
+    /// is painted again from the canvas colour up, with everything that lies there, in order,
+    /// clipped to the patch. Returns the first unit left to draw (0: no such backdrop in this frame).
     /// </summary>
     int DrawBackdrop(IRenderer target, ILayerRenderer layers, int clear, ref DrawStats stats)
     {
         if (SameFrames(clear) < RunSettledFrames) return 0;
-        int end = 0;
+        int end = 0, lastStill = 0;
         bool dimmed = false;
-        while (end < m_units && (m_unitEmpty[end] || UnitSameFor(end, RunSettledFrames)))
+        m_patches = 0;
+        while (end < m_units)
         {
-            if (!m_unitEmpty[end] && !dimmed)
+            if (m_unitEmpty[end]) { end++; continue; }
+            if (!UnitSameFor(end, RunSettledFrames))
+            {
+                if (!Patchable(end)) break;
+                m_unitLifted[end++] = true;
+                continue;
+            }
+            if (!dimmed)
                 for (int k = m_unitStart[end]; k < m_unitEnd[end] && !dimmed; k++)
                     dimmed = m_ops[k].visible && m_ops[k].kind == OpKind.Rect && CoversCanvasShape(ref m_ops[k]);
-            end++;
+            lastStill = ++end;
         }
-        if (!dimmed) return 0;
+        // Moving parts after the last still one are drawn as usual, after the picture.
+        for (int u = lastStill; u < end; u++) m_unitLifted[u] = false;
+        end = lastStill;
+        bool patched = true;
+        for (int u = 0; u < end && patched; u++)
+            if (m_unitLifted[u]) patched = AddPatch(m_unitMin[u], m_unitMax[u]);
+        for (int p = 0; p < m_patches && patched; p++)
+            for (int u = 0; u < end && patched; u++)
+                if (!m_unitEmpty[u] && Overlaps(m_patchMin[p], m_patchMax[p], m_unitMin[u], m_unitMax[u]))
+                    patched = !HasClipOrLayer(u);
+        if (!dimmed || !patched)
+        {
+            for (int u = 0; u < end; u++) m_unitLifted[u] = false;
+            return 0;
+        }
         var half = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
         DrawRun(target, layers, 0, end, -half, half, ref stats, clear);
         stats.opaqueFill += 1f;
+        for (int p = 0; p < m_patches; p++)
+        {
+            var pmin = m_patchMin[p]; var pmax = m_patchMax[p];
+            target.PushClip((pmin + pmax) * 0.5f, pmax - pmin);
+            ref var canvas = ref m_ops[clear];
+            target.DrawRect(canvas.center, canvas.size, 0f, 0f, canvas.color);
+            stats.items++;
+            stats.opaqueFill += Area(pmin, pmax) / CanvasArea;
+            stats.fill += Area(pmin, pmax) / CanvasArea;
+            for (int u = 0; u < end; u++)
+            {
+                if (m_unitEmpty[u] || !Overlaps(pmin, pmax, m_unitMin[u], m_unitMax[u])) continue;
+                for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
+                {
+                    ref var op = ref m_ops[k];
+                    if (!op.visible) continue;
+                    // Counted by the part that falls in the patch.
+                    var lo = Vector2.Max(op.vmin, pmin); var hi = Vector2.Min(op.vmax, pmax);
+                    float whole = Area(op.vmin, op.vmax);
+                    float area = op.visibleArea;
+                    op.visibleArea = whole > 0f ? area * Area(lo, hi) / whole : 0f;
+                    Draw(target, ref op, ref stats);
+                    op.visibleArea = area;
+                }
+            }
+            target.PopClip();
+        }
+        for (int u = 0; u < end; u++) m_unitLifted[u] = false;
         return end;
+    }
+
+    // Patches of a backdrop painted again every frame (see DrawBackdrop), disjoint, in canvas units.
+    const int MaxPatches = 4;
+    /// <summary>Patches together may cover at most this much of the canvas.</summary>
+    const float MaxPatchArea = CanvasArea / 8f;
+    readonly Vector2[] m_patchMin = new Vector2[MaxPatches], m_patchMax = new Vector2[MaxPatches];
+    int m_patches;
+
+    /// <summary>A moving part a backdrop can leave to a patch: shapes only, no clip, layer or text
+    /// (a text's box is only an estimate of where its glyphs fall).</summary>
+    bool Patchable(int u)
+    {
+        for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
+            if (m_ops[k].kind is not (OpKind.Rect or OpKind.Fan or OpKind.Sprite)) return false;
+        return Area(m_unitMin[u], m_unitMax[u]) <= MaxPatchArea;
+    }
+
+    bool HasClipOrLayer(int u)
+    {
+        for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
+            if (m_ops[k].kind is OpKind.PushClip or OpKind.PopClip or OpKind.LayerBegin or OpKind.LayerEnd) return true;
+        return false;
+    }
+
+    /// <summary>Adds a box to the patches, merging it with those it overlaps so that they stay
+    /// disjoint (a pixel painted twice would blend twice); false when they grow beyond the bounds.</summary>
+    bool AddPatch(Vector2 min, Vector2 max)
+    {
+        // Whole canvas units outward, so that the patch's pixel edges hold everything in the box.
+        min = new Vector2(MathF.Floor(min.X) - 1f, MathF.Floor(min.Y) - 1f);
+        max = new Vector2(MathF.Ceiling(max.X) + 1f, MathF.Ceiling(max.Y) + 1f);
+        for (int p = 0; p < m_patches; p++)
+        {
+            if (!Overlaps(min, max, m_patchMin[p], m_patchMax[p])) continue;
+            min = Vector2.Min(min, m_patchMin[p]); max = Vector2.Max(max, m_patchMax[p]);
+            m_patchMin[p] = m_patchMin[m_patches - 1]; m_patchMax[p] = m_patchMax[m_patches - 1];
+            m_patches--;
+            p = -1;   // the grown box may now overlap one checked before
+        }
+        if (m_patches == MaxPatches) return false;
+        m_patchMin[m_patches] = min; m_patchMax[m_patches] = max;
+        m_patches++;
+        float total = 0;
+        for (int p = 0; p < m_patches; p++) total += Area(m_patchMin[p], m_patchMax[p]);
+        return total <= MaxPatchArea;
     }
 
     /// <summary>Whether a rectangle's shape covers the whole canvas, whatever its colour.</summary>
@@ -161,7 +260,7 @@ public sealed partial class DrawList
         int n = 0;
         if (clear >= 0) same = same && run.count > 0 && run.keys[n++] == m_ops[clear].key;
         for (int u = from; u < to && same; u++)
-            for (int k = m_unitStart[u]; k < m_unitEnd[u] && same; k++)
+            for (int k = m_unitStart[u]; k < m_unitEnd[u] && same && !m_unitLifted[u]; k++)
                 same = n < run.count && run.keys[n++] == m_ops[k].key;
         same &= n == run.count;
         if (!same)
@@ -179,6 +278,7 @@ public sealed partial class DrawList
             }
             for (int u = from; u < to; u++)
             {
+                if (m_unitLifted[u]) continue;   // left to a patch
                 for (int k = m_unitStart[u]; k < m_unitEnd[u]; k++)
                 {
                     Grow(ref run.keys, run.count + 1);
@@ -260,7 +360,7 @@ public sealed partial class DrawList
                 int n = m_units * 2;
                 Array.Resize(ref m_unitStart, n); Array.Resize(ref m_unitEnd, n);
                 Array.Resize(ref m_unitMin, n); Array.Resize(ref m_unitMax, n);
-                Array.Resize(ref m_unitEmpty, n);
+                Array.Resize(ref m_unitEmpty, n); Array.Resize(ref m_unitLifted, n);
             }
             var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
             bool empty = true;
