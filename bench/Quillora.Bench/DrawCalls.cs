@@ -8,7 +8,8 @@ namespace Quillora.Bench;
 /// <summary>
 /// What a recorded draw stream (QUILLORA_RECORD_DRAWS=FILE) asks the rasteriser to paint, per
 /// frame and on average over a range of frames: calls by kind, the canvas area each kind covers
-/// (pictures by their bounds, text by its glyph count), pictures drawn afresh and clears. No
+/// (pictures by their bounds, text by its glyph count, what is drawn under a clip by the share of
+/// its box inside the clip), pictures drawn afresh and clears. No
 /// window: it reads the stream only, so it is exact and repeatable.
 ///   draw-calls FILE [FROM [TO]] [--frames]   (--frames: one line per frame as well)
 /// </summary>
@@ -71,6 +72,17 @@ public static class DrawCalls
         public bool ListPictures;
         public readonly System.Text.StringBuilder Pictures = new();
         int m_depth;   // inside BeginLayer/EndLayer: drawing into a picture, counted as a redraw only
+        readonly Stack<(Vector2 min, Vector2 max)> m_clips = new();
+
+        /// <summary>The share of a box that falls inside the current clip (1 with none).</summary>
+        float Inside(Vector2 min, Vector2 max)
+        {
+            if (m_clips.Count == 0) return 1f;
+            var (cmin, cmax) = m_clips.Peek();
+            var lo = Vector2.Max(min, cmin); var hi = Vector2.Min(max, cmax);
+            float whole = (max.X - min.X) * (max.Y - min.Y);
+            return hi.X > lo.X && hi.Y > lo.Y && whole > 0 ? (hi.X - lo.X) * (hi.Y - lo.Y) / whole : 0f;
+        }
         const float Canvas = DrawList.CanvasWidth * DrawList.CanvasHeight;
 
         public void DrawRect(Vector2 center, Vector2 size, float rotationDeg, float cornerRadius, Color color)
@@ -78,7 +90,7 @@ public static class DrawCalls
             if (m_depth > 0) return;
             Now.rects++;
             if (cornerRadius > 0) Now.rounded++;
-            Now.rectArea += size.X * size.Y / Canvas;
+            Now.rectArea += size.X * size.Y / Canvas * Inside(center - size / 2, center + size / 2);
         }
 
         public void DrawText(string text, Vector2 center, Vector2 box, float rotationDeg, string font, float fontSize, Color color, TextAlign align, float lineSpacing) =>
@@ -91,14 +103,15 @@ public static class DrawCalls
             int g = 0;
             foreach (var ch in text) if (ch != ' ' && ch != '\n') g++;
             Now.glyphs += g;
-            Now.glyphArea += g * fontSize * fontSize * 0.72f / Canvas;
+            var half = new Vector2(MathF.Max(box.X, fontSize), MathF.Max(box.Y, fontSize)) / 2;
+            Now.glyphArea += g * fontSize * fontSize * 0.72f / Canvas * Inside(center - half, center + half);
         }
 
         public void DrawSprite(string sprite, Vector2 center, Vector2 size, float rotationDeg, Color tint, Vector4 uv)
         {
             if (m_depth > 0) return;
             Now.sprites++;
-            Now.spriteArea += size.X * size.Y / Canvas;
+            Now.spriteArea += size.X * size.Y / Canvas * Inside(center - size / 2, center + size / 2);
         }
 
         public void DrawTriangleFan(ReadOnlySpan<Vector2> points, Color color)
@@ -106,16 +119,23 @@ public static class DrawCalls
             if (m_depth > 0) return;
             Now.fans++;
             float area = 0;
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            foreach (var pt in points) { min = Vector2.Min(min, pt); max = Vector2.Max(max, pt); }
             for (int k = 1; k + 1 < points.Length; k++)
             {
                 var p = points[k] - points[0]; var q = points[k + 1] - points[0];
                 area += MathF.Abs(p.X * q.Y - p.Y * q.X) * 0.5f;
             }
-            Now.fanArea += area / Canvas;
+            Now.fanArea += area / Canvas * Inside(min, max);
         }
 
-        public void PushClip(Vector2 center, Vector2 size) { if (m_depth == 0) Now.clips++; }
-        public void PopClip() { }
+        public void PushClip(Vector2 center, Vector2 size)
+        {
+            if (m_depth == 0) Now.clips++;
+            m_clips.Push((center - size / 2, center + size / 2));
+        }
+
+        public void PopClip() { if (m_clips.Count > 0) m_clips.Pop(); }
         public bool KeepsPictures => true;
         public bool HasLayer(int id, int version, Vector2 center, Vector2 size) => false;
         public void BeginLayer(int id, int version, Vector2 center, Vector2 size) { m_depth++; Now.redraws++; }
