@@ -109,6 +109,7 @@ public sealed partial class MainScene : Component
         {
             TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1, start: true);
             LevelUp.PrepareTexts();
+            s_levelUpRequests ??= MakeLevelUpRequests();
             TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1, start: true);
             // The games' pause dialog, which the back key opens again and again.
             if (Templates.IsRegistered(Pause.TEMPLATE)) TemplatePool.Prewarm(Pause.TEMPLATE, dialogs.m_parent, 1, start: true);
@@ -326,8 +327,27 @@ public sealed partial class MainScene : Component
     public void ShowLevelUp()
     {
         int level = GM.GetInstance().Lv;
-        DialogManager.GetInstance()?.Queue(new DialogRequest(() => OpenLevelUp(level).gameObject, level, level));
+        DialogManager.GetInstance()?.Queue(LevelUpRequest(level));
     }
+
+    // Every level's request, made when the menu starts: a level-up queues its own without making
+    // a callback or boxing its level (the request's key).
+    private static DialogRequest[] s_levelUpRequests;
+
+    private static DialogRequest LevelUpRequest(int level)
+    {
+        var requests = s_levelUpRequests ??= MakeLevelUpRequests();
+        return (uint)level < (uint)requests.Length ? requests[level] : MakeLevelUpRequest(level);
+    }
+
+    private static DialogRequest[] MakeLevelUpRequests()
+    {
+        var requests = new DialogRequest[GM.CONSTANT_MAXLV + 1];
+        for (int level = 0; level < requests.Length; level++) requests[level] = MakeLevelUpRequest(level);
+        return requests;
+    }
+
+    private static DialogRequest MakeLevelUpRequest(int level) => new(() => OpenLevelUp(level).gameObject, level, level);
 
     /// <summary>Opens the dialog of a level with its burst (which goes with the dialog, or after 5 s) and its sound.</summary>
     public static LevelUp OpenLevelUp(int level)
