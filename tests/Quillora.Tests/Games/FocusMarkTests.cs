@@ -30,18 +30,25 @@ public sealed class FocusMarkTests
     static Label LabelNamed(SceneObject root, string name) =>
         root.GetComponentsInChildren<Label>().First(l => l.gameObject.name == name);
 
+    /// <summary>Level 1 of the first category, opened with the pointer.</summary>
+    static G3ScreenHost Game3Board()
+    {
+        var h = new G3ScreenHost();
+        h.OpenPageFromMenu();
+        h.TapCategory(301);
+        h.TapLevel(1);
+        Assert.True(h.Runner.RunUntil(() => h.Model != null && h.Board.gameObject.activeInHierarchy, 3f));
+        h.Runner.Seconds(0.5f);
+        return h;
+    }
+
     static Screen Open(string screen)
     {
         switch (screen)
         {
             case "Game 3 win dialog":
             {
-                var h = new G3ScreenHost();
-                h.OpenPageFromMenu();
-                h.TapCategory(301);
-                h.TapLevel(1);
-                Assert.True(h.Runner.RunUntil(() => h.Model != null && h.Board.gameObject.activeInHierarchy, 3f));
-                h.Runner.Seconds(0.5f);
+                var h = Game3Board();
                 foreach (var line in G3ScreenFlowTests.Solution(h.Model.CheckPoint)) h.Draw(line);
                 Assert.True(h.UntilWinDialog());
                 h.Runner.Seconds(1f);
@@ -65,12 +72,7 @@ public sealed class FocusMarkTests
             }
             case "Game 3 board":
             {
-                var h = new G3ScreenHost();
-                h.OpenPageFromMenu();
-                h.TapCategory(301);
-                h.TapLevel(1);
-                Assert.True(h.Runner.RunUntil(() => h.Model != null && h.Board.gameObject.activeInHierarchy, 3f));
-                h.Runner.Seconds(0.5f);
+                var h = Game3Board();
                 var board = h.Board;
                 return new Screen
                 {

@@ -42,15 +42,7 @@ public sealed class MenuBarFitTests : IDisposable
     [MemberData(nameof(TextFitsTests.Languages), MemberType = typeof(TextFitsTests))]
     public void Every_caption_of_the_bottom_bar_fits_with_a_clear_gap(int language)
     {
-        var store = Pages.PageTestKit.InstalledDaysAgo(1);
-        store.SetInt(Language.KEY_LANGUAGE_ID, language);
-        using var host = new MenuHost(store);
-        host.Runner.Frames(30);
-        while (DialogManager.GetInstance().IsShow())
-        {
-            DialogManager.GetInstance().Close();
-            host.Runner.Seconds(0.6f);
-        }
+        using var host = Pages.PageTestKit.MenuInLanguage(language);
         host.Runner.Seconds(1f);
         Assert.True(Label.IsMeasured, "the test host measures with the real fonts");
 
