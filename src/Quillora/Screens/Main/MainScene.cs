@@ -114,10 +114,10 @@ public sealed partial class MainScene : Component
             // The games' pause dialog, which the back key opens again and again.
             if (Templates.IsRegistered(Pause.TEMPLATE)) TemplatePool.Prewarm(Pause.TEMPLATE, dialogs.m_parent, 1, start: true);
         }
-        // Two bursts: a level-up closed with the back key leaves its burst to play out its
-        // LEVEL_UP_EFFECT_SECONDS, and a queued level-up may open meanwhile. Not started here, so
-        // that each burst's generator is still made when it first plays.
-        if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 2, beforeStart: LevelUpEffect.ReserveParticles);
+        // One burst: it goes back when its dialog closes (or after LEVEL_UP_EFFECT_SECONDS), and
+        // one level-up dialog is open at a time. Not started here, so that the burst's generator is
+        // still made when it first plays.
+        if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1, beforeStart: LevelUpEffect.ReserveParticles);
     }
 
     /// <summary>Play time is reported when the application pauses and when it ends.</summary>
