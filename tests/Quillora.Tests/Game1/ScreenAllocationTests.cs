@@ -65,7 +65,7 @@ public class ScreenAllocationTests
     }
 
     [Fact]
-    public void Level_ups_allocate_nothing_once_one_has_shown_even_where_a_kept_burst_first_plays()
+    public void Level_ups_allocate_nothing_once_one_has_shown_even_two_at_once_the_first_closed_with_the_back_key()
     {
         using var host = new Quillora.Tests.Monetisation.AdsHost(adsAvailable: false);
         var gm = host.Gm;
@@ -86,8 +86,8 @@ public class ScreenAllocationTests
         host.Runner.Seconds(6f);
         Assert.Equal(3, gm.Lv);
 
-        // Two at once: the first closed with the back key leaves its burst playing, so the second
-        // plays the other kept burst for the first time (its generators seeded then).
+        // Two at once: the first, closed with the back key, hands its burst back, and the second
+        // plays that kept burst again.
         long at = GC.GetAllocatedBytesForCurrentThread();
         LevelUpOnce();
         LevelUpOnce();
@@ -98,7 +98,7 @@ public class ScreenAllocationTests
         var second = Shown();
         Assert.Equal("Level 5", second.m_txt_lv_value.text);
         var playing = host.World.Root.Children.Where(c => c.name == "eff_levelup" && c.activeSelf).ToList();
-        Assert.Equal(2, playing.Count);
+        Assert.Single(playing);
         Assert.All(playing, b => Assert.True(b.Find("burst_cyan").GetComponent<ParticleBurst>().isPlaying));
 
         at = GC.GetAllocatedBytesForCurrentThread();

@@ -115,8 +115,8 @@ public sealed partial class MainScene : Component
             if (Templates.IsRegistered(Pause.TEMPLATE)) TemplatePool.Prewarm(Pause.TEMPLATE, dialogs.m_parent, 1, start: true);
         }
         // One burst: it goes back when its dialog closes (or after LEVEL_UP_EFFECT_SECONDS), and
-        // one level-up dialog is open at a time. Not started here, so that the burst's generator is
-        // still made when it first plays.
+        // one level-up dialog is open at a time. Not started here, so that the burst's generator,
+        // made here, is still seeded when it first plays.
         if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1, beforeStart: LevelUpEffect.ReserveParticles);
     }
 
