@@ -18,11 +18,13 @@ public sealed class FramePresentTests
 
     static string Replay(string name) => Path.Combine(Release.NativeBuild.RepositoryRoot, "docs", "replays", name);
 
-    /// <summary>Frames of the Game 1 chain session: the board at rest with the header's gem pulsing, and a chain under way.</summary>
+    /// <summary>Frames of the Game 1 chain session (the board at rest with the header's gem pulsing, a
+    /// chain under way) drawn in part, and a number match board waiting for the player, not drawn at all.</summary>
     [SkippableTheory]
-    [InlineData(485)]
-    [InlineData(850)]
-    public void A_frame_drawn_in_part_shows_the_same_pixels_as_the_frame_drawn_whole(int frame)
+    [InlineData("game1-chain-session.txt", 1, 485, "in part", "--ads none")]
+    [InlineData("game1-chain-session.txt", 1, 850, "in part", "--ads none")]
+    [InlineData("numbermatch-loss.txt", 3, 1299, "not at all", "--scene numbermatch")]
+    public void A_frame_drawn_in_part_or_not_at_all_shows_the_same_pixels_as_the_frame_drawn_whole(string replay, int seed, int frame, string drawn, string extra)
     {
         using var display = XDisplay.TryOpen(out var reason);
         Skip.If(display is null, "no display: " + reason);
@@ -32,12 +34,12 @@ public sealed class FramePresentTests
             var data = dir.File(name);
             var shot = dir.File(name + ".png");
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["QUILLORA_DRAW_EVERY_FRAME"] = whole ? "1" : null };
-            var r = DesktopProcess.Run(new[] { "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00", "--ads", "none",
-                "--replay", Replay("game1-chain-session.txt"), "--frames", (frame + 1).ToString(CultureInfo.InvariantCulture), "--screenshot", shot }, env, timeoutSeconds: 120);
+            var r = DesktopProcess.Run(new[] { "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--now", "2026-12-22T09:00:00",
+                "--replay", Replay(replay), "--frames", (frame + 1).ToString(CultureInfo.InvariantCulture), "--screenshot", shot }.Concat(extra.Split(' ')), env, timeoutSeconds: 120);
             Assert.True(r.ExitCode == 0, r.ToString());
             var log = File.ReadAllText(Path.Combine(data, "quillora.log"));
             Skip.If(!whole && !log.Contains("copying the part that changed"), "this display's OpenGL swaps its buffers: frames are drawn whole");
-            if (!whole) Assert.Contains("the frame drawn in part", log);
+            if (!whole) Assert.Contains("the frame drawn " + drawn, log);
             return PngImage.Load(shot);
         }
         var part = Shot("part", whole: false);
@@ -93,6 +95,64 @@ public sealed class FramePresentTests
         Assert.True(coveredShare > 0.5, "the cover did not cover the window");
         // The header's gem pulses meanwhile; everything else is as it was.
         Assert.True(afterShare < 0.03, $"{afterShare:P1} of the window differs from before it was covered");
+    }
+
+    /// <summary>A number match board waiting for the player (its frames are not drawn: nothing changes), frames unthrottled.</summary>
+    [SkippableFact]
+    public void A_resized_window_shows_what_the_game_draws_at_its_new_size()
+    {
+        using var display = XDisplay.TryOpen(out var reason);
+        Skip.If(display is null, "no display: " + reason);
+        Skip.If(WindowLifecycleTests.Which("xdotool") is null, "xdotool is not installed");
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var shot = dir.File("closed.png");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", data, "--seed", "3", "--now", "2026-12-22T09:00:00", "--scene", "numbermatch",
+                     "--replay", Replay("numbermatch-loss.txt"), "--frames", "1000000000", "--bench-frames", "1", "--screenshot", shot })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display!.Name;
+        psi.Environment.Remove("QUILLORA_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        uint[] onScreen;
+        int w, h;
+        try
+        {
+            var window = ulong.Parse(WindowLifecycleTests.Xdo(display.Name, "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+            Thread.Sleep(5000); // the replay has played its moves; the board waits
+            WindowLifecycleTests.Xdo(display.Name, "windowsize", window.ToString(CultureInfo.InvariantCulture), "800", "700");
+            Thread.Sleep(1500);
+            int x, y;
+            (x, y, w, h) = Screen.Geometry(display.Name, window);
+            Assert.Equal((800, 700), (w, h));
+            onScreen = Screen.Grab(display.Name, x, y, w, h);
+            X11Window.RequestClose(display.Name, window);
+            Assert.True(p.WaitForExit(20000), "the window did not close");
+        }
+        finally
+        {
+            if (!p.HasExited) { p.Kill(true); p.WaitForExit(); }
+        }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        // The screenshot is the canvas of the last frame as drawn (the back buffer), letterboxed in the window.
+        var drawn = PngImage.Load(shot);
+        var view = new Letterbox(w, h);
+        int left = (int)MathF.Round(view.OffsetX), top = (int)MathF.Round(view.OffsetY);
+        Assert.Equal((int)MathF.Round(view.ViewWidth), drawn.Width);
+        int differ = 0;
+        for (int j = 0; j < drawn.Height; j++)
+            for (int i = 0; i < drawn.Width; i++)
+            {
+                uint png = drawn.Pixel(i, j), screen = onScreen[(top + j) * w + left + i];
+                uint rgb = (png & 0xFF) << 16 | (png & 0xFF00) | (png >> 16 & 0xFF);
+                if (rgb != (screen & 0xFFFFFF)) differ++;
+            }
+        double share = differ / (double)(drawn.Width * drawn.Height);
+        m_out.WriteLine($"{share:P1} of the canvas on the screen differs from the frame drawn");
+        // Anything that moves between the screen's read and the last frame is small; the rest is the same.
+        Assert.True(share < 0.03, $"{share:P1} of the canvas on the screen differs from what the game drew");
     }
 
     /// <summary>What is on the X screen, read from the root window, and a plain window put over a part of it.</summary>
