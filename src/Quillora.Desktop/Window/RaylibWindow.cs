@@ -34,7 +34,7 @@ public sealed class RaylibWindow : IDisposable
         if (m_copy != null) Log.Information("Frames are put on the screen by copying the part that changed (GLX_MESA_copy_sub_buffer)");
         m_exposeWatch = X11ExposeWatch.TryOpen();
         if (m_exposeWatch == null)
-            Log.Information("No window events to hear a lost picture by: a frame is drawn afresh at least every {Frames} frames", RefreshEveryFrames);
+            Log.Information("No window events to hear a lost picture by: a frame is drawn whole at least every {Frames} frames", RefreshEveryFrames);
         m_drawEveryFrame = Environment.GetEnvironmentVariable("QUILLORA_DRAW_EVERY_FRAME") == "1";
         m_lastFrameEnd = Raylib.GetTime();
     }
@@ -347,12 +347,9 @@ public sealed class RaylibWindow : IDisposable
         if (screenshotPath != null) SaveScreenshot(screenshotPath, change);
         if (change != FrameChange.None) Present(change == FrameChange.Part ? part : new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         LastFrame = change;
-        if (change == FrameChange.None) m_framesSinceDrawn++;
-        else
-        {
-            m_shownView = View;
-            m_framesSinceDrawn = 0;
-        }
+        if (change != FrameChange.None) m_shownView = View;
+        // A frame drawn in part leaves the rest of the window as it was: only a whole one renews it all.
+        m_framesSinceWhole = change == FrameChange.All ? 0 : m_framesSinceWhole + 1;
         FrameCounts[(int)change]++;
         EndFrame();
         if (!m_firstFrameShown)
@@ -410,7 +407,7 @@ public sealed class RaylibWindow : IDisposable
     readonly X11ExposeWatch? m_exposeWatch;
     readonly bool m_drawEveryFrame;
     Letterbox m_shownView;
-    int m_framesSinceDrawn;
+    int m_framesSinceWhole;
     // The first frames are drawn whatever they hold: the window is being shown and placed.
     int m_drawAfresh = 3;
     double m_frameSeconds = 1.0 / 60.0, m_lastFrameEnd;
@@ -438,7 +435,7 @@ public sealed class RaylibWindow : IDisposable
             m_drawAfresh--;
             return true;
         }
-        return m_drawEveryFrame || (m_exposeWatch == null && m_framesSinceDrawn >= RefreshEveryFrames - 1);
+        return m_drawEveryFrame || (m_exposeWatch == null && m_framesSinceWhole >= RefreshEveryFrames - 1);
     }
 
     /// <summary>Begins the window's frame: the clear paints the canvas colour (a clear costs no blending);
