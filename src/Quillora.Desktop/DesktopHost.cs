@@ -147,6 +147,9 @@ public static class DesktopHost
             int frames = Loop(world, window, audio, sink, replay, stats, store);
             world.SendApplicationQuit();
             Log.Information("Stopped after {Frames} frames", frames);
+            if (window != null)
+                Log.Information("Frames drawn whole {Whole}, in part {Part}, not at all (unchanged) {None}", window.FrameCounts[(int)FrameChange.All],
+                    window.FrameCounts[(int)FrameChange.Part], window.FrameCounts[(int)FrameChange.None]);
             stats?.Write(m_stdout, frames, window != null);
 
             if (o.DumpScenePath != null) WriteSceneDump(world, o.DumpScenePath);
@@ -205,7 +208,7 @@ public static class DesktopHost
                 bool last = m_quit || (o.Frames is { } n && frame + 1 >= n);
                 if (window != null) window.Render(world, last ? o.ScreenshotPath : null);
                 else world.Render(NullRenderer.Instance);
-                stats?.EndFrame(frame, world.LastDrawList.Stats);
+                stats?.EndFrame(frame, world.LastDrawList.Stats, window?.LastFrame ?? FrameChange.All);
                 if (last && Environment.GetEnvironmentVariable("QUILLORA_DUMP_DRAWS") is { Length: > 0 } drawsPath)
                 {
                     using var dw = new StreamWriter(drawsPath);

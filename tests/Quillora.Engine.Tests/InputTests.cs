@@ -117,6 +117,36 @@ public class InputTests : WorldTest
         Assert.Equal(Vector3.One, btn.transform.localScale);
     }
 
+    [Theory]
+    [InlineData("", false)]                 // a new run: no mark until a key
+    [InlineData("up", true)]
+    [InlineData("enter", true)]
+    [InlineData("space", true)]
+    [InlineData("escape", false)]           // the back key and the digits move no focus
+    [InlineData("d1", false)]
+    [InlineData("left down", false)]        // a pointer press hides the marks
+    [InlineData("right wheel", false)]      // so does the wheel
+    [InlineData("up move", true)]           // moving the pointer without a press leaves them
+    [InlineData("left down escape", false)]
+    [InlineData("left down right", true)]   // the next key shows them again
+    public void Focus_marks_show_from_a_key_that_moves_a_focus_until_the_pointer_is_used(string events, bool visible)
+    {
+        foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (e)
+            {
+                case "down": world.FeedPointer(PointerPhase.Down, Vector2.Zero); break;
+                case "move": world.FeedPointer(PointerPhase.Move, new Vector2(5, 5)); break;
+                case "wheel": world.FeedWheel(1, Vector2.Zero); break;
+                default: world.FeedKey(Enum.Parse<Key>(e, true)); break;
+            }
+            world.Step(0.016f);
+            if (e == "down") { world.FeedPointer(PointerPhase.Up, Vector2.Zero); world.Step(0.016f); }
+        }
+        world.Step(0.016f);
+        Assert.Equal(visible, Input.keyboardFocusVisible);
+    }
+
     [Fact]
     public void Polling_reports_press_hold_release_and_the_back_key_for_one_frame()
     {

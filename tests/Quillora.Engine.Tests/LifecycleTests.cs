@@ -25,6 +25,65 @@ public class LifecycleTests : WorldTest
     }
 
     [Fact]
+    public void A_destroyed_tree_disables_parents_first_and_destroys_children_first()
+    {
+        var root = Obj("root");
+        Probe.On(root, "a");
+        Probe.On(root, "b");
+        var child = Obj("child", root);
+        Probe.On(child, "c");
+        Probe.On(Obj("leaf", child), "d");
+        Probe.On(Obj("sibling", root), "e");
+        world.Step(0.016f);
+        Probe.Log.Clear();
+        root.Destroy();
+        world.Step(0.016f);
+        Assert.Equal(new[]
+        {
+            "a.OnDisable", "b.OnDisable", "c.OnDisable", "d.OnDisable", "e.OnDisable",
+            "d.OnDestroy", "c.OnDestroy", "e.OnDestroy", "a.OnDestroy", "b.OnDestroy",
+        }, Probe.Log.Where(l => !l.EndsWith("Update")));
+        Assert.True(root.Find("child/leaf").isDestroyed);
+    }
+
+    sealed class Counted : Component
+    {
+        public static int disabled, destroyed;
+        protected internal override void OnDisable() => disabled++;
+        protected internal override void OnDestroy() => destroyed++;
+    }
+
+    [Fact]
+    public void Destroying_a_tree_allocates_nothing()
+    {
+        SceneObject Tree()
+        {
+            var root = Obj("root");
+            root.AddComponent<Counted>();
+            root.AddComponent<Counted>();
+            var child = Obj("child", root);
+            child.AddComponent<Counted>();
+            Obj("leaf", child).AddComponent<Counted>();
+            Obj("sibling", root).AddComponent<Counted>();
+            return root;
+        }
+        var warm = Tree();
+        var measured = Tree();
+        world.Step(0.016f);
+        warm.Destroy();
+        world.Step(0.016f);
+        Counted.disabled = Counted.destroyed = 0;
+
+        measured.Destroy();
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(0.016f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.True(measured.Find("child/leaf").isDestroyed);
+        Assert.Equal((5, 5), (Counted.disabled, Counted.destroyed));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Object_activated_later_starts_before_its_first_update()
     {
         var a = Obj("a");

@@ -142,6 +142,38 @@ public class RenderTests : WorldTest
     }
 
     [Fact]
+    public void A_burst_made_ahead_plays_without_allocating_and_takes_its_generator_s_place_at_its_first_play()
+    {
+        var tint = new Color(0.2f, 0.8f, 1f);
+        RandomFactory.Seed = 5;
+        var ahead = Ui.Box("ahead", null, 50, 50, 0, 0).AddComponent<ParticleBurst>();
+        ahead.count = 12;
+        ahead.Reserve();
+        RandomFactory.Create();                      // a generator made between: it takes the first place
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        ahead.Play(tint);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+
+        // The same places in the creation order with a burst that makes everything as it plays.
+        RandomFactory.Seed = 5;
+        RandomFactory.Create();
+        var late = Ui.Box("late", null, 50, 50, 0, 0).AddComponent<ParticleBurst>();
+        late.count = 12;
+        late.Play(tint);
+        Frames(4);
+        rec.Clear();
+        world.Render(rec);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(24, rec.Commands.Count);
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.Equal(rec.Commands[12 + i].center, rec.Commands[i].center);
+            Assert.Equal(rec.Commands[12 + i].color, rec.Commands[i].color);
+        }
+    }
+
+    [Fact]
     public void Scene_dump_lists_paths_activity_geometry_components_and_text()
     {
         var canvas = Ui.Box("Canvas", null, 0, 0, 720, 1280);

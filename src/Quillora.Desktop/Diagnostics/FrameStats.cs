@@ -16,6 +16,7 @@ public sealed class FrameStats
     readonly float[] m_fill;
     readonly int[] m_items;
     int m_layerFrames, m_culled;
+    readonly int[] m_changes = new int[3];
     readonly int m_first;
     int m_count;
     int m_gen0AtFirst = -1, m_gen0AtEnd;
@@ -70,9 +71,11 @@ public sealed class FrameStats
         if (Measuring(frame)) m_stepEnd = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame(int frame, in Quillora.Engine.DrawStats draw)
+    /// <param name="drawn">How the window drew the frame: whole, the part that changed, or not at all (the same as the one on the screen).</param>
+    public void EndFrame(int frame, in Quillora.Engine.DrawStats draw, Quillora.Engine.FrameChange drawn = Quillora.Engine.FrameChange.All)
     {
         if (!Measuring(frame)) return;
+        m_changes[(int)drawn]++;
         m_fill[m_count] = draw.fill;
         m_items[m_count] = draw.items;
         m_culled += draw.culled;
@@ -119,6 +122,7 @@ public sealed class FrameStats
             w.WriteLine("frames: " + m_threads.Describe(m_count));
         }
         w.WriteLine("frames: render " + Times(m_render) + (window ? " (drawing and buffer swap)" : ""));
+        if (window) w.WriteLine(string.Create(ci, $"frames: drawn whole {m_changes[2]}, in part {m_changes[1]}, not drawn (the same as on the screen) {m_changes[0]}, of {m_count}"));
         long total = 0, max = 0; int allocating = 0;
         for (int i = 0; i < m_count; i++)
         {

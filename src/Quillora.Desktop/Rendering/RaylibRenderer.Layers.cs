@@ -72,7 +72,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         LayerRedraws++;
 
         Rlgl.DrawRenderBatchActive();
-        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        if (m_clips.Count > 0 || m_frameClip != null) { m_clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.BeginTextureMode(p.target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -88,10 +88,10 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         // A clear is a plain memory fill; the scissor keeps it off the letterbox bars.
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Floor(m_view.OffsetX), y = (int)MathF.Floor(m_view.OffsetY);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(m_view.OffsetX + m_view.ViewWidth) - x, (int)MathF.Ceiling(m_view.OffsetY + m_view.ViewHeight) - y);
+        var canvas = InFrame((x, y, (int)MathF.Ceiling(m_view.OffsetX + m_view.ViewWidth) - x, (int)MathF.Ceiling(m_view.OffsetY + m_view.ViewHeight) - y));
+        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         Raylib.ClearBackground(ToRaylib(color));
-        Raylib.EndScissorMode();
-        if (m_clips.TryPeek(out var top)) Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
+        RestoreClip();
     }
 
     public void EndLayer()
@@ -103,6 +103,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         m_view = m_screenView;
         m_drawing = null;
         KeepPlainCopy(p);
+        if (m_frameClip is { } f) Raylib.BeginScissorMode(f.x, f.y, f.w, f.h);
     }
 
     /// <summary>

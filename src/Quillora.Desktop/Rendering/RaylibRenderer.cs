@@ -31,6 +31,10 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
 
     public int AtlasRebuilds { get; private set; }
 
+    /// <summary>Glyphs are waiting to be added to an atlas (at the next text drawn): a frame drawn
+    /// now may show text that the same calls would draw otherwise once they are in.</summary>
+    public bool GlyphsPending => m_pending;
+
     /// <summary>What the renderer keeps for later frames (diagnostics: the memory log).</summary>
     public (int Sprites, int Layers, int Glyphs, int AtlasPages) CacheSizes
     {
@@ -65,11 +69,42 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
         m_view = view;
         m_rebuiltThisFrame = false;
         m_clips.Clear();
+        m_frameClip = null;
+    }
+
+    /// <summary>Limits the frame's drawing on the screen to a rectangle (screen pixels from the top-left):
+    /// the window redraws only the part of the canvas that changed. Clips pushed meanwhile are cut to it;
+    /// pictures drawn afresh are not (they go into their own textures).</summary>
+    public void SetFrameClip(int x, int y, int width, int height)
+    {
+        m_frameClip = (x, y, width, height);
+        Raylib.BeginScissorMode(x, y, width, height);
     }
 
     public void EndFrame()
     {
-        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        if (m_clips.Count > 0 || m_frameClip != null) Raylib.EndScissorMode();
+        m_clips.Clear();
+        m_frameClip = null;
+    }
+
+    (int x, int y, int w, int h)? m_frameClip;
+
+    /// <summary>A clip cut to the frame's own, when it has one.</summary>
+    (int x, int y, int w, int h) InFrame((int x, int y, int w, int h) r)
+    {
+        if (m_frameClip is not { } f || m_drawing != null) return r;
+        int x0 = Math.Max(r.x, f.x), y0 = Math.Max(r.y, f.y);
+        int x1 = Math.Min(r.x + r.w, f.x + f.w), y1 = Math.Min(r.y + r.h, f.y + f.h);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The scissor back to the innermost clip, or the frame's own, or none.</summary>
+    void RestoreClip()
+    {
+        if (m_clips.TryPeek(out var top)) { var r = InFrame(top); Raylib.BeginScissorMode(r.x, r.y, r.w, r.h); }
+        else if (m_frameClip is { } f && m_drawing == null) Raylib.BeginScissorMode(f.x, f.y, f.w, f.h);
+        else Raylib.EndScissorMode();
     }
 
     static RColor ToRaylib(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -152,15 +187,15 @@ public sealed partial class RaylibRenderer : IRenderer, ITextPrefetch, IDisposab
         int x = (int)MathF.Floor(tl.X), y = (int)MathF.Floor(tl.Y);
         var r = (x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
         m_clips.Push(r);
-        Raylib.BeginScissorMode(r.Item1, r.Item2, r.Item3, r.Item4);
+        var s = InFrame(r);
+        Raylib.BeginScissorMode(s.x, s.y, s.w, s.h);
     }
 
     public void PopClip()
     {
         if (m_clips.Count == 0) return;
         m_clips.Pop();
-        if (m_clips.TryPeek(out var top)) Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
-        else Raylib.EndScissorMode();
+        RestoreClip();
     }
 
     // ---- text ---------------------------------------------------------------------------------

@@ -29,6 +29,14 @@ public sealed class RaylibWindow : IDisposable
     RaylibWindow(FontChainManifest fonts)
     {
         m_renderer = new RaylibRenderer(fonts);
+        m_damage = new FrameDamage(m_renderer);
+        m_copy = GlxSubBufferCopy.TryCreate(RaylibLog.GlRenderer);
+        if (m_copy != null) Log.Information("Frames are put on the screen by copying the part that changed (GLX_MESA_copy_sub_buffer)");
+        m_exposeWatch = X11ExposeWatch.TryOpen();
+        if (m_exposeWatch == null)
+            Log.Information("No window events to hear a lost picture by: a frame is drawn whole at least every {Frames} frames", RefreshEveryFrames);
+        m_drawEveryFrame = Environment.GetEnvironmentVariable("QUILLORA_DRAW_EVERY_FRAME") == "1";
+        m_lastFrameEnd = Raylib.GetTime();
     }
 
     /// <summary>Opens the window; throws <see cref="HostStartupException"/> when no display can be had.</summary>
@@ -46,7 +54,8 @@ public sealed class RaylibWindow : IDisposable
         }
         SetIcon();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Raylib.SetTargetFPS(60);
+        // The window paces its frames itself (see EndFrame): a frame held back is paced like one drawn.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         // raylib would otherwise stop inside its event poll while the window is minimised, before the
         // host could tell the game it pauses; the host holds the game's steps itself meanwhile.
@@ -186,14 +195,16 @@ public sealed class RaylibWindow : IDisposable
     const int PlacementSettleFrames = 20;
 
     /// <summary>Frames as fast as they can be drawn (--bench-frames measures cost, not the cap).</summary>
-    public void Unthrottle() => Raylib.SetTargetFPS(0);
+    public void Unthrottle() => m_frameSeconds = 0;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Minimised, as last polled: the host does not step the game meanwhile (a phone's engine
     /// stops a paused app the same way).</summary>
     public bool Minimised => Raylib.IsWindowMinimized();
-    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>The time the last frame took, from the end of the one before to its own end (its wait for the
+    /// frame cap included), as raylib's own frame time counts it.</summary>
+    public float FrameTime => m_frameTime;
 
     /// <summary>Window-level keys (F11) and, unless a replay drives the run, the pointer and keys into sink.</summary>
     public void PollInput(InputSink sink, bool feedGame)
@@ -207,7 +218,11 @@ public sealed class RaylibWindow : IDisposable
             var key = MapKey(k);
             if (key != Key.Other && keyCount < m_keys.Length) m_keys[keyCount++] = key;
         }
-        if (fullScreen) Raylib.ToggleBorderlessWindowed();
+        if (fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            DrawAfresh();
+        }
         TrackPlacement();
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         PollLifecycle(sink, feedGame);
@@ -245,6 +260,7 @@ public sealed class RaylibWindow : IDisposable
     void PollLifecycle(InputSink sink, bool feedGame)
     {
         var changes = m_lifecycle.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (changes.Length > 0) DrawAfresh();
         foreach (var c in changes)
         {
             if (c.Kind == InputEventKind.Pause)
@@ -273,30 +289,177 @@ public sealed class RaylibWindow : IDisposable
         _ => Key.Other,
     };
 
-    /// <summary>Draws one frame; when screenshotPath is set the finished frame is saved there before it is shown.</summary>
+    /// <summary>
+    /// Draws one frame; when screenshotPath is set the finished frame is saved there before it is shown.
+    /// The frame's drawing is compared with the frame on the screen first (<see cref="FrameDamage"/>):
+    /// a frame that repeats it call for call is not drawn again, the window keeps showing it; where
+    /// the window puts frames on the screen by copying a part of its back buffer (software OpenGL,
+    /// <see cref="GlxSubBufferCopy"/>), a frame that changed only a part of the canvas is drawn and
+    /// copied there alone, the rest of the back buffer holding the frame before. A frame is drawn
+    /// whole in the first frames, when the window may have lost its picture or shows it otherwise
+    /// (exposed, resized, full screen toggled, restored, focus changed), while glyphs wait to be
+    /// added, and, when the window swaps its buffers, for a screenshot. Either way the frame is
+    /// paced and the input polled.
+    /// </summary>
     public void Render(World world, string? screenshotPath = null)
     {
         View = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        // The clear paints the canvas colour (a clear costs no blending); only the letterbox bars,
-        // when the window has any, are filled on top of it.
-        Raylib.ClearBackground(CanvasColour);
-        DrawBars();
+        bool whole = MustDrawWhole();
         m_renderer.BeginFrame(View);
+        FrameChange change;
+        var part = default(PixelRect);
         if (DrawRecorder != null)
         {
+            BeginWindowFrame();
             DrawRecorder.BeginFrame();
             world.Render(DrawRecorder);
+            m_damage.Invalidate();
+            change = FrameChange.All;
         }
-        else world.Render(m_renderer);
-        m_renderer.EndFrame();
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        Raylib.EndDrawing();
+        else
+        {
+            m_damage.BeginFrame();
+            world.Render(m_damage);
+            change = m_damage.Compare(out var min, out var max);
+            // A swapped back buffer holds nothing to build on, and a screenshot reads the back buffer.
+            if (whole || m_renderer.GlyphsPending || (m_copy == null && (change == FrameChange.Part || screenshotPath != null)))
+                change = FrameChange.All;
+            if (change == FrameChange.Part && !ToPixels(min, max, out part)) change = FrameChange.None;
+            if (change == FrameChange.Part && (long)part.Width * part.Height > WholeShare * View.ViewWidth * View.ViewHeight) change = FrameChange.All;
+            switch (change)
+            {
+                case FrameChange.None:
+                    m_damage.Keep();
+                    break;
+                case FrameChange.Part:
+                    Raylib.BeginDrawing();
+                    m_renderer.SetFrameClip(part.X, part.Y, part.Width, part.Height);
+                    Raylib.ClearBackground(CanvasColour);
+                    m_damage.Replay();
+                    break;
+                default:
+                    BeginWindowFrame();
+                    m_damage.Replay();
+                    break;
+            }
+        }
+        if (change != FrameChange.None) m_renderer.EndFrame();
+        if (screenshotPath != null) SaveScreenshot(screenshotPath, change);
+        if (change != FrameChange.None) Present(change == FrameChange.Part ? part : new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        LastFrame = change;
+        if (change != FrameChange.None) m_shownView = View;
+        // A frame drawn in part leaves the rest of the window as it was: only a whole one renews it all.
+        m_framesSinceWhole = change == FrameChange.All ? 0 : m_framesSinceWhole + 1;
+        FrameCounts[(int)change]++;
+        EndFrame();
         if (!m_firstFrameShown)
         {
             m_firstFrameShown = true;
             RaylibLog.LogRoutineLines(false);
         }
+    }
+
+    /// <summary>A part of the canvas larger than this share of it is drawn as a whole frame.</summary>
+    const float WholeShare = 0.75f;
+    /// <summary>Pixels added around the changed part: shapes' edges and rounding reach a little past their outline.</summary>
+    const int DamagePad = 2;
+
+    /// <summary>The changed part of the canvas in screen pixels, widened a little and kept on the canvas.</summary>
+    bool ToPixels(Vector2 min, Vector2 max, out PixelRect rect)
+    {
+        var tl = View.CanvasToScreen(new Vector2(min.X, max.Y));
+        var br = View.CanvasToScreen(new Vector2(max.X, min.Y));
+        int left = (int)MathF.Floor(View.OffsetX), top = (int)MathF.Floor(View.OffsetY);
+        int right = (int)MathF.Ceiling(View.OffsetX + View.ViewWidth), bottom = (int)MathF.Ceiling(View.OffsetY + View.ViewHeight);
+        int x0 = Math.Max(left, (int)MathF.Floor(tl.X) - DamagePad), y0 = Math.Max(top, (int)MathF.Floor(tl.Y) - DamagePad);
+        int x1 = Math.Min(right, (int)MathF.Ceiling(br.X) + DamagePad), y1 = Math.Min(bottom, (int)MathF.Ceiling(br.Y) + DamagePad);
+        rect = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>Puts the drawn frame on the screen: the part given (screen pixels from the top-left) is
+    /// copied where the window copies, else the buffers are swapped.</summary>
+    void Present(PixelRect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A new size reaches the back buffer only through a swap (the copy keeps it as it was), so a
+        // frame drawn for a new size is swapped, and the next one drawn whole into the resized buffer.
+        if (m_copy == null || !View.SameAs(m_shownView))
+        {
+            Raylib.SwapScreenBuffer();
+            if (m_copy != null) m_drawAfresh = Math.Max(m_drawAfresh, 1);
+            return;
+        }
+        int renderHeight = Raylib.GetRenderHeight();
+        float k = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int x0 = (int)MathF.Floor(rect.X * k), x1 = (int)MathF.Ceiling((rect.X + rect.Width) * k);
+        int y0 = (int)MathF.Floor(rect.Y * k), y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * k);
+        if (!m_copy.Copy(x0, renderHeight - y1, x1 - x0, y1 - y0))
+        {
+            Log.Warning("The window's picture could not be copied to the screen (its buffer has another size); the frame is swapped");
+            Raylib.SwapScreenBuffer();
+            m_drawAfresh = Math.Max(m_drawAfresh, 1);
+        }
+    }
+
+    readonly FrameDamage m_damage;
+    readonly GlxSubBufferCopy? m_copy;
+    readonly X11ExposeWatch? m_exposeWatch;
+    readonly bool m_drawEveryFrame;
+    Letterbox m_shownView;
+    int m_framesSinceWhole;
+    // The first frames are drawn whatever they hold: the window is being shown and placed.
+    int m_drawAfresh = 3;
+    double m_frameSeconds = 1.0 / 60.0, m_lastFrameEnd;
+    float m_frameTime;
+
+    /// <summary>Without window events to hear a lost picture by, a frame is drawn afresh at least this often.</summary>
+    public const int RefreshEveryFrames = 30;
+
+    /// <summary>Frames so far by how they were drawn: not at all (the same as the one on the screen), only the part that changed, whole.</summary>
+    public readonly long[] FrameCounts = new long[3];
+    /// <summary>How the last frame was drawn.</summary>
+    public FrameChange LastFrame { get; private set; }
+    /// <summary>Whether changed parts alone are drawn and put on the screen (else every changed frame is drawn whole).</summary>
+    public bool DrawsParts => m_copy != null;
+
+    /// <summary>The next frames are drawn whatever they hold: the window's picture may be lost or stale.</summary>
+    void DrawAfresh() => m_drawAfresh = Math.Max(m_drawAfresh, 2);
+
+    bool MustDrawWhole()
+    {
+        if (m_exposeWatch != null && m_exposeWatch.TakeExposed()) DrawAfresh();
+        if (Raylib.IsWindowResized() || !View.SameAs(m_shownView)) DrawAfresh();
+        if (m_drawAfresh > 0)
+        {
+            m_drawAfresh--;
+            return true;
+        }
+        return m_drawEveryFrame || (m_exposeWatch == null && m_framesSinceWhole >= RefreshEveryFrames - 1);
+    }
+
+    /// <summary>Begins the window's frame: the clear paints the canvas colour (a clear costs no blending);
+    /// only the letterbox bars, when the window has any, are filled on top of it.</summary>
+    void BeginWindowFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(CanvasColour);
+        DrawBars();
+    }
+
+    /// <summary>Waits out the frame cap, then polls the window's events for the next frame, as raylib's
+    /// own end of a frame does (the swap, when the frame was drawn, has been made before).</summary>
+    void EndFrame()
+    {
+        double now = Raylib.GetTime();
+        if (now - m_lastFrameEnd < m_frameSeconds)
+        {
+            Raylib.WaitTime(m_frameSeconds - (now - m_lastFrameEnd));
+            now = Raylib.GetTime();
+        }
+        m_frameTime = (float)(now - m_lastFrameEnd);
+        m_lastFrameEnd = now;
+        Raylib.PollInputEvents();
     }
 
     bool m_firstFrameShown;
@@ -312,7 +475,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Reads back the drawn frame (the canvas area only) and writes it as PNG to an absolute path.</summary>
-    void SaveScreenshot(string path)
+    void SaveScreenshot(string path, FrameChange change)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -328,7 +491,8 @@ public sealed class RaylibWindow : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!Raylib.ExportImage(image, full))
                 throw new IOException($"could not write the screenshot '{full}'");
-            Log.Information("Screenshot {Path} ({W}x{H})", full, image.Width, image.Height);
+            Log.Information("Screenshot {Path} ({W}x{H}; the frame drawn {Change})", full, image.Width, image.Height,
+                change switch { FrameChange.None => "not at all, the same as the one before", FrameChange.Part => "in part", _ => "whole" });
         }
         finally
         {
@@ -339,6 +503,7 @@ public sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         DrawRecorder?.Dispose();
+        m_exposeWatch?.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -37,8 +37,10 @@ public sealed class TextMeasure
     public float Width(ReadOnlySpan<char> text, string font, float fontSize)
     {
         if (text.IsEmpty) return 0f;
+        // The kept list is walked by index: through the read-only interface its enumerator would be boxed.
+        Lines(text, font, fontSize, 0f);
         float best = 0;
-        foreach (var line in Lines(text, font, fontSize, 0f)) best = MathF.Max(best, line.Width);
+        for (int i = 0; i < m_lines.Count; i++) best = MathF.Max(best, m_lines[i].Width);
         return best;
     }
 

@@ -39,6 +39,18 @@ public static class Input
     /// <summary>Whether the pointer is a finger or a mouse (see <see cref="World.pointerDevice"/>).</summary>
     public static PointerDevice pointerDevice => World.Current?.pointerDevice ?? PointerDevice.Touch;
 
+    /// <summary>
+    /// Whether keyboard focus marks (a board's cursor, a list's or dialog's focus frame) are shown:
+    /// from the first key that moves or uses a focus (arrows, Enter, Space) until the pointer is
+    /// pressed or the wheel turned, so a player using the mouse or a finger never sees one. Every
+    /// screen with a focus mark asks this; the next such key shows the mark again.
+    /// </summary>
+    public static bool keyboardFocusVisible => State?.keyboardFocus ?? false;
+
+    /// <summary>The keys that move or use a keyboard focus, and so show its mark.</summary>
+    public static bool MovesFocus(Key key) =>
+        key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter or Key.Space;
+
     /// <summary>The back key (Escape) arrived in this frame.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
 }

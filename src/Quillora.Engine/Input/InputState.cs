@@ -9,6 +9,8 @@ internal sealed class InputState
     public Vector2 position;
     public float wheel;
     public readonly bool[] keysThisFrame = new bool[Enum.GetValues<Key>().Length];
+    /// <summary>Kept across frames: see <see cref="Input.keyboardFocusVisible"/>.</summary>
+    public bool keyboardFocus;
 
     public void BeginFrame()
     {

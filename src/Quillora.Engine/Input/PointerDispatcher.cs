@@ -47,12 +47,19 @@ internal sealed class PointerDispatcher
             var e = processing[i];
             switch (e.kind)
             {
-                case PointerEventKind.Down: Down(e.position); break;
+                case PointerEventKind.Down:
+                    world.input.keyboardFocus = false;
+                    Down(e.position);
+                    break;
                 case PointerEventKind.Move: Move(e.position); break;
                 case PointerEventKind.Up: Up(e.position); break;
-                case PointerEventKind.Wheel: Wheel(e.position, e.wheel); break;
+                case PointerEventKind.Wheel:
+                    world.input.keyboardFocus = false;
+                    Wheel(e.position, e.wheel);
+                    break;
                 case PointerEventKind.Key:
                     world.input.keysThisFrame[(int)e.key] = true;
+                    if (Input.MovesFocus(e.key)) world.input.keyboardFocus = true;
                     break;
             }
         }

@@ -344,29 +344,53 @@ public sealed partial class World
         MarkDestroyed(o);
     }
 
+    // What a destroy walks over is copied first (a callback may add or remove components and
+    // children), into two lists used as stacks: each call copies its own part on top, walks it and
+    // takes it off again, nested calls included, so destroying an object allocates nothing.
+    readonly List<Component> m_destroyComponents = new(64);
+    readonly List<SceneObject> m_destroyChildren = new(64);
+
     void DisableForDestroy(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
+        int from = m_destroyComponents.Count;
+        m_destroyComponents.AddRange(o.components);
+        int to = m_destroyComponents.Count;
+        for (int i = from; i < to; i++)
         {
+            var c = m_destroyComponents[i];
             if (!c.enabledState) continue;
             c.enabledState = false;
             try { c.OnDisable(); }
             catch (Exception ex) { ReportException(ex, "OnDisable", c); }
         }
-        foreach (var ch in o.children.ToArray()) DisableForDestroy(ch);
+        m_destroyComponents.RemoveRange(from, to - from);
+        from = m_destroyChildren.Count;
+        m_destroyChildren.AddRange(o.children);
+        to = m_destroyChildren.Count;
+        for (int i = from; i < to; i++) DisableForDestroy(m_destroyChildren[i]);
+        m_destroyChildren.RemoveRange(from, to - from);
     }
 
     void CallOnDestroy(SceneObject o)
     {
-        foreach (var ch in o.children.ToArray()) CallOnDestroy(ch);
-        foreach (var c in o.components.ToArray())
+        int from = m_destroyChildren.Count;
+        m_destroyChildren.AddRange(o.children);
+        int to = m_destroyChildren.Count;
+        for (int i = from; i < to; i++) CallOnDestroy(m_destroyChildren[i]);
+        m_destroyChildren.RemoveRange(from, to - from);
+        from = m_destroyComponents.Count;
+        m_destroyComponents.AddRange(o.components);
+        to = m_destroyComponents.Count;
+        for (int i = from; i < to; i++)
         {
+            var c = m_destroyComponents[i];
             if (c.destroyed) continue;
             c.destroyed = true;
             if (!c.awoken) continue;
             try { c.OnDestroy(); }
             catch (Exception ex) { ReportException(ex, "OnDestroy", c); }
         }
+        m_destroyComponents.RemoveRange(from, to - from);
     }
 
     static void MarkDestroyed(SceneObject o)

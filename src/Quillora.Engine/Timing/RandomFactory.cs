@@ -23,7 +23,11 @@ public static class RandomFactory
         set { s_seed = value; s_seededCount = 0; }
     }
 
-    public static Random Create() => s_seed is int seed ? new Random(Derive(seed, s_seededCount++)) : new Random(ClockSeed());
+    public static Random Create() => new(NextSeed());
+
+    /// <summary>The seed of the next generator in the creation order (what <see cref="Create()"/> would use), for a
+    /// <see cref="ReseedableRandom"/> made ahead and seeded at its first use.</summary>
+    public static int NextSeed() => s_seed is int seed ? Derive(seed, s_seededCount++) : ClockSeed();
 
     static int Derive(int seed, int index) => unchecked(seed + index * (int)0x9E3779B1);
 

@@ -76,6 +76,20 @@ public class Label : Component, IDrawable, IRaycastTarget
         m_charsVersion++;
     }
 
+    /// <summary>Makes the buffer <see cref="SetChars"/> fills ahead, for at least length characters, without
+    /// changing what is shown: a label that first shows characters during play then allocates nothing.</summary>
+    public void ReserveChars(int length)
+    {
+        if (m_charBuffer != null && m_charBuffer.Length >= length) return;
+        var buffer = new char[Math.Max(16, length)];
+        if (m_chars != null)
+        {
+            m_chars.AsSpan(0, m_charCount).CopyTo(buffer);
+            m_chars = buffer;
+        }
+        m_charBuffer = buffer;
+    }
+
     /// <summary>The characters shown, without making a string (for readers that run every frame).</summary>
     public ReadOnlySpan<char> textChars => m_chars != null ? m_chars.AsSpan(0, m_charCount) : m_text.AsSpan();
 

@@ -26,7 +26,10 @@ public class ParticleBurst : Component, IDrawable
     Particle[]? m_pool;
     int m_next;
     int m_alive;
-    Random? m_random;
+    // Made with the particles; seeded at the first play, from the place in the generators'
+    // creation order a generator made then would take, so a seeded run repeats.
+    ReseedableRandom? m_random;
+    bool m_seeded;
 
     public int aliveCount => m_alive;
     public bool isPlaying => m_alive > 0;
@@ -38,15 +41,23 @@ public class ParticleBurst : Component, IDrawable
 
     public void Play() => Play(color);
 
-    /// <summary>Allocates the particle pool now (for maxParticles as set), so the first play allocates none.</summary>
-    public void Reserve() => m_pool ??= new Particle[Math.Max(1, maxParticles)];
+    /// <summary>Allocates the particle pool and the generator now (for maxParticles as set), so the first play allocates none.</summary>
+    public void Reserve()
+    {
+        m_pool ??= new Particle[Math.Max(1, maxParticles)];
+        m_random ??= new ReseedableRandom();
+    }
 
     /// <summary>Emits count particles of the given colour (slightly varied in brightness).</summary>
     public void Play(Color tint)
     {
         Reserve();
-        m_random ??= RandomFactory.Create();
-        var rnd = m_random;
+        var rnd = m_random!;
+        if (!m_seeded)
+        {
+            rnd.Seed(RandomFactory.NextSeed());
+            m_seeded = true;
+        }
         for (int i = 0; i < count; i++)
         {
             ref var p = ref m_pool[m_next];

@@ -140,7 +140,13 @@ public sealed class Language
     }
 
     /// <summary>A whole number as every screen shows it: grouped by three in the current language ("1,770", "1 770").</summary>
-    public static string FormatNumber(long n) => n.ToString("#,0", CurrentNumberFormat());
+    public static string FormatNumber(long n) => n.ToString(NUMBER_FORMAT, CurrentNumberFormat());
+
+    /// <summary>The same, written into characters (a label shows them without a string); false when they do not fit.</summary>
+    public static bool TryFormatNumber(long n, Span<char> into, out int written) =>
+        n.TryFormat(into, out written, NUMBER_FORMAT, CurrentNumberFormat());
+
+    private const string NUMBER_FORMAT = "#,0";
 
     /// <summary>The current language's number format; English while no language can be read yet (no store).</summary>
     public static System.Globalization.NumberFormatInfo CurrentNumberFormat() =>

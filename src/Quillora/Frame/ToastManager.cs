@@ -26,6 +26,10 @@ public sealed class ToastManager : Component
     /// <summary>Live toasts, newest first.</summary>
     public readonly List<Toast> ToastList = new();
 
+    // What a toast must not cover while it is shown (a screen's buttons low on the screen, where the
+    // first slot is): the first slot then stands above the highest of them.
+    private readonly List<Transform> m_keepClear = new();
+
     protected override void Awake()
     {
         Instance = this;
@@ -51,7 +55,7 @@ public sealed class ToastManager : Component
         toast.InitToast(text, () => ToastList.Remove(toast));
 
         // Slots stack up from the first one's bottom edge; a taller toast keeps that edge and grows upward.
-        float bottom = SLOT_BOTTOM;
+        float bottom = FirstSlotBottom();
         for (var i = 0; i < ToastList.Count; i++)
         {
             var t = ToastList[i];
@@ -60,6 +64,31 @@ public sealed class ToastManager : Component
             bottom += height + SLOT_GAP;
         }
         return toast;
+    }
+
+    /// <summary>Keeps the toasts shown from now on clear of t (above it) while t is shown.</summary>
+    public void KeepClear(Transform t)
+    {
+        if (t != null && !m_keepClear.Contains(t)) m_keepClear.Add(t);
+    }
+
+    public void StopKeepingClear(Transform t) => m_keepClear.Remove(t);
+
+    /// <summary>The first slot's bottom edge in the container: <see cref="SLOT_BOTTOM"/>, or higher
+    /// when something kept clear and shown reaches above it.</summary>
+    public float FirstSlotBottom()
+    {
+        float bottom = SLOT_BOTTOM;
+        var container = m_parent.transform;
+        float scale = MathF.Abs(container.lossyScale.Y);
+        if (scale <= 0) return bottom;
+        foreach (var t in m_keepClear)
+        {
+            if (t.gameObject.isDestroyed || !t.gameObject.activeInHierarchy) continue;
+            float top = t.position.Y + t.size.Y * MathF.Abs(t.lossyScale.Y) / 2;
+            bottom = MathF.Max(bottom, (top - container.position.Y) / scale + SLOT_GAP);
+        }
+        return bottom;
     }
 }
 

@@ -91,7 +91,9 @@ public sealed class AdMediationManager : Component
             sdk.ShowInterstitial();
             return;
         }
-        Log.Debug("Interstitial asked for while none is ready ({Ready})", ready);
+        // Asked only when debug lines are written: the native build resolves a generic log call
+        // the first time it runs, which allocates (in the middle of a level-up, say).
+        if (Log.IsEnabled(Serilog.Events.LogEventLevel.Debug)) Log.Debug("Interstitial asked for while none is ready ({Ready})", ready);
     }
 
     public void LoadBanner()

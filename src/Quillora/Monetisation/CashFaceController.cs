@@ -113,6 +113,7 @@ public sealed partial class CashFaceController : Component
         m_random = Services.CreateRandom();
         GM.OnBpackageChanged = ApplyPackage;
         Utils.BackLayer = m_backLayer = CloseTopScreen;
+        m_freeMoveBack = FreeMoveBack;
     }
 
     protected override void OnDestroy()
@@ -366,7 +367,7 @@ public sealed partial class CashFaceController : Component
         }
         rVTime = rvTatget;
         modFreeVideoMove?.FreeVideoMove();
-        Timers.After(rvState, m_freeMoveBack ??= FreeMoveBack, gameObject);
+        Timers.After(rvState, m_freeMoveBack, gameObject);
     }
 
     private Action m_freeMoveBack;

@@ -315,6 +315,7 @@ public static class CashTemplates
 
         mb.spinButton = UiKit.Button(panel, "btn_spin", TXT_SPIN, -130, -380, 300, 96, Theme.Orange, mb.Pointer);
         UiKit.Button(panel, "btn_withdraw", TXT_WITHDRAW, 160, -380, 220, 96, Cash, mb.Withdraw, 30);
+        mb.buttonRow = mb.spinButton.transform;
         var close = UiKit.Node(panel, "btn_close", w / 2 - 44, h / 2 - 44, 76, 76);
         UiKit.Circle(close, "bg", 0, 0, 76, Theme.Grey).raycastTarget = true;
         DialogIcons.Cross(close, "x", 0, 0, 36, Color.white);

@@ -58,8 +58,26 @@ public sealed class ModButton : Component
         m_random = Services.CreateRandom();
     }
 
+    /// <summary>The row of buttons under the wheel (the spin button; Withdraw stands level with it).</summary>
+    public Transform buttonRow;
+
+    // A toast ("Not enough balance") stands above the buttons and the last spin's result while the
+    // wheel is shown, so it covers neither a caption nor the result.
+    protected override void OnEnable()
+    {
+        var toasts = ToastManager.Instance;
+        if (toasts == null) return;
+        toasts.KeepClear(buttonRow);
+        toasts.KeepClear(txt_result?.transform);
+        toasts.KeepClear(txt_prize?.transform);
+    }
+
     protected override void OnDisable()
     {
+        var toasts = ToastManager.Instance;
+        toasts?.StopKeepingClear(buttonRow);
+        toasts?.StopKeepingClear(txt_result?.transform);
+        toasts?.StopKeepingClear(txt_prize?.transform);
         // The screen closed mid-spin: the spin is paid now rather than lost.
         if (isRotate) StopRotate();
     }

@@ -31,6 +31,23 @@ public sealed class FontChainTests
     }
 
     [Fact]
+    public void Measuring_a_width_allocates_nothing_once_its_characters_were_read()
+    {
+        var measure = new TextMeasure(s_manifest.Value);
+        // The first measure reads the faces' advances of these characters; a fit measures each new text again.
+        float both = measure.Width("Continue\nRestart", "font_common", 40f);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        float again = measure.Width("Continue\nRestart", "font_common", 40f);
+        float one = measure.Width("Restart", "font_common", 40f);
+        float shorter = measure.Width("Rest", "font_common", 40f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.Equal(both, again);
+        Assert.Equal(MathF.Max(measure.Width("Continue", "font_common", 40f), one), both);
+        Assert.InRange(shorter, 1f, one - 1f);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Every_font_file_has_a_licence_beside_it()
     {
         var dir = FontDirectory();

@@ -1,4 +1,5 @@
 using Quillora.Engine;
+using Quillora.Screens.Dialogs;
 using Quillora.Games.Game1;
 using Quillora.State;
 using Xunit;
@@ -61,6 +62,53 @@ public class ScreenAllocationTests
         Assert.True(landings - landingsBefore >= 20, $"{landings - landingsBefore} landings while measuring");
         Assert.Equal(0, host.World.errorCount);
         Assert.True(total == 0, $"{allocating} of 2400 frames allocated, {total} B in all, {most} B at most");
+    }
+
+    [Fact]
+    public void Level_ups_allocate_nothing_once_one_has_shown_even_two_at_once_the_first_closed_with_the_back_key()
+    {
+        using var host = new Quillora.Tests.Monetisation.AdsHost(adsAvailable: false);
+        var gm = host.Gm;
+        gm.Lv = 1;
+        gm.Exp = 0;
+        LevelUp Shown() => Quillora.Frame.DialogManager.GetInstance().Top?.GetComponent<LevelUp>();
+        // One more level than the experience held.
+        void LevelUpOnce() => gm.AddExp(Configs.TPlayers[StoredValues.Id(gm.Lv)].Exp - gm.Exp + 1);
+
+        // Warm: a level-up closed with the back key, one with OK, each burst played out its time.
+        LevelUpOnce();
+        host.Runner.Seconds(0.5f);
+        host.Runner.PressBack();
+        host.Runner.Seconds(6f);
+        LevelUpOnce();
+        host.Runner.Seconds(0.5f);
+        host.Runner.Click(Shown().gameObject.Find("btn_ok"));
+        host.Runner.Seconds(6f);
+        Assert.Equal(3, gm.Lv);
+
+        // Two at once: the first, closed with the back key, hands its burst back, and the second
+        // plays that kept burst again.
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        LevelUpOnce();
+        LevelUpOnce();
+        host.Runner.Seconds(0.5f);
+        host.Runner.PressBack();
+        host.Runner.Seconds(0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        var second = Shown();
+        Assert.Equal("Level 5", second.m_txt_lv_value.text);
+        var playing = host.World.Root.Children.Where(c => c.name == "eff_levelup" && c.activeSelf).ToList();
+        Assert.Single(playing);
+        Assert.All(playing, b => Assert.True(b.Find("burst_cyan").GetComponent<ParticleBurst>().isPlaying));
+
+        at = GC.GetAllocatedBytesForCurrentThread();
+        host.Runner.Click(second.gameObject.Find("btn_ok"));
+        host.Runner.Seconds(1f);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - at;
+
+        Assert.Null(Shown());
+        Assert.Equal(0, host.World.errorCount);
+        Assert.True(bytes == 0, $"two level-ups allocated {bytes} B");
     }
 
     // The first cell whose +1 merges, else the lowest one (a landing without a merge).

@@ -103,8 +103,8 @@ public sealed class ScreenPolishTests
     [Fact]
     public void A_level_up_queued_behind_one_closed_with_the_back_key_plays_a_kept_burst()
     {
-        // The back key closes the first dialog and leaves its burst playing out its time; the next
-        // level's dialog opens meanwhile and must take a burst built ahead, not build one in play.
+        // The back key closes the first dialog and ends its burst at once; the next level's dialog
+        // plays the kept burst again, building none in play.
         using var host = new AdsHost();
         var kept = host.World.Root.Children.Where(c => c.name == MainSceneTemplateEffect).ToHashSet();
         var gm = host.Gm;
@@ -119,9 +119,9 @@ public sealed class ScreenPolishTests
 
         var second = OpenLevelUp();
         Assert.Equal("Level 3", second.m_txt_lv_value.text);
+        // Only the second's burst is up: the first went with its dialog.
         var shown = host.World.Root.Children.Where(c => c.name == MainSceneTemplateEffect && c.activeSelf).ToList();
-        Assert.Equal(2, shown.Count);    // the first still playing out its time, and the second's
-        Assert.Contains(second.m_effect, shown);
+        Assert.Equal(new[] { second.m_effect }, shown);
         Assert.Contains(second.m_effect, kept);
         Assert.True(second.m_effect.Find("burst_gold").GetComponent<ParticleBurst>().isPlaying);
         Assert.Equal(0, host.World.errorCount);

@@ -30,6 +30,31 @@ public class G3PiecePoolTests
 
         // The next board's pieces were made with it: its first line takes them from the pool.
         var first = G3ScreenFlowTests.Solution(h.Model.CheckPoint)[0];
+        long total = DrawMeasured(h, first);
+        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(first[0])), "the line was not drawn to its end");
+        Assert.Equal(first.Length - 1, h.Board.m_blocks.Count);
+        Assert.Equal(0, h.World.errorCount);
+        Assert.True(total == 0, $"drawing a {first.Length}-cell line on a new board allocated {total} B");
+    }
+
+    [Fact]
+    public void The_first_line_on_the_first_board_opened_allocates_nothing()
+    {
+        // Nothing drawn before: the lists a drag step fills are sized as the board opens, not at its first stroke.
+        using var h = new G3ScreenHost();
+        h.OpenPageFromMenu();
+        h.TapCategory(301);
+        h.TapLevel(1);
+        var first = G3ScreenFlowTests.Solution(h.Model.CheckPoint)[0];
+        long total = DrawMeasured(h, first);
+        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(first[0])), "the line was not drawn to its end");
+        Assert.Equal(0, h.World.errorCount);
+        Assert.True(total == 0, $"the first {first.Length}-cell line of the run allocated {total} B");
+    }
+
+    // Presses on the line's first cell and moves over the rest; the bytes the steps allocated.
+    static long DrawMeasured(G3ScreenHost h, int[] line)
+    {
         long total = 0;
         void Measured(Action step)
         {
@@ -37,16 +62,13 @@ public class G3PiecePoolTests
             step();
             total += GC.GetAllocatedBytesForCurrentThread() - at;
         }
-        var p = h.CellWorld(first[0]);
+        var p = h.CellWorld(line[0]);
         Measured(() => h.Runner.Press(p.X, p.Y));
-        for (int i = 1; i < first.Length; i++)
+        for (int i = 1; i < line.Length; i++)
         {
-            var q = h.CellWorld(first[i]);
+            var q = h.CellWorld(line[i]);
             Measured(() => h.Runner.Move(q.X, q.Y));
         }
-        Assert.True(h.Model.CheckIsConnected(h.Model.GetNode(first[0])), "the line was not drawn to its end");
-        Assert.Equal(first.Length - 1, h.Board.m_blocks.Count);
-        Assert.Equal(0, h.World.errorCount);
-        Assert.True(total == 0, $"drawing a {first.Length}-cell line on a new board allocated {total} B");
+        return total;
     }
 }

@@ -379,6 +379,10 @@ public class G3StepsTests : IDisposable
         foreach (var line in Solution(G3BoardGenerator.TUTORIAL_LEVEL)) h.Draw(line);
         Assert.True(Won(h));
         var win = h.WinDialog;
+        // The last line was drawn with the pointer: the frame waits, on Next, for a key.
+        Assert.False(win.m_focus.FrameShown);
+        Key(h, Quillora.Engine.Key.Down);
+        Assert.True(win.m_focus.FrameShown);
         Assert.Same(h.Find(win.gameObject, "btn_next"), win.m_focus.frame.parent);
         Key(h, Quillora.Engine.Key.Down);
         Key(h, Quillora.Engine.Key.Down);

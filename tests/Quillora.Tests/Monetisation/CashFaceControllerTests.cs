@@ -148,6 +148,28 @@ public class CashFaceControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_free_video_badge_slides_in_at_the_end_of_its_period_without_allocating_and_out_after_its_stay()
+    {
+        var badge = Gem.modFreeVideoMove.transform;
+        // Past the install source's answer (setting the face cancels the badge's pending way back).
+        host.Runner.Seconds(5f);
+        Assert.Equal(ModFreeVideoMove.HIDDEN_X, badge.localPosition.X, 1);
+        // Its first period ends in the next fixed step: the slide starts and its way back is set.
+        Gem.waitTime = 0f;
+        Gem.rVTime = 0.001f;
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        host.Runner.Frames(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.Equal(0, bytes);
+        host.Runner.Seconds(ModFreeVideoMove.SLIDE_SECONDS + 0.2f);
+        Assert.Equal(ModFreeVideoMove.SHOWN_X, badge.localPosition.X, 1);
+        host.Runner.Seconds(Gem.rvState - ModFreeVideoMove.SLIDE_SECONDS - 0.5f);
+        Assert.Equal(ModFreeVideoMove.SHOWN_X, badge.localPosition.X, 1);
+        host.Runner.Seconds(ModFreeVideoMove.SLIDE_SECONDS + 0.5f);
+        Assert.Equal(ModFreeVideoMove.HIDDEN_X, badge.localPosition.X, 1);
+    }
+
+    [Fact]
     public void Game_2s_speed_timer_falls_by_the_step_plus_a_tenth_and_starts_over_at_a_tenth()
     {
         float target = Gem.speedTimeTarget;

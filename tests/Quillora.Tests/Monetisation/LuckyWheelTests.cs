@@ -43,6 +43,63 @@ public class LuckyWheelTests
         Assert.False(h.Store.HasKey(LuckyWheelSpins.KEY_SPIN));
     }
 
+    /// <summary>An object's world rectangle: left, right, bottom, top.</summary>
+    private static (float l, float r, float b, float t) Rect(SceneObject o)
+    {
+        var t = o.transform;
+        float w = t.size.X * MathF.Abs(t.lossyScale.X) / 2, h = t.size.Y * MathF.Abs(t.lossyScale.Y) / 2;
+        return (t.position.X - w, t.position.X + w, t.position.Y - h, t.position.Y + h);
+    }
+
+    private static bool Overlap(SceneObject a, SceneObject b)
+    {
+        var (al, ar, ab, at) = Rect(a);
+        var (bl, br, bb, bt) = Rect(b);
+        return al < br && bl < ar && ab < bt && bb < at;
+    }
+
+    [Fact]
+    public void The_not_enough_toast_stands_clear_of_the_wheels_buttons_and_result_and_back_in_its_place_once_the_wheel_is_shut()
+    {
+        // A spin with the last dollar shows its result; then the balance is spent.
+        using var h = WheelHost(100);
+        var spin = SpinButton(h);
+        var withdraw = h.ModifyUI.Find("Dial/panel/btn_withdraw");
+        h.Runner.Click(spin);
+        h.Runner.Seconds(h.Wheel.rotateTime + 1f);
+        h.Gem.AddDollarCents(-h.Gem.DollarCents);
+        h.ModifyUI.Find(CashFaceController.PAGE_SAVE_MONEY).SetActive(false);
+        h.Runner.Seconds(4f);
+        var result = h.Wheel.txt_result.gameObject;
+        Assert.True(result.activeInHierarchy);
+
+        h.Runner.Click(spin);
+        h.Runner.Seconds(Quillora.Frame.ToastManager.MOVE_SECONDS + 0.1f);
+        var toasts = Quillora.Frame.ToastManager.Instance;
+        var toast = Assert.Single(toasts.ToastList).image.gameObject;
+        Assert.Equal(Quillora.Frame.Language.GetText(ModButton.TXT_NOT_ENOUGH), toasts.ToastList[0].text.text);
+        Assert.False(Overlap(toast, spin), "the toast covers the spin button's caption");
+        Assert.False(Overlap(toast, withdraw), "the toast covers the withdraw button's caption");
+        Assert.False(Overlap(toast, result), "the toast covers the last spin's result");
+        Assert.False(Overlap(toast, h.Wheel.txt_prize.gameObject), "the toast covers the last spin's prize");
+        Assert.True(Rect(toast).b > Rect(spin).t, "the toast stands above the buttons");
+
+        // Two more presses stack their toasts upward, all above the buttons.
+        h.Runner.Click(spin);
+        h.Runner.Click(spin);
+        h.Runner.Seconds(Quillora.Frame.ToastManager.MOVE_SECONDS + 0.1f);
+        Assert.All(toasts.ToastList, t => Assert.True(Rect(t.image.gameObject).b > Rect(spin).t));
+
+        // With the wheel shut, a toast takes the first slot above the menu's bar again.
+        h.Wheel.dialUI.GetComponent<CashScreen>().Close();
+        h.Runner.Seconds(3f);
+        Assert.False(h.Wheel.dialUI.activeInHierarchy);
+        Assert.Equal(Quillora.Frame.ToastManager.SLOT_BOTTOM, toasts.FirstSlotBottom());
+        var later = toasts.ShowToast("later");
+        h.Runner.Seconds(Quillora.Frame.ToastManager.MOVE_SECONDS + 0.1f);
+        Assert.Equal(Quillora.Frame.ToastManager.SLOT_BOTTOM + later.image.transform.size.Y / 2, later.transform.localPosition.Y, 1);
+    }
+
     [Fact]
     public void The_slot_table_splits_the_thousand_draws_as_given()
     {

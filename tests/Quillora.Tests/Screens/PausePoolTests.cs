@@ -44,4 +44,28 @@ public sealed class PausePoolTests
         Assert.Equal(before + 1, host.ModelNumbers()[12]);
         Assert.Equal(0, host.World.errorCount);
     }
+
+    [Fact]
+    public void Opening_the_pause_again_allocates_nothing_and_shows_the_score_grouped()
+    {
+        using var host = new ScreenHost(board: "1 4 2 5 3/3 1 4 2 5/5 3 1 4 2/2 5 3 1 4/4 2 5 3 1").UntilGame();
+        host.Runner.Seconds(0.5f);
+        // The first open warms what any dialog's first showing makes; every score after it is a new one.
+        var scores = new (int Score, string Shown)[] { (770, "770"), (12355, "12,355"), (987654, "987,654"), (1234567, "1,234,567") };
+        for (int open = 0; open < scores.Length; open++)
+        {
+            host.Model.m_score = scores[open].Score;
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            host.Runner.PressBack();
+            host.Runner.Frames(20);
+            var pause = TopPause;
+            host.Runner.Click(pause.m_btn_continue.gameObject);
+            host.Runner.Seconds(0.5f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+            Assert.Null(TopPause);
+            Assert.Equal(scores[open].Shown, pause.m_lb_score_value.text);
+            if (open > 0) Assert.True(bytes == 0, $"open {open + 1} of the pause allocated {bytes} B");
+        }
+        Assert.Equal(0, host.World.errorCount);
+    }
 }

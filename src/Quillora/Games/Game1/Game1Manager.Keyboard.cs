@@ -25,7 +25,8 @@ public sealed partial class Game1Manager
         bool blocked = KeyboardBlocked();
         if (blocked) m_keyBlockedFrame = Time.frameCount;
         bool quiet = blocked || Time.frameCount - m_keyBlockedFrame <= 1;
-        if (m_keyCursor != null) m_keyCursor.Show(!blocked, CellWorldPosition(m_keyCell));
+        // Hidden under a dialog, and from a pointer press until the next key (it keeps its cell).
+        if (m_keyCursor != null) m_keyCursor.Show(!blocked && Input.keyboardFocusVisible, CellWorldPosition(m_keyCell));
         if (quiet) return;
 
         int col = m_keyCell % Game1DataLoader.CONSTANT_MAP_COL, row = m_keyCell / Game1DataLoader.CONSTANT_MAP_COL;

@@ -20,6 +20,9 @@ public sealed partial class G3BoardGenerator
         return m_crossed;
     }
 
+    // The walk takes its first cell, at most rows + columns + 2 more, and its last.
+    void PrepareCrossedCells() => m_crossed.EnsureCapacity(m_map_row + m_map_col + 4);
+
     void CollectCrossedCells(Vector2 from, Vector2 to)
     {
         m_crossed.Clear();

@@ -347,9 +347,13 @@ public sealed partial class G3BoardGenerator : Component
     /// <paramref name="guided"/> the route keeps to the current tutorial step's cells. The list is
     /// reused by the next search.
     /// </summary>
-    /// <summary>Sizes the route search's scratch and result to the board (done as a board opens, so
-    /// that drawing on it allocates nothing).</summary>
-    public void PrepareRouteSearch() => SizeRouteSearch(m_map_row * m_map_col);
+    /// <summary>Sizes the route search's scratch and result, and the list of cells a drag step
+    /// crosses, to the board (done as a board opens, so that drawing on it allocates nothing).</summary>
+    public void PrepareRouteSearch()
+    {
+        SizeRouteSearch(m_map_row * m_map_col);
+        PrepareCrossedCells();
+    }
 
     void SizeRouteSearch(int cells)
     {

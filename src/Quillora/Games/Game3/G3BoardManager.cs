@@ -127,6 +127,12 @@ public sealed partial class G3BoardManager : Component, IG3BoardView
             if (G3Glyphs.Reload()) RefreshGlyphs();
         }
         UpdatePointer();
+        if (m_cursorShown && !Input.keyboardFocusVisible)
+        {
+            // A pointer press hides the cursor (it keeps its cell); the next key shows it again.
+            m_cursorShown = false;
+            PlaceCursor();
+        }
         UpdateKeys();
         UpdateStepKeys();
     }

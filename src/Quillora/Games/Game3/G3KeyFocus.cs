@@ -7,6 +7,8 @@ namespace Quillora.Games.Game3;
 /// Keyboard focus over a row-major grid of buttons (the category list, the level list, the win
 /// dialog's buttons): arrows move a gold frame between the shown items, Enter or Space presses the
 /// focused one as a tap would. The owner decides when keys reach it and handles Escape itself.
+/// The frame shows only while <see cref="Input.keyboardFocusVisible"/>: a pointer press hides it
+/// (the focus keeps its place), and the next key shows it again and does nothing else.
 /// </summary>
 public sealed class G3KeyFocus : Component, IPoolRestored
 {
@@ -49,6 +51,14 @@ public sealed class G3KeyFocus : Component, IPoolRestored
         if (shown) Place();
     }
 
+    protected override void Update(float dt)
+    {
+        if (frame != null && frame.activeSelf && !Input.keyboardFocusVisible) frame.SetActive(false);
+    }
+
+    /// <summary>Whether the frame is on screen.</summary>
+    public bool FrameShown => frame != null && frame.activeInHierarchy;
+
     /// <summary>Back from the template pool: the focus is where it was when built.</summary>
     void IPoolRestored.OnRestoredFromPool()
     {
@@ -77,6 +87,12 @@ public sealed class G3KeyFocus : Component, IPoolRestored
             // The first key shows the focus (on the first shown item) and does nothing else.
             shown = true;
             focused = Next(-1, 1);
+            Place();
+            return true;
+        }
+        if (frame == null || !frame.activeSelf)
+        {
+            // Hidden by the pointer: the first key shows it where it was, and does nothing else.
             Place();
             return true;
         }
@@ -122,7 +138,7 @@ public sealed class G3KeyFocus : Component, IPoolRestored
         frame ??= BuildFrame();
         frame.SetParent(item);
         frame.SetAsLastSibling();
-        frame.SetActive(true);
+        frame.SetActive(Input.keyboardFocusVisible);
         var size = item.transform.size;
         frame.transform.localPosition = Vector3.Zero;
         frame.transform.size = size;

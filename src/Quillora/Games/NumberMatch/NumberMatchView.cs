@@ -59,6 +59,8 @@ public sealed class NumberMatchView : Component
 
     protected override void Update(float dt)
     {
+        // A pointer press hides the cursor (it keeps its cell); the next key shows it again.
+        if (CursorShown && !Input.keyboardFocusVisible) m_cursor.gameObject.SetActive(false);
         if (m_lostShown)
         {
             if (Input.BackPressed) QuilloraGame.Quit();

@@ -19,7 +19,11 @@ public sealed class ChainCounter
     public int Count;
 
     /// <param name="logCount">Whether each showing writes the count to the debug log.</param>
-    public ChainCounter(bool logCount = false) => m_logCount = logCount;
+    public ChainCounter(bool logCount = false)
+    {
+        m_logCount = logCount;
+        m_hide = Hide;
+    }
 
     private void Use(SceneObject view)
     {
@@ -52,7 +56,7 @@ public sealed class ChainCounter
         Tweens.Sequence()
             .Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutBack))
             .AppendInterval(0.5f)
-            .AppendCallback(m_hide ??= Hide)
+            .AppendCallback(m_hide)
             .SetTarget(t);
     }
 

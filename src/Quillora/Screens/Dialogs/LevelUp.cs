@@ -12,7 +12,8 @@ namespace Quillora.Screens.Dialogs;
 /// The player level-up dialog ("Prefabs/LevelUp"), opened by the main menu: the new level and its
 /// diamond award, paid by OK; the triple button asks for a rewarded video instead, which pays the
 /// fixed video reward only when it is earned. Every third level also asks for an interstitial.
-/// Closing resumes Game 2's board when Game 2 is the game in play (the main menu paused it).
+/// Closing, by a button or the back key, resumes Game 2's board when Game 2 is the game in play
+/// (the main menu paused it) and ends the dialog's burst.
 /// </summary>
 public sealed class LevelUp : Component
 {
@@ -26,10 +27,12 @@ public sealed class LevelUp : Component
 
     /// <summary>The level this dialog announces (0: the profile's level when it starts).</summary>
     public int m_level;
-    /// <summary>The burst shown with the dialog; it goes when the dialog goes.</summary>
+    /// <summary>The burst shown with the dialog; it goes when the dialog goes, however it closes.</summary>
     public SceneObject m_effect;
 
     private bool m_closed;
+    // Opened through Open and not yet hidden (a dialog built ahead in the pool never was).
+    private bool m_shown;
 
     /// <summary>Open until it has closed (destroyed or closing).</summary>
     public bool IsOpen => !m_closed && !gameObject.isDestroyed;
@@ -41,6 +44,7 @@ public sealed class LevelUp : Component
         var dialog = TemplatePool.Rent(TEMPLATE, DialogManager.GetInstance()?.m_parent).GetComponent<LevelUp>();
         dialog.m_level = level;
         dialog.m_closed = false;
+        dialog.m_shown = true;
         dialog.InitUI();
         DialogManager.GetInstance().show(dialog.gameObject, false);
         return dialog;
@@ -174,6 +178,17 @@ public sealed class LevelUp : Component
         // The burst goes back to its pool (it may have gone already, at the end of its own time).
         if (m_effect != null && !m_effect.isDestroyed && m_effect.activeSelf) TemplatePool.Return(m_effect);
         m_effect = null;
+    }
+
+    // However the dialog goes (its buttons, the back key, anything that closes the top dialog), the
+    // stack hides it or destroys it: the burst goes with it, as it does with OK.
+    // The back key takes no award, but the board that was paused for the dialog goes on all the same.
+    protected override void OnDisable()
+    {
+        if (m_shown && !m_closed) ResumeGame2();
+        m_shown = false;
+        m_closed = true;
+        EndEffect();
     }
 
     protected override void OnDestroy()

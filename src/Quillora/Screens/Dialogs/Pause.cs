@@ -34,7 +34,11 @@ public sealed class Pause : Component
     {
         cashFace = World.Current?.Find(SceneTemplates.PSCRIPTS)?.GetComponent<CashFaceController>();
         modAdvertisement = World.Current?.Find(SceneTemplates.ADVERTISEMENT)?.GetComponent<ModAdvertisement>();
+        m_lb_score_value?.ReserveChars(SCORE_CHARS);
     }
+
+    // Room for any score with its grouping marks.
+    private const int SCORE_CHARS = 32;
 
     /// <summary>
     /// The dialog from the template pool (one instance is kept, so opening it again builds nothing),
@@ -49,7 +53,13 @@ public sealed class Pause : Component
     }
 
     /// <summary>The score grouped by three in the language's way.</summary>
-    public void SetScore(int score) => m_lb_score_value.text = FormatScore(score);
+    public void SetScore(int score)
+    {
+        // Written into the label's own characters: opening the pause makes no string.
+        Span<char> chars = stackalloc char[SCORE_CHARS];
+        if (Language.TryFormatNumber(score, chars, out int written)) m_lb_score_value.SetChars(chars[..written]);
+        else m_lb_score_value.text = FormatScore(score);
+    }
 
     public static string FormatScore(int score) => Language.FormatNumber(score);
 

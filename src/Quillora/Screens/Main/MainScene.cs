@@ -109,14 +109,15 @@ public sealed partial class MainScene : Component
         {
             TemplatePool.Prewarm(LevelUp.TEMPLATE, dialogs.m_parent, 1, start: true);
             LevelUp.PrepareTexts();
+            s_levelUpRequests ??= MakeLevelUpRequests();
             TemplatePool.Prewarm(dialogs.m_maskTemplate, dialogs.m_parent, 1, start: true);
             // The games' pause dialog, which the back key opens again and again.
             if (Templates.IsRegistered(Pause.TEMPLATE)) TemplatePool.Prewarm(Pause.TEMPLATE, dialogs.m_parent, 1, start: true);
         }
-        // Two bursts: a level-up closed with the back key leaves its burst to play out its
-        // LEVEL_UP_EFFECT_SECONDS, and a queued level-up may open meanwhile. Not started here, so
-        // that each burst's generator is still made when it first plays.
-        if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 2, beforeStart: LevelUpEffect.ReserveParticles);
+        // One burst: it goes back when its dialog closes (or after LEVEL_UP_EFFECT_SECONDS), and
+        // one level-up dialog is open at a time. Not started here, so that the burst's generator,
+        // made here, is still seeded when it first plays.
+        if (Templates.IsRegistered(EFF_LEVELUP)) TemplatePool.Prewarm(EFF_LEVELUP, null, 1, beforeStart: LevelUpEffect.ReserveParticles);
     }
 
     /// <summary>Play time is reported when the application pauses and when it ends.</summary>
@@ -326,8 +327,27 @@ public sealed partial class MainScene : Component
     public void ShowLevelUp()
     {
         int level = GM.GetInstance().Lv;
-        DialogManager.GetInstance()?.Queue(new DialogRequest(() => OpenLevelUp(level).gameObject, level, level));
+        DialogManager.GetInstance()?.Queue(LevelUpRequest(level));
     }
+
+    // Every level's request, made when the menu starts: a level-up queues its own without making
+    // a callback or boxing its level (the request's key).
+    private static DialogRequest[] s_levelUpRequests;
+
+    private static DialogRequest LevelUpRequest(int level)
+    {
+        var requests = s_levelUpRequests ??= MakeLevelUpRequests();
+        return (uint)level < (uint)requests.Length ? requests[level] : MakeLevelUpRequest(level);
+    }
+
+    private static DialogRequest[] MakeLevelUpRequests()
+    {
+        var requests = new DialogRequest[GM.CONSTANT_MAXLV + 1];
+        for (int level = 0; level < requests.Length; level++) requests[level] = MakeLevelUpRequest(level);
+        return requests;
+    }
+
+    private static DialogRequest MakeLevelUpRequest(int level) => new(() => OpenLevelUp(level).gameObject, level, level);
 
     /// <summary>Opens the dialog of a level with its burst (which goes with the dialog, or after 5 s) and its sound.</summary>
     public static LevelUp OpenLevelUp(int level)

@@ -126,8 +126,18 @@ public static class MainSceneTemplate
         scene.m_txt_videoTimer = timer.transform;
     }
 
-    /// <summary>Room of a bar button's caption: its neighbours' captions are 120 units away.</summary>
-    const float BAR_CAPTION_WIDTH = 160;
+    /// <summary>
+    /// The bar buttons' places and their captions' widths. The captions are at the smallest text
+    /// size already, so the places are spread by the widest caption each button has in any language
+    /// ("Games" 76, "Achievements" 157, "ミッション" 98, "デイリー" 79 units): every neighbour's is
+    /// at least 10 units away (half the text size) and the outer ones keep off the bar's rounded
+    /// ends. A caption wider than its width wraps at its space ("Бонус дня" to two lines).
+    /// </summary>
+    static readonly float[] BarButtonX = { -177, -50, 79, 177.5f };
+    static readonly float[] BarCaptionWidth = { 80, 160, 100, 84 };
+    /// <summary>The icons sit high enough that a caption's two lines (close set) stay clear of them
+    /// and of the bar's lower edge; a one-line caption sits where the two lines' middle is.</summary>
+    const float BAR_ICON_Y = 20, BAR_CAPTION_Y = -32, BAR_CAPTION_HEIGHT = 44, BAR_CAPTION_LINE_SPACING = 0.85f;
 
     static void BuildBottom(SceneObject top, MainScene scene, DotManager dots)
     {
@@ -136,16 +146,14 @@ public static class MainSceneTemplate
         Skin.SkinComponent.Role(UiKit.Rect(bar, "bg", 0, 0, 466, 116, Theme.NavyLight, 58, raycast: true), Skin.Skins.Bar);
         scene.m_img_buttons = bar.transform;
 
-        // The captions may run as wide as the room between their neighbours' (the icons stand about
-        // 120 apart, placed so that the longest captions of every language keep a gap).
-        scene.m_btn_start = BarButton(bar, "btn_start", -190, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
-            p => Icons.Games(p, "icon", 0, 14, 50)).transform;
-        var achiev = BarButton(bar, "btn_achiev", -64, "TXT_NO_10204", () => scene.onClickBottom("achive"),
-            p => Icons.Star(p, "icon", 0, 14, 58));
-        var task = BarButton(bar, "btn_task", 62, "TXT_NO_10205", () => scene.onClickBottom("task"),
-            p => Icons.Tasks(p, "icon", 0, 14, 54));
-        var activity = BarButton(bar, "btn_activity", 172, "TXT_NO_10207", () => scene.onClickBottom("activity"),
-            p => Icons.Gift(p, "icon", 0, 14, 54));
+        scene.m_btn_start = BarButton(bar, "btn_start", 0, "TXT_NO_10202", () => scene.onClickBottom(MainScene.PAGE_MAIN),
+            p => Icons.Games(p, "icon", 0, BAR_ICON_Y, 50)).transform;
+        var achiev = BarButton(bar, "btn_achiev", 1, "TXT_NO_10204", () => scene.onClickBottom("achive"),
+            p => Icons.Star(p, "icon", 0, BAR_ICON_Y, 58));
+        var task = BarButton(bar, "btn_task", 2, "TXT_NO_10205", () => scene.onClickBottom("task"),
+            p => Icons.Tasks(p, "icon", 0, BAR_ICON_Y, 54));
+        var activity = BarButton(bar, "btn_activity", 3, "TXT_NO_10207", () => scene.onClickBottom("activity"),
+            p => Icons.Gift(p, "icon", 0, BAR_ICON_Y, 54));
         scene.m_btn_achievement = achiev.transform;
         scene.m_btn_task = task.transform;
         scene.m_btn_activity = activity.transform;
@@ -162,12 +170,13 @@ public static class MainSceneTemplate
             p => Icons.PaintPalette(p, "icon", 0, 12, 52)).transform;
     }
 
-    static SceneObject BarButton(SceneObject bar, string name, float x, string captionKey, Action onClick, Action<SceneObject> icon)
+    static SceneObject BarButton(SceneObject bar, string name, int slot, string captionKey, Action onClick, Action<SceneObject> icon)
     {
-        var button = IconButton(bar, name, x, 0, 112, 112, onClick);
+        var button = IconButton(bar, name, BarButtonX[slot], 0, 112, 112, onClick);
         icon(button.gameObject);
-        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, -36, 0, 26, Theme.MinTextSize, Caption);
-        caption.gameObject.AddComponent<LabelFit>().m_maxWidth = BAR_CAPTION_WIDTH;
+        var caption = UiKit.LocalText(button.gameObject, "txt", captionKey, 0, BAR_CAPTION_Y, BarCaptionWidth[slot], BAR_CAPTION_HEIGHT,
+            Theme.MinTextSize, Caption);
+        caption.lineSpacing = BAR_CAPTION_LINE_SPACING;
         return button.gameObject;
     }
 

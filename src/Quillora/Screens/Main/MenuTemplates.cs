@@ -58,6 +58,9 @@ public sealed class LevelUpEffect : Component, IPoolRestored
     private Action m_playCyan;
     private bool m_played;
 
+    // Made as the burst is built, so that its first play makes no callback.
+    protected override void Awake() => m_playCyan = PlayCyan;
+
     protected override void Start() => Play();
 
     /// <summary>The burst is pooled: each time it is shown again it plays again (the first time,

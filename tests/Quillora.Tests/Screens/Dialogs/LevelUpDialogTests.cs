@@ -74,17 +74,48 @@ public class LevelUpDialogTests : IDisposable
         Assert.Equal(before, host.Gm.Diamond);
     }
 
+    /// <summary>Closes the dialog by a button's name, or by the back key ("back").</summary>
+    private void Close(LevelUp dialog, string way)
+    {
+        if (way == "back") host.Runner.PressBack();
+        else host.Runner.Click(dialog.gameObject.Find(way));
+        Assert.False(host.Dialogs.IsShow());
+    }
+
     [Theory]
     [InlineData("btn_ok")]
     [InlineData("btn_triple")]
-    public void Closing_resumes_Game_2_when_it_is_the_game_in_play(string button)
+    [InlineData("back")]
+    public void Closing_resumes_Game_2_when_it_is_the_game_in_play(string way)
     {
         var board = new FakeGame2 { IsPaused = true };
         GameLinks.Game2 = board;
         host.Gm.GameId = 2;
         var dialog = Open(5);
-        host.Runner.Click(dialog.gameObject.Find(button));
+        Close(dialog, way);
         Assert.False(board.IsPaused);
+    }
+
+    [Theory]
+    [InlineData("btn_ok")]
+    [InlineData("btn_triple")]
+    [InlineData("back")]
+    public void Closing_ends_the_burst_at_once_however_the_dialog_goes(string way)
+    {
+        // As the menu opens it on a level-up: with its burst above everything.
+        host.Gm.Lv = 4;
+        var dialog = Quillora.Screens.MainScene.OpenLevelUp(4);
+        host.Runner.Seconds(0.5f);
+        var effect = dialog.m_effect;
+        Assert.True(effect.activeInHierarchy);
+        Assert.True(effect.Find("burst_gold").GetComponent<ParticleBurst>().isPlaying);
+
+        Close(dialog, way);
+        host.Runner.Frame();
+        Assert.False(effect.activeInHierarchy);
+        Assert.DoesNotContain(host.World.Root.Children, c => c.name == effect.name && c.activeInHierarchy);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(0, host.World.errorCount);
     }
 
     [Fact]

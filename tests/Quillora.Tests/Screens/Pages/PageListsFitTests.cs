@@ -21,15 +21,7 @@ public class PageListsFitTests : IDisposable
     [MemberData(nameof(TextFitsTests.Languages), MemberType = typeof(TextFitsTests))]
     public void Every_row_of_the_menus_lists_shows_whole_between_the_header_and_the_banner(int language)
     {
-        var store = InstalledDaysAgo(1);
-        store.SetInt(Language.KEY_LANGUAGE_ID, language);
-        using var host = new MenuHost(store);
-        host.Runner.Frames(30);
-        while (DialogManager.GetInstance().IsShow())
-        {
-            DialogManager.GetInstance().Close();
-            host.Runner.Seconds(0.6f);
-        }
+        using var host = MenuInLanguage(language);
         var faults = new List<string>();
         foreach (var page in new[] { "task", "achive", "skin", "shop" })
         {

@@ -23,6 +23,21 @@ internal static class PageTestKit
         return store;
     }
 
+    /// <summary>The menu of a player installed yesterday, in a language, with the dialogs that opened by themselves closed.</summary>
+    public static MenuHost MenuInLanguage(int language)
+    {
+        var store = InstalledDaysAgo(1);
+        store.SetInt(Language.KEY_LANGUAGE_ID, language);
+        var host = new MenuHost(store);
+        host.Runner.Frames(30);
+        while (DialogManager.GetInstance().IsShow())
+        {
+            DialogManager.GetInstance().Close();
+            host.Runner.Seconds(0.6f);
+        }
+        return host;
+    }
+
     public static SceneObject Open(MenuHost host, string page)
     {
         host.Scene.onClickBottom(page);
