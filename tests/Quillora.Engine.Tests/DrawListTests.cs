@@ -254,13 +254,18 @@ public class DrawListTests
         var rec = new RecordingRenderer { KeepsPictures = true };
         var screen = new DimmedScreen();
         int redrawn = 0;
+        var clips = new List<DrawCommand>();
         for (int i = 0; i < 60; i++)
         {
             screen.cellY = i % 2 == 0 ? 0 : 6;   // a cell breathing under the dialog
             Frame(list, rec, screen.Sources());
             if (i >= 30) redrawn += list.Stats.layersRedrawn;
+            if (i >= 30) clips.AddRange(rec.OfKind(DrawKind.PushClip));
         }
         Assert.Equal(0, redrawn);
+        // The patch stays where it was while the cell breathes in it: frame to frame, only the
+        // cell's own drawing differs.
+        Assert.Single(clips.Distinct());
         // The clear, the picture without the cell, then the cell's patch painted again from the
         // canvas colour up with all that lies there, in order, clipped to the patch.
         var kinds = rec.Commands.Select(c => c.kind).ToList();

@@ -37,6 +37,7 @@ public sealed partial class DrawList
             stats.items++;
             stats.cleared = true;
         }
+        if (!clear) m_lastPatches = 0;
         int from = clear ? DrawBackdrop(target, layers, first, ref stats) : 0;
         DrawRest(target, layers, from, ref stats);
         return m_count;
@@ -54,7 +55,7 @@ public sealed partial class DrawList
     /// </summary>
     int DrawBackdrop(IRenderer target, ILayerRenderer layers, int clear, ref DrawStats stats)
     {
-        if (SameFrames(clear) < RunSettledFrames) return 0;
+        if (SameFrames(clear) < RunSettledFrames) { m_lastPatches = 0; return 0; }
         int end = 0, lastStill = 0;
         bool dimmed = false;
         m_patches = 0;
@@ -77,7 +78,23 @@ public sealed partial class DrawList
         end = lastStill;
         bool patched = true;
         for (int u = 0; u < end && patched; u++)
-            if (m_unitLifted[u]) patched = AddPatch(m_unitMin[u], m_unitMax[u]);
+            if (m_unitLifted[u])
+            {
+                // Whole canvas units outward, so that the patch's pixel edges hold everything in the box.
+                var lo = new Vector2(MathF.Floor(m_unitMin[u].X) - 1f, MathF.Floor(m_unitMin[u].Y) - 1f);
+                var hi = new Vector2(MathF.Ceiling(m_unitMax[u].X) + 1f, MathF.Ceiling(m_unitMax[u].Y) + 1f);
+                patched = AddPatch(lo, hi);
+            }
+        // A patch keeps what it held in the last frame: a part that breathes or turns soon lies in
+        // the same patch every frame, so the frame's calls stay those of the last frame but for the
+        // moving part itself (what the window compares to redraw only what changed).
+        for (int q = 0; q < m_lastPatches && patched; q++)
+            for (int p = 0; p < m_patches; p++)
+                if (Overlaps(m_lastPatchMin[q], m_lastPatchMax[q], m_patchMin[p], m_patchMax[p]))
+                {
+                    patched = AddPatch(m_lastPatchMin[q], m_lastPatchMax[q]);
+                    break;
+                }
         for (int p = 0; p < m_patches && patched; p++)
             for (int u = 0; u < end && patched; u++)
                 if (!m_unitEmpty[u] && Overlaps(m_patchMin[p], m_patchMax[p], m_unitMin[u], m_unitMax[u]))
@@ -85,8 +102,12 @@ public sealed partial class DrawList
         if (!dimmed || !patched)
         {
             for (int u = 0; u < end; u++) m_unitLifted[u] = false;
+            m_lastPatches = 0;
             return 0;
         }
+        Array.Copy(m_patchMin, m_lastPatchMin, m_patches);
+        Array.Copy(m_patchMax, m_lastPatchMax, m_patches);
+        m_lastPatches = m_patches;
         var half = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
         DrawRun(target, layers, 0, end, -half, half, ref stats, clear);
         stats.opaqueFill += 1f;
@@ -126,7 +147,8 @@ public sealed partial class DrawList
     /// <summary>Patches together may cover at most this much of the canvas.</summary>
     const float MaxPatchArea = CanvasArea / 8f;
     readonly Vector2[] m_patchMin = new Vector2[MaxPatches], m_patchMax = new Vector2[MaxPatches];
-    int m_patches;
+    readonly Vector2[] m_lastPatchMin = new Vector2[MaxPatches], m_lastPatchMax = new Vector2[MaxPatches];
+    int m_patches, m_lastPatches;
 
     /// <summary>A moving part a backdrop can leave to a patch: shapes only, no clip, layer or text
     /// (a text's box is only an estimate of where its glyphs fall).</summary>
@@ -148,9 +170,6 @@ public sealed partial class DrawList
     /// disjoint (a pixel painted twice would blend twice); false when they grow beyond the bounds.</summary>
     bool AddPatch(Vector2 min, Vector2 max)
     {
-        // Whole canvas units outward, so that the patch's pixel edges hold everything in the box.
-        min = new Vector2(MathF.Floor(min.X) - 1f, MathF.Floor(min.Y) - 1f);
-        max = new Vector2(MathF.Ceiling(max.X) + 1f, MathF.Ceiling(max.Y) + 1f);
         for (int p = 0; p < m_patches; p++)
         {
             if (!Overlaps(min, max, m_patchMin[p], m_patchMax[p])) continue;
