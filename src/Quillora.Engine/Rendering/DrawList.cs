@@ -400,7 +400,10 @@ public sealed partial class DrawList : IRenderer
         return first;
     }
 
-    static bool CoversCanvas(ref Op op) => op.color.a >= 1f && CoversCanvasShape(ref op);
+    static bool CoversCanvas(ref Op op) =>
+        op.color.a >= 1f && op.rotation == 0f && op.radius <= 0f
+        && op.center.X - op.size.X * 0.5f <= -CanvasWidth * 0.5f && op.center.X + op.size.X * 0.5f >= CanvasWidth * 0.5f
+        && op.center.Y - op.size.Y * 0.5f <= -CanvasHeight * 0.5f && op.center.Y + op.size.Y * 0.5f >= CanvasHeight * 0.5f;
 
     /// <summary>One line per operation of the last frame (kind, where, size, colour alpha, area in
     /// canvas areas, whether it was seen): what a fill figure is made of.</summary>
