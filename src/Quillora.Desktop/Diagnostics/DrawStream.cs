@@ -143,7 +143,7 @@ public sealed class DrawStreamReader
     }
 
     /// <summary>Replays frame after frame from the start; returns false past the last frame.</summary>
-    public bool ReplayFrame(BinaryReader r, RaylibRenderer to)
+    public bool ReplayFrame<T>(BinaryReader r, T to) where T : IRenderer, ILayerRenderer
     {
         if (r.BaseStream.Position >= m_data.Length) return false;
         if ((DrawStreamWriter.Call)r.ReadByte() != DrawStreamWriter.Call.Frame) throw new InvalidDataException("a draw stream frame must start with a frame mark");

@@ -49,7 +49,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         h = Math.Max(1, (int)MathF.Ceiling(br.Y) - y0);
     }
 
-    public bool KeepsPictures => true;
+    /// <summary>Off with QUILLORA_NO_PICTURES=1 (diagnostics): every operation is drawn directly,
+    /// the reference that pictures must look like.</summary>
+    public bool KeepsPictures { get; } = Environment.GetEnvironmentVariable("QUILLORA_NO_PICTURES") is not { Length: > 0 };
 
     public bool HasLayer(int id, int version, Vector2 center, Vector2 size) =>
         m_layers.TryGetValue(id, out var p) && p.version == version && p.center == center && p.size == size
