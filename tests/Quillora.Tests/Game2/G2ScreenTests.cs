@@ -441,6 +441,31 @@ public class G2ScreenTests
     }
 
     [Fact]
+    public void Again_on_the_result_screen_marks_the_new_game_in_the_commit_that_stores_it()
+    {
+        var store = new Quillora.Tests.State.TestSettingsStore();
+        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .",
+            next: 8, score: 500, store: store).UntilGame();
+        h.TapSlot(4);
+        h.PlayUntilIdle();
+        SinkToTheBottom(h);
+        h.Runner.Seconds(10.5f);
+        h.UntilNoAd();
+        h.Runner.Frames(30);
+        Assert.NotNull(h.ResultScreen);
+        Assert.Equal(0, h.Gm.GetSavedGameID());
+        store.Commits.Clear();
+
+        h.Runner.Click(h.ResultScreen.m_btn_again.gameObject);
+
+        // Marked apart from its board, the ended board (at the danger line) would be the game a kill resumes.
+        var marked = store.Commits.Single(c => c.Contains(GM.KEY_GAME_ID));
+        Assert.Superset(new HashSet<string> { GM.KEY_OLD_GAME, GM.KEY_OLD_LIFE, GM.KEY_OLD_SCORE, GM.KEY_OLD_POS_Y }, marked);
+        Assert.Equal(G2Picture.Text(G2Picture.Empty), store.GetString(GM.KEY_OLD_GAME));
+        Assert.Equal(2, h.Gm.GetSavedGameID());
+    }
+
+    [Fact]
     public void The_pause_dialogs_restart_button_starts_a_new_game_at_every_press()
     {
         using var h = new G2ScreenHost(board: G2Picture.Empty).UntilGame();
