@@ -101,6 +101,7 @@ public class G2ScreenTests
         using var h = new G2ScreenHost(board: G2Picture.Empty, posY: from).UntilGame();
         Assert.Equal(from, h.Screen.BoardHeight);
         h.Screen.BackMap(type);
+        Assert.Equal(to, h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f), 3); // a kill during the push resumes where it ends
         h.Runner.Seconds(0.2f);
         Assert.Equal(to, h.Screen.BoardHeight, 3);
         Assert.Equal(to + 770f, h.Screen.m_mask.transform.localPosition.Y, 3);
@@ -117,6 +118,7 @@ public class G2ScreenTests
         Assert.InRange(partly, -399f, -351f);
         h.Screen.BackMap(2);
         Assert.Equal(150f, h.Screen.m_backTotal);
+        Assert.Equal(partly + 150f, h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f), 2);
         h.Runner.Seconds(0.2f);
         Assert.Equal(partly + 150f, h.Screen.BoardHeight, 2);
     }

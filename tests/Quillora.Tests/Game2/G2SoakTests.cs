@@ -205,7 +205,7 @@ public class G2SoakTests(ITestOutputHelper output)
         /// - a shot in flight, a merge sliding, a close-up: a shot is stored when it lands and a merge as
         ///   it will stand closed up, so until the chain settles the store holds the game before the
         ///   shot or after the merge (board and next number together), not the board on screen;
-        /// - a push-back: the height it ends at is stored when it ends.
+        /// - a push-back: the height it ends at is stored when it starts, so the store is ahead of the board.
         /// </summary>
         private void CheckStore()
         {

@@ -372,6 +372,10 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         float y = m_map.transform.localPosition.Y;
         if (y + m_backTotal > 0) m_backTotal = -y;
         m_isBack = true;
+        // The height the push ends at is stored now: a game killed during the push comes back
+        // where it was going (after a revive, a board height up), not at the height it left.
+        var p = m_map.transform.localPosition;
+        GM.GetInstance().SaveGame("", "", p.X, y + m_backTotal);
         var by = new Vector3(0, m_backTotal, 0);
         Tweens.Kill(m_map.transform);
         m_map.transform.DoBlendableLocalMove(by, BACK_SECONDS).OnComplete(m_onBackDone);
