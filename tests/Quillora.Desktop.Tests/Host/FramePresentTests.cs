@@ -35,7 +35,9 @@ public sealed class FramePresentTests
             var shot = dir.File(name + ".png");
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["QUILLORA_DRAW_EVERY_FRAME"] = whole ? "1" : null };
             var r = DesktopProcess.Run(new[] { "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--now", "2026-12-22T09:00:00",
-                "--replay", Replay(replay), "--frames", (frame + 1).ToString(CultureInfo.InvariantCulture), "--screenshot", shot }.Concat(extra.Split(' ')), env, timeoutSeconds: 120);
+                "--replay", Replay(replay), "--frames", (frame + 1).ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
+                // Measuring a few frames takes the 60 fps pacing off; the fixed step keeps every frame as it is.
+                "--bench-frames", "10" }.Concat(extra.Split(' ')), env, timeoutSeconds: 120);
             Assert.True(r.ExitCode == 0, r.ToString());
             var log = File.ReadAllText(Path.Combine(data, "quillora.log"));
             Skip.If(!whole && !log.Contains("copying the part that changed"), "this display's OpenGL swaps its buffers: frames are drawn whole");
