@@ -339,13 +339,8 @@ public class G2ScreenTests
     [Fact]
     public void Letting_the_ring_run_out_shows_the_result_screen_and_home_goes_back_to_the_list()
     {
-        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, score: 999).UntilGame();
-        h.TapSlot(4);
-        h.PlayUntilIdle();
-        SinkToTheBottom(h);
-        h.Runner.Seconds(10.5f);
-        h.UntilNoAd();
-        h.Runner.Frames(30);
+        using var h = new G2ScreenHost(board: TopRow24, next: 8, score: 999).UntilGame();
+        UntilTheRingRunsOut(h);
         var result = h.ResultScreen;
         Assert.NotNull(result);
         Assert.Equal("999", result.m_txt_score_value.text);
@@ -446,14 +441,8 @@ public class G2ScreenTests
     public void Again_on_the_result_screen_marks_the_new_game_in_the_commit_that_stores_it()
     {
         var store = new Quillora.Tests.State.TestSettingsStore();
-        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .",
-            next: 8, score: 500, store: store).UntilGame();
-        h.TapSlot(4);
-        h.PlayUntilIdle();
-        SinkToTheBottom(h);
-        h.Runner.Seconds(10.5f);
-        h.UntilNoAd();
-        h.Runner.Frames(30);
+        using var h = new G2ScreenHost(board: TopRow24, next: 8, score: 500, store: store).UntilGame();
+        UntilTheRingRunsOut(h);
         Assert.NotNull(h.ResultScreen);
         Assert.Equal(0, h.Gm.GetSavedGameID());
         store.Commits.Clear();
@@ -607,6 +596,19 @@ public class G2ScreenTests
     }
 
     /// <summary>The board sinks by its whole height (or the row reaching the line ends it first).</summary>
+    private const string TopRow24 = "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .";
+
+    /// <summary>An 8 up column 4, the board sunk to the line, the finish dialog's ring left to run out and its interstitial closed.</summary>
+    private static void UntilTheRingRunsOut(G2ScreenHost h)
+    {
+        h.TapSlot(4);
+        h.PlayUntilIdle();
+        SinkToTheBottom(h);
+        h.Runner.Seconds(10.5f);
+        h.UntilNoAd();
+        h.Runner.Frames(30);
+    }
+
     private static void SinkToTheBottom(G2ScreenHost h)
     {
         h.Screen.downSpeed = 2000f;
