@@ -12,8 +12,8 @@ namespace Quillora.Tests.Game2;
 
 /// <summary>
 /// A bot plays Game 2 through the screen for hundreds of games: shots up random launcher slots,
-/// props when the diamonds allow, the pause dialog, revives from the finish dialog, "again" on the
-/// result screen. The board sinks fast so that games end quickly; animations are completed on
+/// often a second with no shot, props when the diamonds allow, the pause dialog, revives from the
+/// finish dialog, "again" on the result screen. The board sinks fast so that games end quickly; animations are completed on
 /// demand. After every settled step nothing has failed, no two equal numbers touch, every column
 /// hangs from the top without gaps and the views show the model; after every step, settled or not,
 /// the store holds what a kill at that moment must bring back (see <c>CheckStore</c>).
@@ -89,6 +89,16 @@ public class G2SoakTests(ITestOutputHelper output)
             {
                 h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
                 Pauses++;
+            }
+            else if (roll < 36 && M.m_isStart)
+            {
+                // The board sinks for a second with no shot: sparse boards reach the line, and a
+                // revive can burst the last cells, so an empty board sinks by its whole height.
+                for (int k = 0; k < 10 && !h.Dialogs.IsShow(); k++)
+                {
+                    h.World.Step(0.1f);
+                    CheckStore();
+                }
             }
             else
             {
