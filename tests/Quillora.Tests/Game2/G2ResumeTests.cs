@@ -72,4 +72,50 @@ public class G2ResumeTests : IDisposable
         }
         first.Dispose();
     }
+
+    /// <summary>
+    /// The finish dialog clears the stored game when the game ends; a revive stores it again. The
+    /// first revive bursts the top row, the board's last cells, so the empty board sinks by its
+    /// whole height and the second revive has nothing to burst: killed right after either revive,
+    /// the game comes back with its board, next number and score.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_right_after_a_revive_resumes_with_its_score_also_when_the_revive_burst_nothing()
+    {
+        var first = new SqliteSettingsStore(DbPath);
+        var host = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .",
+            next: 8, score: 1234, store: first).UntilGame();
+        host.TapSlot(4);
+        host.PlayUntilIdle();
+        for (int revive = 0; revive < 2; revive++)
+        {
+            host.Screen.downSpeed = 2000f;
+            Assert.True(host.Runner.RunUntil(() => host.FinishDialog != null, 5f));
+            host.Screen.downSpeed = 10f;
+            host.Runner.Frames(20);
+            host.Runner.Click(host.FinishDialog.m_btn_continue);
+            host.Runner.Frame();
+            Assert.True(host.Model.m_isStart);
+            Assert.Equal(G2Picture.Empty, host.Picture); // the revive's burst took the top row, the last cells
+            Assert.Equal(2, GM.GetInstance().GetSavedGameID());
+            int stored = GM.GetInstance().GetScore(2);
+            Assert.True(stored == 1234, $"revive {revive + 1}: the stored score is {stored}, not 1234");
+            Assert.Equal(host.Model.Board.ToText(), first.GetString(GM.KEY_OLD_GAME));
+            Assert.Equal(host.Model.GetLifeText(), first.GetString(GM.KEY_OLD_LIFE));
+            host.UntilNoAd();
+            host.Runner.Seconds(0.3f);
+        }
+        string life = host.Model.GetLifeText();
+        // The process dies here.
+
+        var second = new SqliteSettingsStore(DbPath);
+        using (var again = new G2ScreenHost(store: second, prefill: false).UntilGame())
+        {
+            Assert.Equal(G2Picture.Empty, again.Picture);
+            Assert.Equal(life, again.Model.GetLifeText());
+            Assert.Equal(1234, again.Model.m_score);
+            Assert.Equal(0, again.World.errorCount);
+        }
+        first.Dispose();
+    }
 }

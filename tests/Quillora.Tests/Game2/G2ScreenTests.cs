@@ -101,6 +101,7 @@ public class G2ScreenTests
         using var h = new G2ScreenHost(board: G2Picture.Empty, posY: from).UntilGame();
         Assert.Equal(from, h.Screen.BoardHeight);
         h.Screen.BackMap(type);
+        Assert.Equal(to, h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f), 3); // a kill during the push resumes where it ends
         h.Runner.Seconds(0.2f);
         Assert.Equal(to, h.Screen.BoardHeight, 3);
         Assert.Equal(to + 770f, h.Screen.m_mask.transform.localPosition.Y, 3);
@@ -117,6 +118,7 @@ public class G2ScreenTests
         Assert.InRange(partly, -399f, -351f);
         h.Screen.BackMap(2);
         Assert.Equal(150f, h.Screen.m_backTotal);
+        Assert.Equal(partly + 150f, h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f), 2);
         h.Runner.Seconds(0.2f);
         Assert.Equal(partly + 150f, h.Screen.BoardHeight, 2);
     }
@@ -337,13 +339,8 @@ public class G2ScreenTests
     [Fact]
     public void Letting_the_ring_run_out_shows_the_result_screen_and_home_goes_back_to_the_list()
     {
-        using var h = new G2ScreenHost(board: "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .", next: 8, score: 999).UntilGame();
-        h.TapSlot(4);
-        h.PlayUntilIdle();
-        SinkToTheBottom(h);
-        h.Runner.Seconds(10.5f);
-        h.UntilNoAd();
-        h.Runner.Frames(30);
+        using var h = new G2ScreenHost(board: TopRow24, next: 8, score: 999).UntilGame();
+        UntilTheRingRunsOut(h);
         var result = h.ResultScreen;
         Assert.NotNull(result);
         Assert.Equal("999", result.m_txt_score_value.text);
@@ -438,6 +435,25 @@ public class G2ScreenTests
         var cleared = store.Commits.First(c => c.Contains(GM.KEY_GAME_ID));
         Assert.Contains(GM.KEY_OLD_SCORE, cleared);
         Assert.Equal(0, h.Gm.GetScore(2));
+    }
+
+    [Fact]
+    public void Again_on_the_result_screen_marks_the_new_game_in_the_commit_that_stores_it()
+    {
+        var store = new Quillora.Tests.State.TestSettingsStore();
+        using var h = new G2ScreenHost(board: TopRow24, next: 8, score: 500, store: store).UntilGame();
+        UntilTheRingRunsOut(h);
+        Assert.NotNull(h.ResultScreen);
+        Assert.Equal(0, h.Gm.GetSavedGameID());
+        store.Commits.Clear();
+
+        h.Runner.Click(h.ResultScreen.m_btn_again.gameObject);
+
+        // Marked apart from its board, the ended board (at the danger line) would be the game a kill resumes.
+        var marked = store.Commits.Single(c => c.Contains(GM.KEY_GAME_ID));
+        Assert.Superset(new HashSet<string> { GM.KEY_OLD_GAME, GM.KEY_OLD_LIFE, GM.KEY_OLD_SCORE, GM.KEY_OLD_POS_Y }, marked);
+        Assert.Equal(G2Picture.Text(G2Picture.Empty), store.GetString(GM.KEY_OLD_GAME));
+        Assert.Equal(2, h.Gm.GetSavedGameID());
     }
 
     [Fact]
@@ -580,6 +596,19 @@ public class G2ScreenTests
     }
 
     /// <summary>The board sinks by its whole height (or the row reaching the line ends it first).</summary>
+    private const string TopRow24 = "2 4 . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . . / . . . . .";
+
+    /// <summary>An 8 up column 4, the board sunk to the line, the finish dialog's ring left to run out and its interstitial closed.</summary>
+    private static void UntilTheRingRunsOut(G2ScreenHost h)
+    {
+        h.TapSlot(4);
+        h.PlayUntilIdle();
+        SinkToTheBottom(h);
+        h.Runner.Seconds(10.5f);
+        h.UntilNoAd();
+        h.Runner.Frames(30);
+    }
+
     private static void SinkToTheBottom(G2ScreenHost h)
     {
         h.Screen.downSpeed = 2000f;

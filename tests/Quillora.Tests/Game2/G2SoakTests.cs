@@ -12,10 +12,11 @@ namespace Quillora.Tests.Game2;
 
 /// <summary>
 /// A bot plays Game 2 through the screen for hundreds of games: shots up random launcher slots,
-/// props when the diamonds allow, the pause dialog, revives from the finish dialog, "again" on the
-/// result screen. The board sinks fast so that games end quickly; animations are completed on
+/// often a second with no shot, props when the diamonds allow, the pause dialog, revives from the
+/// finish dialog, "again" on the result screen. The board sinks fast so that games end quickly; animations are completed on
 /// demand. After every settled step nothing has failed, no two equal numbers touch, every column
-/// hangs from the top without gaps, the views show the model and the store holds the model's game.
+/// hangs from the top without gaps and the views show the model; after every step, settled or not,
+/// the store holds what a kill at that moment must bring back (see <c>CheckStore</c>).
 /// </summary>
 public class G2SoakTests(ITestOutputHelper output)
 {
@@ -89,6 +90,16 @@ public class G2SoakTests(ITestOutputHelper output)
                 h.Runner.Click(GameList.Instance.m_btn_return.gameObject);
                 Pauses++;
             }
+            else if (roll < 36 && M.m_isStart)
+            {
+                // The board sinks for a second with no shot: sparse boards reach the line, and a
+                // revive can burst the last cells, so an empty board sinks by its whole height.
+                for (int k = 0; k < 10 && !h.Dialogs.IsShow(); k++)
+                {
+                    h.World.Step(0.1f);
+                    CheckStore();
+                }
+            }
             else
             {
                 h.TapSlot(rd.Next(5));
@@ -105,6 +116,7 @@ public class G2SoakTests(ITestOutputHelper output)
                 if (h.Idle && !S.m_isBack) return;
                 Tweens.CompleteAll();
                 h.World.Step(0.1f);
+                CheckStore();
             }
             throw new InvalidOperationException("the board did not settle");
         }
@@ -179,6 +191,7 @@ public class G2SoakTests(ITestOutputHelper output)
         public void Check()
         {
             Assert.Equal(0, h.World.errorCount);
+            CheckStore();
             if (M.m_isGameOver && !h.Dialogs.IsShow() && !h.Network.isInterstitialShowing && !h.Network.isVideoShowing)
                 throw new InvalidOperationException("over without a dialog: " + State());
             if (!S.gameObject.activeInHierarchy || !h.Idle || h.Dialogs.IsShow()) return;
@@ -190,11 +203,34 @@ public class G2SoakTests(ITestOutputHelper output)
                     Assert.Equal(m.GetNumber(i), S.BlockAt(i)?.number ?? 0);
             Assert.True(G2Board.IsBlockNumber(m.GetNextLife()));
             Assert.Equal(m.GetNextLife(), S.NextPiece.number);
-            if (h.Gm.GetSavedGameID() == G2BoardGenerator.GAME_ID)
-            {
-                Assert.Equal(m.Board.ToText(), h.Store.GetString(GM.KEY_OLD_GAME));
-                Assert.Equal(m.m_score, h.Gm.GetScore(2));
-            }
+        }
+
+        /// <summary>
+        /// What a kill now would bring back. A live game (its screen shows and it is not over, under
+        /// the pause dialog too) is the saved game with the model's score and best, and once settled
+        /// its board and next number; its height once no push-back runs. Where the store may differ,
+        /// the reason:
+        /// - over (the finish dialog, the ads after it, the result screen): the game has ended and the
+        ///   finish dialog has ended the saved game; a revive stores it again before it runs;
+        /// - a shot in flight, a merge sliding, a close-up: a shot is stored when it lands and a merge as
+        ///   it will stand closed up, so until the chain settles the store holds the game before the
+        ///   shot or after the merge (board and next number together), not the board on screen;
+        /// - a push-back: the height it ends at is stored when it starts, so the store is ahead of the board.
+        /// </summary>
+        private void CheckStore()
+        {
+            var m = M;
+            if (!S.gameObject.activeInHierarchy || m.m_isGameOver) return;
+            string at = $"at step {Steps}: score {m.m_score} best {m.m_maxScore} board {h.Picture} stored {h.Store.GetString(GM.KEY_OLD_GAME)}";
+            Assert.True(h.Gm.GetSavedGameID() == G2BoardGenerator.GAME_ID, "a live game is not the saved game " + at);
+            Assert.True(m.m_score == h.Gm.GetScore(2), $"stored score {h.Gm.GetScore(2)} " + at);
+            Assert.True(m.m_maxScore == h.Gm.GetScoreRecord(2), $"stored best {h.Gm.GetScoreRecord(2)} " + at);
+            if (!S.m_isBack)
+                Assert.True(Math.Abs(S.BoardHeight - h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f)) < 0.01f,
+                    $"height {S.BoardHeight}, stored {h.Store.GetFloat(GM.KEY_OLD_POS_Y, 1f)} " + at);
+            if (m.isPlaying || Tweens.IsTweening(S)) return;
+            Assert.True(m.Board.ToText() == h.Store.GetString(GM.KEY_OLD_GAME), "stored board differs " + at);
+            Assert.True(m.GetLifeText() == h.Store.GetString(GM.KEY_OLD_LIFE), $"stored next number {h.Store.GetString(GM.KEY_OLD_LIFE)} " + at);
         }
     }
 }

@@ -145,6 +145,8 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     private void StartScreen()
     {
         var gm = GM.GetInstance();
+        // The game read (or set up anew) is written back with its mark in one transaction.
+        using var batch = Services.Batch();
         m_score = gm.GetScore(GAME_ID);
         m_maxScore = gm.GetScoreRecord(GAME_ID);
         m_isFinishGuide = GuideStored;
@@ -261,6 +263,15 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     public void StartNewGame()
     {
         var gm = GM.GetInstance();
+        // The mark, the empty board, the next number, score 0 and height 0 in one transaction: a
+        // kill never leaves the ended board marked as the game to resume.
+        using (Services.Batch())
+            SetUpNewGame(gm);
+        DoRefreshHandle?.Invoke();
+    }
+
+    private void SetUpNewGame(GM gm)
+    {
         gm.SetSavedGameID(GAME_ID);
         m_isStart = false;
         m_isPaused = false;
@@ -273,7 +284,6 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
         InitNewGame();
         FillLife();
         SaveGame();
-        DoRefreshHandle?.Invoke();
     }
 
     public void InitLives()
@@ -339,6 +349,8 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
 
     private void SaveGame(ReadOnlySpan<char> boardText)
     {
+        // Board, next number and score are one save: a kill never keeps a board with another board's score.
+        using var batch = Services.Batch();
         var gm = GM.GetInstance();
         gm.SaveGame(boardText, LifeChars(), GM.NO_POSITION, GM.NO_POSITION);
         gm.SaveScore(GAME_ID, m_score);
@@ -436,6 +448,9 @@ public sealed partial class G2BoardGenerator : Component, IGame2Board, ICoinBoar
     /// </summary>
     public void Delete(List<int> group, int index)
     {
+        // The merge's best score, experience, level, tasks and achievements are stored with its
+        // board, next number and score in one transaction.
+        using var batch = Services.Batch();
         if (group.Count <= 1)
         {
             SaveGame();

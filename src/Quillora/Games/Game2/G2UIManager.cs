@@ -53,8 +53,13 @@ public sealed class G2UIManager : Component, IResultScreen
 
     public void OnClickAgain()
     {
-        GM.GetInstance().SetSavedGameID(gameID);
-        G2BoardGenerator.GetInstance()?.StartNewGame();
+        // The mark goes with the new game's board and score: marked alone, the ended board would
+        // be the game a kill resumes.
+        using (Services.Batch())
+        {
+            GM.GetInstance().SetSavedGameID(gameID);
+            G2BoardGenerator.GetInstance()?.StartNewGame();
+        }
         CloseSelf();
     }
 

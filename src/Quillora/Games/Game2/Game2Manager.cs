@@ -372,6 +372,10 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
         float y = m_map.transform.localPosition.Y;
         if (y + m_backTotal > 0) m_backTotal = -y;
         m_isBack = true;
+        // The height the push ends at is stored now: a game killed during the push comes back
+        // where it was going (after a revive, a board height up), not at the height it left.
+        var p = m_map.transform.localPosition;
+        GM.GetInstance().SaveGame("", "", p.X, y + m_backTotal);
         var by = new Vector3(0, m_backTotal, 0);
         Tweens.Kill(m_map.transform);
         m_map.transform.DoBlendableLocalMove(by, BACK_SECONDS).OnComplete(m_onBackDone);
@@ -425,16 +429,20 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
     /// <summary>
     /// After a rewarded video: with the board above its last height, the row that reached the line
     /// and the two above it burst; then the board rises by a board height (never above 0) and runs.
+    /// The finish dialog cleared the stored game and its score when the game ended, so the revived
+    /// game is stored again here, also when nothing burst (an empty board that sank by its height).
     /// </summary>
     public void UseVideoRefresh()
     {
         var m = model;
+        bool stored = false;
         if (m_mask.transform.localPosition.Y > 0)
         {
             int i = LowestAtDanger();
             if (i >= 0)
             {
-                var cleared = m.Use(i, 2);
+                var cleared = m.Use(i, 2); // stores the game
+                stored = true;
                 for (int k = 0; k < cleared.Count; k++)
                 {
                     int c = cleared[k];
@@ -452,6 +460,7 @@ public sealed partial class Game2Manager : Component, IPausableGame, IMergeScree
                 Log.Information("Game 2: revive with no cell on the danger line; the board only rises");
             }
         }
+        if (!stored) m.SaveGame();
         BackMap(3);
         m.m_isStart = true;
         m.m_isGameOver = false;
