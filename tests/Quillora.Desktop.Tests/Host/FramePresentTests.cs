@@ -62,21 +62,12 @@ public sealed class FramePresentTests
         Skip.If(WindowLifecycleTests.Which("xdotool") is null, "xdotool is not installed");
         using var dir = new TempDir();
         var data = dir.File("data");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00", "--frames", "100000" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display!.Name;
-        psi.Environment.Remove("QUILLORA_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
         uint[] before, covered, after;
-        try
+        using (var game = new WindowedGame(display!.Name, new[] { "--data-dir", data, "--seed", "1", "--now", "2026-12-22T09:00:00", "--frames", "100000" }))
         {
-            var window = ulong.Parse(WindowLifecycleTests.Xdo(display.Name, "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
             WindowLifecycleTests.WaitFor(Path.Combine(data, "quillora.log"), "ad-request-banner");
             Thread.Sleep(2000); // the main scene's opening has played
-            var (x, y, w, h) = Screen.Geometry(display.Name, window);
+            var (x, y, w, h) = Screen.Geometry(display.Name, game.Window);
             before = Screen.Grab(display.Name, x, y, w, h);
             var cover = Screen.Cover(display.Name, x, y, w, h);
             Thread.Sleep(500);
@@ -84,14 +75,8 @@ public sealed class FramePresentTests
             Screen.Uncover(cover);
             Thread.Sleep(1000);
             after = Screen.Grab(display.Name, x, y, w, h);
-            X11Window.RequestClose(display.Name, window);
-            Assert.True(p.WaitForExit(20000), "the window did not close");
+            game.CloseAndExpectExit0();
         }
-        finally
-        {
-            if (!p.HasExited) { p.Kill(true); p.WaitForExit(); }
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
         double coveredShare = Screen.ShareDiffering(before, covered), afterShare = Screen.ShareDiffering(before, after);
         m_out.WriteLine($"differing from before: {coveredShare:P1} while covered, {afterShare:P1} after");
         Assert.True(coveredShare > 0.5, "the cover did not cover the window");
@@ -109,35 +94,20 @@ public sealed class FramePresentTests
         using var dir = new TempDir();
         var data = dir.File("data");
         var shot = dir.File("closed.png");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", data, "--seed", "3", "--now", "2026-12-22T09:00:00", "--scene", "numbermatch",
-                     "--replay", Replay("numbermatch-loss.txt"), "--frames", "1000000000", "--bench-frames", "1", "--screenshot", shot })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display!.Name;
-        psi.Environment.Remove("QUILLORA_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
         uint[] onScreen;
         int w, h;
-        try
+        using (var game = new WindowedGame(display!.Name, new[] { "--data-dir", data, "--seed", "3", "--now", "2026-12-22T09:00:00", "--scene", "numbermatch",
+                   "--replay", Replay("numbermatch-loss.txt"), "--frames", "1000000000", "--bench-frames", "1", "--screenshot", shot }))
         {
-            var window = ulong.Parse(WindowLifecycleTests.Xdo(display.Name, "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
             Thread.Sleep(5000); // the replay has played its moves; the board waits
-            WindowLifecycleTests.Xdo(display.Name, "windowsize", window.ToString(CultureInfo.InvariantCulture), "800", "700");
+            WindowLifecycleTests.Xdo(display.Name, "windowsize", game.WindowId, "800", "700");
             Thread.Sleep(1500);
             int x, y;
-            (x, y, w, h) = Screen.Geometry(display.Name, window);
+            (x, y, w, h) = Screen.Geometry(display.Name, game.Window);
             Assert.Equal((800, 700), (w, h));
             onScreen = Screen.Grab(display.Name, x, y, w, h);
-            X11Window.RequestClose(display.Name, window);
-            Assert.True(p.WaitForExit(20000), "the window did not close");
+            game.CloseAndExpectExit0();
         }
-        finally
-        {
-            if (!p.HasExited) { p.Kill(true); p.WaitForExit(); }
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
         // The screenshot is the canvas of the last frame as drawn (the back buffer), letterboxed in the window.
         var drawn = PngImage.Load(shot);
         var view = new Letterbox(w, h);

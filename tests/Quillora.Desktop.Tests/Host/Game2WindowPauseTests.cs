@@ -67,18 +67,9 @@ public sealed class Game2WindowPauseTests
         Assert.True(prep.ExitCode == 0, prep.ToString());
         File.Delete(log);
 
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--frames", "100000" }.Concat(common)) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display!.Name;
-        psi.Environment.Remove("QUILLORA_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        string win;
-        try
+        using (var game = new WindowedGame(display!.Name, new[] { "--frames", "100000" }.Concat(common), onlyVisible: false))
         {
-            var window = ulong.Parse(WindowLifecycleTests.Xdo(display.Name, "search", "--sync", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
-            win = window.ToString(CultureInfo.InvariantCulture);
+            string win = game.WindowId;
             WindowLifecycleTests.WaitFor(log, "ad-request-banner");
             Thread.Sleep(1000);
             // A key shot starts the reopened board; it sinks from then on. The shot flies for 1.6 s:
@@ -88,10 +79,10 @@ public sealed class Game2WindowPauseTests
             Thread.Sleep(3000);
 
             WindowLifecycleTests.Xdo(display.Name, "windowminimize", win);
-            X11Window.Minimise(display.Name, window);
+            X11Window.Minimise(display.Name, game.Window);
             WindowLifecycleTests.WaitFor(log, "the board holds at y");
             Thread.Sleep(1500);
-            X11Window.Restore(display.Name, window);
+            X11Window.Restore(display.Name, game.Window);
             WindowLifecycleTests.Xdo(display.Name, "windowfocus", win);
             WindowLifecycleTests.WaitFor(log, "the board sinks on from y");
             Thread.Sleep(1000);
@@ -103,14 +94,8 @@ public sealed class Game2WindowPauseTests
             WindowLifecycleTests.WaitFor(log, "the board sinks on from y", occurrence: 2);
             Thread.Sleep(1500);
 
-            X11Window.RequestClose(display.Name, window);
-            Assert.True(p.WaitForExit(20000), "the window did not close");
+            game.CloseAndExpectExit0();
         }
-        finally
-        {
-            if (!p.HasExited) { p.Kill(true); p.WaitForExit(); }
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
 
         var lines = File.ReadAllLines(log);
         Assert.DoesNotContain(lines, l => l.Contains("[ERR]") || l.Contains("[FTL]"));
