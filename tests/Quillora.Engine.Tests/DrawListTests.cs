@@ -225,6 +225,7 @@ public class DrawListTests
         for (int i = 0; i < 30; i++) Frame(list, rec, withDialog);
         Assert.Contains(rec.Commands, c => c.kind == DrawKind.Picture && c.size == new Vector2(500, 400));
 
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 90; i++) Frame(list, rec, board);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -75,6 +75,7 @@ public class LifecycleTests : WorldTest
         Counted.disabled = Counted.destroyed = 0;
 
         measured.Destroy();
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         world.Step(0.016f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - at;

@@ -150,6 +150,7 @@ public class RenderTests : WorldTest
         ahead.count = 12;
         ahead.Reserve();
         RandomFactory.Create();                      // a generator made between: it takes the first place
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         ahead.Play(tint);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - at;

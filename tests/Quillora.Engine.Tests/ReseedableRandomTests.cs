@@ -21,6 +21,7 @@ public sealed class ReseedableRandomTests
         var random = new Random(seed);
         for (int i = 0; i < 2000; i++) Assert.Equal(random.NextDouble(), reseedable.NextDouble());
 
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         reseedable.Seed(seed);
         double first = reseedable.NextDouble();

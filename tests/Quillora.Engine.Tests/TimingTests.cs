@@ -163,6 +163,7 @@ public class TimingTests : WorldTest
             Timers.After(0.02f, tick, kept);
             Frames(2, 0.02f);
         }
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {

@@ -44,6 +44,7 @@ public sealed class UiEventTests
         }
         e.AddListener(tap);
         Cycle();
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

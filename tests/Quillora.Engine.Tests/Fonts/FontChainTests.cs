@@ -36,6 +36,7 @@ public sealed class FontChainTests
         var measure = new TextMeasure(s_manifest.Value);
         // The first measure reads the faces' advances of these characters; a fit measures each new text again.
         float both = measure.Width("Continue\nRestart", "font_common", 40f);
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         float again = measure.Width("Continue\nRestart", "font_common", 40f);
         float one = measure.Width("Restart", "font_common", 40f);

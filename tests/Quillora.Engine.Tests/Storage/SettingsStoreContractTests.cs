@@ -118,6 +118,7 @@ public sealed class SettingsStoreContractTests : IDisposable
             }
         }
         for (int i = 0; i < 3; i++) Save(i, text);   // first writes, growing the mirror
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 3; i < 50; i++) Save(i, text);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -60,6 +60,7 @@ public class LongSequenceTests : TweenTest
         Tweens.ReserveSequenceItems(3 * Objects + 1);
         for (int round = 0; round < 3; round++)
         {
+            using var held = new CollectionsHeld();
             long before = GC.GetAllocatedBytesForCurrentThread();
             Wave(row, done);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -37,6 +37,7 @@ public sealed class ChainCounterTests : IDisposable
         Assert.False(view.activeSelf);
 
         counter.Count = 2;
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         counter.Show(view);
         runner.Frames(3);

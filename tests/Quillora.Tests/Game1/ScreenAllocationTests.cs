@@ -52,6 +52,7 @@ public class ScreenAllocationTests
         long total = 0, most = 0;
         for (int i = 0; i < 2400; i++)
         {
+            using var held = new CollectionsHeld();
             long at = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             long n = GC.GetAllocatedBytesForCurrentThread() - at;
@@ -88,6 +89,7 @@ public class ScreenAllocationTests
 
         // Two at once: the first, closed with the back key, hands its burst back, and the second
         // plays that kept burst again.
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         LevelUpOnce();
         LevelUpOnce();

@@ -58,6 +58,7 @@ public class G3PiecePoolTests
         long total = 0;
         void Measured(Action step)
         {
+            using var held = new CollectionsHeld();
             long at = GC.GetAllocatedBytesForCurrentThread();
             step();
             total += GC.GetAllocatedBytesForCurrentThread() - at;

@@ -105,6 +105,7 @@ public class G3WinDialogPoolTests
         var lines = G3ScreenFlowTests.Solution(G3BoardGenerator.TUTORIAL_LEVEL);
         for (int i = 0; i < lines.Length - 1; i++) h.Draw(lines[i]);
         var last = lines[^1];
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Draw(last);
         // The wave (a tenth of a second a diagonal, under a second here), the dialog and its pop-in.

@@ -157,6 +157,7 @@ public class CashFaceControllerTests : IDisposable
         // Its first period ends in the next fixed step: the slide starts and its way back is set.
         Gem.waitTime = 0f;
         Gem.rVTime = 0.001f;
+        using var held = new CollectionsHeld();
         long at = GC.GetAllocatedBytesForCurrentThread();
         host.Runner.Frames(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - at;

@@ -26,6 +26,7 @@ public class NumberMatchAllocationTests
             long bytes = 0;
             void Frame(Action step)
             {
+                using var held = new CollectionsHeld();
                 long at = GC.GetAllocatedBytesForCurrentThread();
                 step();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - at;

@@ -55,6 +55,7 @@ public sealed class PausePoolTests
         for (int open = 0; open < scores.Length; open++)
         {
             host.Model.m_score = scores[open].Score;
+            using var held = new CollectionsHeld();
             long at = GC.GetAllocatedBytesForCurrentThread();
             host.Runner.PressBack();
             host.Runner.Frames(20);

@@ -62,6 +62,7 @@ public sealed class RollingCounterTests
         gm.AddDiamond(3_000_000, false);
         RollAndDraw(host, 5);
 
+        using var held = new CollectionsHeld();
         long before = GC.GetAllocatedBytesForCurrentThread();
         RollAndDraw(host, 20);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
